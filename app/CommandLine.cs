@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Eggstorm.App;
+
+/// <summary>A bad option: the message names it; the program prints it with the usage and exits 2.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Reads the command line into <see cref="LaunchOptions"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Eggstorm [options]
+          --headless                  no window; runs the frame loop as fast as it can
+          --scene NAME                start straight in a scene (Home, ChoseLevel, Loading, Level, ...)
+          --mode campaign|endless     the mode to play when starting in a scene
+          --level N                   the campaign level to play (1 to 16)
+          --autoplay                  the built-in pilot steers (demo, soak and benchmark runs)
+          --seconds S                 stop after S seconds of game time
+          --frames N                  stop after N frames
+          --seed N                    fix the random numbers
+          --screenshot FILE           a window run that saves one frame as PNG and exits
+          --after S                   game seconds before the screenshot (default 1)
+          --report FILE|-             write a JSON summary at exit (- for standard output)
+          --data-dir DIR              where saved progress and service data live
+          --help                      this text
+        Escape is the back key; the mouse is the finger.
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"option {arg} needs a value");
+                return args[++i];
+            }
+            o = arg switch
+            {
+                "--help" or "-h" => o with { Help = true },
+                "--headless" => o with { Headless = true },
+                "--autoplay" => o with { Autoplay = true },
+                "--scene" => o with { Scene = Value() },
+                "--mode" => o with { Mode = ParseMode(arg, Value()) },
+                "--level" => o with { Level = ParseInt(arg, Value(), 1, 16) },
+                "--seconds" => o with { Seconds = ParseFloat(arg, Value()) },
+                "--frames" => o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) },
+                "--seed" => o with { Seed = ParseSeed(arg, Value()) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--after" => o with { After = ParseFloat(arg, Value()) },
+                "--report" => o with { Report = Value() },
+                "--data-dir" => o with { DataDir = Value() },
+                _ => throw new UsageException($"unknown option '{arg}'"),
+            };
+        }
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
+        return o;
+    }
+
+    private static StartMode ParseMode(string option, string value) => value switch
+    {
+        "campaign" => StartMode.Campaign,
+        "endless" => StartMode.Endless,
+        _ => throw new UsageException($"option {option} takes campaign or endless, not '{value}'"),
+    };
+
+    private static int ParseInt(string option, string value, int min, int max) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new UsageException($"option {option} takes a whole number from {min} to {max}, not '{value}'");
+
+    private static float ParseFloat(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
+            ? f
+            : throw new UsageException($"option {option} takes a number of seconds, not '{value}'");
+
+    private static ulong ParseSeed(string option, string value) =>
+        ulong.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"option {option} takes a whole number, not '{value}'");
+}

@@ -1,0 +1,21 @@
+namespace Eggstorm.App;
+
+public enum StartMode { Campaign, Endless }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public StartMode? Mode { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public float? Seconds { get; init; }
+    public int? Frames { get; init; }
+    public ulong? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public float After { get; init; } = 1f;
+    public string? Report { get; init; }
+    public string? DataDir { get; init; }
+}

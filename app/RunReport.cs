@@ -1,0 +1,31 @@
+using System.Text.Json;
+using Eggstorm.Game;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.App;
+
+/// <summary>The JSON summary of a run, written at exit when --report asks for it.</summary>
+public static class RunReport
+{
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    public static Dictionary<string, object?> Build(Engine engine, long frames, double wallSeconds)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = engine.SceneManager.ActiveScene,
+            ["frames"] = frames,
+            ["gameSeconds"] = Math.Round(Platform.Timing.Time.TimeSinceStart, 3),
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+        };
+        GameReport.Fill(report);
+        return report;
+    }
+
+    public static void Write(string target, Dictionary<string, object?> report)
+    {
+        var json = JsonSerializer.Serialize(report, Options);
+        if (target == "-") Console.Out.WriteLine(json);
+        else File.WriteAllText(target, json + Environment.NewLine);
+    }
+}

@@ -1,0 +1,1 @@
+Console.WriteLine("Eggstorm benchmark: no workloads yet.");

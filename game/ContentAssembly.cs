@@ -1,0 +1,1 @@
+[assembly: Eggstorm.Platform.Content.ContentAssembly]

@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Eggstorm.Platform.Audio;
+global using Eggstorm.Platform.Content;
+global using Eggstorm.Platform.Hosting;
+global using Eggstorm.Platform.Input;
+global using Eggstorm.Platform.Physics;
+global using Eggstorm.Platform.Rendering;
+global using Eggstorm.Platform.Scenes;
+global using Eggstorm.Platform.Timing;
+global using Eggstorm.Platform.Tweening;

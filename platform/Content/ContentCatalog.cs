@@ -1,0 +1,186 @@
+using System.Text.Json;
+using Eggstorm.Platform.Audio;
+using Eggstorm.Platform.Rendering;
+
+namespace Eggstorm.Platform.Content;
+
+/// <summary>
+/// The authored content under one folder: scenes, templates, sprites, sounds and the build
+/// settings, each loaded once and validated as it loads.
+/// </summary>
+public sealed class ContentCatalog
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
+
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneAsset> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
+    private BuildSettings? _settings;
+    private Action<float>? _progress;
+    private int _templatesSeen;
+    private int _templateFileCount;
+
+    public ContentCatalog(string root) => Root = Path.GetFullPath(root);
+
+    public string Root { get; }
+
+    /// <summary>Called on the loading thread for every sprite the first time it is named, so a backend can decode it early.</summary>
+    public Action<Sprite>? SpriteLoaded { get; set; }
+
+    public BuildSettings Settings
+    {
+        get
+        {
+            lock (_lock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
+        }
+    }
+
+    public IEnumerable<string> SceneNames => Names("scenes");
+    public IEnumerable<string> TemplateNames => Names("templates");
+
+    public bool HasScene(string name) => IsSafeName(name) && File.Exists(FileOf("scenes", name));
+
+    public void RequireScene(string name)
+    {
+        if (!HasScene(name)) throw new ContentException(Relative(FileOf("scenes", IsSafeName(name) ? name : "?")), "", "", $"there is no scene named '{name}'");
+    }
+
+    public SceneAsset GetScene(string name)
+    {
+        lock (_lock)
+        {
+            if (_scenes.TryGetValue(name, out var cached)) return cached;
+            RequireScene(name);
+            var file = FileOf("scenes", name);
+            using var doc = Parse(file);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                throw new ContentException(Relative(file), "", "objects", "a scene file is an object with an \"objects\" array");
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "objects") throw new ContentException(Relative(file), "", p.Name, "unknown key of a scene");
+            var roots = new ObjectBuilder(this, Relative(file)).BuildAll(objects.EnumerateArray());
+            return _scenes[name] = new SceneAsset(name, roots);
+        }
+    }
+
+    /// <summary>Builds a scene and everything it names, reporting progress from 0 to 1 (background loads).</summary>
+    public void PrepareScene(string name, Action<float> progress)
+    {
+        lock (_lock)
+        {
+            _progress = progress;
+            _templatesSeen = 0;
+            _templateFileCount = Math.Max(1, TemplateNames.Count(t => !_templates.ContainsKey(t)));
+            try
+            {
+                progress(0.05f);
+                GetScene(name);
+                progress(1f);
+            }
+            finally { _progress = null; }
+        }
+    }
+
+    public Template GetTemplate(string name)
+    {
+        lock (_lock)
+        {
+            if (_templates.TryGetValue(name, out var cached)) return cached;
+            var file = FileOf("templates", IsSafeName(name) ? name : "?");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"there is no template named '{name}'");
+            if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
+            try
+            {
+                using var doc = Parse(file);
+                var roots = new ObjectBuilder(this, Relative(file)).BuildAll([doc.RootElement]);
+                var template = new Template(name, roots[0]);
+                _templates[name] = template;
+                _templatesSeen++;
+                _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
+                return template;
+            }
+            finally { _loading.Remove(name); }
+        }
+    }
+
+    public Sprite GetSprite(string name)
+    {
+        lock (_lock)
+        {
+            if (_sprites.TryGetValue(name, out var cached)) return cached;
+            var file = Path.Combine(Root, "sprites", name + ".png");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sprite '{name}'");
+            if (!AssetHeaders.TryReadPngSize(file, out var w, out var h)) throw new ContentException(Relative(file), "", "", "not a PNG picture");
+            var sprite = new Sprite(name, file, w, h);
+            _sprites[name] = sprite;
+            SpriteLoaded?.Invoke(sprite);
+            return sprite;
+        }
+    }
+
+    public SoundClip GetSound(string name)
+    {
+        lock (_lock)
+        {
+            if (_sounds.TryGetValue(name, out var cached)) return cached;
+            var file = Path.Combine(Root, "sounds", name + ".wav");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sound '{name}'");
+            if (!AssetHeaders.TryReadWavLength(file, out var seconds)) throw new ContentException(Relative(file), "", "", "not a PCM WAV sound");
+            return _sounds[name] = new SoundClip(name, file, seconds);
+        }
+    }
+
+    public IReadOnlyCollection<Sprite> LoadedSprites
+    {
+        get { lock (_lock) return _sprites.Values.ToArray(); }
+    }
+
+    public IReadOnlyCollection<SoundClip> LoadedSounds
+    {
+        get { lock (_lock) return _sounds.Values.ToArray(); }
+    }
+
+    private JsonDocument Parse(string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(Relative(file), "", "", $"not valid JSON (line {e.LineNumber + 1}): {FirstSentence(e.Message)}", e);
+        }
+        catch (Exception e) when (e is System.Text.DecoderFallbackException or ArgumentException)
+        {
+            throw new ContentException(Relative(file), "", "", "not readable as UTF-8 JSON", e);
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+
+    /// <summary>Content names are relative paths of plain segments: nothing can point outside the folder.</summary>
+    internal static bool IsSafeName(string name) =>
+        name.Length > 0 && !name.Contains('\\') && !Path.IsPathRooted(name)
+        && name.Split('/').All(s => s.Length > 0 && s != "." && s != ".." && s.IndexOfAny(Path.GetInvalidFileNameChars()) < 0);
+
+    private string FileOf(string folder, string name) => Path.Combine(Root, folder, name + ".json");
+
+    internal string Relative(string file) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, file).Replace('\\', '/');
+
+    private IEnumerable<string> Names(string folder)
+    {
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^5].Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+}

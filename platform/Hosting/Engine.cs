@@ -1,0 +1,127 @@
+using System.Numerics;
+using Eggstorm.Platform.Audio;
+using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Input;
+using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Storage;
+using Eggstorm.Platform.Timing;
+using Eggstorm.Platform.Tweening;
+
+namespace Eggstorm.Platform.Hosting;
+
+/// <summary>A step that the engine runs every frame after the tweens (pools, shot timers...).</summary>
+public interface IFrameSystem
+{
+    void Tick(float deltaTime);
+}
+
+/// <summary>
+/// One running game: its objects, clock, physics, content and services. Hosts create it; the
+/// static accessors (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Rng"/>) reach the current one.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+    private readonly List<IFrameSystem> _systems = new();
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new Log();
+        Random = new RandomSource(options.Seed);
+        Content = new ContentCatalog(options.ContentRoot);
+        Settings = SettingsStore.Open(options.DataDir, Log);
+        Desktop = options.Desktop ?? new RecordingDesktop();
+        Registry = new ObjectRegistry();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(Log);
+        Physics = new PhysicsWorld();
+        Input = new InputRouter(this);
+        Tweens = new Tweener();
+        Audio = new AudioMixer();
+        SceneManager = new SceneManager(this);
+        Time.Reset();
+        _current = this;
+        TypeRegistry.ResetStatics();
+    }
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+    public static bool IsRunning => _current != null;
+
+    public EngineOptions Options { get; }
+    public Log Log { get; }
+    public RandomSource Random { get; }
+    public ContentCatalog Content { get; }
+    public SettingsStore Settings { get; }
+    public IDesktop Desktop { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public InputRouter Input { get; }
+    public Tweener Tweens { get; }
+    public AudioMixer Audio { get; }
+    public SceneManager SceneManager { get; }
+    public bool QuitRequested { get; internal set; }
+
+    internal ObjectRegistry Registry { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public int LiveObjectCount => Registry.All.Count;
+
+    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// One frame, in a fixed order: input, Start, Update, delayed calls, tweens and systems,
+    /// physics, deferred destroys, scene switch. Drawing is the host's, after this.
+    /// </summary>
+    public void Tick(float deltaSeconds)
+    {
+        _current = this;
+        Time.Advance(deltaSeconds);
+        SceneManager.PollBackgroundLoad();
+        Input.Dispatch();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Scheduler.RunDue();
+        Tweens.Tick(Time.DeltaTime);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Tick(Time.DeltaTime);
+        Physics.Step(Time.DeltaTime);
+        Lifecycle.FlushDestroys();
+        Audio.Advance(Time.UnscaledDeltaTime);
+        SceneManager.SwitchIfPending();
+        Input.EndFrame();
+    }
+
+    /// <summary>A new live, active root object in the current scene.</summary>
+    public SceneObject CreateObject(string name)
+    {
+        var obj = new SceneObject(name);
+        Lifecycle.Attach(obj);
+        return obj;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        Place(Cloner.Clone(template.Root), position, rotation);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
+        Place(Cloner.Clone(original), position, rotation);
+
+    private SceneObject Place(SceneObject copy, Vector3 position, Quaternion rotation)
+    {
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        Lifecycle.Attach(copy);
+        return copy;
+    }
+
+    internal void DetachCurrent()
+    {
+        if (_current == this) _current = null;
+    }
+}

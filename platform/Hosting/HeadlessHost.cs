@@ -1,0 +1,108 @@
+using System.Numerics;
+using Eggstorm.Platform.Input;
+using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Storage;
+
+namespace Eggstorm.Platform.Hosting;
+
+/// <summary>
+/// Runs the game without a window on a fixed clock: the one way tests, tools and the benchmark
+/// drive it. Input goes through the same router as the window's.
+/// </summary>
+public class HeadlessHost : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null)
+    {
+        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop() });
+    }
+
+    /// <summary>The content folder beside the running program.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public Engine Engine { get; }
+    public SettingsStore Settings => Engine.Settings;
+    public IReadOnlyList<LogLine> Log => Engine.Log.Lines;
+    public RecordingDesktop? Desktop => Engine.Desktop as RecordingDesktop;
+    public int Frames { get; private set; }
+    public float GameSeconds => Timing.Time.TimeSinceStart;
+
+    /// <summary>Starts the first scene of the build settings, as the program does.</summary>
+    public void Boot() => LoadScene(Engine.Content.Settings.FirstScene);
+
+    /// <summary>Replaces the scene at once, outside a frame.</summary>
+    public void LoadScene(string name) => Engine.SceneManager.SwitchNow(name);
+
+    public void Step(int frames = 1, float dt = DefaultStep)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Tick(dt);
+            Frames++;
+        }
+    }
+
+    public void RunFor(float seconds, float dt = DefaultStep)
+    {
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Step(frames, dt);
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultStep)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / dt);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(1, dt);
+        }
+        return condition();
+    }
+
+    public SceneObject? Find(string name) => Scenes.Scenes.Find(name);
+    public SceneObject? FindWithTag(string tag) => Scenes.Scenes.FindWithTag(tag);
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scenes.Scenes.FindObjectOfType<T>(includeInactive);
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Scenes.Scenes.FindObjectsOfType<T>(includeInactive);
+
+    public void PointerDown(Vector2 screen) => Engine.Input.PointerDown(screen);
+    public void PointerMove(Vector2 screen) => Engine.Input.PointerMove(screen);
+    public void PointerUp(Vector2 screen) => Engine.Input.PointerUp(screen);
+
+    /// <summary>Presses and releases over the object's collider, one frame each.</summary>
+    public void Tap(SceneObject obj)
+    {
+        var screen = ScreenPointOf(obj);
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    /// <summary>The back key goes down and up within the next frame.</summary>
+    public void PressBack() => PressKey(Key.Back);
+
+    public void PressKey(Key key)
+    {
+        Engine.Input.KeyDown(key);
+        Engine.Input.KeyUp(key);
+    }
+
+    /// <summary>Where on the virtual screen the object's collider (or origin) is drawn.</summary>
+    public static Vector2 ScreenPointOf(SceneObject obj)
+    {
+        var collider = obj.GetComponent<Collider>();
+        var world = collider != null ? new Vector3(collider.WorldCenter, 0) : obj.Transform.Position;
+        var camera = Canvas.IsUnderCanvas(obj) ? Camera.UiView : Camera.Main;
+        return camera.WorldToScreen(world);
+    }
+
+    public virtual void Dispose()
+    {
+        Engine.DetachCurrent();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Eggstorm.Platform.Hosting;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Message)
+{
+    public override string ToString() => $"[{Level}] {Message}";
+}
+
+/// <summary>The engine's log. Safe to write from a worker thread; readers take a copy.</summary>
+public sealed class Log
+{
+    private readonly List<LogLine> _lines = new();
+    private readonly Lock _lock = new();
+
+    /// <summary>Where lines go besides memory (the console or a file in the app).</summary>
+    public Action<LogLine>? Sink { get; set; }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_lock) return _lines.ToArray(); }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool Contains(string message)
+    {
+        lock (_lock) return _lines.Exists(l => l.Message == message);
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message);
+        lock (_lock) _lines.Add(line);
+        Sink?.Invoke(line);
+    }
+}

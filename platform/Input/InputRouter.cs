@@ -1,0 +1,146 @@
+using System.Numerics;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Platform.Input;
+
+/// <summary>
+/// Turns the host's raw pointer and key events into calls on objects: a press lands on the
+/// topmost collider under it (by drawing order), a release anywhere ends it, a release over the
+/// same collider is a tap; hovering reports enter and leave.
+/// </summary>
+public sealed class InputRouter
+{
+    private enum RawKind { Down, Move, Up }
+
+    private readonly Engine _engine;
+    private readonly Queue<(RawKind Kind, Vector2 Position)> _raw = new();
+    private readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keyUp = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keyQueuedDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keyQueuedUp = new bool[Enum.GetValues<Key>().Length];
+    private readonly PointerEvent _pointer = new();
+    private Collider? _pressed;
+    private Collider? _hovered;
+
+    internal InputRouter(Engine engine) => _engine = engine;
+
+    public Vector2 PointerPosition => _pointer.Position;
+    public bool PointerHeld => _pointer.IsPressed;
+
+    /// <summary>Left-stick or arrow-key direction this frame, each axis from −1 to 1.</summary>
+    public Vector2 MoveAxis { get; set; }
+
+    public void PointerDown(Vector2 screen) => _raw.Enqueue((RawKind.Down, screen));
+    public void PointerMove(Vector2 screen) => _raw.Enqueue((RawKind.Move, screen));
+    public void PointerUp(Vector2 screen) => _raw.Enqueue((RawKind.Up, screen));
+
+    public void KeyDown(Key key) => _keyQueuedDown[(int)key] = true;
+    public void KeyUp(Key key) => _keyQueuedUp[(int)key] = true;
+
+    /// <summary>Pressed in this frame.</summary>
+    public bool GetKeyDown(Key key) => _keyDown[(int)key];
+
+    /// <summary>Released in this frame.</summary>
+    public bool GetKeyUp(Key key) => _keyUp[(int)key];
+
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+
+    internal void Dispatch()
+    {
+        for (var k = 0; k < _keyDown.Length; k++)
+        {
+            if (_keyQueuedDown[k]) { _keyDown[k] = true; _keyHeld[k] = true; }
+            if (_keyQueuedUp[k]) { _keyUp[k] = true; _keyHeld[k] = false; }
+            _keyQueuedDown[k] = _keyQueuedUp[k] = false;
+        }
+        while (_raw.TryDequeue(out var e))
+        {
+            _pointer.Position = e.Position;
+            switch (e.Kind)
+            {
+                case RawKind.Down: Press(e.Position); break;
+                case RawKind.Up: Release(e.Position); break;
+                default: Hover(e.Position); break;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+    }
+
+    private void Press(Vector2 screen)
+    {
+        Hover(screen);
+        _pointer.PressPosition = screen;
+        _pointer.IsPressed = true;
+        _pressed = HitTest(screen);
+        if (_pressed != null) Send(_pressed.SceneObject, static (b, e) => b.OnPointerDown(e));
+    }
+
+    private void Release(Vector2 screen)
+    {
+        _pointer.IsPressed = false;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == null || pressed.SceneObject.IsDestroyed) { Hover(screen); return; }
+        Send(pressed.SceneObject, static (b, e) => b.OnPointerUp(e));
+        if (pressed.IsLiveEnabled && pressed.Contains(ToWorld(pressed, screen)))
+            Send(pressed.SceneObject, static (b, e) => b.OnTap(e));
+        Hover(screen);
+    }
+
+    private void Hover(Vector2 screen)
+    {
+        var over = HitTest(screen);
+        if (over == _hovered) return;
+        if (_hovered is { SceneObject.IsDestroyed: false }) Send(_hovered.SceneObject, static (b, e) => b.OnPointerExit(e));
+        _hovered = over;
+        if (over != null) Send(over.SceneObject, static (b, e) => b.OnPointerEnter(e));
+    }
+
+    /// <summary>The collider under the screen point that is drawn on top, among objects that take pointer calls.</summary>
+    public Collider? HitTest(Vector2 screen)
+    {
+        Collider? best = null;
+        var bestKey = long.MinValue;
+        foreach (var obj in _engine.Registry.All)
+        {
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed || !TakesPointer(obj)) continue;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Collider { IsLiveEnabled: true } col || !col.Contains(ToWorld(col, screen))) continue;
+                var key = DrawOrder.KeyOf(obj);
+                if (best == null || key > bestKey) { best = col; bestKey = key; }
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 ToWorld(Collider col, Vector2 screen)
+    {
+        var camera = Canvas.IsUnderCanvas(col.SceneObject) ? Camera.UiView : Camera.Main;
+        var w = camera.ScreenToWorld(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
+    }
+
+    private static bool TakesPointer(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour { Awoken: true, Hooks.Pointer: true }) return true;
+        return false;
+    }
+
+    private void Send(SceneObject obj, Action<Behaviour, PointerEvent> call)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsLiveEnabled: true, Hooks.Pointer: true } b) call(b, _pointer);
+    }
+}

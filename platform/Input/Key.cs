@@ -1,0 +1,7 @@
+namespace Eggstorm.Platform.Input;
+
+/// <summary>The keys and buttons the game listens to, whatever device they come from.</summary>
+public enum Key
+{
+    Back, Left, Right, Up, Down, Pause, Sound, Confirm, FocusNext, FocusPrevious,
+}

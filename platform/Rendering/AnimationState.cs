@@ -1,0 +1,10 @@
+namespace Eggstorm.Platform.Rendering;
+
+/// <summary>A sprite-frame clip played while the animator's parameter has this value.</summary>
+public sealed class AnimationState
+{
+    public int Value;
+    public Sprite[] Frames = [];
+    public float FramesPerSecond = 8f;
+    public bool Loop = true;
+}

@@ -1,0 +1,38 @@
+namespace Eggstorm.Platform.Scenes;
+
+/// <summary>
+/// Anything attached to a scene object. Engine parts (renderers, colliders, bodies) derive from
+/// this directly; the game's behaviours derive from <see cref="Behaviour"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Switching a component off keeps it attached but takes it out of play.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is { IsLive: true, ActiveInHierarchy: true }) SceneObject.Engine.Lifecycle.OnComponentEnabledChanged(this, value);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    internal bool Awoken;
+    internal bool IsLiveEnabled;
+
+    /// <summary>Engine hooks: the component entered or left play (active, enabled, in a live scene).</summary>
+    internal virtual void OnEnterPlay() { }
+    internal virtual void OnLeavePlay() { }
+}

@@ -1,0 +1,129 @@
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Scenes;
+
+/// <summary>
+/// A node of a scene: a name, a tag, an active flag, a transform and the components attached to it.
+/// An object is either part of the live scene or a prototype held by a template.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private string _tag = "Untagged";
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            if (IsLive) Engine.Registry.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own flag, whatever its parents say.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and through every parent.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    /// <summary>True once the object has been taken out of the scene at the end of a frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsLive { get; set; }
+    internal bool PendingDestroy { get; set; }
+    internal bool KeptAcrossLoads { get; set; }
+    internal int Id { get; set; }
+    internal Engine Engine { get; set; } = null!;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshHierarchyActive();
+    }
+
+    internal void RefreshHierarchyActive()
+    {
+        var parent = Transform.Parent;
+        var now = _activeSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        if (IsLive && !IsDestroyed)
+        {
+            if (now) Engine.Lifecycle.EnterPlay(this);
+            else Engine.Lifecycle.LeavePlay(this);
+        }
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshHierarchyActive();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) results.Add(t);
+    }
+
+    /// <summary>Depth-first over this object and its children; inactive children only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && IsLive) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    internal Component AddComponent(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+        if (IsLive && ActiveInHierarchy && !IsDestroyed) Engine.Lifecycle.EnterPlay(component);
+        return component;
+    }
+
+    /// <summary>Removes the object and its children at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (PendingDestroy || IsDestroyed) return;
+        PendingDestroy = true;
+        if (IsLive) Engine.Lifecycle.QueueDestroy(this);
+        else IsDestroyed = true;
+    }
+
+    public void SendMessage(string methodName)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not Behaviour b) continue;
+            MethodCache.Get(b.GetType(), methodName)?.Invoke(b);
+        }
+    }
+
+    public override string ToString() => Name;
+}

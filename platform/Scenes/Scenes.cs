@@ -1,0 +1,64 @@
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Scenes;
+
+/// <summary>Scene loading and the finders over live objects. Finders see active objects only, unless asked.</summary>
+public static class Scenes
+{
+    private static Engine E => Engine.Current;
+
+    public static string ActiveScene => E.SceneManager.ActiveScene;
+
+    /// <summary>Switches to the scene at the end of this frame.</summary>
+    public static void Load(string name) => E.SceneManager.Load(name);
+
+    /// <summary>Prepares the scene in the background and switches once it is ready.</summary>
+    public static SceneLoadOperation LoadAsync(string name) => E.SceneManager.LoadAsync(name);
+
+    /// <summary>The object's root and everything under it survive later scene loads.</summary>
+    public static void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        obj.KeptAcrossLoads = true;
+    }
+
+    public static SceneObject CreateObject(string name) => E.CreateObject(name);
+
+    public static SceneObject? Find(string name)
+    {
+        foreach (var o in E.Registry.All)
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag) => E.Registry.FirstWithTag(tag);
+
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        E.Registry.AllWithTag(tag, list);
+        return list;
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in E.Registry.All)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in E.Registry.All)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            o.GetComponents(found);
+        }
+        return found.ToArray();
+    }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Storage;
+
+/// <summary>
+/// Whole numbers by text key, kept in the data folder. Every write replaces the file through a
+/// flushed temporary file, so a crash leaves the old file or the new one, never half of one.
+/// A file that cannot be read is kept aside under a new name and the store starts empty.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly string? _file;
+    private bool _diskFailed;
+
+    private SettingsStore(string? file, Log log)
+    {
+        _file = file;
+        _log = log;
+    }
+
+    /// <summary>Where the store lives; null when it is kept in memory only.</summary>
+    public string? FilePath => _diskFailed ? null : _file;
+
+    public static SettingsStore Open(string? dataDir, Log log)
+    {
+        if (dataDir == null) return new SettingsStore(null, log);
+        var store = new SettingsStore(Path.Combine(dataDir, FileName), log);
+        store.Load(dataDir);
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public IReadOnlyDictionary<string, int> All => _values;
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    private void Load(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailDisk($"cannot use the data folder '{dataDir}' ({e.Message})");
+            return;
+        }
+        if (!File.Exists(_file)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(_file!));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) throw new InvalidDataException($"'{p.Name}' is not a whole number");
+                _values[p.Name] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or System.Text.DecoderFallbackException)
+        {
+            _values.Clear();
+            KeepAside(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailDisk($"cannot read '{_file}' ({e.Message})");
+        }
+    }
+
+    private void KeepAside(string reason)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{_file}.corrupt-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(_file!, aside);
+                _log.Warning($"Saved progress in '{_file}' could not be read ({reason}); it was kept as '{aside}' and the game starts with fresh progress.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                FailDisk($"'{_file}' could not be read ({reason}) nor moved aside ({e.Message})");
+            }
+            return;
+        }
+    }
+
+    private void Save()
+    {
+        if (_file == null || _diskFailed) return;
+        var temp = _file + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach (var (k, v) in _values) writer.WriteNumber(k, v);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            FailDisk($"cannot write '{_file}' ({e.Message})");
+        }
+    }
+
+    private void FailDisk(string why)
+    {
+        _diskFailed = true;
+        _log.Warning($"Progress will not be saved this session: {why}.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

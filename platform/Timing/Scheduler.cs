@@ -1,0 +1,73 @@
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Platform.Timing;
+
+/// <summary>
+/// Delayed calls of a method by name in scaled game time. Several calls of one name may wait at
+/// once; a call whose behaviour has been destroyed never runs.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly struct Entry(Behaviour target, Action<Behaviour> method, string name, long seq)
+    {
+        public readonly Behaviour Target = target;
+        public readonly Action<Behaviour> Method = method;
+        public readonly string Name = name;
+        public readonly long Seq = seq;
+    }
+
+    private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(64);
+    private readonly Log _log;
+    private long _nextSeq;
+
+    internal Scheduler(Log log) => _log = log;
+
+    public int PendingCount => _queue.Count;
+
+    public void Schedule(Behaviour target, string methodName, float seconds)
+    {
+        var method = MethodCache.Get(target.GetType(), methodName);
+        if (method == null)
+        {
+            _log.Error($"Delayed call '{methodName}' has no parameterless method on {target.GetType().Name} ('{target.SceneObject.Name}').");
+            return;
+        }
+        var seq = _nextSeq++;
+        _queue.Enqueue(new Entry(target, method, methodName, seq), (Time.ScaledTime + Math.Max(0f, seconds), seq));
+    }
+
+    public bool IsPending(Behaviour target, string methodName)
+    {
+        foreach (var (entry, _) in _queue.UnorderedItems)
+            if (entry.Target == target && entry.Name == methodName && !entry.Target.SceneObject.IsDestroyed) return true;
+        return false;
+    }
+
+    public void Cancel(Behaviour target, string methodName) => Rebuild(e => e.Target == target && e.Name == methodName);
+
+    /// <summary>Runs every call that fell due; calls scheduled while running wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        var now = Time.ScaledTime;
+        var limit = _nextSeq;
+        while (_queue.TryPeek(out var entry, out var key) && key.Due <= now && entry.Seq < limit)
+        {
+            _queue.Dequeue();
+            if (entry.Target.SceneObject.IsDestroyed) continue;
+            entry.Method(entry.Target);
+        }
+    }
+
+    /// <summary>Forgets calls of destroyed behaviours (after a scene unload).</summary>
+    internal void DropDestroyed() => Rebuild(static e => e.Target.SceneObject.IsDestroyed);
+
+    private void Rebuild(Func<Entry, bool> remove)
+    {
+        var keep = new List<(Entry, (double, long))>(_queue.Count);
+        foreach (var item in _queue.UnorderedItems)
+            if (!remove(item.Element)) keep.Add(item);
+        _queue.Clear();
+        foreach (var (e, k) in keep) _queue.Enqueue(e, k);
+    }
+}
