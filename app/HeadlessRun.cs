@@ -13,7 +13,7 @@ public static class HeadlessRun
     public static int Run(LaunchOptions o)
     {
         var clock = Stopwatch.StartNew();
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, DataFolder.Resolve(o.DataDir), o.Seed ?? 1);
+        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), o.Seed ?? 1);
         host.Engine.Log.Sink = ConsoleLog.Write;
         GameLaunch.Prepare(o.Mode == StartMode.Endless, o.Level);
         if (o.Scene != null) host.LoadScene(o.Scene);

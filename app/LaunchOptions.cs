@@ -18,4 +18,7 @@ public sealed record LaunchOptions
     public float After { get; init; } = 1f;
     public string? Report { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
+    public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;
 }

@@ -13,12 +13,18 @@ public static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
-    public static SceneObject Clone(SceneObject source)
+    public static SceneObject Clone(SceneObject source) => CloneAll([source])[0];
+
+    /// <summary>Copies several trees at once, so that references between them point between the copies.</summary>
+    public static SceneObject[] CloneAll(IReadOnlyList<SceneObject> sources)
     {
         var map = new Dictionary<SceneObject, SceneObject>();
-        var copy = CopyTree(source, null, map);
-        foreach (var (from, to) in map) CopyComponents(from, to, map);
-        return copy;
+        var copies = new SceneObject[sources.Count];
+        for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map);
+        // Every component exists before any field is copied, so references can point at any of them.
+        foreach (var (from, to) in map) MakeComponents(from, to);
+        foreach (var (from, to) in map) CopyFields(from, to, map);
+        return copies;
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
@@ -38,7 +44,7 @@ public static class Cloner
         return copy;
     }
 
-    private static void CopyComponents(SceneObject from, SceneObject to, Dictionary<SceneObject, SceneObject> map)
+    private static void MakeComponents(SceneObject from, SceneObject to)
     {
         foreach (var c in from.Components)
         {
@@ -46,6 +52,10 @@ public static class Cloner
             made.Enabled = c.Enabled;
             to.AddComponent(made);
         }
+    }
+
+    private static void CopyFields(SceneObject from, SceneObject to, Dictionary<SceneObject, SceneObject> map)
+    {
         for (var i = 0; i < from.Components.Count; i++)
         {
             var src = from.Components[i];

@@ -41,6 +41,8 @@ public sealed class ContentCatalog
     public IEnumerable<string> SceneNames => Names("scenes");
     public IEnumerable<string> TemplateNames => Names("templates");
 
+    public bool HasTemplate(string name) => IsSafeName(name) && File.Exists(FileOf("templates", name));
+
     public bool HasScene(string name) => IsSafeName(name) && File.Exists(FileOf("scenes", name));
 
     public void RequireScene(string name)

@@ -39,8 +39,8 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
         SceneObject obj;
         if (e.TryGetProperty("template", out var t))
         {
-            var templateName = ReadString(t, provisional with { Field = "template" });
-            obj = Cloner.Clone(catalog.GetTemplate(templateName).Root);
+            var at = new Where(parentPath.Length == 0 ? name ?? "" : parentPath + "/" + (name ?? ""), "template");
+            obj = Cloner.Clone(LoadTemplate(ReadString(t, at), at).Root);
             if (name != null) obj.Name = name;
         }
         else obj = new SceneObject(name ?? "Object");
@@ -163,11 +163,14 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
         if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
         if (type == typeof(Sprite)) return Wrap(at, () => catalog.GetSprite(ReadString(v, at)));
         if (type == typeof(SoundClip)) return Wrap(at, () => catalog.GetSound(ReadString(v, at)));
-        if (type == typeof(Template)) return catalog.GetTemplate(ReadString(v, at));
+        if (type == typeof(Template)) return LoadTemplate(ReadString(v, at), at);
         if (type == typeof(Material)) return ReadMaterial(v, at);
         if (IsData(type)) return ReadData(v, type, at);
         throw Error(at, $"a {type.Name} cannot be given in content");
     }
+
+    private Template LoadTemplate(string name, Where at) =>
+        catalog.HasTemplate(name) ? catalog.GetTemplate(name) : throw Error(at, $"there is no template named '{name}'");
 
     private object Wrap(Where at, Func<object> load)
     {

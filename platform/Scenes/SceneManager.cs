@@ -68,7 +68,7 @@ public sealed class SceneManager
         _engine.Tweens.DropDestroyed();
         ActiveScene = name;
         LoadCount++;
-        foreach (var prototype in scene.Roots) _engine.Lifecycle.Attach(Cloner.Clone(prototype));
+        foreach (var root in Cloner.CloneAll(scene.Roots)) _engine.Lifecycle.Attach(root);
         SceneLoaded?.Invoke(name);
     }
 }

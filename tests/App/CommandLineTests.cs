@@ -1,0 +1,68 @@
+using Eggstorm.App;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.App;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = CommandLine.Parse(["--headless", "--scene", "Level", "--mode", "endless", "--level", "7", "--autoplay",
+            "--seconds", "2.5", "--frames", "30", "--seed", "42", "--report", "-", "--data-dir", "/tmp/x"]);
+        Assert.Equal(new LaunchOptions
+        {
+            Headless = true, Scene = "Level", Mode = StartMode.Endless, Level = 7, Autoplay = true,
+            Seconds = 2.5f, Frames = 30, Seed = 42, Report = "-", DataDir = "/tmp/x",
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--level 17", "option --level takes a whole number from 1 to 16, not '17'")]
+    [InlineData("--level x", "option --level takes a whole number from 1 to 16, not 'x'")]
+    [InlineData("--mode arcade", "option --mode takes campaign or endless, not 'arcade'")]
+    [InlineData("--seconds -1", "option --seconds takes a number of seconds, not '-1'")]
+    [InlineData("--seed", "option --seed needs a value")]
+    [InlineData("--scene --headless", "option --scene needs a value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    public void ABadOptionIsNamed(string args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void BadOptionsExitWithTwoAndTheUsage()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, Launcher.Run(["--frames", "0"], TextWriter.Null, errors));
+        var lines = errors.ToString().Split('\n');
+        Assert.Equal("eggstorm: option --frames takes a whole number from 1 to 2147483647, not '0'", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm"));
+    }
+
+    [Fact]
+    public void BrokenContentExitsWithOneAndOneReadableLine()
+    {
+        using var content = new TempContent().Scene("Start", """{ "objects": [ { "name": "Cam", "components": [ { "type": "Camera", "Zoom": 2 } ] } ] }""");
+        var errors = new StringWriter();
+        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", content.DataDir], TextWriter.Null, errors, o => o with { ContentRoot = content.ContentRoot });
+        Assert.Equal(1, code);
+        Assert.Equal("eggstorm: broken content: content/scenes/Start.json, object 'Cam', field 'Camera.Zoom': Camera has no settable field 'Zoom'", errors.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesItsReport()
+    {
+        using var content = new TempContent().Scene("Start", """{ "objects": [] }""");
+        var report = Path.Combine(content.Root, "report.json");
+        var code = Launcher.Run(["--headless", "--seconds", "0.5", "--report", report, "--data-dir", content.DataDir], TextWriter.Null, TextWriter.Null, o => o with { ContentRoot = content.ContentRoot });
+        Assert.Equal(0, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Start", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0.5, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.True(doc.RootElement.TryGetProperty("wallSeconds", out _));
+    }
+}

@@ -1,0 +1,156 @@
+using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Scenes;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Platform;
+
+public class ContentLoadingTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private HeadlessHost Host(string scene)
+    {
+        var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        host.LoadScene(scene);
+        return host;
+    }
+
+    private void Templates() => _content
+        .Template("parts/Wing", """{ "name": "Wing", "scale": 0.5, "components": [ { "type": "Probe", "label": "wing", "number": 1 } ] }""")
+        .Template("Bird", """
+            // a bird refers to its own wing; the copy must refer to the copy's wing
+            { "name": "Bird", "tag": "Enemy", "components": [ { "type": "Probe", "label": "bird", "number": 3, "other": "Bird/Wing", "values": [1, 2.5] },
+                                                             { "type": "CircleCollider", "Radius": 0.3 } ],
+              "children": [ { "template": "parts/Wing", "position": [0.5, 0] } ] }
+            """);
+
+    [Fact]
+    public void TemplateInstancesTakeOverridesAndKeepReferencesInsideTheCopy()
+    {
+        Templates();
+        _content.Scene("S", """
+            { "objects": [
+                { "template": "Bird", "name": "B1", "position": [1, 2, 0], "rotation": 30,
+                  "components": [ { "type": "Probe", "number": 9, "peer": "B2" } ] },
+                { "template": "Bird", "name": "B2", "children": [ { "name": "Extra" } ] }
+            ] }
+            """);
+        using var host = Host("S");
+        var b1 = host.Find("B1")!;
+        var b2 = host.Find("B2")!;
+        var p1 = b1.GetComponent<Probe>()!;
+        var p2 = b2.GetComponent<Probe>()!;
+        Assert.Equal(9, p1.number);
+        Assert.Equal(3, p2.number);
+        Assert.Equal([1f, 2.5f], p1.values);
+        Assert.Same(b1.Transform.Find("Wing")!.SceneObject, p1.other);
+        Assert.Same(b2.Transform.Find("Wing")!.SceneObject, p2.other);
+        Assert.Same(p2, p1.peer);
+        Assert.Equal("Enemy", b1.Tag);
+        Assert.Equal(30f, b1.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(0.3f, b1.GetComponent<CircleCollider>()!.Radius);
+        Assert.NotNull(b2.Transform.Find("Extra"));
+        Assert.Equal(0.5f, b2.Transform.Find("Wing")!.LocalScale.X);
+        Assert.Equal(2, host.FindObjectsOfType<Probe>().Count(p => p.label == "wing"));
+    }
+
+    [Fact]
+    public void CopiesOfLiveObjectsPointIntoTheCopy()
+    {
+        Templates();
+        _content.Scene("S", """{ "objects": [ { "template": "Bird", "name": "B" } ] }""");
+        using var host = Host("S");
+        var original = host.Find("B")!;
+        var copy = host.Engine.Instantiate(original, new System.Numerics.Vector3(2, 0, 0), System.Numerics.Quaternion.Identity);
+        Assert.Same(copy.Transform.Find("Wing")!.SceneObject, copy.GetComponent<Probe>()!.other);
+        Assert.NotSame(original.GetComponent<Probe>()!.values, copy.GetComponent<Probe>()!.values);
+    }
+
+    public static TheoryData<string, string, string, string> Broken() => new()
+    {
+        // scene body, expected object path, expected field, words of the problem
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "A", "type", "unknown component type 'Nope'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "numbr": 1 } ] } ] }""", "A", "Probe.numbr", "no settable field" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": "x" } ] } ] }""", "A", "Probe.number", "expected a whole number" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": 1.5 } ] } ] }""", "A", "Probe.number", "expected a whole number" },
+        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Probe", "other": "A/C" } ] } ] } ] }""", "A/B", "Probe.other", "no object 'A/C'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "peer": "A" } ] }, { "name": "Z", "components": [ { "type": "Probe", "peer": "Y" } ] } ] }""", "Z", "Probe.peer", "no object 'Y'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "SpriteRenderer", "Sprite": "no/such" } ] } ] }""", "A", "SpriteRenderer.Sprite", "missing sprite 'no/such'" },
+        { """{ "objects": [ { "name": "A", "template": "Missing" } ] }""", "A", "template", "no template named 'Missing'" },
+        { """{ "objects": [ { "name": "A", "position": [1] } ] }""", "A", "position", "expected [x, y]" },
+        { """{ "objects": [ { "name": "A", "colour": 1 } ] }""", "A", "colour", "unknown key" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "values": [1, "two"] } ] } ] }""", "A", "Probe.values[1]", "expected a number" },
+        { """{ "objects": [ { "name": "A", "template": "../scenes/S" } ] }""", "A", "template", "no template named" },
+        { """{ "objects": [ 3 ] }""", "", "", "must be a JSON object" },
+        { """{ "objects": [ { "name": "A" } ], "extra": 1 }""", "", "extra", "unknown key of a scene" },
+        { """{ "objects": [ { "name": "A" """, "", "", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ALoadErrorNamesTheFileTheObjectAndTheField(string scene, string objectPath, string field, string problem)
+    {
+        _content.Scene("S", scene);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(objectPath, e.ObjectPath);
+        Assert.Equal(field, e.Field);
+        Assert.EndsWith(".json", e.File);
+    }
+
+    [Fact]
+    public void ATemplateThatContainsItselfIsRefused()
+    {
+        _content.Template("Loop", """{ "name": "Loop", "children": [ { "template": "Loop" } ] }""")
+            .Scene("S", """{ "objects": [ { "template": "Loop" } ] }""");
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
+        Assert.Contains("contains itself", e.Message);
+    }
+
+    [Fact]
+    public void MangledFilesAreAnsweredOnlyWithLoadErrors()
+    {
+        Templates();
+        var valid = """
+            { "objects": [ { "template": "Bird", "name": "B1", "position": [1, 2], "components": [ { "type": "Probe", "number": 9, "peer": "B2", "values": [1, 2] } ] },
+                           { "template": "Bird", "name": "B2", "active": false, "scale": [1, 2], "children": [ { "name": "X", "rotation": [0, 0, 5] } ] } ] }
+            """;
+        var rng = new Random(1234);
+        var alphabet = "{}[]\",:0123456789.-eE truefalsnl/#abcxyzBird\\\u00e9\u0000";
+        var attempts = 0;
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        for (var i = 0; i < 600; i++)
+        {
+            var text = valid.ToCharArray().ToList();
+            switch (i % 4)
+            {
+                case 0: text = text.Take(rng.Next(text.Count)).ToList(); break;
+                case 1:
+                    for (var k = 0; k < 1 + rng.Next(4); k++) text[rng.Next(text.Count)] = alphabet[rng.Next(alphabet.Length)];
+                    break;
+                case 2: text.InsertRange(rng.Next(text.Count), alphabet.OrderBy(_ => rng.Next()).Take(rng.Next(1, 6))); break;
+                default: text.RemoveRange(rng.Next(text.Count - 8), rng.Next(1, 8)); break;
+            }
+            var name = $"F{i}";
+            _content.Scene(name, new string(text.ToArray()));
+            try
+            {
+                host.Engine.SceneManager.SwitchNow(name);
+                attempts++;
+            }
+            catch (ContentException)
+            {
+                attempts++;
+            }
+        }
+        File.WriteAllBytes(Path.Combine(_content.ContentRoot, "scenes", "Bytes.json"), Enumerable.Range(0, 300).Select(_ => (byte)rng.Next(256)).ToArray());
+        Assert.Throws<ContentException>(() => host.Engine.SceneManager.SwitchNow("Bytes"));
+        Assert.Equal(600, attempts);
+    }
+}
