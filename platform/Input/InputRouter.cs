@@ -13,15 +13,12 @@ namespace Eggstorm.Platform.Input;
 /// </summary>
 public sealed class InputRouter
 {
-    private enum RawKind { Down, Move, Up }
-
     private readonly Engine _engine;
-    private readonly Queue<(RawKind Kind, Vector2 Position)> _raw = new();
+    private readonly List<InputEvent> _queued = new(16);
+    private readonly List<InputEvent> _frame = new(16);
     private readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keyHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _keyUp = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _keyQueuedDown = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _keyQueuedUp = new bool[Enum.GetValues<Key>().Length];
     private readonly PointerEvent _pointer = new();
     private Collider? _pressed;
     private Collider? _hovered;
@@ -31,15 +28,24 @@ public sealed class InputRouter
     public Vector2 PointerPosition => _pointer.Position;
     public bool PointerHeld => _pointer.IsPressed;
 
-    /// <summary>Left-stick or arrow-key direction this frame, each axis from −1 to 1.</summary>
-    public Vector2 MoveAxis { get; set; }
+    /// <summary>Left-stick or arrow-key direction, each axis from −1 to 1; it holds until changed.</summary>
+    public Vector2 MoveAxis { get; private set; }
 
-    public void PointerDown(Vector2 screen) => _raw.Enqueue((RawKind.Down, screen));
-    public void PointerMove(Vector2 screen) => _raw.Enqueue((RawKind.Move, screen));
-    public void PointerUp(Vector2 screen) => _raw.Enqueue((RawKind.Up, screen));
+    /// <summary>What was dispatched in the current frame, in order (for recordings).</summary>
+    public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
-    public void KeyDown(Key key) => _keyQueuedDown[(int)key] = true;
-    public void KeyUp(Key key) => _keyQueuedUp[(int)key] = true;
+    /// <summary>Queues an input for the next frame's input step.</summary>
+    public void Feed(InputEvent e) => _queued.Add(e);
+
+    public void PointerDown(Vector2 screen) => Feed(new InputEvent(InputKind.PointerDown, screen));
+    public void PointerMove(Vector2 screen) => Feed(new InputEvent(InputKind.PointerMove, screen));
+    public void PointerUp(Vector2 screen) => Feed(new InputEvent(InputKind.PointerUp, screen));
+    public void KeyDown(Key key) => Feed(new InputEvent(InputKind.KeyDown, default, key));
+    public void KeyUp(Key key) => Feed(new InputEvent(InputKind.KeyUp, default, key));
+    public void SetMoveAxis(Vector2 axis)
+    {
+        if (axis != MoveAxis) Feed(new InputEvent(InputKind.Axis, axis));
+    }
 
     /// <summary>Pressed in this frame.</summary>
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
@@ -51,20 +57,19 @@ public sealed class InputRouter
 
     internal void Dispatch()
     {
-        for (var k = 0; k < _keyDown.Length; k++)
+        _frame.Clear();
+        _frame.AddRange(_queued);
+        _queued.Clear();
+        foreach (var e in _frame)
         {
-            if (_keyQueuedDown[k]) { _keyDown[k] = true; _keyHeld[k] = true; }
-            if (_keyQueuedUp[k]) { _keyUp[k] = true; _keyHeld[k] = false; }
-            _keyQueuedDown[k] = _keyQueuedUp[k] = false;
-        }
-        while (_raw.TryDequeue(out var e))
-        {
-            _pointer.Position = e.Position;
             switch (e.Kind)
             {
-                case RawKind.Down: Press(e.Position); break;
-                case RawKind.Up: Release(e.Position); break;
-                default: Hover(e.Position); break;
+                case InputKind.KeyDown: _keyDown[(int)e.Key] = true; _keyHeld[(int)e.Key] = true; break;
+                case InputKind.KeyUp: _keyUp[(int)e.Key] = true; _keyHeld[(int)e.Key] = false; break;
+                case InputKind.Axis: MoveAxis = e.Value; break;
+                case InputKind.PointerDown: _pointer.Position = e.Value; Press(e.Value); break;
+                case InputKind.PointerUp: _pointer.Position = e.Value; Release(e.Value); break;
+                default: _pointer.Position = e.Value; Hover(e.Value); break;
             }
         }
     }
