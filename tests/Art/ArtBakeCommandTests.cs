@@ -1,0 +1,88 @@
+using Eggstorm.Tools.ArtBake;
+
+namespace Eggstorm.Tests.Art;
+
+/// <summary>The command line's exit codes and the lines it prints.</summary>
+public class ArtBakeCommandTests
+{
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = ArtBakeCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Check_passes_after_a_bake()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square);
+
+        var bake = Run("--content", art.ContentRoot);
+        var check = Run("--check", "--content", art.ContentRoot);
+
+        Assert.Equal((0, "baked 1 sprite(s), 1 written: ok"), (bake.Code, bake.Output.Trim()));
+        Assert.Equal((0, "checked 1 sprite(s): ok", ""), (check.Code, check.Output.Trim(), check.Error));
+    }
+
+    [Fact]
+    public void Check_fails_naming_each_file_that_needs_baking()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("b/box", TempArt.Square);
+
+        var (code, output, error) = Run("--check", "--content", art.ContentRoot);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            ["missing: content/sprites/a/box.png: not baked yet from content/art/a/box.svg",
+             "missing: content/sprites/b/box.png: not baked yet from content/art/b/box.svg"],
+            error.TrimEnd().Split(Environment.NewLine));
+        Assert.Contains("2 problem(s)", output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(art.ContentRoot, "sprites")));
+    }
+
+    [Fact]
+    public void Bad_svg_fails_the_bake_with_one_line()
+    {
+        using var art = new TempArt().Svg("a/bad", "<svg");
+
+        var (code, _, error) = Run("--content", art.ContentRoot);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.TrimEnd().Split(Environment.NewLine));
+        Assert.StartsWith("invalid: content/art/a/bad.svg: line 1", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate", "unknown option '--frobnicate'")]
+    [InlineData("--content", "--content needs a folder")]
+    public void Bad_option_is_a_usage_error(string option, string message)
+    {
+        var (code, _, error) = Run(option);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Contains("usage:", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_folder_without_art_is_named()
+    {
+        using var art = new TempArt();
+        Directory.Delete(Path.Combine(art.ContentRoot, "art"));
+
+        var (code, _, error) = Run("--content", art.ContentRoot);
+
+        Assert.Equal(1, code);
+        Assert.Contains("no art folder", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_root_is_found_from_a_folder_below_it()
+    {
+        using var art = new TempArt();
+        var deep = Directory.CreateDirectory(Path.Combine(art.Root, "tools", "ArtBake")).FullName;
+
+        Assert.Equal(art.ContentRoot, ArtBakeCommand.FindContentRoot(deep));
+    }
+}

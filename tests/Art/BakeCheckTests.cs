@@ -1,0 +1,149 @@
+using Eggstorm.Tools.ArtBake;
+
+namespace Eggstorm.Tests.Art;
+
+/// <summary>Baking writes what changed and nothing else; checking names every PNG out of step with its source.</summary>
+public class BakeCheckTests
+{
+    private const string Circle =
+        """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" viewBox="0 0 20 20"><circle cx="10" cy="10" r="8" fill="#00ff00"/></svg>""";
+
+    [Fact]
+    public void Bake_writes_each_sprite_at_one_and_a_half_scale_with_a_transparent_background()
+    {
+        using var art = new TempArt().Svg("ship/box", TempArt.Square);
+
+        var report = new ArtBaker(art.ContentRoot).Bake();
+
+        Assert.True(report.Ok);
+        Assert.Equal(1, report.Written);
+        using var png = PngFile.Read(art.SpritePath("ship/box"))!;
+        Assert.Equal((30, 30), (png.Width, png.Height));
+        Assert.Equal(0, png.GetPixel(0, 0).Alpha);
+        Assert.Equal(new SkiaSharp.SKColor(255, 0, 0, 255), png.GetPixel(15, 15));
+    }
+
+    [Fact]
+    public void Second_bake_leaves_matching_files_untouched()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        var stamp = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(art.SpritePath("a/box"), stamp);
+
+        var report = baker.Bake();
+
+        Assert.Equal(0, report.Written);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(art.SpritePath("a/box")));
+    }
+
+    [Fact]
+    public void Bake_rewrites_even_the_smallest_colour_change()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        art.Svg("a/box", TempArt.Square.Replace("#ff0000", "#fe0000"));
+
+        var report = baker.Bake();
+
+        Assert.Equal(1, report.Written);
+        using var png = PngFile.Read(art.SpritePath("a/box"))!;
+        Assert.Equal(new SkiaSharp.SKColor(254, 0, 0, 255), png.GetPixel(15, 15));
+    }
+
+    [Fact]
+    public void Baking_is_deterministic_to_the_byte()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        var first = File.ReadAllBytes(art.SpritePath("a/dot"));
+        File.Delete(art.SpritePath("a/dot"));
+
+        baker.Bake();
+
+        Assert.Equal(first, File.ReadAllBytes(art.SpritePath("a/dot")));
+    }
+
+    [Fact]
+    public void Check_after_a_bake_is_clean_and_writes_nothing()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("b/dot", Circle);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+
+        var report = baker.Check();
+
+        Assert.True(report.Ok, string.Join('\n', report.Problems));
+        Assert.Equal((2, 0), (report.Targets, report.Written));
+    }
+
+    [Fact]
+    public void Check_names_missing_stale_undecodable_and_orphan_files()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle).Svg("a/gone", Circle).Svg("a/junk", Circle);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        File.Copy(art.SpritePath("a/box"), art.SpritePath("a/dot"), overwrite: true);
+        File.Delete(art.SpritePath("a/gone"));
+        File.WriteAllText(art.SpritePath("a/junk"), "not a png");
+        File.Copy(art.SpritePath("a/box"), art.SpritePath("a/extra"));
+
+        var report = baker.Check();
+
+        Assert.Equal(
+        [
+            (ProblemKind.Stale, "content/sprites/a/dot.png"),
+            (ProblemKind.Orphan, "content/sprites/a/extra.png"),
+            (ProblemKind.Missing, "content/sprites/a/gone.png"),
+            (ProblemKind.Stale, "content/sprites/a/junk.png"),
+        ], report.Problems.Select(p => (p.Kind, p.File)));
+        Assert.Contains("content/art/a/dot.svg", report.Problems[0].Detail, StringComparison.Ordinal);
+        Assert.Contains("cannot be decoded", report.Problems[3].Detail, StringComparison.Ordinal);
+        Assert.Equal("not a png", File.ReadAllText(art.SpritePath("a/junk")));
+    }
+
+    [Fact]
+    public void Check_reports_a_png_of_the_wrong_size_with_both_sizes()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        art.Svg("a/box", TempArt.Square.Replace("\"20\"", "\"40\"").Replace("0 0 20 20", "0 0 40 40"));
+
+        var problem = Assert.Single(baker.Check().Problems);
+
+        Assert.Equal(ProblemKind.Stale, problem.Kind);
+        Assert.Contains("is 30x30, a fresh bake of content/art/a/box.svg is 60x60", problem.Detail, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sprite_that_cannot_be_saved_is_named_and_leaves_no_temporary_file()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle);
+        Directory.CreateDirectory(art.SpritePath("a/box"));
+
+        var report = new ArtBaker(art.ContentRoot).Bake();
+
+        var problem = Assert.Single(report.Problems);
+        Assert.Equal((ProblemKind.Unwritable, "content/sprites/a/box.png"), (problem.Kind, problem.File));
+        Assert.StartsWith("cannot write", problem.Detail, StringComparison.Ordinal);
+        Assert.Equal(1, report.Written);
+        Assert.False(File.Exists(art.SpritePath("a/box") + ".tmp"));
+    }
+
+    [Fact]
+    public void App_icon_is_baked_twice_as_a_sprite_and_as_a_256_pixel_icon()
+    {
+        using var art = new TempArt().Svg("ui/icon", TempArt.Square);
+
+        new ArtBaker(art.ContentRoot).Bake();
+
+        using var sprite = PngFile.Read(art.SpritePath("ui/icon"))!;
+        using var icon = PngFile.Read(art.SpritePath("icon"))!;
+        Assert.Equal((30, 30), (sprite.Width, sprite.Height));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+
+namespace Eggstorm.Tools.ArtBake;
+
+/// <summary>Bakes every SVG under content/art to its PNG under content/sprites, or checks that they match.</summary>
+public sealed class ArtBaker(string contentRoot)
+{
+    public ArtLayout Layout { get; } = new(contentRoot);
+
+    /// <summary>Writes each PNG whose pixels differ from a fresh bake; leaves matching ones untouched.</summary>
+    public BakeReport Bake() => Run(write: true);
+
+    /// <summary>Writes nothing; reports each stale, missing or orphan PNG and each bad SVG.</summary>
+    public BakeReport Check() => Run(write: false);
+
+    private BakeReport Run(bool write)
+    {
+        var targets = Layout.Targets();
+        var problems = new ConcurrentBag<BakeProblem>();
+        var written = 0;
+        Parallel.ForEach(targets, target =>
+        {
+            var problem = Process(target, write, out var wrote);
+            if (problem is not null)
+                problems.Add(problem);
+            if (wrote)
+                Interlocked.Increment(ref written);
+        });
+        foreach (var orphan in Layout.Orphans(targets))
+            problems.Add(new BakeProblem(ProblemKind.Orphan, Layout.Display(orphan), "no SVG under art/ bakes it; delete it or add its source"));
+        var sorted = problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Kind).ToList();
+        return new BakeReport(targets.Count, written, sorted);
+    }
+
+    private BakeProblem? Process(BakeTarget target, bool write, out bool wrote)
+    {
+        wrote = false;
+        var source = Layout.Display(target.Source);
+        var output = Layout.Display(target.Output);
+        SKBitmap fresh;
+        try
+        {
+            fresh = SvgRasterizer.Render(target, source);
+        }
+        catch (ArtBakeException e)
+        {
+            return new BakeProblem(ProblemKind.Invalid, e.File, e.Reason);
+        }
+        using (fresh)
+        {
+            using var committed = PngFile.Read(target.Output);
+            // a bake rewrites any change, however small; a check forgives rounding noise
+            if (committed is not null && PngFile.SamePixels(fresh, committed, write ? 0 : PngFile.CheckTolerance))
+                return null;
+            if (write)
+                return Save(fresh, target.Output, output, out wrote);
+            if (committed is not null)
+                return new BakeProblem(ProblemKind.Stale, output, StaleReason(fresh, committed, source));
+            return File.Exists(target.Output)
+                ? new BakeProblem(ProblemKind.Stale, output, $"cannot be decoded; rebake it from {source}")
+                : new BakeProblem(ProblemKind.Missing, output, $"not baked yet from {source}");
+        }
+    }
+
+    private static BakeProblem? Save(SKBitmap fresh, string path, string name, out bool wrote)
+    {
+        try
+        {
+            PngFile.Write(fresh, path, name);
+            wrote = true;
+            return null;
+        }
+        catch (ArtBakeException e)
+        {
+            wrote = false;
+            return new BakeProblem(ProblemKind.Unwritable, e.File, e.Reason);
+        }
+    }
+
+    private static string StaleReason(SKBitmap fresh, SKBitmap committed, string source) =>
+        fresh.Width == committed.Width && fresh.Height == committed.Height
+            ? $"pixels differ from a fresh bake of {source}"
+            : $"is {committed.Width}x{committed.Height}, a fresh bake of {source} is {fresh.Width}x{fresh.Height}";
+}

@@ -1,0 +1,50 @@
+namespace Eggstorm.Tools.ArtBake;
+
+/// <summary>Where sources and baked sprites live under a content folder, and which PNG each SVG makes.</summary>
+public sealed class ArtLayout(string contentRoot)
+{
+    /// <summary>PNG pixels per SVG pixel; the game divides PNG pixels by 150 to get world units.</summary>
+    public const float SpriteScale = 1.5f;
+
+    private const string IconSource = "ui/icon.svg";
+    private const string IconOutput = "icon.png";
+    private const int IconPixels = 256;
+
+    public string ContentRoot { get; } = Path.GetFullPath(contentRoot);
+    public string ArtRoot => Path.Combine(ContentRoot, "art");
+    public string SpriteRoot => Path.Combine(ContentRoot, "sprites");
+
+    /// <summary>Every PNG to bake, in a stable order.</summary>
+    public IReadOnlyList<BakeTarget> Targets()
+    {
+        if (!Directory.Exists(ArtRoot))
+            throw new ArtBakeException(ArtRoot, "no art folder here");
+        var targets = Directory.EnumerateFiles(ArtRoot, "*.svg", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Select(svg => new BakeTarget(svg, SpritePathFor(svg)))
+            .ToList();
+        var icon = Path.Combine(ArtRoot, IconSource);
+        if (File.Exists(icon))
+            targets.Add(new BakeTarget(icon, Path.Combine(SpriteRoot, IconOutput), IconPixels));
+        return targets;
+    }
+
+    /// <summary>PNGs in the sprite folder that no SVG produces.</summary>
+    public IReadOnlyList<string> Orphans(IReadOnlyList<BakeTarget> targets)
+    {
+        if (!Directory.Exists(SpriteRoot))
+            return [];
+        var produced = targets.Select(t => t.Output).ToHashSet(StringComparer.Ordinal);
+        return Directory.EnumerateFiles(SpriteRoot, "*.png", SearchOption.AllDirectories)
+            .Where(png => !produced.Contains(png))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>A path as a person reads it: relative to the folder holding the content folder.</summary>
+    public string Display(string path) =>
+        Path.GetRelativePath(Path.GetDirectoryName(ContentRoot) ?? ContentRoot, path).Replace('\\', '/');
+
+    private string SpritePathFor(string svg) =>
+        Path.Combine(SpriteRoot, Path.ChangeExtension(Path.GetRelativePath(ArtRoot, svg), ".png"));
+}

@@ -1,0 +1,1 @@
+return Eggstorm.Tools.ArtBake.ArtBakeCommand.Run(args, Console.Out, Console.Error);
