@@ -1,0 +1,3 @@
+using Eggstorm.Tools.SoundBake;
+
+return BakeCommand.Run(args, Environment.CurrentDirectory, Console.Out, Console.Error);

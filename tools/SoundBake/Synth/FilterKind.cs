@@ -1,0 +1,8 @@
+namespace Eggstorm.Tools.SoundBake.Synth;
+
+public enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}

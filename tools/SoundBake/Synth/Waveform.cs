@@ -1,0 +1,10 @@
+namespace Eggstorm.Tools.SoundBake.Synth;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+    Noise,
+}
