@@ -22,6 +22,11 @@ public static class CommandLine
           --after S                   game seconds before the screenshot (default 1)
           --report FILE|-             write a JSON summary at exit (- for standard output)
           --data-dir DIR              where saved progress and service data live
+          --record FILE               write the seed, the start and every frame's input to FILE
+          --replay FILE               play a recording back (window or --headless), ending with the same report
+          --windowed / --fullscreen   the window mode (otherwise the one of the last run)
+          --width W / --height H      the window size in pixels (the other side follows 9:16)
+          --fps N                     cap the frame rate (vsync is on otherwise)
           --help                      this text
         Escape is the back key; the mouse is the finger.
         """;
@@ -52,10 +57,18 @@ public static class CommandLine
                 "--after" => o with { After = ParseFloat(arg, Value()) },
                 "--report" => o with { Report = Value() },
                 "--data-dir" => o with { DataDir = Value() },
+                "--record" => o with { Record = Value() },
+                "--windowed" => o with { Fullscreen = false },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--width" => o with { Width = ParseInt(arg, Value(), 90, 16384) },
+                "--height" => o with { Height = ParseInt(arg, Value(), 160, 16384) },
+                "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
+                "--replay" => o with { Replay = Value() },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
+        if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         return o;
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.App;
@@ -10,17 +9,22 @@ public static class HeadlessRun
     /// <summary>Game time a run lasts when neither --frames nor --seconds is given.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(LaunchOptions o)
+    public static int Run(LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
-        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), o.Seed ?? 1);
+        using var session = RunSession.Open(options);
+        var o = session.Options;
+        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), session.Seed);
         host.Engine.Log.Sink = ConsoleLog.Write;
-        GameLaunch.Prepare(o.Mode == StartMode.Endless, o.Level);
-        if (o.Scene != null) host.LoadScene(o.Scene);
-        else host.Boot();
+        session.Begin(host.Engine);
 
-        var frameLimit = o.Frames ?? (int)MathF.Ceiling((o.Seconds ?? DefaultSeconds) / HeadlessHost.DefaultStep - 1e-4f);
-        while (host.Frames < frameLimit && !host.Engine.QuitRequested) host.Step();
+        var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);
+        while (host.Frames < frameLimit && !host.Engine.QuitRequested)
+        {
+            session.BeforeFrame(host.Engine, host.Frames + 1);
+            host.Step();
+            session.AfterFrame(host.Engine, host.Frames);
+        }
 
         if (o.Report != null) RunReport.Write(o.Report, RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds));
         return 0;

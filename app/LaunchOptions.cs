@@ -18,6 +18,14 @@ public sealed record LaunchOptions
     public float After { get; init; } = 1f;
     public string? Report { get; init; }
     public string? DataDir { get; init; }
+    public string? Record { get; init; }
+
+    /// <summary>True for --fullscreen, false for --windowed, null to use the saved mode.</summary>
+    public bool? Fullscreen { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public int? Fps { get; init; }
+    public string? Replay { get; init; }
 
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;

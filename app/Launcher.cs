@@ -2,7 +2,7 @@ using Eggstorm.Platform.Content;
 
 namespace Eggstorm.App;
 
-/// <summary>The program from arguments to exit code: 0 done, 1 broken content, 2 bad options.</summary>
+/// <summary>The program from arguments to exit code: 0 done, 1 broken content, 2 bad options or replay, 3 internal error.</summary>
 public static class Launcher
 {
     public static int Run(string[] args, TextWriter output, TextWriter errors, Func<LaunchOptions, LaunchOptions>? adjust = null)
@@ -34,6 +34,19 @@ public static class Launcher
         {
             errors.WriteLine($"eggstorm: broken content: {e.Message}");
             return 1;
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine($"eggstorm: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var report = CrashReport.Write(e, DataFolder.Resolve(options.DataDir), args);
+            errors.WriteLine(report != null
+                ? $"eggstorm: the game stopped on an internal error ({e.GetType().Name}); a report is in {report}"
+                : $"eggstorm: the game stopped on an internal error: {e.Message}");
+            return 3;
         }
     }
 }

@@ -58,7 +58,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Replaces the scene at once; hosts use it outside a frame.</summary>
-    internal void SwitchNow(string name)
+    public void SwitchNow(string name)
     {
         var scene = _engine.Content.GetScene(name);
         foreach (var root in _engine.Registry.Roots)

@@ -40,6 +40,16 @@ public static class Scenes
         return list;
     }
 
+    /// <summary>Adds the active objects with the tag to <paramref name="results"/>, allocating nothing.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => E.Registry.AllWithTag(tag, results);
+
+    /// <summary>Adds the behaviours of the class on active objects to <paramref name="results"/>, allocating nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var o in E.Registry.All)
+            if (!o.IsDestroyed && o.ActiveInHierarchy) o.GetComponents(results);
+    }
+
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in E.Registry.All)

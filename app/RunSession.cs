@@ -1,0 +1,81 @@
+using Eggstorm.Game;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Input;
+
+namespace Eggstorm.App;
+
+/// <summary>
+/// What a run does around the frame loop, window or not: the start (scene, mode, level, seed),
+/// the input that comes from a recording, and the recording of this run's input.
+/// </summary>
+public sealed class RunSession : IDisposable
+{
+    private readonly Replay? _replay;
+    private readonly Replay.Writer? _recorder;
+
+    private RunSession(LaunchOptions options, Replay? replay)
+    {
+        Options = options;
+        _replay = replay;
+        if (options.Record != null)
+            _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
+    }
+
+    /// <summary>The options with a replay's start put in place of the command line's.</summary>
+    public LaunchOptions Options { get; }
+
+    public ulong Seed => Options.Seed ?? 1;
+
+    /// <summary>Frames the run lasts: the replay's length, --frames, or --seconds on the fixed step.</summary>
+    public long? FrameLimit
+    {
+        get
+        {
+            if (_replay != null) return _replay.FrameCount;
+            if (Options.Frames is { } frames) return frames;
+            return Options.Seconds is { } s ? (long)MathF.Ceiling(s / HeadlessHost.DefaultStep - 1e-4f) : null;
+        }
+    }
+
+    public static RunSession Open(LaunchOptions options)
+    {
+        if (options.Replay == null) return new RunSession(options, null);
+        Replay replay;
+        try { replay = Replay.Load(options.Replay); }
+        catch (ReplayFormatException e) { throw new UsageException(e.Message); }
+        var start = replay.Start;
+        var replayed = options with
+        {
+            Seed = start.Seed,
+            Scene = start.Scene,
+            Mode = start.Mode switch { "endless" => StartMode.Endless, "campaign" => StartMode.Campaign, _ => null },
+            Level = start.Level,
+        };
+        return new RunSession(replayed, replay);
+    }
+
+    /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>
+    public void Begin(Engine engine)
+    {
+        GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
+        engine.SceneManager.SwitchNow(Options.Scene ?? engine.Content.Settings.FirstScene);
+    }
+
+    /// <summary>Feeds the recorded input of the frame about to run.</summary>
+    public void BeforeFrame(Engine engine, long frame)
+    {
+        if (_replay == null) return;
+        foreach (var e in _replay.EventsOf(frame)) engine.Input.Feed(e);
+    }
+
+    public void AfterFrame(Engine engine, long frame) => _recorder?.WriteFrame(frame, engine.Input.FrameEvents);
+
+    public void Dispose() => _recorder?.Dispose();
+
+    private static string? ModeName(StartMode? mode) => mode switch
+    {
+        StartMode.Endless => "endless",
+        StartMode.Campaign => "campaign",
+        _ => null,
+    };
+}

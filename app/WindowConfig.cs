@@ -1,0 +1,84 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Eggstorm.App;
+
+/// <summary>
+/// The window's size, place and mode, restored at the next start. It lives in the config folder,
+/// apart from the game's saved progress (which the first run wipes).
+/// </summary>
+public sealed record WindowConfig
+{
+    public const string FileName = "window.json";
+
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int? X { get; init; }
+    public int? Y { get; init; }
+    public bool Fullscreen { get; init; }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>$XDG_CONFIG_HOME/eggstorm, else ~/.config/eggstorm; null when neither can be known.</summary>
+    public static string? Folder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "eggstorm");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".config", "eggstorm") : null;
+    }
+
+    /// <summary>The saved window, or null when there is none or it cannot be used (a bad file is ignored, not fatal).</summary>
+    public static WindowConfig? Load(string? folder, Action<string>? warn = null)
+    {
+        if (folder == null) return null;
+        var file = Path.Combine(folder, FileName);
+        if (!File.Exists(file)) return null;
+        try
+        {
+            var config = JsonSerializer.Deserialize<WindowConfig>(File.ReadAllBytes(file), Options);
+            return config is { Width: >= 90 and <= 16384, Height: >= 160 and <= 16384 } ? config : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"the window settings in '{file}' were not used ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Writes through a temporary file; false (with a warning) when the folder cannot be written.</summary>
+    public bool Save(string? folder, Action<string>? warn = null)
+    {
+        if (folder == null) return false;
+        var file = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var temp = file + ".tmp";
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(this, Options));
+            File.Move(temp, file, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"the window settings could not be saved to '{file}' ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>The command line's --windowed, --fullscreen, --width and --height win over the saved values.</summary>
+    public static WindowConfig Resolve(WindowConfig? saved, LaunchOptions o, (int Width, int Height) defaultSize)
+    {
+        var c = saved ?? new WindowConfig { Width = defaultSize.Width, Height = defaultSize.Height };
+        if (o.Width is { } w) c = c with { Width = w, Height = o.Height ?? (int)MathF.Round(w * 16f / 9f) };
+        else if (o.Height is { } h) c = c with { Height = h, Width = (int)MathF.Round(h * 9f / 16f) };
+        if (o.Fullscreen == true) c = c with { Fullscreen = true };
+        if (o.Fullscreen == false) c = c with { Fullscreen = false };
+        return c;
+    }
+}

@@ -1,0 +1,64 @@
+using Eggstorm.App;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.App;
+
+public class WindowConfigTests : IDisposable
+{
+    private readonly TempContent _dir = new();
+    private string Folder => Path.Combine(_dir.Root, "config", "eggstorm");
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void TheWindowComesBackAsItWasLeft()
+    {
+        var left = new WindowConfig { Width = 600, Height = 1067, X = 40, Y = 12, Fullscreen = true };
+        Assert.True(left.Save(Folder));
+        Assert.Equal(left, WindowConfig.Load(Folder));
+    }
+
+    [Theory]
+    [InlineData("{ \"width\": 600 ")]
+    [InlineData("{ \"width\": 5, \"height\": 9 }")]
+    [InlineData("[]")]
+    public void ABadFileIsIgnored(string text)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(Path.Combine(Folder, WindowConfig.FileName), text);
+        Assert.Null(WindowConfig.Load(Folder));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenOnlyWarns()
+    {
+        File.WriteAllText(Path.Combine(_dir.Root, "blocked"), "");
+        var warnings = new List<string>();
+        Assert.False(new WindowConfig { Width = 540, Height = 960 }.Save(Path.Combine(_dir.Root, "blocked", "eggstorm"), warnings.Add));
+        Assert.Single(warnings);
+    }
+
+    public static TheoryData<string, WindowConfig> Overrides() => new()
+    {
+        { "", new WindowConfig { Width = 500, Height = 900, X = 3, Y = 4, Fullscreen = true } },
+        { "--windowed", new WindowConfig { Width = 500, Height = 900, X = 3, Y = 4, Fullscreen = false } },
+        { "--width 720", new WindowConfig { Width = 720, Height = 1280, X = 3, Y = 4, Fullscreen = true } },
+        { "--height 960 --windowed", new WindowConfig { Width = 540, Height = 960, X = 3, Y = 4, Fullscreen = false } },
+        { "--width 300 --height 300", new WindowConfig { Width = 300, Height = 300, X = 3, Y = 4, Fullscreen = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overrides))]
+    public void TheCommandLineWinsOverTheSavedWindow(string args, WindowConfig expected)
+    {
+        var saved = new WindowConfig { Width = 500, Height = 900, X = 3, Y = 4, Fullscreen = true };
+        var options = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expected, WindowConfig.Resolve(saved, options, (540, 960)));
+    }
+
+    [Fact]
+    public void WithoutASavedWindowTheDefaultSizeIsUsed()
+    {
+        Assert.Equal(new WindowConfig { Width = 540, Height = 960 }, WindowConfig.Resolve(null, new LaunchOptions(), (540, 960)));
+    }
+}
