@@ -1,12 +1,36 @@
 namespace Eggstorm.Game.Ship;
 
-/// <summary>An object that exists for its children: a group of shots, or a wave that leaves with its last enemy.</summary>
+/// <summary>
+/// An object that exists for its children. With <see cref="bull"/> on it is a reusable group of
+/// shots that switches itself off once none is active; with it off it leaves the scene with its
+/// last child (a wave with its last enemy).
+/// </summary>
 public sealed class BulletAutoRelease : Behaviour
 {
     public bool bull;
 
+    public override void OnEnable()
+    {
+        if (!bull) return;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(true);
+    }
+
     public override void Update()
     {
-        if (!bull && SceneObject.Transform.ChildCount == 0) Destroy(SceneObject);
+        if (!bull && Transform.ChildCount == 0)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        CheckChild();
+    }
+
+    /// <summary>A group of shots whose shots are all spent counts as free for its pool.</summary>
+    public void CheckChild()
+    {
+        if (!bull) return;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).SceneObject.ActiveInHierarchy) return;
+        SceneObject.SetActive(false);
     }
 }

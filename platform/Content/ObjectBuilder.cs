@@ -67,13 +67,16 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
     private void BuildComponents(SceneObject obj, JsonElement comps, Where here)
     {
         if (comps.ValueKind != JsonValueKind.Array) throw Error(here with { Field = "components" }, "must be an array");
+        var seen = new Dictionary<Type, int>();
         foreach (var c in comps.EnumerateArray())
         {
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeElement))
                 throw Error(here with { Field = "components" }, "each component needs a \"type\"");
             var typeName = ReadString(typeElement, here with { Field = "type" });
             var type = TypeRegistry.FindComponent(typeName) ?? throw Error(here with { Field = "type" }, $"unknown component type '{typeName}'");
-            var component = FindExact(obj, type) ?? obj.AddComponent((Component)Activator.CreateInstance(type)!);
+            var nth = seen.GetValueOrDefault(type);
+            seen[type] = nth + 1;
+            var component = FindExact(obj, type, nth) ?? obj.AddComponent((Component)Activator.CreateInstance(type)!);
             foreach (var p in c.EnumerateObject())
             {
                 if (p.Name == "type") continue;
@@ -84,10 +87,14 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
         }
     }
 
-    private static Component? FindExact(SceneObject obj, Type type)
+    /// <summary>
+    /// The n-th component of exactly this type: the n-th entry of a type in a file sets the n-th
+    /// such component a template gave the object, and adds one where the template has no more.
+    /// </summary>
+    private static Component? FindExact(SceneObject obj, Type type, int nth)
     {
         foreach (var c in obj.Components)
-            if (c.GetType() == type) return c;
+            if (c.GetType() == type && nth-- == 0) return c;
         return null;
     }
 
@@ -267,17 +274,34 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
+    /// <summary>
+    /// A component reference is the path of its object, optionally followed by "#N" to pick the
+    /// N-th (from 0) component of the field's type when the object carries several.
+    /// </summary>
     private void ResolveReferences()
     {
-        foreach (var (path, type, set, at) in _references)
+        foreach (var (reference, type, set, at) in _references)
         {
+            var (path, index) = SplitIndex(reference, type, at);
             var target = FindByPath(path) ?? throw Error(at, $"no object '{path}' in this file");
             if (type == typeof(SceneObject)) { set(target); continue; }
             Component? found = null;
+            var seen = 0;
             foreach (var c in target.Components)
-                if (type.IsInstanceOfType(c)) { found = c; break; }
+                if (type.IsInstanceOfType(c) && seen++ == index) { found = c; break; }
+            if (found == null && index > 0) throw Error(at, $"object '{path}' has {seen} {type.Name}, not {index + 1}");
             set(found ?? throw Error(at, $"object '{path}' has no {type.Name}"));
         }
+    }
+
+    private (string Path, int Index) SplitIndex(string reference, Type type, Where at)
+    {
+        var hash = reference.LastIndexOf('#');
+        if (hash < 0) return (reference, 0);
+        if (type == typeof(SceneObject)) throw Error(at, "an object reference takes no \"#N\" component index");
+        if (!int.TryParse(reference.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
+            throw Error(at, $"'{reference}' must end in \"#\" and a whole number from 0");
+        return (reference[..hash], index);
     }
 
     private SceneObject? FindByPath(string path)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Ship;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Tests.Ship;
+
+/// <summary>The ship as the play scene holds it: under the play field, firing through the scene's pool.</summary>
+public class PlaySceneTests
+{
+    private static HeadlessHost Play()
+    {
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 3);
+        host.LoadScene("Level");
+        host.Step(3);
+        return host;
+    }
+
+    [Fact]
+    public void TheShipStartsAtTheBottomAndFiresThroughTheScenePool()
+    {
+        using var host = Play();
+        var ship = host.FindWithTag("Player")!;
+        Assert.Same(ship, Player.Instance.SceneObject);
+        Assert.Equal(-4f, ship.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.One, ship.Transform.LossyScale);
+        host.RunFor(0.5f);
+        var bullets = host.FindObjectsOfType<BulletController>();
+        Assert.NotEmpty(bullets);
+        Assert.All(bullets, b => Assert.Equal("bull", b.SceneObject.Tag));
+    }
+
+    [Fact]
+    public void TheSecondChanceBringsTheShipBackHomeSafeForTwoSeconds()
+    {
+        using var host = Play();
+        var ship = host.FindWithTag("Player")!;
+        ship.Transform.Position = new Vector3(2, 1, 0);
+        var shot = new Eggstorm.Platform.Scenes.SceneObject("Shot") { Tag = "Ebull" };
+        shot.AddComponent<Eggstorm.Platform.Physics.CircleCollider>().Radius = 0.2f;
+        host.Engine.Instantiate(shot, ship.Transform.Position, Quaternion.Identity);
+        host.Step();
+        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.False(ship.ActiveSelf);
+
+        GameManager.Instance.Relife();
+        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.True(ship.ActiveSelf);
+        Assert.Equal(new Vector3(0, -400, 0), ship.Transform.LocalPosition);
+        Assert.True(Player.Instance.isDie && Player.Instance.fade);
+        host.RunFor(2.1f);
+        Assert.False(Player.Instance.isDie);
+    }
+}
