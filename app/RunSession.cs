@@ -12,11 +12,13 @@ public sealed class RunSession : IDisposable
 {
     private readonly Replay? _replay;
     private readonly Replay.Writer? _recorder;
+    private readonly Autopilot? _pilot;
 
     private RunSession(LaunchOptions options, Replay? replay)
     {
         Options = options;
         _replay = replay;
+        if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
         if (options.Record != null)
             _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
     }
@@ -61,11 +63,13 @@ public sealed class RunSession : IDisposable
         engine.SceneManager.SwitchNow(Options.Scene ?? engine.Content.Settings.FirstScene);
     }
 
-    /// <summary>Feeds the recorded input of the frame about to run.</summary>
+    /// <summary>Feeds the input of the frame about to run: the recording's, or the pilot's.</summary>
     public void BeforeFrame(Engine engine, long frame)
     {
-        if (_replay == null) return;
-        foreach (var e in _replay.EventsOf(frame)) engine.Input.Feed(e);
+        if (_replay != null)
+            foreach (var e in _replay.EventsOf(frame)) engine.Input.Feed(e);
+        else
+            _pilot?.Drive(engine, HeadlessHost.DefaultStep);
     }
 
     public void AfterFrame(Engine engine, long frame) => _recorder?.WriteFrame(frame, engine.Input.FrameEvents);

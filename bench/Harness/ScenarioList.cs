@@ -8,6 +8,7 @@ public static class ScenarioList
     public static IReadOnlyList<Func<IScenario>> All { get; } =
     [
         () => new EngineLoopScenario(),
+        () => new ShipScenario(),
     ];
 
     public static IScenario? Find(string name) => All.Select(f => f()).FirstOrDefault(s => s.Name == name);

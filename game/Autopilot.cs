@@ -1,0 +1,157 @@
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
+using Eggstorm.Game.Ship;
+
+namespace Eggstorm.Game;
+
+/// <summary>
+/// The built-in pilot of demo, soak and benchmark runs. It plays through the same input as a
+/// player: it presses on the ship and drags it, dodging enemy shots, taking bonus items, lining up
+/// under the enemies, and taps the second-chance button when the lose dialog offers it.
+/// </summary>
+public sealed class Autopilot
+{
+    private const float MaxSpeed = 9f;
+    private const float DangerRadius = 1.1f;
+    private static readonly float[] Horizon = [0f, 0.12f, 0.25f, 0.45f];
+    private static readonly float[] Rows = [-5.3f, -4.5f, -3.6f];
+
+    private readonly List<SceneObject> _threats = new(256);
+    private readonly List<SceneObject> _bonuses = new(16);
+    private readonly List<Enemies.Enemy> _enemies = new(64);
+    private readonly List<ButtonController> _buttons = new(32);
+    private readonly Dictionary<SceneObject, Vector3> _lastSeen = new(256);
+    private bool _pressing;
+    private Vector2? _tapAt;
+    private float _buttonWait;
+
+    /// <summary>After a result with no second chance, play again (soak runs never stop).</summary>
+    public bool ReplayAfterResult { get; init; }
+
+    /// <summary>Feeds this frame's input; call it before every frame.</summary>
+    public void Drive(Engine engine, float dt)
+    {
+        var input = engine.Input;
+        if (_tapAt is { } up)
+        {
+            input.PointerUp(up);
+            _tapAt = null;
+            return;
+        }
+        var ship = Scenes.FindWithTag("Player");
+        var state = GameManager.state;
+        if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
+        {
+            if (_pressing) { input.PointerUp(input.PointerPosition); _pressing = false; }
+            PressResultButton(input, dt);
+            return;
+        }
+        if (!_pressing || !input.PointerHeld)
+        {
+            input.PointerDown(HeadlessHost.ScreenPointOf(ship));
+            _pressing = true;
+            return;
+        }
+        var here = ship.Transform.Position;
+        var target = ChooseTarget(new Vector2(here.X, here.Y), dt);
+        var step = target - new Vector2(here.X, here.Y);
+        var most = MaxSpeed * dt;
+        if (step.Length() > most) step = Vector2.Normalize(step) * most;
+        var next = new Vector3(here.X + step.X, here.Y + step.Y, here.Z);
+        input.PointerMove(Camera.Main.WorldToScreen(next));
+    }
+
+    private Vector2 ChooseTarget(Vector2 here, float dt)
+    {
+        _threats.Clear();
+        _bonuses.Clear();
+        _enemies.Clear();
+        Scenes.FindAllWithTag("Ebull", _threats);
+        Scenes.FindAllWithTag("bonus", _bonuses);
+        Scenes.FindObjectsOfType(_enemies);
+
+        var aim = AimX(here);
+        var best = here;
+        var bestScore = float.NegativeInfinity;
+        foreach (var row in Rows)
+        {
+            for (var x = -3.2f; x <= 3.21f; x += 0.4f)
+            {
+                var c = new Vector2(x, row);
+                var score = -0.25f * Vector2.Distance(c, here) - 0.6f * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[1]);
+                score -= Danger(c, dt);
+                foreach (var b in _bonuses)
+                {
+                    var p = b.Transform.Position;
+                    score += 5f / (1f + Vector2.Distance(c, new Vector2(p.X, p.Y)));
+                }
+                if (score > bestScore) { bestScore = score; best = c; }
+            }
+        }
+        Remember();
+        return best;
+    }
+
+    /// <summary>The x of the enemy to line up under: the lowest one still in view.</summary>
+    private float AimX(Vector2 here)
+    {
+        var lowest = float.MaxValue;
+        var x = here.X;
+        foreach (var e in _enemies)
+        {
+            var p = e.Transform.Position;
+            if (p.Y < lowest && p.Y < 6.2f && MathF.Abs(p.X) < 3.6f) { lowest = p.Y; x = p.X; }
+        }
+        return x;
+    }
+
+    private float Danger(Vector2 c, float dt)
+    {
+        var danger = 0f;
+        foreach (var t in _threats)
+        {
+            var p3 = t.Transform.Position;
+            var p = new Vector2(p3.X, p3.Y);
+            if (Vector2.DistanceSquared(p, c) > 16f) continue;
+            var v = Velocity(t, p3, dt);
+            foreach (var tau in Horizon)
+            {
+                var d = Vector2.Distance(c, p + v * tau);
+                if (d < DangerRadius) danger += (DangerRadius - d) * (DangerRadius - d) * 60f / (1f + tau * 4f);
+            }
+        }
+        return danger;
+    }
+
+    private Vector2 Velocity(SceneObject t, Vector3 now, float dt)
+    {
+        var body = t.GetComponent<Rigidbody>() ?? t.GetComponentInChildren<Rigidbody>();
+        if (body != null) return body.Velocity;
+        return _lastSeen.TryGetValue(t, out var before) && dt > 0 ? new Vector2(now.X - before.X, now.Y - before.Y) / dt : Vector2.Zero;
+    }
+
+    private void Remember()
+    {
+        if (_lastSeen.Count > 2048) _lastSeen.Clear();
+        foreach (var t in _threats) _lastSeen[t] = t.Transform.Position;
+    }
+
+    private void PressResultButton(InputRouter input, float dt)
+    {
+        _buttonWait -= dt;
+        if (_buttonWait > 0) return;
+        _buttons.Clear();
+        Scenes.FindObjectsOfType(_buttons);
+        ButtonController? choice = null;
+        foreach (var b in _buttons)
+        {
+            if (b.methodName == ButtonController.Method.Relife) { choice = b; break; }
+            if (ReplayAfterResult && b.methodName == ButtonController.Method.Replay) choice ??= b;
+        }
+        if (choice == null) return;
+        var at = HeadlessHost.ScreenPointOf(choice.SceneObject);
+        input.PointerDown(at);
+        _tapAt = at;
+        _buttonWait = 1f;
+    }
+}
