@@ -1,0 +1,68 @@
+using System.Numerics;
+using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Platform.Shots;
+
+/// <summary>
+/// The library's one timer in an engine: it counts scaled game time unless paused and lets every
+/// shot controller fire by it. Shots already flying fly on while it is paused.
+/// </summary>
+internal sealed class ShotClock : IFrameSystem
+{
+    public const string ShipTag = "Player";
+
+    private readonly List<ShotController> _controllers = new();
+    private readonly List<Shot> _flying = new(256);
+    private readonly ShotPool _pool;
+
+    private ShotClock(Engine engine) => _pool = new ShotPool(engine);
+
+    public double Now { get; private set; }
+    public bool Paused { get; set; }
+    public float Difficulty { get; set; } = 1f;
+    public int FlyingCount => _flying.Count;
+
+    public static ShotClock For(Engine engine)
+    {
+        var clock = engine.GetSystem<ShotClock>();
+        if (clock != null) return clock;
+        clock = new ShotClock(engine);
+        engine.AddSystem(clock);
+        return clock;
+    }
+
+    public void Add(ShotController controller) => _controllers.Add(controller);
+    public void Remove(ShotController controller) => _controllers.Remove(controller);
+
+    public void Launch(Template template, Vector3 at, float heading, float speed, ShotStep step)
+    {
+        var shot = _pool.Take(template);
+        _flying.Add(shot);
+        shot.Launch(at, heading, speed, step);
+    }
+
+    public void Tick(float deltaTime)
+    {
+        if (!Paused)
+        {
+            Now += deltaTime;
+            for (var i = 0; i < _controllers.Count; i++) _controllers[i].FireDue(this);
+        }
+        var ship = Scenes.Scenes.FindWithTag(ShipTag);
+        for (var i = _flying.Count - 1; i >= 0; i--)
+        {
+            var shot = _flying[i];
+            if (shot.IsGone) RemoveAt(i);
+            else if (shot.IsDone) { RemoveAt(i); _pool.Put(shot); }
+            else shot.Fly(deltaTime, ship);
+        }
+    }
+
+    private void RemoveAt(int i)
+    {
+        _flying[i] = _flying[^1];
+        _flying.RemoveAt(_flying.Count - 1);
+    }
+}

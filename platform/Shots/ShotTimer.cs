@@ -1,0 +1,32 @@
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Shots;
+
+/// <summary>
+/// The one timer that drives every shot controller. It counts scaled game time, so pausing the
+/// game stops it too; pausing it stops enemy fire alone. Each host starts with it running.
+/// </summary>
+public static class ShotTimer
+{
+    public static void Pause() => ShotClock.For(Engine.Current).Paused = true;
+
+    public static void Resume() => ShotClock.For(Engine.Current).Paused = false;
+
+    public static bool IsPaused => Engine.IsRunning && Engine.Current.GetSystem<ShotClock>() is { Paused: true };
+
+    /// <summary>Seconds the timer has counted in this host.</summary>
+    public static float Time => Engine.IsRunning ? (float)(Engine.Current.GetSystem<ShotClock>()?.Now ?? 0) : 0f;
+
+    /// <summary>
+    /// Scales the shots per line and the speeds of every pattern (1 as authored); the game sets it
+    /// per level. Each host starts at 1.
+    /// </summary>
+    public static float Difficulty
+    {
+        get => Engine.IsRunning ? Engine.Current.GetSystem<ShotClock>()?.Difficulty ?? 1f : 1f;
+        set => ShotClock.For(Engine.Current).Difficulty = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>Enemy shots in flight.</summary>
+    public static int FlyingCount => Engine.IsRunning ? Engine.Current.GetSystem<ShotClock>()?.FlyingCount ?? 0 : 0;
+}

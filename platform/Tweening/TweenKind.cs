@@ -1,0 +1,3 @@
+namespace Eggstorm.Platform.Tweening;
+
+internal enum TweenKind { Move, Jump, Path, Rotate, Shake }

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Tests.Platform.Pooling;
+
+/// <summary>A pooled test object that notes each activation and where it happened.</summary>
+public sealed class PelletProbe : Behaviour
+{
+    public int enables;
+    public Vector3 enabledAt;
+
+    public override void OnEnable()
+    {
+        enables++;
+        enabledAt = Transform.Position;
+    }
+}
