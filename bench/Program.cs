@@ -6,6 +6,9 @@ using Eggstorm.Bench.Harness;
 // Each row runs in its own process, so one row's heap and JIT state never colour the next.
 const int Frames = 10_000;
 
+if (args.Length >= 1 && args[0] == "--soak")
+    return Eggstorm.Bench.Soak.SoakRun.Main(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
+
 if (args.Length == 2 && args[0] == "--scenario")
 {
     using var scenario = ScenarioList.Find(args[1]) ?? throw new ArgumentException($"no scenario named '{args[1]}'");

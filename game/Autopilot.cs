@@ -79,7 +79,7 @@ public sealed class Autopilot
             {
                 var c = new Vector2(x, row);
                 var score = -0.25f * Vector2.Distance(c, here) - 0.6f * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[1]);
-                score -= Danger(c, dt);
+                score -= Danger(here, c, dt);
                 foreach (var b in _bonuses)
                 {
                     var p = b.Transform.Position;
@@ -105,18 +105,22 @@ public sealed class Autopilot
         return x;
     }
 
-    private float Danger(Vector2 c, float dt)
+    /// <summary>How close the threats come to the ship on its way from here toward c, looking a little ahead.</summary>
+    private float Danger(Vector2 here, Vector2 c, float dt)
     {
         var danger = 0f;
+        var way = c - here;
+        var length = way.Length();
         foreach (var t in _threats)
         {
             var p3 = t.Transform.Position;
             var p = new Vector2(p3.X, p3.Y);
-            if (Vector2.DistanceSquared(p, c) > 16f) continue;
+            if (Vector2.DistanceSquared(p, c) > 16f && Vector2.DistanceSquared(p, here) > 16f) continue;
             var v = Velocity(t, p3, dt);
             foreach (var tau in Horizon)
             {
-                var d = Vector2.Distance(c, p + v * tau);
+                var ship = length > 0 ? here + way * (MathF.Min(length, MaxSpeed * tau) / length) : here;
+                var d = Vector2.Distance(ship, p + v * tau);
                 if (d < DangerRadius) danger += (DangerRadius - d) * (DangerRadius - d) * 60f / (1f + tau * 4f);
             }
         }
@@ -125,8 +129,9 @@ public sealed class Autopilot
 
     private Vector2 Velocity(SceneObject t, Vector3 now, float dt)
     {
+        // Eggs and stones carry a body yet move by their own step: a still body says nothing then.
         var body = t.GetComponent<Rigidbody>() ?? t.GetComponentInChildren<Rigidbody>();
-        if (body != null) return body.Velocity;
+        if (body != null && body.Velocity != Vector2.Zero) return body.Velocity;
         return _lastSeen.TryGetValue(t, out var before) && dt > 0 ? new Vector2(now.X - before.X, now.Y - before.Y) / dt : Vector2.Zero;
     }
 

@@ -1,3 +1,5 @@
+using Eggstorm.Game.Play;
+
 namespace Eggstorm.Game;
 
 /// <summary>The game's part of the run summary that the program writes at exit.</summary>
@@ -5,5 +7,14 @@ public static class GameReport
 {
     public static void Fill(IDictionary<string, object?> report)
     {
+        report["state"] = GameManager.state.ToString();
+        report["mode"] = ModeGamePlay.IsEndless ? "endless" : "campaign";
+        report["level"] = GameManager.levelScene;
+        report["score"] = Scenes.FindWithTag(Score.CounterTag)?.GetComponent<Score>()?.score ?? 0;
+        // Found, not asked of the runner's singleton access, which would make one where none is.
+        var runner = Scenes.FindObjectOfType<LevelManager>();
+        var waves = runner?._Waves.Length ?? 0;
+        report["waves"] = waves;
+        report["wave"] = Math.Min(runner?.GetWave() ?? 0, waves);
     }
 }

@@ -1,4 +1,5 @@
 using Eggstorm.Bench.Workloads;
+using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Bench.Harness;
 
@@ -8,7 +9,10 @@ public static class ScenarioList
     public static IReadOnlyList<Func<IScenario>> All { get; } =
     [
         () => new EngineLoopScenario(),
-        () => new ShipScenario(),
+        () => new HostScenario($"tweens: {TweenWorkload.TweenCount} running", () => TweenWorkload.Start(HeadlessHost.DefaultContentRoot)),
+        () => new HostScenario($"pool: {PoolWorkload.PerFrame} spawns and give-backs per frame", () => PoolWorkload.Start(HostScenario.Scratch()), PoolWorkload.Frame),
+        () => new HostScenario($"shots: {ShotWorkload.Guns} shot controllers, every pattern kind", () => ShotWorkload.Start(HostScenario.Scratch())),
+        () => new HostScenario(ShipWorkload.Name, () => ShipWorkload.Setup(), ShipWorkload.Frame),
     ];
 
     public static IScenario? Find(string name) => All.Select(f => f()).FirstOrDefault(s => s.Name == name);

@@ -1,7 +1,13 @@
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Services;
+
 namespace Eggstorm.Game.Screens;
 
-/// <summary>Every tappable button of the play scene: its action is chosen by name.</summary>
-public sealed class ButtonController : Behaviour
+/// <summary>
+/// Every tappable button of the play scene and its dialogs. The action is chosen by
+/// <see cref="methodName"/> and run by that name, as a message to the button's own object.
+/// </summary>
+public sealed class ButtonController : TapButton
 {
     public enum Method
     {
@@ -9,7 +15,111 @@ public sealed class ButtonController : Behaviour
         Setting = 8, Invite = 9, LeadBoard = 10, Sound = 11, Music = 12, ClosePopup = 13, CrossAds = 14,
     }
 
+    /// <summary>Campaign levels after which "next level" goes home instead.</summary>
+    public const int LastLevelWithNext = 15;
+
+    private static readonly string[] MethodNames = Enum.GetNames<Method>();
+
     public Method methodName;
+
+    /// <summary>What the action shows or hides: the pause dialog, a panel, a popup, the sound-on marker, the lose dialog.</summary>
     public SceneObject? gob;
-    public AudioSource? sound;
+
+    public override void OnEnable()
+    {
+        // The second chance is offered once per play: its button leaves every dialog that opens after.
+        if (methodName == Method.Relife && GameManager.relifeInlevel) SceneObject.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (methodName == Method.Pause && Engine.Input.GetKeyUp(Key.Back) && Time.TimeScale != 0) Pause();
+    }
+
+    protected override void Act() => SendMessage(MethodNames[(int)methodName]);
+
+    private static void Interstitial() => AdsManager.Instance?.ShowInterstitial2();
+
+    public void Home()
+    {
+        Interstitial();
+        Scenes.Load(SceneNames.Home);
+    }
+
+    public void Replay()
+    {
+        GameManager.state = GameManager.State.StartGame;
+        Interstitial();
+        Scenes.Load(SceneNames.Loading);
+    }
+
+    public void NextLevel()
+    {
+        Interstitial();
+        if (GameManager.levelScene > LastLevelWithNext)
+        {
+            Home();
+            return;
+        }
+        GameManager.levelScene++;
+        Scenes.Load(SceneNames.Loading);
+    }
+
+    public void Relife()
+    {
+        if (GameManager.relifeInlevel) return;
+        AdsManager.Instance?.ShowRewardBasedVideo(OnRelifeVideo);
+    }
+
+    /// <summary>
+    /// The advertising manager keeps this callback and may call it with false long after, when
+    /// a later load fails; by then this button's scene may be gone, so only a reward acts, and only here.
+    /// </summary>
+    private void OnRelifeVideo(bool rewarded)
+    {
+        if (!rewarded || SceneObject.IsDestroyed) return;
+        gob?.SetActive(false);
+        GameManager.state = GameManager.State.Playing;
+        GameManager.Instance.Relife();
+    }
+
+    public void ExitGame() => Application.Quit();
+
+    public void Resume()
+    {
+        AdsManager.Instance?.RequestInterstitial2();
+        gob?.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>The pause is the stopped clock alone: the game state stays Playing.</summary>
+    public void Pause()
+    {
+        if (GameManager.state != GameManager.State.Playing) return;
+        Interstitial();
+        gob?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void ChoseLevel() => Scenes.Load(SceneNames.ChoseLevel);
+
+    public void Setting() => gob?.SetActive(true);
+
+    public void Invite() { }
+
+    public void LeadBoard() => GameServices.ShowEndlessLeaderboard();
+
+    public void Sound() => ToggleSound();
+
+    public void Music() => ToggleSound();
+
+    public void ClosePopup() => gob?.SetActive(false);
+
+    public void CrossAds() { }
+
+    private void ToggleSound()
+    {
+        SoundFollow.isSound = !SoundFollow.isSound;
+        gob?.SetActive(SoundFollow.isSound);
+    }
 }

@@ -1,8 +1,77 @@
+using Eggstorm.Platform.Sdk;
+
 namespace Eggstorm.Game.Services;
 
-/// <summary>Start-up of the analytics service and the game's event log.</summary>
+/// <summary>
+/// Start-up of the analytics service, once per run however many scenes hold a manager, and the
+/// game's event log. The manager's object then stays for the rest of the run.
+/// </summary>
 public sealed class AnalyticsManager : Behaviour
 {
-    /// <summary>Logs one named event without parameters.</summary>
-    public static void LogEvent(string name) { }
+    public const string SignUpMethodProperty = "sign_up_method";
+
+    private static bool isLogin;
+    private static AnalyticsManager? instance;
+
+    private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+
+    [ResetOnHostStart]
+    private static void ResetClassWide()
+    {
+        isLogin = false;
+        instance = null;
+    }
+
+    public static AnalyticsManager? Instance
+    {
+        get
+        {
+            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<AnalyticsManager>();
+            return instance;
+        }
+    }
+
+    /// <summary>Whether the start-up has run in this run of the program.</summary>
+    public static bool IsLogin => isLogin;
+
+    /// <summary>The result of the last dependency check; written by a worker thread after a fix.</summary>
+    public DependencyStatus DependencyStatus => dependencyStatus;
+
+    private static AnalyticsService Service => Engine.Current.Sdk.Analytics;
+
+    public override void Start()
+    {
+        if (isLogin) return;
+        isLogin = true;
+        Scenes.KeepAcrossLoads(SceneObject);
+        var service = Service;
+        var log = Engine.Log;
+        var signUpMethod = Engine.Content.Settings.SignInMethod;
+        dependencyStatus = service.CheckDependencies();
+        if (dependencyStatus == DependencyStatus.Available)
+        {
+            InitializeAnalytics(service, signUpMethod);
+            return;
+        }
+        // The fix may complete on a worker thread: from there only the service, this status and the log are touched.
+        service.FixDependenciesAsync().ContinueWith(_ =>
+        {
+            var status = service.CheckDependencies();
+            dependencyStatus = status;
+            if (status == DependencyStatus.Available) InitializeAnalytics(service, signUpMethod);
+            else log.Error("Could not resolve all analytics dependencies: " + status);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Turns collection on and names the sign-up method supplied with the build.</summary>
+    public void InitializeAnalytics() => InitializeAnalytics(Service, Engine.Content.Settings.SignInMethod);
+
+    private static void InitializeAnalytics(AnalyticsService service, string signUpMethod)
+    {
+        service.SetAnalyticsCollectionEnabled(true);
+        service.SetUserProperty(SignUpMethodProperty, signUpMethod);
+    }
+
+    /// <summary>Logs one named event without parameters; its outcome is never looked at.</summary>
+    public static void LogEvent(string name) => Service.LogEvent(name);
 }

@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
     /// <summary>Music streams instead of being loaded whole.</summary>
     public bool Stream;
 
+    /// <summary>Starts the clip whenever the source comes into play (scenes without a sound behaviour).</summary>
+    public bool PlayOnAwake;
+
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 
@@ -52,7 +55,11 @@ public sealed class AudioSource : Component
         Time = 0;
     }
 
-    internal override void OnEnterPlay() => SceneObject.Engine.Audio.Add(this);
+    internal override void OnEnterPlay()
+    {
+        SceneObject.Engine.Audio.Add(this);
+        if (PlayOnAwake) Play();
+    }
 
     internal override void OnLeavePlay()
     {

@@ -3,7 +3,9 @@ using Eggstorm.Platform.Audio;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Sdk;
 using Eggstorm.Platform.Storage;
 using Eggstorm.Platform.Timing;
 using Eggstorm.Platform.Tweening;
@@ -40,7 +42,9 @@ public sealed class Engine
         Input = new InputRouter(this);
         Tweens = new Tweener();
         Audio = new AudioMixer();
+        Renderers = new RenderList();
         SceneManager = new SceneManager(this);
+        Sdk = new SdkHub(options.DataDir, Log);
         Time.Reset();
         _current = this;
         TypeRegistry.ResetStatics();
@@ -61,9 +65,13 @@ public sealed class Engine
     public Tweener Tweens { get; }
     public AudioMixer Audio { get; }
     public SceneManager SceneManager { get; }
+
+    /// <summary>The stand-ins of the advertising, analytics and game services.</summary>
+    public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
 
     internal ObjectRegistry Registry { get; }
+    internal RenderList Renderers { get; }
     internal Lifecycle Lifecycle { get; }
 
     public int LiveObjectCount => Registry.All.Count;
@@ -77,12 +85,18 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame, in a fixed order: input, Start, Update, delayed calls, tweens and systems,
-    /// physics, deferred destroys, scene switch. Drawing is the host's, after this.
+    /// One frame, in a fixed order: service callbacks, input, Start, Update, delayed calls, tweens
+    /// and systems, physics, deferred destroys, scene switch. Drawing is the host's, after this.
+    /// While a service overlay is up the game is frozen, like a phone app in the background: no game
+    /// frame runs and input goes to the overlay.
     /// </summary>
     public void Tick(float deltaSeconds)
     {
         _current = this;
+        var frozen = Sdk.Overlays.IsUp;
+        if (frozen) Input.DispatchToOverlay(Sdk.Overlays);
+        Sdk.Tick(deltaSeconds);
+        if (frozen) return;
         Time.Advance(deltaSeconds);
         SceneManager.PollBackgroundLoad();
         Input.Dispatch();

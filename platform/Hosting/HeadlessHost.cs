@@ -3,6 +3,7 @@ using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Sdk;
 using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Hosting;
@@ -27,6 +28,12 @@ public class HeadlessHost : IDisposable
     public SettingsStore Settings => Engine.Settings;
     public IReadOnlyList<LogLine> Log => Engine.Log.Lines;
     public RecordingDesktop? Desktop => Engine.Desktop as RecordingDesktop;
+    public AnalyticsService Analytics => Engine.Sdk.Analytics;
+    public AdsService Ads => Engine.Sdk.Ads;
+    public LeaderboardService Leaderboard => Engine.Sdk.Leaderboard;
+
+    /// <summary>The service overlay covering the game, if any; the game is frozen while there is one.</summary>
+    public Overlay? Overlay => Engine.Sdk.Overlays.Current;
     public int Frames { get; private set; }
     public float GameSeconds => Timing.Time.TimeSinceStart;
 

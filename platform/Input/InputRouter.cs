@@ -3,6 +3,7 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.Platform.Input;
 
@@ -72,6 +73,32 @@ public sealed class InputRouter
                 default: _pointer.Position = e.Value; Hover(e.Value); break;
             }
         }
+    }
+
+    /// <summary>
+    /// While an overlay covers the game, presses and the back key go to it and the scene sees
+    /// none of them; a press of the game that ends meanwhile is cancelled, not tapped.
+    /// </summary>
+    internal void DispatchToOverlay(OverlayLayer overlays)
+    {
+        var back = false;
+        // Kept as the frame's events like any other frame's, so recordings replay overlays too.
+        _frame.Clear();
+        _frame.AddRange(_queued);
+        _queued.Clear();
+        foreach (var e in _frame)
+        {
+            switch (e.Kind)
+            {
+                case InputKind.KeyUp: back |= e.Key == Key.Back; break;
+                case InputKind.PointerDown: _pointer.Position = e.Value; overlays.Press(e.Value); break;
+                case InputKind.PointerUp: _pointer.Position = e.Value; _pointer.IsPressed = false; _pressed = null; break;
+                case InputKind.PointerMove: _pointer.Position = e.Value; break;
+                case InputKind.Axis: MoveAxis = e.Value; break;
+            }
+        }
+        Array.Clear(_keyHeld);
+        if (back) overlays.Close();
     }
 
     internal void EndFrame()

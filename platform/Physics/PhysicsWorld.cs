@@ -27,7 +27,9 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider collider)
     {
-        if (collider.ColliderId == 0) collider.ColliderId = _nextColliderId++;
+        // A fresh id each time a shape comes into play: switching it off ended its contacts, so
+        // one that is back the very next step (a pooled bullet reused at once) touches anew.
+        collider.ColliderId = _nextColliderId++;
         collider.Slot = _colliders.Count;
         _colliders.Add(collider);
     }

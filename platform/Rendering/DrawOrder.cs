@@ -8,9 +8,16 @@ public static class DrawOrder
     public static long KeyOf(SceneObject obj)
     {
         var renderer = obj.GetComponent<Renderer>();
-        long ui = Canvas.IsUnderCanvas(obj) ? 1 : 0;
-        long layer = renderer?.LayerIndex ?? 1;
-        long order = (renderer?.SortingOrder ?? 0) + int.MaxValue / 2;
+        return KeyOf(Canvas.IsUnderCanvas(obj), renderer?.LayerIndex ?? 1, renderer?.SortingOrder ?? 0);
+    }
+
+    public static long KeyOf(Renderer renderer, bool underCanvas) => KeyOf(underCanvas, renderer.LayerIndex, renderer.SortingOrder);
+
+    private static long KeyOf(bool underCanvas, int layerIndex, int sortingOrder)
+    {
+        long ui = underCanvas ? 1 : 0;
+        long layer = layerIndex;
+        long order = sortingOrder + (long)(int.MaxValue / 2);
         return (ui << 62) | (layer << 40) | (order << 8);
     }
 }

@@ -10,4 +10,11 @@ public abstract class Renderer : Component
     public Color Color = Color.White;
 
     public int LayerIndex => SortingLayers.IndexOf(SortingLayer);
+
+    /// <summary>When the renderer first came into play: the last tie-breaker of the drawing order.</summary>
+    internal long Sequence;
+    internal int Slot = -1;
+
+    internal override void OnEnterPlay() => SceneObject.Engine.Renderers.Add(this);
+    internal override void OnLeavePlay() => SceneObject.Engine.Renderers.Remove(this);
 }

@@ -1,0 +1,33 @@
+namespace Eggstorm.Game.Enemies;
+
+/// <summary>Brings a boss in to its home point, then sweeps it left and right around it for as long as it lives.</summary>
+public sealed class BossMove : Behaviour
+{
+    public SceneObject? startPoint;
+    public float coutMove;
+    private float x1;
+    private float x2;
+
+    private readonly Action _move, _move2, _move3;
+
+    public BossMove()
+    {
+        _move = Move;
+        _move2 = Move2;
+        _move3 = Move3;
+    }
+
+    public override void Start()
+    {
+        var home = startPoint?.Transform.Position ?? Transform.Position;
+        x1 = home.X + coutMove;
+        x2 = home.X - coutMove;
+        Tweens.Move(Transform, home, 3f).SetEase(Ease.Linear).OnComplete(_move);
+    }
+
+    public void Move() => Tweens.MoveX(Transform, x1, 3f).SetEase(Ease.Linear).OnComplete(_move2);
+
+    public void Move2() => Tweens.MoveX(Transform, x2, 6f).SetEase(Ease.Linear).OnComplete(_move3);
+
+    public void Move3() => Tweens.MoveX(Transform, x1, 6f).SetEase(Ease.Linear).OnComplete(_move2);
+}

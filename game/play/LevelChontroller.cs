@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace Eggstorm.Game.Play;
+
+/// <summary>Shows the level being played once, 0 in endless games.</summary>
+public sealed class LevelChontroller : Behaviour
+{
+    public TextLabel? mesh;
+
+    public override void Start()
+    {
+        if (mesh != null) mesh.Text = GameManager.levelScene.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Eggstorm.Game.Play;
+
+/// <summary>The points of this play; found by the tag "Score" by whatever gives points.</summary>
+public sealed class Score : Behaviour
+{
+    public const string CounterTag = "Score";
+
+    public int score;
+    public TextLabel? mesh;
+
+    public override void Awake()
+    {
+        score = 0;
+        UpdateScore();
+    }
+
+    public void AddPoint(int point)
+    {
+        score += point;
+        UpdateScore();
+    }
+
+    public void UpdateScore()
+    {
+        if (mesh != null) mesh.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Eggstorm.Game.Play;
+
+namespace Eggstorm.Game.Screens;
+
+/// <summary>
+/// One campaign level on the level-select map: won, current (it pulses and carries the caption)
+/// or locked (dim, ignores taps). Picking an open level flies the marker to it, then starts it.
+/// </summary>
+public sealed class LevelItem : Behaviour
+{
+    public const float LockedAlpha = 0.3f;
+    public const float PulseSpeed = 2f;
+    public const float FlightSeconds = 2f;
+    public const float CaptionHeight = 150f;
+    public const float BossCaptionHeight = 180f;
+
+    public int level;
+
+    /// <summary>Entry 0 for a won level, entry 1 for the current and the locked ones.</summary>
+    public Sprite?[] spriteIcon = [];
+
+    /// <summary>The one caption of the screen, with a text child; it moves under the current level.</summary>
+    public SceneObject? titleLevel;
+
+    /// <summary>The marker that flies to the picked level.</summary>
+    public SceneObject? obMove;
+
+    private UiImage? img;
+    private Color color;
+    private bool active = true;
+    private bool isFade;
+    private int x = 1;
+
+    public bool IsOpen => active;
+    public bool IsPulsing => isFade;
+
+    public override void Start()
+    {
+        var unlocked = Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault);
+        img = GetComponent<UiImage>();
+        if (img == null) return;
+        color = img.Color.WithAlpha(LockedAlpha);
+        if (spriteIcon.Length == 2) img.Sprite = spriteIcon[level >= unlocked ? 1 : 0];
+        if (level > unlocked)
+        {
+            img.Color = color;
+            active = false;
+        }
+        else if (level == unlocked) BecomeCurrent();
+    }
+
+    private void BecomeCurrent()
+    {
+        if (titleLevel != null)
+        {
+            var caption = titleLevel.GetComponentInChildren<TextLabel>(includeInactive: true);
+            if (caption != null) caption.Text = level.ToString(CultureInfo.InvariantCulture);
+            titleLevel.Transform.SetParent(Transform, worldPositionStays: false);
+            titleLevel.Transform.LocalPosition = new Vector3(0, level % 4 == 0 ? BossCaptionHeight : CaptionHeight, 0);
+        }
+        color = color.WithAlpha(1f);
+        isFade = true;
+    }
+
+    public override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Back))
+        {
+            Scenes.Load(SceneNames.Home);
+            return;
+        }
+        if (!isFade || img == null) return;
+        var alpha = color.A + PulseSpeed * Time.DeltaTime * x;
+        if (alpha >= 0.99f) x = -1;
+        if (alpha <= 0.399f) x = 1;
+        color = color.WithAlpha(alpha);
+        img.Color = color;
+    }
+
+    public override void OnTap(PointerEvent e)
+    {
+        if (!active || obMove == null) return;
+        // A flight still under way ends where it was going, without starting its level.
+        Tweens.CompleteAll();
+        var marker = obMove.Transform;
+        var target = Transform.Position;
+        marker.Position = new Vector3(target.X, marker.Position.Y, marker.Position.Z);
+        Tweens.MoveY(marker, target.Y, FlightSeconds).OnComplete(GoPlayScene);
+    }
+
+    public void GoPlayScene()
+    {
+        ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
+        GameManager.levelScene = level;
+        Scenes.Load(SceneNames.Loading);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Eggstorm.Game.Screens;
+
+/// <summary>
+/// A tappable control of the interface: it grows while the pointer is over it and shrinks back
+/// when it leaves; a tap released over it clicks, restores the resting size and then acts.
+/// </summary>
+public abstract class TapButton : Behaviour
+{
+    public const float HoverGrowth = 1.1f;
+
+    /// <summary>The click; it plays only while the sound switch is on.</summary>
+    public AudioSource? sound;
+
+    /// <summary>The resting size, taken once when the button starts.</summary>
+    private Vector3 saveScale = Vector3.One;
+
+    public override void Start() => saveScale = Transform.LocalScale;
+
+    public override void OnPointerEnter(PointerEvent e) => Transform.LocalScale *= HoverGrowth;
+
+    public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = saveScale;
+
+    public override void OnTap(PointerEvent e)
+    {
+        sound?.GetComponent<SoundFollow>()?.PlaySound();
+        Transform.LocalScale = saveScale;
+        Act();
+    }
+
+    protected abstract void Act();
+}

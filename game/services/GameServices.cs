@@ -1,0 +1,34 @@
+using Eggstorm.Platform.Sdk;
+
+namespace Eggstorm.Game.Services;
+
+/// <summary>
+/// The game's calls into the game service: activation and sign-in, the endless leaderboard's
+/// screen and its score reports. Outcomes are never shown to the player.
+/// </summary>
+public static class GameServices
+{
+    public const string ShowLogLine = "Show Leadeboard";
+
+    /// <summary>The endless leaderboard's identifier, supplied with the build.</summary>
+    public static string leaderboard_endless => Engine.Current.Content.Settings.LeaderboardEndless;
+
+    private static LeaderboardService Service => Engine.Current.Sdk.Leaderboard;
+
+    /// <summary>Makes the game service the platform's own and starts the player's sign-in; nothing waits for it.</summary>
+    public static void ActivateAndSignIn()
+    {
+        Service.Activate();
+        Service.Authenticate(static _ => { });
+    }
+
+    /// <summary>The endless board's own screen, asked for whether or not the player is signed in.</summary>
+    public static void ShowEndlessLeaderboard()
+    {
+        Service.ShowLeaderboardUI(leaderboard_endless);
+        Engine.Current.Log.Info(ShowLogLine);
+    }
+
+    /// <summary>Reports a new endless best; whether it was taken is not looked at.</summary>
+    public static void ReportEndlessScore(long total) => Service.ReportScore(total, leaderboard_endless, static _ => { });
+}

@@ -1,0 +1,3 @@
+namespace Eggstorm.Platform.Sdk;
+
+public enum OverlayKind { Interstitial, RewardedVideo, Leaderboard }

@@ -1,0 +1,68 @@
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Ship;
+using Eggstorm.Platform.Rendering;
+using State = Eggstorm.Game.Play.GameManager.State;
+
+namespace Eggstorm.Tests.Play;
+
+public class HudTests
+{
+    private static string Label(PlayScene play, string name) => play.Host.Find(name)!.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void ALongFrameCountsOneSecondAndDropsTheRest()
+    {
+        using var play = PlayScene.Campaign(1).Started();
+        var seconds = play.Host.FindObjectOfType<TimeController>()!;
+        play.Host.Step(1, 1.7f);
+        Assert.Equal(1, seconds.timebonus);
+        Assert.Equal(0f, seconds.sec);
+        Assert.Equal("1", Label(play, "Seconds"));
+        play.Host.Step(1, 0.9f);
+        Assert.Equal(1, seconds.timebonus);
+    }
+
+    [Theory]
+    [InlineData(State.Win)]
+    [InlineData(State.GameOver)]
+    public void SecondsCountOnlyWhilePlaying(State state)
+    {
+        using var play = PlayScene.Campaign(1).Started();
+        GameManager.state = state;
+        play.Host.RunFor(3f);
+        Assert.Equal(0, play.Host.FindObjectOfType<TimeController>()!.timebonus);
+    }
+
+    [Fact]
+    public void TheScoreAddsPointsAndStartsFromZeroWithEveryPlay()
+    {
+        using var play = PlayScene.Campaign(1).Started();
+        var score = play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!;
+        score.AddPoint(150);
+        score.AddPoint(-20);
+        Assert.Equal("130", Label(play, "Score"));
+        play.Host.LoadScene("Level");
+        Assert.Equal(0, play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score);
+        Assert.Equal("0", Label(play, "Score"));
+    }
+
+    [Fact]
+    public void ThePowerLabelFollowsTheWeaponLevelFromOneToTwelve()
+    {
+        using var play = PlayScene.Campaign(1).Started();
+        Assert.Equal("1", Label(play, "Power"));
+        play.Host.FindWithTag("Player")!.GetComponent<PlayerController>()!.levelBull = 11;
+        play.Host.Step();
+        Assert.Equal("12", Label(play, "Power"));
+    }
+
+    [Theory]
+    [InlineData(false, "7")]
+    [InlineData(true, "0")]
+    public void TheLevelLabelShowsTheLevelAndZeroInEndless(bool endless, string shown)
+    {
+        using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(7);
+        play.Host.Step();
+        Assert.Equal(shown, Label(play, "Level"));
+    }
+}

@@ -1,0 +1,76 @@
+using Eggstorm.Game;
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Services;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Storage;
+
+namespace Eggstorm.Tests.Play;
+
+/// <summary>The real play scene on a headless host, started as the menus would start it, with a throwaway data folder.</summary>
+public sealed class PlayScene : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-play-" + Guid.NewGuid().ToString("N"));
+
+    private PlayScene(bool endless, int level, Action<SettingsStore>? progress)
+    {
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7);
+        // Past the first-run wipe, so the progress a test sets up is kept.
+        Host.Settings.SetInt(SavedKeys.Begin, 1);
+        progress?.Invoke(Host.Settings);
+        // The services the first scene starts and keeps for the whole run.
+        var services = Scenes.CreateObject("Services");
+        Scenes.KeepAcrossLoads(services);
+        services.AddComponent<AnalyticsManager>();
+        services.AddComponent<AdsManager>();
+        GameLaunch.Prepare(endless, endless ? null : level);
+        Host.LoadScene("Level");
+    }
+
+    public static PlayScene Campaign(int level, Action<SettingsStore>? progress = null) => new(false, level, progress);
+    public static PlayScene Endless(Action<SettingsStore>? progress = null) => new(true, 0, progress);
+
+    public HeadlessHost Host { get; }
+    public GameManager Game => Host.FindObjectOfType<GameManager>()!;
+    public IReadOnlyList<string> Events => Host.Analytics.Events;
+
+    public SceneObject Dialog(string name) => name switch
+    {
+        "DialogWin" => Game.dialogWin!,
+        "DialogLose" => Game.dialogLose!,
+        "DialogWinEndless" => Game.dialogWinEndless!,
+        "DialogLoseEndless" => Game.dialogLoseEndless!,
+        _ => throw new ArgumentException($"no result dialog named '{name}'", nameof(name)),
+    };
+
+    /// <summary>The runner that is playing: the level's own in campaign, the endless one otherwise.</summary>
+    public LevelManager Runner => Host.FindObjectOfType<LevelManager>()!;
+
+    /// <summary>Steps past <see cref="GameManager.State.StartGame"/>.</summary>
+    public PlayScene Started()
+    {
+        Host.Step(2);
+        return this;
+    }
+
+    /// <summary>
+    /// Steps until the runner has switched its current wave on, clears it as the player would, and
+    /// steps on until the runner has noticed: the wave leaves at the end of one frame, the next notices.
+    /// </summary>
+    public SceneObject ClearCurrentWave()
+    {
+        var runner = Runner;
+        var wave = runner._Waves[runner.GetWave() - 1]!;
+        Assert.True(Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4), $"wave {runner.GetWave()} never started");
+        wave.Destroy();
+        Host.Step(2);
+        return wave;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,195 @@
+using Eggstorm.Game.Play;
+using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
+using State = Eggstorm.Game.Play.GameManager.State;
+
+namespace Eggstorm.Tests.Play;
+
+public class TallyTests
+{
+    private static string ValueOf(SceneObject line) => line.GetComponent<RollNumber>()!.mesh!.Text;
+
+    /// <summary>Ends the play with the given counters and steps until the result dialog opens.</summary>
+    private static DialogWinController Finish(PlayScene play, State end, int points, int seconds)
+    {
+        play.Started();
+        play.Host.FindObjectOfType<TimeController>()!.timebonus = seconds;
+        play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = points;
+        GameManager.state = end;
+        var dialog = end == State.Win
+            ? (GameManager.levelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
+            : (GameManager.levelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
+        Assert.True(play.Host.RunUntil(() => dialog.ActiveSelf, maxSeconds: 2.5f));
+        return dialog.GetComponent<DialogWinController>()!;
+    }
+
+    [Fact]
+    public void TheTallyRollsScoreSecondsBonusAndTotalAndBlinksANewBest()
+    {
+        using var play = PlayScene.Campaign(5, s => s.SetInt(SavedKeys.HighScore(5), 9000));
+        var tally = Finish(play, State.Win, 1200, 100);
+        Assert.Equal(8500, tally.bonusScore);
+        Assert.Equal(9700, tally.totalScore);
+        Assert.False(tally.obScore!.ActiveSelf);
+
+        play.Host.RunFor(1.02f);
+        Assert.True(tally.obScore.ActiveSelf);
+        Assert.Equal("9000", ValueOf(tally.obHighScore!));
+        play.Host.RunFor(1.05f);
+        Assert.Equal("1200", ValueOf(tally.obScore));
+        play.Host.RunFor(0.2f + 1.25f);
+        Assert.True(tally.obBonusScore!.ActiveSelf);
+        play.Host.RunFor(0.5f);
+        var bonusMidway = int.Parse(ValueOf(tally.obBonusScore), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(bonusMidway, 8500, 9999);
+        play.Host.RunFor(0.6f);
+        Assert.Equal("8500", ValueOf(tally.obBonusScore));
+        Assert.Equal("0", ValueOf(tally.obTime!));
+        Assert.True(tally.obTotalScore!.ActiveSelf);
+        Assert.Equal(9700, play.Host.Settings.GetInt(SavedKeys.HighScore(5)));
+        Assert.Equal(9700, tally.highScore);
+        Assert.Contains(play.Host.Log, l => l.Message == "Show Score");
+
+        // Five blinks of the best line, starting a second after the total appeared.
+        var best = tally.obHighScore!.Transform.GetChild(0).SceneObject;
+        var hides = 0;
+        var wasShown = true;
+        for (var frame = 0; frame < 60 * 3; frame++)
+        {
+            play.Host.Step();
+            if (wasShown && !best.ActiveSelf) hides++;
+            wasShown = best.ActiveSelf;
+        }
+        Assert.Equal(5, hides);
+        Assert.True(best.ActiveSelf);
+        Assert.Equal("9700", ValueOf(tally.obHighScore));
+        Assert.Equal("9700", ValueOf(tally.obTotalScore));
+    }
+
+    [Fact]
+    public void TheButtonsAppearFiveAndAHalfSecondsAfterTheDialogOpensWithABonus()
+    {
+        using var play = PlayScene.Campaign(1);
+        var tally = Finish(play, State.GameOver, 300, 100);
+        play.Host.RunFor(5.45f);
+        Assert.False(tally.ui!.ActiveSelf);
+        play.Host.RunFor(0.1f);
+        Assert.True(tally.ui.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutABonusTheSecondsStayAndTheButtonsComeAfterFiveSeconds()
+    {
+        using var play = PlayScene.Campaign(1);
+        play.Host.Step();
+        // As if authored: the start value is taken when the dialog first wakes.
+        play.Game.dialogLose!.GetComponent<DialogWinController>()!.bonusScore = 0;
+        var tally = Finish(play, State.GameOver, 300, 40);
+        Assert.Equal(0, tally.bonusScore);
+        Assert.Equal(300, tally.totalScore);
+        play.Host.RunFor(4.95f);
+        Assert.False(tally.ui!.ActiveSelf);
+        Assert.Equal("40", ValueOf(tally.obTime!));
+        play.Host.RunFor(0.1f);
+        Assert.True(tally.ui.ActiveSelf);
+        Assert.Equal("300", ValueOf(tally.obTotalScore!));
+    }
+
+    [Fact]
+    public void AfterSixHundredSixtySevenSecondsTheBonusIsNegativeAndLowersTheTotal()
+    {
+        using var play = PlayScene.Campaign(1);
+        var tally = Finish(play, State.Win, 2000, 700);
+        Assert.Equal(-500, tally.bonusScore);
+        Assert.Equal(1500, tally.totalScore);
+        play.Host.RunFor(4.6f);
+        Assert.Equal("-500", ValueOf(tally.obBonusScore!));
+        play.Host.RunFor(2f);
+        Assert.Equal("1500", ValueOf(tally.obTotalScore!));
+    }
+
+    [Fact]
+    public void ATotalEqualToTheBestStoresNothingAndDoesNotBlink()
+    {
+        using var play = PlayScene.Campaign(5, s => s.SetInt(SavedKeys.HighScore(5), 9700));
+        var tally = Finish(play, State.Win, 1200, 100);
+        play.Host.RunFor(8f);
+        Assert.Equal(9700, play.Host.Settings.GetInt(SavedKeys.HighScore(5)));
+        Assert.DoesNotContain(play.Host.Log, l => l.Message == "Show Score");
+        Assert.Equal(0, tally.highScore);
+    }
+
+    [Fact]
+    public void AScoreOfZeroLeavesTheAuthoredText()
+    {
+        using var play = PlayScene.Campaign(1);
+        var tally = Finish(play, State.GameOver, 0, 3);
+        play.Host.RunFor(7f);
+        Assert.Equal("0", ValueOf(tally.obScore!));
+        Assert.True(tally.ui!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewEndlessBestIsStoredUnderBothKeysAndReportedOnce()
+    {
+        using var play = PlayScene.Endless(s => s.SetInt(SavedKeys.ScoreEndless, 5000));
+        Finish(play, State.GameOver, 4000, 100);
+        play.Host.RunFor(7f);
+        Assert.Equal(12500, play.Host.Settings.GetInt(SavedKeys.HighScore(0)));
+        Assert.Equal(12500, play.Host.Settings.GetInt(SavedKeys.ScoreEndless));
+        Assert.Equal(1, play.Host.Leaderboard.ReportRequests);
+    }
+
+    [Fact]
+    public void AnEndlessTotalBelowTheBestIsNeitherStoredNorReported()
+    {
+        using var play = PlayScene.Endless(s => s.SetInt(SavedKeys.ScoreEndless, 50000));
+        Finish(play, State.Win, 4000, 100);
+        play.Host.RunFor(7f);
+        Assert.Equal(50000, play.Host.Settings.GetInt(SavedKeys.ScoreEndless));
+        Assert.Equal(0, play.Host.Leaderboard.ReportRequests);
+    }
+
+    [Fact]
+    public void ASecondShowingAfterTheSecondChanceTalliesAfreshFromTheAuthoredBonus()
+    {
+        using var play = PlayScene.Campaign(1);
+        var tally = Finish(play, State.GameOver, 500, 100);
+        play.Host.RunFor(6f);
+        Assert.Equal("8500", ValueOf(tally.obBonusScore!));
+
+        var lose = tally.SceneObject;
+        lose.SetActive(false);
+        Assert.False(tally.ui!.ActiveSelf);
+        GameManager.state = State.Playing;
+        play.Game.Relife();
+        play.Host.FindObjectOfType<TimeController>()!.timebonus = 160;
+        play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = 900;
+        GameManager.state = State.GameOver;
+        Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
+
+        Assert.Equal(10000 - 15 * 160, tally.bonusScore);
+        Assert.Equal(7600 + 900, tally.totalScore);
+        play.Host.RunFor(1.5f);
+        Assert.True(tally.obScore!.ActiveSelf);
+        Assert.InRange(int.Parse(ValueOf(tally.obScore), System.Globalization.CultureInfo.InvariantCulture), 0, 899);
+        play.Host.RunFor(6f);
+        Assert.Equal("900", ValueOf(tally.obScore));
+        Assert.Equal("7600", ValueOf(tally.obBonusScore!));
+        Assert.Equal("8500", ValueOf(tally.obTotalScore!));
+        Assert.True(tally.ui.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 0, true)]
+    [InlineData(4, 0, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(2, 1, false)]
+    public void TheRatingPopupIsOfferedOnLevelsTwoAndFourUntilThePlayerRated(int level, int rated, bool offered)
+    {
+        using var play = PlayScene.Campaign(level, s => s.SetInt(SavedKeys.SaveRating, rated));
+        Finish(play, State.Win, 100, 10);
+        Assert.Equal(offered, play.Game.objPopup!.ActiveSelf);
+        Assert.Contains(play.Host.Log, l => l.Message == $"Save : {rated}");
+    }
+}

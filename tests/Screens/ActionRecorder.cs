@@ -1,0 +1,11 @@
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Tests.Screens;
+
+/// <summary>Answers one button action by name, to show that a button's action reaches every behaviour of its object.</summary>
+public sealed class ActionRecorder : Behaviour
+{
+    public int invites;
+
+    public void Invite() => invites++;
+}

@@ -1,0 +1,1 @@
+return Eggstorm.Tools.PathPreview.PathPreviewCommand.Run(args, Console.Out, Console.Error);
