@@ -7,7 +7,7 @@ using Eggstorm.Bench.Harness;
 const int Frames = 10_000;
 
 if (args.Length >= 1 && args[0] == "--soak")
-    return Eggstorm.Bench.Soak.SoakRun.Main(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
+    return Eggstorm.Bench.Soak.SoakRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
 
 if (args.Length == 2 && args[0] == "--scenario")
 {

@@ -43,7 +43,7 @@ public static class SoakRun
         }
     }
 
-    public static int Main(int minutes)
+    public static int Print(int minutes)
     {
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"Soak: endless mode with the pilot for {minutes} game minutes");
