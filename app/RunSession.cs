@@ -60,7 +60,9 @@ public sealed class RunSession : IDisposable
     public void Begin(Engine engine)
     {
         GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
-        engine.SceneManager.SwitchNow(Options.Scene ?? engine.Content.Settings.FirstScene);
+        var first = engine.Content.Settings.FirstScene;
+        if (Options.Scene != null && Options.Scene != first) GameLaunch.EnsureServices();
+        engine.SceneManager.SwitchNow(Options.Scene ?? first);
     }
 
     /// <summary>Feeds the input of the frame about to run: the recording's, or the pilot's.</summary>

@@ -26,6 +26,7 @@ public static class SoakRun
     {
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
         GameLaunch.Prepare(endless: true, level: null);
+        GameLaunch.EnsureServices();
         host.LoadScene("Level");
         var pilot = new Autopilot { ReplayAfterResult = true };
         for (var minute = 1; minute <= minutes; minute++)

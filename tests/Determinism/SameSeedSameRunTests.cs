@@ -11,6 +11,7 @@ public class SameSeedSameRunTests
         using var data = new TempContent();
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, seed);
         GameLaunch.Prepare(endless: false, level);
+        GameLaunch.EnsureServices();
         host.LoadScene("Level");
         var pilot = new Autopilot();
         var hashes = new List<ulong>();

@@ -1,6 +1,5 @@
 using Eggstorm.Game;
 using Eggstorm.Game.Play;
-using Eggstorm.Game.Services;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Storage;
@@ -19,10 +18,7 @@ public sealed class PlayScene : IDisposable
         Host.Settings.SetInt(SavedKeys.Begin, 1);
         progress?.Invoke(Host.Settings);
         // The services the first scene starts and keeps for the whole run.
-        var services = Scenes.CreateObject("Services");
-        Scenes.KeepAcrossLoads(services);
-        services.AddComponent<AnalyticsManager>();
-        services.AddComponent<AdsManager>();
+        GameLaunch.EnsureServices();
         GameLaunch.Prepare(endless, endless ? null : level);
         Host.LoadScene("Level");
     }
