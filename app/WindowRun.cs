@@ -1,11 +1,98 @@
+using System.Diagnostics;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Raylib;
+
 namespace Eggstorm.App;
 
-/// <summary>A run in a real window.</summary>
+/// <summary>A run in a real window: the game at the wall clock's pace, or a screenshot after some game time.</summary>
 public static class WindowRun
 {
-    public static int Run(LaunchOptions o)
+    public static int Run(LaunchOptions options)
     {
-        Console.Error.WriteLine("eggstorm: the window is not available in this build; use --headless");
-        return 1;
+        var clock = Stopwatch.StartNew();
+        using var session = RunSession.Open(options);
+        var o = session.Options;
+        var screenshot = o.Screenshot != null;
+        var configFolder = WindowConfig.Folder();
+        var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
+        var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
+
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), session.Seed, WindowOptionsFor(o, saved), desktop);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"eggstorm: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            host.LiveInput = o.Replay == null;
+            session.Begin(host.Engine);
+            var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
+            while (host.Frames < limit && !host.CloseRequested)
+            {
+                var steps = host.BeginFrame();
+                for (var i = 0; i < steps && host.Frames < limit && !host.Engine.QuitRequested; i++)
+                {
+                    session.BeforeFrame(host.Engine, host.Frames + 1);
+                    host.Step();
+                    session.AfterFrame(host.Engine, host.Frames);
+                }
+                host.EndFrame();
+            }
+
+            if (o.Report != null) RunReport.Write(o.Report, RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds));
+            if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
+            SavePlacement(host, configFolder);
+        }
+        return 0;
     }
+
+    /// <summary>The window as asked on the command line, else as the last run left it, else sized to the monitor.</summary>
+    private static WindowOptions WindowOptionsFor(LaunchOptions o, WindowConfig? saved)
+    {
+        var screenshot = o.Screenshot != null;
+        var options = new WindowOptions
+        {
+            LockStep = screenshot,
+            Fps = o.Fps,
+            LogSink = ConsoleLog.Write,
+        };
+        if (saved == null && o.Width == null && o.Height == null) return options with { Fullscreen = o.Fullscreen == true };
+        var c = WindowConfig.Resolve(saved, o, (540, 960));
+        return options with { Width = c.Width, Height = c.Height, X = c.X, Y = c.Y, Fullscreen = c.Fullscreen };
+    }
+
+    private static int SaveScreenshot(WindowHost host, string file, long frames)
+    {
+        if (host.Frames < frames)
+        {
+            Console.Error.WriteLine("eggstorm: the window was closed before the screenshot was taken");
+            return 1;
+        }
+        try
+        {
+            File.WriteAllBytes(file, host.DrawAndCapturePng());
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"eggstorm: could not write the screenshot to '{file}': {e.Message}");
+            return 1;
+        }
+    }
+
+    private static void SavePlacement(WindowHost host, string? folder)
+    {
+        var p = host.Placement;
+        new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen }.Save(folder, Warn);
+    }
+
+    private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds / HeadlessHost.DefaultStep - 1e-4f);
+
+    private static void Warn(string message) => Console.Error.WriteLine($"eggstorm: warning: {message}");
 }

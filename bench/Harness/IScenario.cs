@@ -8,6 +8,9 @@ public interface IScenario : IDisposable
     /// <summary>What a frame figure means for this row ("ms/frame" or "fps").</summary>
     string Unit => "ms/frame";
 
+    /// <summary>How many frames are measured after the warm-up.</summary>
+    int Frames => 10_000;
+
     void Setup();
 
     void Frame();

@@ -18,6 +18,11 @@ public sealed class Scheduler
     }
 
     private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(64);
+
+    // Cancelling marks: calls of (behaviour, name) scheduled before the mark's number never run.
+    // Marks are kept per pair, so an object that is reused and cancels again costs nothing new.
+    private readonly Dictionary<(Behaviour, string), long> _cancelledBefore = new();
+    private readonly List<(Entry, (double, long))> _scratch = new();
     private readonly Log _log;
     private long _nextSeq;
 
@@ -40,11 +45,17 @@ public sealed class Scheduler
     public bool IsPending(Behaviour target, string methodName)
     {
         foreach (var (entry, _) in _queue.UnorderedItems)
-            if (entry.Target == target && entry.Name == methodName && !entry.Target.SceneObject.IsDestroyed) return true;
+            if (entry.Target == target && entry.Name == methodName && !entry.Target.SceneObject.IsDestroyed && !IsCancelled(entry)) return true;
         return false;
     }
 
-    public void Cancel(Behaviour target, string methodName) => Rebuild(e => e.Target == target && e.Name == methodName);
+    public void Cancel(Behaviour target, string methodName)
+    {
+        if (_cancelledBefore.Count > 4096) Rebuild(IsCancelled);
+        _cancelledBefore[(target, methodName)] = _nextSeq;
+    }
+
+    private bool IsCancelled(Entry e) => _cancelledBefore.TryGetValue((e.Target, e.Name), out var before) && e.Seq < before;
 
     /// <summary>Runs every call that fell due; calls scheduled while running wait for a later frame.</summary>
     internal void RunDue()
@@ -54,20 +65,23 @@ public sealed class Scheduler
         while (_queue.TryPeek(out var entry, out var key) && key.Due <= now && entry.Seq < limit)
         {
             _queue.Dequeue();
-            if (entry.Target.SceneObject.IsDestroyed) continue;
+            if (entry.Target.SceneObject.IsDestroyed || IsCancelled(entry)) continue;
             entry.Method(entry.Target);
         }
     }
 
     /// <summary>Forgets calls of destroyed behaviours (after a scene unload).</summary>
-    internal void DropDestroyed() => Rebuild(static e => e.Target.SceneObject.IsDestroyed);
+    internal void DropDestroyed() => Rebuild(e => e.Target.SceneObject.IsDestroyed || IsCancelled(e));
 
+    /// <summary>Takes dropped calls out of the queue and forgets the cancelling marks they needed.</summary>
     private void Rebuild(Func<Entry, bool> remove)
     {
-        var keep = new List<(Entry, (double, long))>(_queue.Count);
+        _scratch.Clear();
         foreach (var item in _queue.UnorderedItems)
-            if (!remove(item.Element)) keep.Add(item);
+            if (!remove(item.Element)) _scratch.Add(item);
         _queue.Clear();
-        foreach (var (e, k) in keep) _queue.Enqueue(e, k);
+        _cancelledBefore.Clear();
+        foreach (var (e, k) in _scratch) _queue.Enqueue(e, k);
+        _scratch.Clear();
     }
 }

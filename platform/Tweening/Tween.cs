@@ -3,19 +3,22 @@ using Eggstorm.Platform.Scenes;
 
 namespace Eggstorm.Platform.Tweening;
 
-/// <summary>One running animation of a value, owned by its object and ticked in scaled game time.</summary>
+/// <summary>
+/// One running animation of a value, owned by its object and ticked in scaled game time. A handle
+/// is good while <see cref="IsActive"/>; once the tween has ended its object may serve a new one.
+/// </summary>
 public sealed class Tween
 {
     // A frame clock that sums 1/60 s steps lands a hair short of round durations; this much short still counts as done.
     private const double Slack = 1e-5;
 
-    private readonly TweenKind _kind;
-    private readonly bool _local;
-    private readonly int _axis;
-    private readonly Vector3 _from;
-    private readonly Vector3 _to;
-    private readonly float _jumpPower;
-    private readonly int _jumps;
+    private TweenKind _kind;
+    private bool _local;
+    private int _axis;
+    private Vector3 _from;
+    private Vector3 _to;
+    private float _jumpPower;
+    private int _jumps;
     private PathCurve _path;
     private ShakeTrack _shake;
     private Vector3 _shakeApplied;
@@ -26,9 +29,10 @@ public sealed class Tween
     private double _elapsed;
     private int _leg;
 
-    private Tween(Tweener owner, Transform target, TweenKind kind, float duration, bool local, int axis, Vector3 from, Vector3 to, float jumpPower = 0f, int jumps = 0)
+    internal Tween(Tweener owner) => Owner = owner;
+
+    private Tween Init(Transform target, TweenKind kind, float duration, bool local, int axis, Vector3 from, Vector3 to, float jumpPower = 0f, int jumps = 0)
     {
-        Owner = owner;
         Target = target;
         Duration = duration;
         _kind = kind;
@@ -38,11 +42,22 @@ public sealed class Tween
         _to = to;
         _jumpPower = jumpPower;
         _jumps = Math.Max(1, jumps);
+        _path = default;
+        _shake = default;
+        _shakeApplied = Vector3.Zero;
+        ShakeHome = Vector3.Zero;
+        _ease = Ease.OutQuad;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _onComplete = null;
+        _elapsed = 0;
+        _leg = 0;
         IsActive = !target.SceneObject.IsDestroyed;
+        return this;
     }
 
-    public Transform Target { get; }
-    public float Duration { get; }
+    public Transform Target { get; private set; } = null!;
+    public float Duration { get; private set; }
 
     /// <summary>Still running: not completed, killed or gone with its object.</summary>
     public bool IsActive { get; private set; }
@@ -80,7 +95,7 @@ public sealed class Tween
     public void Kill() => Owner.Stop(this);
 
     internal static Tween Move(Tweener owner, Transform t, Vector3 to, float duration, bool local) =>
-        new(owner, t, TweenKind.Move, duration, local, -1, local ? t.LocalPosition : t.Position, to);
+        owner.Rent().Init(t, TweenKind.Move, duration, local, -1, local ? t.LocalPosition : t.Position, to);
 
     internal static Tween MoveAxis(Tweener owner, Transform t, int axis, float to, float duration, bool local)
     {
@@ -88,15 +103,15 @@ public sealed class Tween
         var end = from;
         if (axis == 0) end.X = to;
         else end.Y = to;
-        return new Tween(owner, t, TweenKind.Move, duration, local, axis, from, end);
+        return owner.Rent().Init(t, TweenKind.Move, duration, local, axis, from, end);
     }
 
     internal static Tween Jump(Tweener owner, Transform t, Vector3 end, float power, int jumps, float duration, bool local) =>
-        new(owner, t, TweenKind.Jump, duration, local, -1, local ? t.LocalPosition : t.Position, end, power, jumps);
+        owner.Rent().Init(t, TweenKind.Jump, duration, local, -1, local ? t.LocalPosition : t.Position, end, power, jumps);
 
     internal static Tween Path(Tweener owner, Transform t, ReadOnlySpan<Vector3> points, float duration, PathType type, int resolution)
     {
-        var tween = new Tween(owner, t, TweenKind.Path, duration, false, -1, t.Position, t.Position);
+        var tween = owner.Rent().Init(t, TweenKind.Path, duration, false, -1, t.Position, t.Position);
         tween._path = PathCurve.Build(t.Position, points, type, resolution);
         return tween;
     }
@@ -105,12 +120,13 @@ public sealed class Tween
     {
         var from = t.EulerAngles;
         var turn = new Vector3(EulerMath.DeltaAngle(from.X, endEuler.X), EulerMath.DeltaAngle(from.Y, endEuler.Y), EulerMath.DeltaAngle(from.Z, endEuler.Z));
-        return new Tween(owner, t, TweenKind.Rotate, duration, false, -1, from, from + turn);
+        return owner.Rent().Init(t, TweenKind.Rotate, duration, false, -1, from, from + turn);
     }
 
     internal static Tween Shake(Tweener owner, Transform t, float duration, float strength, int vibrato, float randomness, bool snapping, Vector3 home)
     {
-        var tween = new Tween(owner, t, TweenKind.Shake, duration, true, -1, Vector3.Zero, Vector3.Zero) { ShakeHome = home };
+        var tween = owner.Rent().Init(t, TweenKind.Shake, duration, true, -1, Vector3.Zero, Vector3.Zero);
+        tween.ShakeHome = home;
         tween._shake = ShakeTrack.Build(duration, strength, vibrato, randomness, snapping);
         return tween;
     }
@@ -149,10 +165,11 @@ public sealed class Tween
     /// <summary>Takes the tween out of play: buffers back, no callback. Returns the callback for the tweener to run when due.</summary>
     internal Action? Retire()
     {
+        var wasActive = IsActive;
         IsActive = false;
         _path.Release();
         _shake.Release();
-        return _onComplete;
+        return wasActive ? _onComplete : null;
     }
 
     private float EndShare => _loopType == LoopType.Yoyo && _loops > 0 && _loops % 2 == 0 ? 0f : 1f;

@@ -10,6 +10,7 @@ namespace Eggstorm.Platform.Tweening;
 public sealed class Tweener
 {
     private readonly List<Tween> _running = new(256);
+    private readonly Stack<Tween> _free = new(256);
 
     public int RunningCount { get; private set; }
 
@@ -67,7 +68,23 @@ public sealed class Tweener
             if (!tween.Advance(deltaTime)) continue;
             Finish(tween)?.Invoke();
         }
-        _running.RemoveAll(static t => !t.IsActive);
+        Compact();
+    }
+
+    /// <summary>A tween object to start: an ended one when there is one, so starting allocates nothing in steady play.</summary>
+    internal Tween Rent() => _free.Count > 0 ? _free.Pop() : new Tween(this);
+
+    /// <summary>Drops ended tweens from the running list and keeps their objects for later starts.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var tween = _running[i];
+            if (tween.IsActive) _running[kept++] = tween;
+            else _free.Push(tween);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     /// <summary>Forgets the tweens of objects a scene switch took down.</summary>
@@ -75,7 +92,7 @@ public sealed class Tweener
     {
         foreach (var tween in _running)
             if (tween.IsActive && tween.Target.SceneObject.IsDestroyed) Stop(tween);
-        _running.RemoveAll(static t => !t.IsActive);
+        Compact();
     }
 
     internal void Stop(Tween tween)
@@ -87,7 +104,12 @@ public sealed class Tweener
 
     private Tween Start(Tween tween)
     {
-        if (!tween.IsActive) { tween.Retire(); return tween; }
+        if (!tween.IsActive)
+        {
+            tween.Retire();
+            _free.Push(tween);
+            return tween;
+        }
         _running.Add(tween);
         RunningCount++;
         return tween;

@@ -88,6 +88,19 @@ public class DelayedCallTests : IDisposable
     }
 
     [Fact]
+    public void CancellingDropsOnlyTheCallsAlreadyWaiting()
+    {
+        _counter.Invoke("Tick", 0.2f);
+        _counter.Invoke("Tick", 0.3f);
+        _counter.CancelInvoke("Tick");
+        Assert.False(_counter.IsInvoking("Tick"));
+        _counter.Invoke("Tick", 0.4f);
+        Assert.True(_counter.IsInvoking("Tick"));
+        _host.RunFor(1f);
+        Assert.Equal(1, _counter.ticks);
+    }
+
+    [Fact]
     public void AnUnknownMethodIsReportedAndIgnored()
     {
         _counter.Invoke("NoSuchMethod", 0f);

@@ -1,0 +1,67 @@
+using Eggstorm.Platform.Audio;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// The audio device, mirroring the engine's sound sources once a frame. Without a device the
+/// game runs silent after one warning; the sources keep their state either way.
+/// </summary>
+internal sealed class AudioOutput : IDisposable
+{
+    private readonly Dictionary<AudioSource, Voice> _bySource = new(64);
+    private readonly List<Voice> _voices = new(64);
+    private readonly SoundBank _bank;
+    private readonly Log _log;
+    private int _frame;
+
+    public AudioOutput(Log log)
+    {
+        _log = log;
+        _bank = new SoundBank(log);
+        AlsaMessages.Silence();
+        RL.InitAudioDevice();
+        IsReady = RL.IsAudioDeviceReady();
+        if (!IsReady) log.Warning("No audio device could be opened; the game runs silent.");
+    }
+
+    public bool IsReady { get; }
+
+    public void Follow(AudioMixer mixer)
+    {
+        if (!IsReady) return;
+        _frame++;
+        var sources = mixer.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            if (!_bySource.TryGetValue(source, out var voice))
+            {
+                voice = new Voice(source, _bank, _log);
+                _bySource.Add(source, voice);
+                _voices.Add(voice);
+            }
+            voice.SeenFrame = _frame;
+            voice.Follow();
+        }
+        // A source that left play is no longer listed: its voice goes with it.
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var voice = _voices[i];
+            if (voice.SeenFrame == _frame) continue;
+            voice.Release();
+            _bySource.Remove(voice.Source);
+            _voices[i] = _voices[^1];
+            _voices.RemoveAt(_voices.Count - 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _voices) voice.Release();
+        _voices.Clear();
+        _bySource.Clear();
+        _bank.Dispose();
+        if (IsReady) RL.CloseAudioDevice();
+    }
+}

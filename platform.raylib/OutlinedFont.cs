@@ -1,0 +1,102 @@
+using Raylib_cs;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// Rasterises a font at one pixel size into an atlas twice as high as the library's own: the
+/// glyphs in the top half, the same glyphs grown by the outline width (a round dilation of their
+/// coverage) in the bottom half. An outlined label then costs two quads a glyph, not nine.
+/// </summary>
+internal static unsafe class OutlinedFont
+{
+    public const int MaxOutline = 5;
+
+    public static int OutlineFor(int pixelSize) => Math.Clamp((int)MathF.Round(pixelSize / 16f), 1, MaxOutline);
+
+    /// <summary>The font, or null when the file gives no glyphs at that size.</summary>
+    public static Font? Load(byte[] file, int pixelSize, int[] codepoints)
+    {
+        var outline = OutlineFor(pixelSize);
+        var padding = outline + 2;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = RL.LoadFontData(data, file.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        var doubled = Stack(atlas, outline);
+        RL.UnloadImage(atlas);
+        var texture = RL.LoadTextureFromImage(doubled);
+        RL.UnloadImage(doubled);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    private static Image Stack(Image atlas, int radius)
+    {
+        var w = atlas.Width;
+        var h = atlas.Height;
+        var alpha = new byte[w * h];
+        var src = (byte*)atlas.Data;
+        for (var i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
+        var grown = Dilate(alpha, w, h, radius);
+
+        var image = RL.GenImageColor(w, h * 2, new Raylib_cs.Color(255, 255, 255, 0));
+        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var dst = (byte*)image.Data;
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            dst[i * 2] = 255;
+            dst[i * 2 + 1] = alpha[i];
+            dst[(alpha.Length + i) * 2] = 255;
+            dst[(alpha.Length + i) * 2 + 1] = grown[i];
+        }
+        return image;
+    }
+
+    /// <summary>The largest coverage within a disc of the radius around each pixel.</summary>
+    private static byte[] Dilate(byte[] alpha, int w, int h, int radius)
+    {
+        // Horizontal maxima for every half-width the disc's rows need, then the disc row by row.
+        var rows = new byte[radius + 1][];
+        for (var k = 0; k <= radius; k++)
+        {
+            var row = rows[k] = new byte[alpha.Length];
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                byte m = 0;
+                for (var dx = Math.Max(0, x - k); dx <= Math.Min(w - 1, x + k); dx++) m = Math.Max(m, alpha[y * w + dx]);
+                row[y * w + x] = m;
+            }
+        }
+        var grown = new byte[alpha.Length];
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            var half = rows[(int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy) + 0.25f)];
+            for (var y = Math.Max(0, -dy); y < Math.Min(h, h - dy); y++)
+            {
+                var from = (y + dy) * w;
+                var to = y * w;
+                for (var x = 0; x < w; x++) grown[to + x] = Math.Max(grown[to + x], half[from + x]);
+            }
+        }
+        return grown;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
+using Color = Eggstorm.Platform.Rendering.Color;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// Draws every renderer in play into an area of the virtual screen's shape: the world through
+/// the main camera, the interface through the fixed interface view above it, in drawing order
+/// (interface or world, sorting layer, order, then the order they came into play).
+/// </summary>
+internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
+{
+    private struct Entry
+    {
+        public long Key;
+        public long Sequence;
+        public bool Ui;
+        public Renderer Renderer;
+    }
+
+    // A cached delegate: sorting through an IComparer would wrap it in a new one every frame.
+    private static readonly Comparison<Entry> Order = static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Sequence.CompareTo(b.Sequence);
+    private Entry[] _entries = new Entry[1024];
+
+    /// <summary>Draws into the area of <paramref name="width"/> × <paramref name="height"/> pixels whose top left is at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void Draw(Engine engine, int x, int y, int width, int height)
+    {
+        var count = Gather(engine.Renderers.Items);
+        _entries.AsSpan(0, count).Sort(Order);
+        var world = ViewOf(Camera.Main, x, y, width, height);
+        var ui = ViewOf(Camera.UiView, x, y, width, height);
+        for (var i = 0; i < count; i++)
+        {
+            ref var e = ref _entries[i];
+            DrawOne(e.Renderer, e.Ui ? ui : world);
+            e.Renderer = null!;
+        }
+    }
+
+    private int Gather(List<Renderer> renderers)
+    {
+        var count = renderers.Count;
+        if (_entries.Length < count) _entries = new Entry[Math.Max(count, _entries.Length * 2)];
+        for (var i = 0; i < count; i++)
+        {
+            var r = renderers[i];
+            var underCanvas = Canvas.IsUnderCanvas(r.SceneObject);
+            _entries[i] = new Entry { Key = DrawOrder.KeyOf(r, underCanvas), Sequence = r.Sequence, Ui = underCanvas, Renderer = r };
+        }
+        return count;
+    }
+
+    /// <summary>World units to target pixels (y down) for an orthographic camera filling the target.</summary>
+    private static Matrix3x2 ViewOf(Camera camera, int x, int y, int width, int height)
+    {
+        var halfH = camera.OrthographicSize;
+        var halfW = halfH * camera.Aspect;
+        var p = camera.Transform.Position;
+        var sx = width / (2f * halfW);
+        var sy = height / (2f * halfH);
+        return new Matrix3x2(sx, 0, 0, -sy, x + width * 0.5f - p.X * sx, y + height * 0.5f + p.Y * sy);
+    }
+
+    private void DrawOne(Renderer renderer, in Matrix3x2 view)
+    {
+        var w = renderer.Transform.LocalToWorldMatrix;
+        var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * view;
+        switch (renderer)
+        {
+            case SpriteRenderer { Material: not null } s: DrawTiled(s, m); break;
+            case SpriteRenderer s: DrawSprite(s, m); break;
+            case UiImage image: DrawImage(image, m); break;
+            case TextLabel label: text.Draw(label, m); break;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer s, in Matrix3x2 m)
+    {
+        if (s.Sprite == null || s.Color.A <= 0f || textures.Get(s.Sprite) is not { } t) return;
+        var half = s.Sprite.WorldSize * 0.5f;
+        var (u0, u1) = s.FlipX ? (1f, 0f) : (0f, 1f);
+        QuadWriter.Quad(t.Texture.Id, m, -half.X, -half.Y, half.X, half.Y, u0, 0f, u1, 1f, s.Color);
+    }
+
+    /// <summary>The picture repeated over the tiled size, shifted by the material's offset in whole repeats.</summary>
+    private void DrawTiled(SpriteRenderer s, in Matrix3x2 m)
+    {
+        var material = s.Material!;
+        var sprite = material.MainTexture ?? s.Sprite;
+        var color = QuadWriter.Multiply(s.Color, material.Color);
+        if (sprite == null || color.A <= 0f || textures.Get(sprite) is not { } t) return;
+        TextureCache.MakeRepeating(t);
+        var tile = sprite.WorldSize;
+        var size = s.TiledSize.X > 0 && s.TiledSize.Y > 0 ? s.TiledSize : tile;
+        var repeats = new Vector2(size.X / tile.X, size.Y / tile.Y);
+        var offset = material.TextureOffset;
+        offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
+        // Texture rows run downwards, so the offset's upward axis counts back from the bottom row.
+        var (u0, u1) = s.FlipX ? (offset.X + repeats.X, offset.X) : (offset.X, offset.X + repeats.X);
+        var v1 = -offset.Y;
+        var v0 = v1 - repeats.Y;
+        var half = size * 0.5f;
+        QuadWriter.Quad(t.Texture.Id, m, -half.X, -half.Y, half.X, half.Y, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>An interface picture at its size, cut from the left or the bottom by the fill amount; a plain rectangle without a sprite.</summary>
+    private void DrawImage(UiImage image, in Matrix3x2 m)
+    {
+        if (image.Color.A <= 0f) return;
+        var sprite = image.Sprite;
+        uint texture;
+        if (sprite == null) texture = Raylib_cs.Rlgl.GetTextureIdDefault();
+        else if (textures.Get(sprite) is { } t) texture = t.Texture.Id;
+        else return;
+
+        var size = image.Size;
+        if (size.X <= 0 || size.Y <= 0)
+            size = sprite == null ? Vector2.Zero : Canvas.IsUnderCanvas(image.SceneObject) ? sprite.WorldSize / Canvas.UnitsPerPixel : sprite.WorldSize;
+        var half = size * 0.5f;
+        float x1 = half.X, y1 = half.Y, u1 = 1f, v0 = 0f;
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal: x1 = -half.X + size.X * fill; u1 = fill; break;
+            case FillMethod.Vertical: y1 = -half.Y + size.Y * fill; v0 = 1f - fill; break;
+        }
+        if (x1 <= -half.X || y1 <= -half.Y) return;
+        QuadWriter.Quad(texture, m, -half.X, -half.Y, x1, y1, 0f, v0, u1, 1f, image.Color);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
+using Raylib_cs;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// Loads every sprite's picture once. Decoding and the mipmap chain are made on the content
+/// loading thread as the sprite is first named; the main thread only uploads. Mipmaps with
+/// trilinear filtering keep the pictures crisp, as they are always drawn smaller than baked.
+/// </summary>
+internal sealed class TextureCache(Log log) : IDisposable
+{
+    private readonly ConcurrentQueue<(Sprite Sprite, Image Image)> _decoded = new();
+    private readonly List<SpriteTexture> _uploaded = new(256);
+
+    /// <summary>For <c>ContentCatalog.SpriteLoaded</c>: runs on whichever thread loads content.</summary>
+    public void Decode(Sprite sprite) => _decoded.Enqueue((sprite, DecodeFile(sprite.Path)));
+
+    /// <summary>Uploads what the loading thread has decoded; main thread, once a frame.</summary>
+    public void UploadDecoded()
+    {
+        while (_decoded.TryDequeue(out var item))
+        {
+            if (item.Sprite.Native is SpriteTexture) RL.UnloadImage(item.Image);
+            else Upload(item.Sprite, item.Image);
+        }
+    }
+
+    /// <summary>The sprite's texture, loading it now if no thread has; null when the picture is unusable.</summary>
+    public SpriteTexture? Get(Sprite sprite)
+    {
+        if (sprite.Native is not SpriteTexture texture)
+        {
+            UploadDecoded();
+            if (sprite.Native is not SpriteTexture) Upload(sprite, DecodeFile(sprite.Path));
+            texture = (SpriteTexture)sprite.Native!;
+        }
+        return texture.Valid ? texture : null;
+    }
+
+    public static void MakeRepeating(SpriteTexture texture)
+    {
+        if (texture.Repeats) return;
+        RL.SetTextureWrap(texture.Texture, TextureWrap.Repeat);
+        texture.Repeats = true;
+    }
+
+    private static Image DecodeFile(string path)
+    {
+        var image = RL.LoadImage(path);
+        if (RL.IsImageValid(image)) RL.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private void Upload(Sprite sprite, Image image)
+    {
+        if (!RL.IsImageValid(image))
+        {
+            log.Warning($"The picture of sprite '{sprite.Name}' ({sprite.Path}) could not be decoded; it is not drawn.");
+            sprite.Native = new SpriteTexture(default, valid: false);
+            return;
+        }
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        var holder = new SpriteTexture(texture, texture.Id != 0);
+        sprite.Native = holder;
+        _uploaded.Add(holder);
+    }
+
+    public void Dispose()
+    {
+        while (_decoded.TryDequeue(out var item)) RL.UnloadImage(item.Image);
+        foreach (var t in _uploaded) RL.UnloadTexture(t.Texture);
+        _uploaded.Clear();
+    }
+}

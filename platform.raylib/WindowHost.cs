@@ -1,0 +1,155 @@
+using System.Numerics;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
+using Raylib_cs;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// Runs the game in a real window: the same engine as <see cref="HeadlessHost"/>, stepped on a
+/// fixed 1/60 s clock, drawn into the largest 9:16 area of the window (at the window's own
+/// pixels, so text and pictures are made at the size they are shown) with letterbox bars around
+/// it, with the mouse as the finger and the audio device mirroring the sound sources.
+/// </summary>
+public sealed class WindowHost : HeadlessHost
+{
+    private readonly WindowOptions _options;
+    private readonly FixedStepClock _clock = new(DefaultStep);
+    private readonly InputFeed _input = new();
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly SceneDrawer _drawer;
+    private readonly OverlayDrawer _overlays;
+    private readonly AudioOutput _audio;
+    private double _lastTime;
+    private bool _disposed;
+    private bool _fullscreen;
+    private (int X, int Y, int Width, int Height) _windowed;
+
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
+        : base(contentRoot, dataDir, seed, desktop)
+    {
+        _options = options;
+        if (options.LogSink != null) Engine.Log.Sink = options.LogSink;
+        try
+        {
+            WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
+        }
+        catch (WindowUnavailableException)
+        {
+            base.Dispose();
+            throw;
+        }
+        _textures = new TextureCache(Engine.Log);
+        Engine.Content.SpriteLoaded = _textures.Decode;
+        _fonts = new FontCache(Engine.Log);
+        var text = new TextDrawer(_fonts);
+        _drawer = new SceneDrawer(_textures, text);
+        _overlays = new OverlayDrawer(text);
+        _audio = new AudioOutput(Engine.Log);
+        _lastTime = RL.GetTime();
+        _fullscreen = options.Fullscreen;
+        _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
+    }
+
+    /// <summary>The player closed the window or the game asked to quit.</summary>
+    public bool CloseRequested => RL.WindowShouldClose() || Engine.QuitRequested;
+
+    /// <summary>Where the virtual screen was drawn in the window last frame.</summary>
+    public ScreenFit Fit { get; private set; } = ScreenFit.For(540, 960);
+
+    /// <summary>The mouse and keyboard feed the game; off while a recording plays back.</summary>
+    public bool LiveInput { get; set; } = true;
+
+    /// <summary>One window frame: input, the simulation steps that fell due, sound, drawing.</summary>
+    public void RunFrame()
+    {
+        var steps = BeginFrame();
+        for (var i = 0; i < steps && !Engine.QuitRequested; i++) Step();
+        EndFrame();
+    }
+
+    /// <summary>Takes the frame's input and says how many fixed steps are due (one in lock-step runs).</summary>
+    public int BeginFrame()
+    {
+        var now = RL.GetTime();
+        var steps = _options.LockStep ? 1 : _clock.Advance(now - _lastTime);
+        _lastTime = now;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        return steps;
+    }
+
+    /// <summary>After the frame's steps: the sound follows the sources, and the scene is drawn and shown.</summary>
+    public void EndFrame()
+    {
+        _audio.Follow(Engine.Audio);
+        Draw();
+    }
+
+    /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>
+    public (int X, int Y, int Width, int Height, bool Fullscreen) Placement
+    {
+        get
+        {
+            if (_fullscreen) return (_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, true);
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen)
+        {
+            var p = RL.GetWindowPosition();
+            _windowed = ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>Draws the current state of the scene and shows it, without advancing the game.</summary>
+    public void Draw() => Present(capture: false);
+
+    /// <summary>Draws the current state once more and returns the drawn area as a PNG file's bytes.</summary>
+    public byte[] DrawAndCapturePng() => Present(capture: true)!;
+
+    /// <summary>
+    /// Draws straight into the window's back buffer, clipped to the letterboxed area: at the
+    /// window's own pixels, so text and pictures stay sharp, and with no extra full-screen copy.
+    /// </summary>
+    private byte[]? Present(bool capture)
+    {
+        _textures.UploadDecoded();
+        Fit = ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        if (Fit.Width != RL.GetScreenWidth() || Fit.Height != RL.GetScreenHeight()) RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.BeginScissorMode(Fit.X, Fit.Y, Fit.Width, Fit.Height);
+        RL.ClearBackground(ToRaylib(Camera.Main.Background));
+        _drawer.Draw(Engine, Fit.X, Fit.Y, Fit.Width, Fit.Height);
+        if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
+        RL.EndScissorMode();
+        var png = capture ? FramePng.FromScreen(Fit) : null;
+        RL.EndDrawing();
+        return png;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
+        new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);
+
+    public override void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Engine.Content.SpriteLoaded = null;
+            _audio.Dispose();
+            _fonts.Dispose();
+            _textures.Dispose();
+            RL.CloseWindow();
+        }
+        base.Dispose();
+    }
+}

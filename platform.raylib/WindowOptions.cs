@@ -1,0 +1,31 @@
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>How the game window opens and runs.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Eggstorm";
+
+    /// <summary>Window size in pixels; when left out, 90% of the monitor's height at 9:16 (540 × 960 where the monitor is unknown).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>Where the window's top left corner goes; centred on the monitor when left out.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+
+    /// <summary>Borderless over the whole monitor (F11 switches at run time).</summary>
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>A cap on drawn frames per second; vsync is off when it is set.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>One simulation step per drawn frame instead of following the wall clock: screenshots and benchmarks.</summary>
+    public bool LockStep { get; init; }
+
+    /// <summary>Where the engine's log lines go from the moment the window opens.</summary>
+    public Action<LogLine>? LogSink { get; init; }
+}

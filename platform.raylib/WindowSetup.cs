@@ -1,0 +1,86 @@
+using Eggstorm.Platform.Rendering;
+using Raylib_cs;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>Opens the portrait window: sized to the monitor, resizable, Escape left to the game, no stray screenshot files.</summary>
+internal static class WindowSetup
+{
+    private const int FallbackWidth = 540;
+    private const int FallbackHeight = 960;
+    private const float MonitorShare = 0.9f;
+
+    public static void Open(WindowOptions options, string iconFile)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.VSync && options.Fps == null) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        InitWithoutScreenshotFolder(options.Title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (the display refused it, or OpenGL 3.3 is missing); run with --headless");
+
+        RL.SetExitKey(KeyboardKey.Null);
+        var (width, height) = SizeFor(options);
+        RL.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
+        RL.SetWindowSize(width, height);
+        if (options.X is { } x && options.Y is { } y) RL.SetWindowPosition(x, y);
+        else Centre(width, height);
+        SetIcon(iconFile);
+        if (options.Fps is { } fps) RL.SetTargetFPS(fps);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// The library saves a picture of the window on F12 into the folder it was started in. It is
+    /// started in a folder of its own that is removed at once, so that key writes nothing anywhere.
+    /// </summary>
+    private static void InitWithoutScreenshotFolder(string title)
+    {
+        var working = Directory.GetCurrentDirectory();
+        var scratch = Directory.CreateTempSubdirectory("eggstorm-window-");
+        try
+        {
+            Directory.SetCurrentDirectory(scratch.FullName);
+            RL.InitWindow(FallbackWidth, FallbackHeight, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(working);
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static (int Width, int Height) SizeFor(WindowOptions options)
+    {
+        if (options.Width is { } w && options.Height is { } h) return (w, h);
+        var monitorHeight = RL.GetMonitorHeight(RL.GetCurrentMonitor());
+        if (monitorHeight <= 0) return (FallbackWidth, FallbackHeight);
+        var height = (int)MathF.Round(monitorHeight * MonitorShare);
+        return ((int)MathF.Round(height * Screen.Width / (float)Screen.Height), height);
+    }
+
+    private static void Centre(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var mw = RL.GetMonitorWidth(monitor);
+        var mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + (mh - height) / 2);
+    }
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var icon = RL.LoadImage(file);
+        if (!RL.IsImageValid(icon)) return;
+        RL.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+}

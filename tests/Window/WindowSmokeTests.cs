@@ -1,0 +1,57 @@
+using Eggstorm.Tests.Fixtures;
+using SkiaSharp;
+
+namespace Eggstorm.Tests.Window;
+
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void ExampleSceneScreenshotIsAFullPortraitPicture()
+    {
+        using var temp = new TempContent();
+        var file = Path.Combine(temp.DataDir, "example.png");
+
+        var run = ProgramRun.Start(["--scene", "Example", "--screenshot", file, "--after", "1", "--data-dir", temp.DataDir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var picture = SKBitmap.Decode(file);
+        Assert.NotNull(picture);
+        Assert.InRange(Math.Abs(picture.Width * 16 - picture.Height * 9), 0, 16);
+        Assert.True(picture.Height >= 320, $"{picture.Width}×{picture.Height} is too small to show anything");
+
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in picture.Pixels)
+        {
+            var key = (uint)p;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count > 2000, $"only {counts.Count} distinct colours: the frame is nearly blank");
+        Assert.True(counts.Values.Max() < picture.Width * picture.Height / 2, "one colour covers half the frame");
+    }
+
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsWithTheReason()
+    {
+        using var temp = new TempContent();
+        var file = Path.Combine(temp.DataDir, "missing-folder", "x.png");
+
+        var run = ProgramRun.Start(["--scene", "Example", "--screenshot", file, "--after", "0", "--data-dir", temp.DataDir]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not write the screenshot", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunSaysSoAndFails()
+    {
+        using var temp = new TempContent();
+        var run = ProgramRun.Start(["--scene", "Example", "--seconds", "1", "--data-dir", temp.DataDir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Errors);
+        Assert.Contains("--headless", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+    }
+}
