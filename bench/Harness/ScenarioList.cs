@@ -15,9 +15,12 @@ public static class ScenarioList
         () => new HostScenario($"shots: {ShotWorkload.Guns} shot controllers, every pattern kind", () => ShotWorkload.Start(HostScenario.Scratch())),
         () => new HostScenario(ShipWorkload.Name, () => ShipWorkload.Setup(), ShipWorkload.Frame),
         () => new HostScenario("play scene: paused, everything live", PlayWorkloads.Idle),
-        () => new HostScenario("play scene: worst combat (red 11 super, boss, 3 shooting formations)", PlayWorkloads.WorstCombat, PlayWorkloads.CombatFrame),
+        () => new HostScenario("play scene: worst combat (red 11 super, boss, 3 formations)", () => PlayWorkloads.WorstCombat(), PlayWorkloads.CombatFrame),
         () => EndlessScenario(),
         () => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40),
+        () => new DrawWorkload(),
+        WindowWorkloads.WorstCombatDrawn,
+        WindowWorkloads.LaunchToFirstFrame,
     ];
 
     private static IScenario EndlessScenario()
@@ -36,4 +39,7 @@ public static class ScenarioList
     }
 
     public static IScenario? Find(string name) => All.Select(f => f()).FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Rows that open a window run only where there is a display.</summary>
+    public static bool NeedsDisplay(string name) => name.StartsWith("window:", StringComparison.Ordinal);
 }

@@ -39,7 +39,7 @@ public static class SoakRun
             var report = new Dictionary<string, object?>();
             GameReport.Fill(report);
             yield return new SoakSample(minute, host.Engine.LiveObjectCount, Tweens.RunningCount, host.Engine.Scheduler.PendingCount,
-                Pools.Get("Pools")?.SpawnedCount("BullPlayer") ?? 0, GC.GetTotalMemory(false), Environment.WorkingSet,
+                Pools.Get("Pools")?.SpawnedCount("BullPlayer") ?? 0, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet,
                 report["wave"] is int w ? w : 0, report["level"] is int l ? l : 0);
         }
     }

@@ -12,9 +12,9 @@ namespace Eggstorm.Bench.Workloads;
 /// <summary>The real play scene under the loads the content produces.</summary>
 public static class PlayWorkloads
 {
-    public static HeadlessHost Level(int level, bool endless = false)
+    public static HeadlessHost Level(int level, bool endless = false, Func<HeadlessHost>? makeHost = null)
     {
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1);
+        var host = makeHost?.Invoke() ?? new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1);
         GameLaunch.EnsureServices();
         GameLaunch.Prepare(endless, endless ? null : level);
         host.LoadScene("Level");
@@ -34,9 +34,9 @@ public static class PlayWorkloads
     /// Red level 11 in super mode against a boss and three shooting formations that never die,
     /// with a ship that cannot be hit: the most the content puts on screen at once.
     /// </summary>
-    public static HeadlessHost WorstCombat()
+    public static HeadlessHost WorstCombat(Func<HeadlessHost>? makeHost = null)
     {
-        var host = Level(11);
+        var host = Level(11, makeHost: makeHost);
         var content = host.Engine.Content;
         Wave(host, content.GetTemplate("waves/Boss"), Vector3.Zero);
         for (var i = 0; i < 3; i++) Wave(host, content.GetTemplate("waves/Sway"), new Vector3(0, -0.9f * i, 0));
