@@ -33,6 +33,7 @@ public static class WindowRun
             host.LiveInput = o.Replay == null;
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
+            double? firstFrameMs = null;
             while (host.Frames < limit && !host.CloseRequested)
             {
                 var steps = host.BeginFrame();
@@ -43,9 +44,15 @@ public static class WindowRun
                     session.AfterFrame(host.Engine, host.Frames);
                 }
                 host.EndFrame();
+                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if (o.Report != null) RunReport.Write(o.Report, RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds));
+            if (o.Report != null)
+            {
+                var report = RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds);
+                report["firstFrameMs"] = Math.Round(firstFrameMs ?? 0);
+                RunReport.Write(o.Report, report);
+            }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
             SavePlacement(host, configFolder);
         }

@@ -6,17 +6,27 @@ using Raylib_cs;
 namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
-/// Loads every sprite's picture once. Decoding and the mipmap chain are made on the content
-/// loading thread as the sprite is first named; the main thread only uploads. Mipmaps with
-/// trilinear filtering keep the pictures crisp, as they are always drawn smaller than baked.
+/// Loads every sprite's picture once. Decoding and the mipmap chain are made on worker threads,
+/// several at once, as soon as content names the sprite; the main thread only uploads. Mipmaps
+/// with trilinear filtering keep the pictures crisp, as they are always drawn smaller than baked.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
     private readonly ConcurrentQueue<(Sprite Sprite, Image Image)> _decoded = new();
     private readonly List<SpriteTexture> _uploaded = new(256);
+    private int _inFlight;
 
     /// <summary>For <c>ContentCatalog.SpriteLoaded</c>: runs on whichever thread loads content.</summary>
-    public void Decode(Sprite sprite) => _decoded.Enqueue((sprite, DecodeFile(sprite.Path)));
+    public void Decode(Sprite sprite)
+    {
+        Interlocked.Increment(ref _inFlight);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (cache, s) = state;
+            cache._decoded.Enqueue((s, DecodeFile(s.Path)));
+            Interlocked.Decrement(ref cache._inFlight);
+        }, (this, sprite), preferLocal: false);
+    }
 
     /// <summary>Uploads what the loading thread has decoded; main thread, once a frame.</summary>
     public void UploadDecoded()
@@ -33,6 +43,9 @@ internal sealed class TextureCache(Log log) : IDisposable
     {
         if (sprite.Native is not SpriteTexture texture)
         {
+            // A picture still being decoded is on its way: waiting costs less than decoding it twice.
+            var wait = new SpinWait();
+            while (Volatile.Read(ref _inFlight) > 0) wait.SpinOnce();
             UploadDecoded();
             if (sprite.Native is not SpriteTexture) Upload(sprite, DecodeFile(sprite.Path));
             texture = (SpriteTexture)sprite.Native!;
