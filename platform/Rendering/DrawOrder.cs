@@ -13,10 +13,14 @@ public static class DrawOrder
 
     public static long KeyOf(Renderer renderer, bool underCanvas) => KeyOf(underCanvas, renderer.LayerIndex, renderer.SortingOrder);
 
+    private static readonly int DefaultLayer = SortingLayers.IndexOf("Default");
+    private static readonly int UiLayer = SortingLayers.IndexOf("UI");
+
+    /// <summary>Under a canvas the "Default" layer means the interface's own, so a label left unset sits with the pictures around it.</summary>
     private static long KeyOf(bool underCanvas, int layerIndex, int sortingOrder)
     {
         long ui = underCanvas ? 1 : 0;
-        long layer = layerIndex;
+        long layer = underCanvas && layerIndex == DefaultLayer ? UiLayer : layerIndex;
         long order = sortingOrder + (long)(int.MaxValue / 2);
         return (ui << 62) | (layer << 40) | (order << 8);
     }
