@@ -28,7 +28,8 @@ public static class CommandLine
           --width W / --height H      the window size in pixels (the other side follows 9:16)
           --fps N                     cap the frame rate (vsync is on otherwise)
           --help                      this text
-        Escape is the back key; the mouse is the finger.
+        The mouse is the finger. Keys: Escape back, arrows or WASD steer, P pause, M sound,
+        Tab / Shift+Tab and Enter for the buttons, F11 or Alt+Enter full screen, F12 screenshot.
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)

@@ -9,4 +9,6 @@ public static class ConsoleLog
     {
         if (line.Level != LogLevel.Info) Console.Error.WriteLine($"eggstorm: {line.Level.ToString().ToLowerInvariant()}: {line.Message}");
     }
+
+    public static void Warn(string message) => Write(new LogLine(LogLevel.Warning, message));
 }

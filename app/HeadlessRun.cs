@@ -14,7 +14,9 @@ public static class HeadlessRun
         var clock = Stopwatch.StartNew();
         using var session = RunSession.Open(options);
         var o = session.Options;
-        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), session.Seed);
+        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Open(o.DataDir, ConsoleLog.Warn), session.Seed);
+        // What the engine said while it opened (a damaged save kept aside) is shown too.
+        foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;
         session.Begin(host.Engine);
 

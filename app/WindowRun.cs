@@ -16,11 +16,18 @@ public static class WindowRun
         var configFolder = WindowConfig.Folder();
         var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
+        var dataDir = DataFolder.Open(o.DataDir, Warn);
 
+        var windowOptions = WindowOptionsFor(o, saved) with
+        {
+            ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
+            // Kept at once, so a run that ends badly still opens in the mode the player chose.
+            FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
+        };
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, DataFolder.Resolve(o.DataDir), session.Seed, WindowOptionsFor(o, saved), desktop);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop);
         }
         catch (WindowUnavailableException e)
         {
@@ -54,7 +61,7 @@ public static class WindowRun
                 RunReport.Write(o.Report, report);
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
-            SavePlacement(host, configFolder);
+            Save(host.Placement, configFolder);
         }
         return 0;
     }
@@ -93,11 +100,8 @@ public static class WindowRun
         }
     }
 
-    private static void SavePlacement(WindowHost host, string? folder)
-    {
-        var p = host.Placement;
+    private static void Save((int X, int Y, int Width, int Height, bool Fullscreen) p, string? folder) =>
         new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen }.Save(folder, Warn);
-    }
 
     private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds / HeadlessHost.DefaultStep - 1e-4f);
 

@@ -21,6 +21,10 @@ public sealed class WindowHost : HeadlessHost
     private readonly SceneDrawer _drawer;
     private readonly OverlayDrawer _overlays;
     private readonly AudioOutput _audio;
+    private readonly NoticeDrawer _notice;
+    private bool _screenshotDue;
+    private string? _screenshotFolder;
+    private bool _screenshotFolderKnown;
     private double _lastTime;
     private bool _disposed;
     private bool _fullscreen;
@@ -30,7 +34,12 @@ public sealed class WindowHost : HeadlessHost
         : base(contentRoot, dataDir, seed, desktop)
     {
         _options = options;
-        if (options.LogSink != null) Engine.Log.Sink = options.LogSink;
+        if (options.LogSink is { } sink)
+        {
+            // What the engine said while it opened (a damaged save kept aside) is passed on too.
+            foreach (var line in Engine.Log.Lines) sink(line);
+            Engine.Log.Sink = sink;
+        }
         try
         {
             WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
@@ -46,6 +55,7 @@ public sealed class WindowHost : HeadlessHost
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
+        _notice = new NoticeDrawer(text);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
         _fullscreen = options.Fullscreen;
@@ -75,7 +85,8 @@ public sealed class WindowHost : HeadlessHost
         var now = RL.GetTime();
         var steps = _options.LockStep ? 1 : _clock.Advance(now - _lastTime);
         _lastTime = now;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (WindowKeys.FullscreenPressed) ToggleFullscreen();
+        _screenshotDue |= WindowKeys.ScreenshotPressed;
         if (LiveInput) _input.Poll(Engine.Input, Fit);
         return steps;
     }
@@ -107,10 +118,47 @@ public sealed class WindowHost : HeadlessHost
         }
         RL.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
+        // Leaving full screen, the window takes its old size back only over the next frames, so
+        // the placement told is the one it is going back to.
+        _options.FullscreenToggled?.Invoke((_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _fullscreen));
     }
 
-    /// <summary>Draws the current state of the scene and shows it, without advancing the game.</summary>
-    public void Draw() => Present(capture: false);
+    /// <summary>Draws the current state of the scene and shows it, without advancing the game; saves it too after F12.</summary>
+    public void Draw()
+    {
+        if (!_screenshotDue)
+        {
+            Present(capture: false);
+            return;
+        }
+        _screenshotDue = false;
+        _notice.Show(SaveScreenshot(Present(capture: true)!), RL.GetTime());
+    }
+
+    private string SaveScreenshot(byte[] png)
+    {
+        if (!_screenshotFolderKnown)
+        {
+            _screenshotFolder = _options.ScreenshotFolder?.Invoke();
+            _screenshotFolderKnown = true;
+        }
+        if (_screenshotFolder == null)
+        {
+            Engine.Log.Warning("The screenshot was not saved: there is no pictures folder nor data folder to put it in.");
+            return "Screenshot not saved: no folder to save it in";
+        }
+        try
+        {
+            var path = ScreenshotFiles.Save(_screenshotFolder, png);
+            Engine.Log.Info($"Screenshot saved to '{path}'.");
+            return $"Screenshot saved: {Path.GetFileName(path)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"The screenshot could not be saved in '{_screenshotFolder}' ({e.Message}).");
+            return "Screenshot not saved: the folder could not be written";
+        }
+    }
 
     /// <summary>Draws the current state once more and returns the drawn area as a PNG file's bytes.</summary>
     public byte[] DrawAndCapturePng() => Present(capture: true)!;
@@ -130,8 +178,10 @@ public sealed class WindowHost : HeadlessHost
         RL.ClearBackground(ToRaylib(Camera.Main.Background));
         _drawer.Draw(Engine, Fit.X, Fit.Y, Fit.Width, Fit.Height);
         if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
-        RL.EndScissorMode();
+        else if (Engine.Input.Focused is { } focused) FocusRingDrawer.Draw(focused, Fit);
         var png = capture ? FramePng.FromScreen(Fit) : null;
+        _notice.Draw(Fit, RL.GetTime());
+        RL.EndScissorMode();
         RL.EndDrawing();
         return png;
     }

@@ -15,7 +15,7 @@ public sealed record WindowOptions
     public int? X { get; init; }
     public int? Y { get; init; }
 
-    /// <summary>Borderless over the whole monitor (F11 switches at run time).</summary>
+    /// <summary>Borderless over the whole monitor (F11 or Alt+Enter switches at run time).</summary>
     public bool Fullscreen { get; init; }
 
     public bool VSync { get; init; } = true;
@@ -25,6 +25,12 @@ public sealed record WindowOptions
 
     /// <summary>One simulation step per drawn frame instead of following the wall clock: screenshots and benchmarks.</summary>
     public bool LockStep { get; init; }
+
+    /// <summary>The folder F12 saves screenshots into, asked at the first press; null when there is none to use.</summary>
+    public Func<string?>? ScreenshotFolder { get; init; }
+
+    /// <summary>Told the new placement (the windowed place and size, and the mode) when the player switches full screen on or off, so the choice is kept at once.</summary>
+    public Action<(int X, int Y, int Width, int Height, bool Fullscreen)>? FullscreenToggled { get; init; }
 
     /// <summary>Where the engine's log lines go from the moment the window opens.</summary>
     public Action<LogLine>? LogSink { get; init; }

@@ -16,7 +16,8 @@ internal static class WindowSetup
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
 
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // High-DPI: the back buffer has the monitor's own pixels, so nothing is drawn small and blown up.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync && options.Fps == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         InitWithoutScreenshotFolder(options.Title);

@@ -33,7 +33,10 @@ public sealed class ButtonController : TapButton
 
     public override void Update()
     {
-        if (methodName == Method.Pause && Engine.Input.GetKeyUp(Key.Back) && Time.TimeScale != 0) Pause();
+        var input = Engine.Input;
+        // The pause key (and a lost window focus, fed as it) pauses just as the back key does.
+        if (methodName == Method.Pause && Time.TimeScale != 0 && (input.GetKeyUp(Key.Back) || input.GetKeyDown(Key.Pause))) Pause();
+        if (input.GetKeyDown(Key.Sound)) SoundKey.Press(this);
     }
 
     protected override void Act() => SendMessage(MethodNames[(int)methodName]);

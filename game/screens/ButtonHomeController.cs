@@ -33,6 +33,7 @@ public sealed class ButtonHomeController : Behaviour
 
     public override void Update()
     {
+        if (Engine.Input.GetKeyDown(Key.Sound)) SetMusic();
         if (!Engine.Input.GetKeyDown(Key.Back)) return;
         if (objPopup is { ActiveInHierarchy: true }) objPopup.SetActive(false);
         else Application.Quit();

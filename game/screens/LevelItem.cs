@@ -7,7 +7,7 @@ namespace Eggstorm.Game.Screens;
 /// One campaign level on the level-select map: won, current (it pulses and carries the caption)
 /// or locked (dim, ignores taps). Picking an open level flies the marker to it, then starts it.
 /// </summary>
-public sealed class LevelItem : Behaviour
+public sealed class LevelItem : Behaviour, IFocusable
 {
     public const float LockedAlpha = 0.3f;
     public const float PulseSpeed = 2f;
@@ -34,6 +34,9 @@ public sealed class LevelItem : Behaviour
 
     public bool IsOpen => active;
     public bool IsPulsing => isFade;
+
+    /// <summary>Locked levels are passed over by the keyboard and gamepad focus, as they ignore taps.</summary>
+    public bool CanFocus => active;
 
     public override void Start()
     {

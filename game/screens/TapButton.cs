@@ -20,7 +20,10 @@ public abstract class TapButton : Behaviour
 
     public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = saveScale;
 
-    public override void OnTap(PointerEvent e)
+    public override void OnTap(PointerEvent e) => Press();
+
+    /// <summary>What a tap does, also for a key that stands for this button.</summary>
+    public void Press()
     {
         sound?.GetComponent<SoundFollow>()?.PlaySound();
         Transform.LocalScale = saveScale;

@@ -23,8 +23,18 @@ public sealed class InputRouter
     private readonly PointerEvent _pointer = new();
     private Collider? _pressed;
     private Collider? _hovered;
+    private readonly FocusRing _focus;
+    private readonly Action<SceneObject> _tapFocused;
 
-    internal InputRouter(Engine engine) => _engine = engine;
+    internal InputRouter(Engine engine)
+    {
+        _engine = engine;
+        _focus = new FocusRing(engine, this);
+        _tapFocused = obj => Send(obj, static (b, e) => b.OnTap(e));
+    }
+
+    /// <summary>The control that the keyboard or gamepad focus is on, if any (the window draws a ring round it).</summary>
+    public Collider? Focused => _focus.Current;
 
     public Vector2 PointerPosition => _pointer.Position;
     public bool PointerHeld => _pointer.IsPressed;
@@ -68,20 +78,21 @@ public sealed class InputRouter
                 case InputKind.KeyDown: _keyDown[(int)e.Key] = true; _keyHeld[(int)e.Key] = true; break;
                 case InputKind.KeyUp: _keyUp[(int)e.Key] = true; _keyHeld[(int)e.Key] = false; break;
                 case InputKind.Axis: MoveAxis = e.Value; break;
-                case InputKind.PointerDown: _pointer.Position = e.Value; Press(e.Value); break;
+                case InputKind.PointerDown: _pointer.Position = e.Value; _focus.Clear(); Press(e.Value); break;
                 case InputKind.PointerUp: _pointer.Position = e.Value; Release(e.Value); break;
                 default: _pointer.Position = e.Value; Hover(e.Value); break;
             }
         }
+        _focus.Step(_tapFocused);
     }
 
     /// <summary>
-    /// While an overlay covers the game, presses and the back key go to it and the scene sees
+    /// While an overlay covers the game, presses, the back key and Confirm go to it and the scene sees
     /// none of them; a press of the game that ends meanwhile is cancelled, not tapped.
     /// </summary>
     internal void DispatchToOverlay(OverlayLayer overlays)
     {
-        var back = false;
+        var close = false;
         // Kept as the frame's events like any other frame's, so recordings replay overlays too.
         _frame.Clear();
         _frame.AddRange(_queued);
@@ -90,7 +101,10 @@ public sealed class InputRouter
         {
             switch (e.Kind)
             {
-                case InputKind.KeyUp: back |= e.Key == Key.Back; break;
+                case InputKind.KeyUp: close |= e.Key == Key.Back; break;
+                // The overlay's one control is its close button: Confirm presses it. On the press,
+                // so the release of the press that brought the overlay up does not close it at once.
+                case InputKind.KeyDown: close |= e.Key == Key.Confirm; break;
                 case InputKind.PointerDown: _pointer.Position = e.Value; overlays.Press(e.Value); break;
                 case InputKind.PointerUp: _pointer.Position = e.Value; _pointer.IsPressed = false; _pressed = null; break;
                 case InputKind.PointerMove: _pointer.Position = e.Value; break;
@@ -98,11 +112,12 @@ public sealed class InputRouter
             }
         }
         Array.Clear(_keyHeld);
-        if (back) overlays.Close();
+        if (close) overlays.Close();
     }
 
     internal void EndFrame()
     {
+        _focus.DropIfGone();
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
     }

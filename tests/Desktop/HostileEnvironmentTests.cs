@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Desktop;
+
+/// <summary>A data folder that cannot be used leaves the game playing on in memory, with one warning that says so.</summary>
+public class HostileEnvironmentTests
+{
+    private static void AssertPlaysWithOneWarning(string aboutFolder, params string[] extra)
+    {
+        using var dir = new TempContent();
+        var reportFile = Path.Combine(dir.Root, "report.json");
+        var run = LauncherRun.Start(["--headless", "--scene", "Level", "--mode", "campaign", "--level", "1", "--autoplay", "--frames", "240", "--report", reportFile, .. extra]);
+        Assert.Equal(0, run.ExitCode);
+        var warning = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("eggstorm: warning: ", warning);
+        Assert.Contains(aboutFolder, warning);
+        Assert.Contains("not be saved", warning);
+        using var report = JsonDocument.Parse(File.ReadAllBytes(reportFile));
+        Assert.Equal(240, report.RootElement.GetProperty("frames").GetInt64());
+    }
+
+    [Fact]
+    public void WithoutHomeOrXdgDataHomeTheGamePlaysInMemory()
+    {
+        using var env = new EnvironmentScope(("HOME", null), ("XDG_DATA_HOME", null));
+        AssertPlaysWithOneWarning("HOME");
+    }
+
+    [Theory]
+    [InlineData("/dev/null/eggstorm")]   // cannot be made: its parent is a file
+    [InlineData("/proc/self")]           // read-only: it is there, but takes no files, not even from root
+    public void AFolderThatCannotBeMadeOrWrittenOnlyWarnsOnce(string folder)
+    {
+        AssertPlaysWithOneWarning(folder, "--data-dir", folder);
+    }
+
+    [Fact]
+    public void AFullDiskKeepsTheOldProgressWholeAndOnlyWarnsOnce()
+    {
+        using var dir = new TempContent();
+        var settings = Path.Combine(dir.DataDir, "settings.json");
+        // Without "Begin" the first scene wipes and writes the progress: that write meets the full disk.
+        File.WriteAllText(settings, "{ \"Level\": 3 }");
+        // Every write of the progress goes through this temporary file: here it lands on a full device.
+        File.CreateSymbolicLink(settings + ".tmp", "/dev/full");
+        var run = LauncherRun.Start(["--headless", "--scene", "Home", "--frames", "120", "--data-dir", dir.DataDir]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("No space left", Assert.Single(run.ErrorLines));
+        Assert.Equal("{ \"Level\": 3 }", File.ReadAllText(settings));
+        Assert.False(File.Exists(settings + ".tmp"));
+    }
+}

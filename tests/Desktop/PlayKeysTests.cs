@@ -1,0 +1,100 @@
+using System.Numerics;
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
+using Eggstorm.Platform.Input;
+using Eggstorm.Platform.Timing;
+using Eggstorm.Tests.Services;
+
+namespace Eggstorm.Tests.Desktop;
+
+/// <summary>The keyboard and gamepad in play, through the host's input as the window feeds it.</summary>
+public class PlayKeysTests
+{
+    [Fact]
+    public void ThePauseKeyPausesLikeThePauseButtonAndOnlyOnce()
+    {
+        using var run = new GameRun().IntoLevel(2);
+        var pause = run.UiObject("PauseDialog");
+        var shown = run.Host.Ads.InterstitialsShown;
+        run.Host.Press(Key.Pause);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
+
+        run.SitOutOverlay();
+        run.Host.Press(Key.Pause);
+        Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(GameManager.State.StartGame)]
+    [InlineData(GameManager.State.GameOver)]
+    [InlineData(GameManager.State.Win)]
+    public void ThePauseKeyDoesNothingOutsideRunningPlay(GameManager.State state)
+    {
+        using var run = new GameRun().IntoLevel(1);
+        GameManager.state = state;
+        run.Host.Press(Key.Pause);
+        Assert.False(run.UiObject("PauseDialog").ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheSoundKeyFlipsTheSwitchInRunningPlayAndIsNeverSaved()
+    {
+        using var run = new GameRun().IntoLevel(1);
+        var before = run.Host.Settings.All.ToDictionary();
+        run.Host.Press(Key.Sound);
+        Assert.False(SoundFollow.isSound);
+        run.Host.Press(Key.Sound);
+        Assert.True(SoundFollow.isSound);
+        Assert.Equal(before, run.Host.Settings.All.ToDictionary());
+    }
+
+    [Fact]
+    public void WithDialogsOpenTheSoundKeyPressesTheTopmostSoundButtonOnce()
+    {
+        using var run = new GameRun().IntoLevel(1);
+        run.Host.Press(Key.Pause);
+        run.SitOutOverlay();
+        var pauseMarker = run.UiObject("PauseDialog/Toggles/Sound/Marker");
+        run.Host.Press(Key.Sound);
+        Assert.False(SoundFollow.isSound);
+        Assert.False(pauseMarker.ActiveSelf);
+
+        run.Host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
+        var settingsMarker = run.UiObject("SettingsPanel/Toggles/Sound/Marker");
+        run.Host.Press(Key.Sound);
+        Assert.True(SoundFollow.isSound);
+        Assert.True(settingsMarker.ActiveSelf);
+        Assert.False(pauseMarker.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSoundKeyOnTheHomeScreenFlipsTheSwitchAndItsPicture()
+    {
+        using var run = new GameRun().BootToHome();
+        var image = run.Host.Find("SoundButton")!.GetComponent<Eggstorm.Platform.Rendering.UiImage>()!;
+        run.Host.Press(Key.Sound);
+        Assert.False(SoundFollow.isSound);
+        Assert.Equal("ui/btn_sound_off", image.Sprite?.Name);
+    }
+
+    [Fact]
+    public void TheMoveAxisSteersTheShipAtASteadySpeed()
+    {
+        using var run = new GameRun().IntoLevel(1);
+        var ship = run.Host.FindWithTag("Player")!.Transform;
+        var start = ship.Position;
+        run.Host.Engine.Input.SetMoveAxis(new Vector2(1, 0));
+        run.Host.Step(10);
+        var afterTen = ship.Position.X - start.X;
+        run.Host.Step(10);
+        var afterTwenty = ship.Position.X - start.X;
+        Assert.True(afterTen > 0.1f, $"the ship moved {afterTen}");
+        Assert.Equal(afterTen * 2, afterTwenty, 3);
+        Assert.Equal(start.Y, ship.Position.Y, 3);
+    }
+}
