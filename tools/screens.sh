@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Takes the screenshots under docs/screens with the real window (under a virtual screen when
+# there is no display). Run from the repository root after `dotnet build app -c Release`.
+set -euo pipefail
+out=docs/screens
+app=app/bin/Release/net10.0/Eggstorm.dll
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+run() {
+  if [ -n "${DISPLAY:-}" ]; then dotnet "$app" "$@" --data-dir "$data/d$RANDOM"
+  else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" "$@" --data-dir "$data/d$RANDOM"; fi
+}
+# A recording that presses the pause key once play is under way.
+pause="$data/pause.replay"
+printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":3,"scene":"Level","mode":"campaign","level":2}' \
+  '{"f":300,"e":[{"k":"KeyDown","key":"Pause"},{"k":"KeyUp","key":"Pause"}]}' '{"end":400}' > "$pause"
+
+run --scene Home --screenshot "$out/home.png" --after 1.5
+run --scene ChoseLevel --screenshot "$out/level-select.png" --after 1.5
+run --scene Loading --screenshot "$out/loading.png" --after 0.05
+run --replay "$pause" --screenshot "$out/pause.png" --after 6
+run --scene Level --mode endless --autoplay --seed 5 --screenshot "$out/endless.png" --after 40
+for level in $(seq 1 16); do
+  n=$(printf '%02d' "$level")
+  run --scene Level --level "$level" --autoplay --seed "$level" --screenshot "$out/level-$n.png" --after "${SHOT_AFTER:-24}"
+done
+echo "screenshots written to $out"
