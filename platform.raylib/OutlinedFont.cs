@@ -73,30 +73,43 @@ internal static unsafe class OutlinedFont
     /// <summary>The largest coverage within a disc of the radius around each pixel.</summary>
     private static byte[] Dilate(byte[] alpha, int w, int h, int radius)
     {
-        // Horizontal maxima for every half-width the disc's rows need, then the disc row by row.
+        // Horizontal maxima for every half-width the disc's rows need, each grown from the one
+        // before by a pixel on either side; then the disc row by row, rows in parallel.
         var rows = new byte[radius + 1][];
-        for (var k = 0; k <= radius; k++)
+        rows[0] = alpha;
+        for (var k = 1; k <= radius; k++)
         {
+            var prev = rows[k - 1];
             var row = rows[k] = new byte[alpha.Length];
-            for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
+            var reach = k;
+            Parallel.For(0, h, y =>
             {
-                byte m = 0;
-                for (var dx = Math.Max(0, x - k); dx <= Math.Min(w - 1, x + k); dx++) m = Math.Max(m, alpha[y * w + dx]);
-                row[y * w + x] = m;
-            }
+                var line = y * w;
+                for (var x = 0; x < w; x++)
+                {
+                    var m = prev[line + x];
+                    if (x >= reach && alpha[line + x - reach] > m) m = alpha[line + x - reach];
+                    if (x + reach < w && alpha[line + x + reach] > m) m = alpha[line + x + reach];
+                    row[line + x] = m;
+                }
+            });
         }
+        var halves = new byte[2 * radius + 1][];
+        for (var dy = -radius; dy <= radius; dy++) halves[dy + radius] = rows[(int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy) + 0.25f)];
         var grown = new byte[alpha.Length];
-        for (var dy = -radius; dy <= radius; dy++)
+        Parallel.For(0, h, y =>
         {
-            var half = rows[(int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy) + 0.25f)];
-            for (var y = Math.Max(0, -dy); y < Math.Min(h, h - dy); y++)
+            var to = y * w;
+            for (var dy = -radius; dy <= radius; dy++)
             {
-                var from = (y + dy) * w;
-                var to = y * w;
-                for (var x = 0; x < w; x++) grown[to + x] = Math.Max(grown[to + x], half[from + x]);
+                var sy = y + dy;
+                if (sy < 0 || sy >= h) continue;
+                var half = halves[dy + radius];
+                var from = sy * w;
+                for (var x = 0; x < w; x++)
+                    if (half[from + x] > grown[to + x]) grown[to + x] = half[from + x];
             }
-        }
+        });
         return grown;
     }
 }
