@@ -12,9 +12,9 @@ namespace Eggstorm.Game;
 public sealed class Autopilot
 {
     private const float MaxSpeed = 9f;
-    private const float DangerRadius = 1.1f;
-    private static readonly float[] Horizon = [0f, 0.12f, 0.25f, 0.45f];
-    private static readonly float[] Rows = [-5.3f, -4.5f, -3.6f];
+    private const float DangerRadius = 1.3f;
+    private static readonly float[] Horizon = [0f, 0.1f, 0.2f, 0.35f, 0.5f, 0.7f];
+    private static readonly float[] Rows = [-5.6f, -4.9f, -4.2f, -3.5f, -2.8f];
 
     private readonly List<SceneObject> _threats = new(256);
     private readonly List<SceneObject> _bonuses = new(16);
@@ -78,7 +78,7 @@ public sealed class Autopilot
             for (var x = -3.2f; x <= 3.21f; x += 0.4f)
             {
                 var c = new Vector2(x, row);
-                var score = -0.25f * Vector2.Distance(c, here) - 0.6f * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[1]);
+                var score = -0.25f * Vector2.Distance(c, here) - 0.35f * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[2]);
                 score -= Danger(here, c, dt);
                 foreach (var b in _bonuses)
                 {

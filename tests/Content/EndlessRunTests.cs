@@ -1,0 +1,68 @@
+using Eggstorm.Game;
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Ship;
+using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Scenes;
+using Xunit.Abstractions;
+
+namespace Eggstorm.Tests.Content;
+
+/// <summary>
+/// An endless game through all sixteen campaign levels, played by the built-in pilot with a ship
+/// that cannot be hit: every wave can be cleared, and nothing that leaves the field piles up.
+/// </summary>
+public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void AllSixteenLevelsClearAndTheLiveObjectsStayBounded()
+    {
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3);
+        host.Settings.SetInt(SavedKeys.Begin, 1);
+        GameLaunch.Prepare(endless: true, level: null);
+        host.LoadScene("Level");
+        var game = host.FindObjectOfType<GameManager>()!;
+        // The play controller reads its levels in its first frame: the campaign goes in before it.
+        game.cacheAllLevel = Enumerable.Range(1, ContentRulesTests.LevelCount)
+            .Select(n => (Template?)host.Engine.Content.GetTemplate(ContentRulesTests.LevelName(n))).ToArray();
+        var runner = host.FindObjectOfType<LevelManager>(includeInactive: true)!;
+        var pilot = new Autopilot();
+
+        var lastWave = 0;
+        var countsBetweenWaves = new List<int>();
+        const float Budget = 1800f;
+        while (GameManager.state != GameManager.State.Win && host.GameSeconds < Budget)
+        {
+            pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
+            host.Step();
+            // An unhittable ship: the run is about the content, not about the pilot's dodging.
+            if (Player.Instance is { } ship) ship.isDie = true;
+            Assert.NotEqual(GameManager.State.GameOver, GameManager.state);
+            if (runner.GetWave() == lastWave) continue;
+            lastWave = runner.GetWave();
+            countsBetweenWaves.Add(ActiveObjects(host));
+        }
+
+        Assert.True(GameManager.state == GameManager.State.Win,
+            $"stuck in endless wave {runner.GetWave()} of {runner._Waves.Length} after {host.GameSeconds:0} s");
+        Assert.InRange(runner._Waves.Length, 16 * 4, 16 * 7);
+        // Between waves the field holds the scene and what is still leaving: shots lying on the floor,
+        // feathers drifting down, missed items. A run of this length meets some 800 enemies and
+        // thousands of shots, so anything that stayed behind would break this ceiling many times
+        // over; the real content peaks near 340, in the last levels.
+        const int Ceiling = 600;
+        output.WriteLine($"{runner._Waves.Length} waves in {host.GameSeconds:0} s; at most {countsBetweenWaves.Max()} objects in play between waves");
+        Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, Ceiling));
+    }
+
+    /// <summary>Objects in play: the waiting waves and the shot library's idle stock are switched off.</summary>
+    private static int ActiveObjects(HeadlessHost host) =>
+        host.FindObjectsOfType<Component>().Select(c => c.SceneObject).Distinct().Count();
+}

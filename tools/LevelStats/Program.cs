@@ -1,0 +1,1 @@
+return Eggstorm.Tools.LevelStats.LevelStatsCommand.Run(args, Console.Out, Console.Error);
