@@ -20,4 +20,6 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
 
     internal Task? Work { get; set; }
+
+    internal long ReadyAtFrame { get; init; }
 }

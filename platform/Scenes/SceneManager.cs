@@ -28,10 +28,17 @@ public sealed class SceneManager
         _background = null;
     }
 
+    /// <summary>
+    /// A background load always takes this many frames: the frame it ends on never depends on how
+    /// fast the machine or its threads are, so a run replays the same (the last frame waits for the
+    /// work if it has not finished).
+    /// </summary>
+    public const int BackgroundLoadFrames = 20;
+
     public SceneLoadOperation LoadAsync(string name)
     {
         _engine.Content.RequireScene(name);
-        var op = new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name) { ReadyAtFrame = Timing.Time.FrameCount + BackgroundLoadFrames };
         op.Work = Task.Run(() => _engine.Content.PrepareScene(name, p => op.Progress = Math.Min(p, 0.99f)));
         _background = op;
         _pending = null;
@@ -41,7 +48,7 @@ public sealed class SceneManager
     internal void PollBackgroundLoad()
     {
         var op = _background;
-        if (op is not { IsDone: false, Work.IsCompleted: true }) return;
+        if (op is not { IsDone: false, Work: not null } || Timing.Time.FrameCount < op.ReadyAtFrame) return;
         op.Work.GetAwaiter().GetResult();
         op.Progress = 1f;
         op.IsDone = true;

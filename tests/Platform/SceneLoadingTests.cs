@@ -48,8 +48,9 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void LoadsInTheBackgroundWithRisingProgress()
+    public void LoadsInTheBackgroundWithRisingProgressOnAFixedNumberOfFrames()
     {
+        var startFrame = _host.Frames;
         var op = Scenes.LoadAsync("Big");
         var seen = new List<float>();
         while (!op.IsDone)
@@ -62,6 +63,7 @@ public class SceneLoadingTests : IDisposable
         }
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Big", Scenes.ActiveScene);
+        Assert.Equal(SceneManager.BackgroundLoadFrames, _host.Frames - startFrame);
         Assert.Equal(40, _host.FindObjectsOfType<Probe>().Length);
         Assert.All(seen, p => Assert.InRange(p, 0f, 0.99f));
         Assert.Equal(seen.Order(), seen);
