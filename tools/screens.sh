@@ -13,15 +13,15 @@ run() {
 # A recording that presses the pause key once play is under way.
 pause="$data/pause.replay"
 printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":3,"scene":"Level","mode":"campaign","level":2}' \
-  '{"f":300,"e":[{"k":"KeyDown","key":"Pause"},{"k":"KeyUp","key":"Pause"}]}' '{"end":400}' > "$pause"
+  '{"f":300,"e":[{"k":"KeyDown","key":"Pause"},{"k":"KeyUp","key":"Pause"}]}' '{"end":700}' > "$pause"
 
 run --scene Home --screenshot "$out/home.png" --after 1.5
 run --scene ChoseLevel --screenshot "$out/level-select.png" --after 1.5
 run --scene Loading --screenshot "$out/loading.png" --after 0.05
-run --replay "$pause" --screenshot "$out/pause.png" --after 6
+run --replay "$pause" --screenshot "$out/pause.png" --after 9.5
 run --scene Level --mode endless --autoplay --seed 5 --screenshot "$out/endless.png" --after 40
 for level in $(seq 1 16); do
   n=$(printf '%02d' "$level")
-  run --scene Level --level "$level" --autoplay --seed "$level" --screenshot "$out/level-$n.png" --after "${SHOT_AFTER:-24}"
+  run --scene Level --level "$level" --autoplay --seed "$level" --screenshot "$out/level-$n.png" --after "${SHOT_AFTER:-31}"
 done
 echo "screenshots written to $out"
