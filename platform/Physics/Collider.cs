@@ -12,7 +12,6 @@ public abstract class Collider : Component
     public bool IsTrigger = true;
     public Vector2 Offset;
 
-    internal int Slot = -1;
     internal int ColliderId;
 
     internal override void OnEnterPlay() => SceneObject.Engine.Physics.Add(this);

@@ -9,7 +9,7 @@ namespace Eggstorm.Platform.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Rigidbody> _bodies = new(512);
-    private readonly List<Collider> _colliders = new(1024);
+    private readonly SlotList<Collider> _colliders = new(1024);
     private Bounds2[] _bounds = new Bounds2[1024];
     private bool[] _listens = new bool[1024];
     private int[] _order = new int[1024];
@@ -30,20 +30,10 @@ public sealed class PhysicsWorld
         // A fresh id each time a shape comes into play: switching it off ended its contacts, so
         // one that is back the very next step (a pooled bullet reused at once) touches anew.
         collider.ColliderId = _nextColliderId++;
-        collider.Slot = _colliders.Count;
         _colliders.Add(collider);
     }
 
-    internal void Remove(Collider collider)
-    {
-        var slot = collider.Slot;
-        if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != collider) return;
-        var last = _colliders.Count - 1;
-        _colliders[slot] = _colliders[last];
-        _colliders[slot].Slot = slot;
-        _colliders.RemoveAt(last);
-        collider.Slot = -1;
-    }
+    internal void Remove(Collider collider) => _colliders.Remove(collider);
 
     public void Step(float dt)
     {

@@ -1,3 +1,5 @@
+using Eggstorm.Platform.Scenes;
+
 namespace Eggstorm.Platform.Rendering;
 
 /// <summary>
@@ -6,26 +8,16 @@ namespace Eggstorm.Platform.Rendering;
 /// </summary>
 internal sealed class RenderList
 {
-    private readonly List<Renderer> _items = new(1024);
+    private readonly SlotList<Renderer> _items = new(1024);
     private long _nextSequence = 1;
 
-    public List<Renderer> Items => _items;
+    public List<Renderer> Items => _items.Items;
 
     public void Add(Renderer renderer)
     {
         if (renderer.Sequence == 0) renderer.Sequence = _nextSequence++;
-        renderer.Slot = _items.Count;
         _items.Add(renderer);
     }
 
-    public void Remove(Renderer renderer)
-    {
-        var slot = renderer.Slot;
-        if (slot < 0 || slot >= _items.Count || _items[slot] != renderer) return;
-        var last = _items.Count - 1;
-        _items[slot] = _items[last];
-        _items[slot].Slot = slot;
-        _items.RemoveAt(last);
-        renderer.Slot = -1;
-    }
+    public void Remove(Renderer renderer) => _items.Remove(renderer);
 }

@@ -13,7 +13,6 @@ public abstract class Renderer : Component
 
     /// <summary>When the renderer first came into play: the last tie-breaker of the drawing order.</summary>
     internal long Sequence;
-    internal int Slot = -1;
 
     internal override void OnEnterPlay() => SceneObject.Engine.Renderers.Add(this);
     internal override void OnLeavePlay() => SceneObject.Engine.Renderers.Remove(this);

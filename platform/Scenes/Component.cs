@@ -32,6 +32,9 @@ public abstract class Component
     internal bool Awoken;
     internal bool IsLiveEnabled;
 
+    /// <summary>Place in the <see cref="SlotList{T}"/> of the engine part that serves it, or −1.</summary>
+    internal int ListSlot = -1;
+
     /// <summary>Engine hooks: the component entered or left play (active, enabled, in a live scene).</summary>
     internal virtual void OnEnterPlay() { }
     internal virtual void OnLeavePlay() { }
