@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Eggstorm.Platform.Storage;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Platform.Sdk;
@@ -63,11 +64,9 @@ internal sealed class ScoreFile
 
     private void KeepAside(string path, string reason)
     {
-        var aside = path + ".corrupt-1";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
         try
         {
-            File.Move(path, aside);
+            var aside = SafeFile.KeepAside(path);
             _log.Warning($"Leaderboard scores in '{path}' could not be read ({reason}); they were kept as '{aside}' and the boards start empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,25 +78,19 @@ internal sealed class ScoreFile
     private void Save()
     {
         if (_path == null || _failed) return;
-        var temp = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.WriteJson(_path, writer =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                writer.WriteStartObject();
+                foreach (var (board, scores) in _boards)
                 {
-                    writer.WriteStartObject();
-                    foreach (var (board, scores) in _boards)
-                    {
-                        writer.WriteStartArray(board);
-                        foreach (var s in scores) writer.WriteNumberValue(s);
-                        writer.WriteEndArray();
-                    }
-                    writer.WriteEndObject();
+                    writer.WriteStartArray(board);
+                    foreach (var s in scores) writer.WriteNumberValue(s);
+                    writer.WriteEndArray();
                 }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+                writer.WriteEndObject();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

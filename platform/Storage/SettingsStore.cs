@@ -92,44 +92,31 @@ public sealed class SettingsStore
 
     private void KeepAside(string reason)
     {
-        for (var n = 1; ; n++)
+        try
         {
-            var aside = $"{_file}.corrupt-{n}";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(_file!, aside);
-                _log.Warning($"Saved progress in '{_file}' could not be read ({reason}); it was kept as '{aside}' and the game starts with fresh progress.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                FailDisk($"'{_file}' could not be read ({reason}) nor moved aside ({e.Message})");
-            }
-            return;
+            var aside = SafeFile.KeepAside(_file!);
+            _log.Warning($"Saved progress in '{_file}' could not be read ({reason}); it was kept as '{aside}' and the game starts with fresh progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailDisk($"'{_file}' could not be read ({reason}) nor moved aside ({e.Message})");
         }
     }
 
     private void Save()
     {
         if (_file == null || _diskFailed) return;
-        var temp = _file + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.WriteJson(_file, writer =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (k, v) in _values) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _file, overwrite: true);
+                writer.WriteStartObject();
+                foreach (var (k, v) in _values) writer.WriteNumber(k, v);
+                writer.WriteEndObject();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             FailDisk($"cannot write '{_file}' ({e.Message})");
         }
     }
@@ -138,11 +125,5 @@ public sealed class SettingsStore
     {
         _diskFailed = true;
         _log.Warning($"Progress will not be saved this session: {why}.");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
