@@ -7,7 +7,8 @@ namespace Eggstorm.Platform.Raylib;
 /// The text fonts, loaded from the system's fonts at the pixel size they are drawn, so text stays
 /// crisp at every window size. Sizes come from a ladder (steps of at most an eighth), so a label
 /// that grows in a tween loads a handful of sizes, not one per frame. Without a system font the
-/// library's own font is drawn at whole-number scales.
+/// library's own font is drawn at whole-number scales. Large sizes, slow to rasterise, are made
+/// on a worker while the nearest size already loaded stands in for a few frames.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -20,6 +21,10 @@ internal sealed class FontCache : IDisposable
     private readonly string?[] _files = new string?[2];
     private readonly Dictionary<string, byte[]> _fileData = new(StringComparer.Ordinal);
     private readonly FontFace?[,] _faces = new FontFace?[2, Ladder.Length];
+    private readonly Task<OutlinedFont.Prepared?>?[,] _pending = new Task<OutlinedFont.Prepared?>?[2, Ladder.Length];
+
+    /// <summary>Sizes up to this are made at once when first drawn; larger ones in the background.</summary>
+    private const int SyncPixelSize = 48;
     private readonly Log _log;
     private FontFace? _builtIn;
 
@@ -39,9 +44,57 @@ internal sealed class FontCache : IDisposable
         var file = _files[style] ?? _files[1 - style];
         if (file == null) return BuiltIn(pixelSize, out scale);
         var step = StepFor(pixelSize);
-        var face = _faces[style, step] ??= Load(file, Ladder[step]) ?? BuiltInFace();
+        var face = _faces[style, step] ?? Ready(style, step, file) ?? StandIn(style, step) ?? BuiltInFace();
         scale = face.Owned ? pixelSize / face.BaseSize : WholeScale(pixelSize, face);
         return face;
+    }
+
+    /// <summary>The face of the step if it is loaded now: at once for small sizes, from the worker for large ones.</summary>
+    private FontFace? Ready(int style, int step, string file)
+    {
+        var size = Ladder[step];
+        if (size <= SyncPixelSize) return _faces[style, step] = Load(file, size) ?? BuiltInFace();
+        var data = FileData(file);
+        var work = _pending[style, step] ??= Task.Run(() => OutlinedFont.Rasterise(data, size, Codepoints));
+        if (!work.IsCompleted) return null;
+        _pending[style, step] = null;
+        var prepared = work.Result;
+        return _faces[style, step] = prepared != null ? new FontFace(OutlinedFont.Upload(prepared), owned: true, outlined: true) : Failed(file, size);
+    }
+
+    /// <summary>Waits for the sizes being made, so the next frame draws each in its own face (screenshots).</summary>
+    public void Settle()
+    {
+        for (var style = 0; style < 2; style++)
+        for (var step = 0; step < Ladder.Length; step++)
+        {
+            if (_pending[style, step] is not { } work) continue;
+            work.Wait();
+            Ready(style, step, _files[style] ?? _files[1 - style]!);
+        }
+    }
+
+    /// <summary>The loaded face nearest in size, drawn scaled while the right one is being made.</summary>
+    private FontFace? StandIn(int style, int step)
+    {
+        for (var d = 1; d < Ladder.Length; d++)
+        {
+            if (step - d >= 0 && _faces[style, step - d] is { } below) return below;
+            if (step + d < Ladder.Length && _faces[style, step + d] is { } above) return above;
+        }
+        return null;
+    }
+
+    private byte[] FileData(string file)
+    {
+        if (!_fileData.TryGetValue(file, out var data)) _fileData[file] = data = File.ReadAllBytes(file);
+        return data;
+    }
+
+    private FontFace Failed(string file, int pixelSize)
+    {
+        _log.Warning($"The font '{file}' could not be loaded at {pixelSize} px; text uses the built-in font.");
+        return BuiltInFace();
     }
 
     private FontFace BuiltIn(float pixelSize, out float scale)
@@ -60,8 +113,7 @@ internal sealed class FontCache : IDisposable
         Font? font = null;
         try
         {
-            if (!_fileData.TryGetValue(file, out var data)) _fileData[file] = data = File.ReadAllBytes(file);
-            font = OutlinedFont.Load(data, pixelSize, Codepoints);
+            font = OutlinedFont.Load(FileData(file), pixelSize, Codepoints);
         }
         catch (IOException) { }
         if (font is not { Texture.Id: not 0 } loaded)
@@ -98,6 +150,8 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var work in _pending)
+            if (work is { } w && w.Wait(TimeSpan.FromSeconds(5)) && w.Result is { } p) RL.UnloadImage(p.Atlas);
         foreach (var face in _faces)
             if (face is { Owned: true }) RL.UnloadFont(face.Font);
         Array.Clear(_faces);

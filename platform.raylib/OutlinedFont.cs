@@ -13,8 +13,26 @@ internal static unsafe class OutlinedFont
 
     public static int OutlineFor(int pixelSize) => Math.Clamp((int)MathF.Round(pixelSize / 16f), 1, MaxOutline);
 
+    /// <summary>A font rasterised on the processor, waiting to be uploaded on the main thread.</summary>
+    public sealed class Prepared
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int PixelSize;
+        internal int Padding;
+        internal int Count;
+    }
+
     /// <summary>The font, or null when the file gives no glyphs at that size.</summary>
     public static Font? Load(byte[] file, int pixelSize, int[] codepoints)
+    {
+        var prepared = Rasterise(file, pixelSize, codepoints);
+        return prepared == null ? null : Upload(prepared);
+    }
+
+    /// <summary>The glyphs and the doubled atlas, made without the graphics device (any thread).</summary>
+    public static Prepared? Rasterise(byte[] file, int pixelSize, int[] codepoints)
     {
         var outline = OutlineFor(pixelSize);
         var padding = outline + 2;
@@ -34,17 +52,23 @@ internal static unsafe class OutlinedFont
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         var doubled = Stack(atlas, outline);
         RL.UnloadImage(atlas);
-        var texture = RL.LoadTextureFromImage(doubled);
-        RL.UnloadImage(doubled);
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = doubled, PixelSize = pixelSize, Padding = padding, Count = codepoints.Length };
+    }
+
+    /// <summary>Puts a rasterised font on the graphics device (main thread).</summary>
+    public static Font Upload(Prepared p)
+    {
+        var texture = RL.LoadTextureFromImage(p.Atlas);
+        RL.UnloadImage(p.Atlas);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Font
         {
-            BaseSize = pixelSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = padding,
+            BaseSize = p.PixelSize,
+            GlyphCount = p.Count,
+            GlyphPadding = p.Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = p.Recs,
+            Glyphs = p.Glyphs,
         };
     }
 

@@ -161,7 +161,12 @@ public sealed class WindowHost : HeadlessHost
     }
 
     /// <summary>Draws the current state once more and returns the drawn area as a PNG file's bytes.</summary>
-    public byte[] DrawAndCapturePng() => Present(capture: true)!;
+    /// <summary>Draws the frame with every text size in its final face and returns it as PNG.</summary>
+    public byte[] DrawAndCapturePng()
+    {
+        _fonts.Settle();
+        return Present(capture: true)!;
+    }
 
     /// <summary>
     /// Draws straight into the window's back buffer, clipped to the letterboxed area: at the
