@@ -18,10 +18,3 @@ public sealed class Template
 
     public override string ToString() => Name;
 }
-
-/// <summary>A scene of the content: prototypes of its root objects.</summary>
-public sealed class SceneAsset(string name, IReadOnlyList<SceneObject> roots)
-{
-    public string Name { get; } = name;
-    public IReadOnlyList<SceneObject> Roots { get; } = roots;
-}

@@ -1,12 +1,5 @@
 namespace Eggstorm.Platform.Hosting;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Message)
-{
-    public override string ToString() => $"[{Level}] {Message}";
-}
-
 /// <summary>The engine's log. Safe to write from a worker thread; readers take a copy.</summary>
 public sealed class Log
 {

@@ -4,12 +4,6 @@ using System.Text.Json;
 
 namespace Eggstorm.Platform.Input;
 
-/// <summary>How a recorded run began: enough to start it again the same way.</summary>
-public sealed record ReplayStart(ulong Seed, string? Scene, string? Mode, int? Level);
-
-/// <summary>A replay file that is not ours, not of this version, or damaged.</summary>
-public sealed class ReplayFormatException(string message) : Exception(message);
-
 /// <summary>
 /// A recorded run: the start and the input of every frame that had any. The file is JSON lines:
 /// a versioned header, one line per frame with input, and an end line with the frame count.

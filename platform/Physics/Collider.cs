@@ -34,8 +34,3 @@ public abstract class Collider : Component
         }
     }
 }
-
-internal readonly record struct Bounds2(Vector2 Min, Vector2 Max)
-{
-    public bool Intersects(in Bounds2 o) => Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y;
-}
