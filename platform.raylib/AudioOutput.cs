@@ -14,6 +14,7 @@ internal sealed class AudioOutput : IDisposable
     private readonly SoundBank _bank;
     private readonly Log _log;
     private int _frame;
+    private bool _muted;
 
     public AudioOutput(Log log)
     {
@@ -27,9 +28,12 @@ internal sealed class AudioOutput : IDisposable
 
     public bool IsReady { get; }
 
-    public void Follow(AudioMixer mixer)
+    /// <param name="muted">A service overlay covers the game: like an app sent to the background, it goes quiet.</param>
+    public void Follow(AudioMixer mixer, bool muted)
     {
         if (!IsReady) return;
+        if (muted != _muted) RL.SetMasterVolume(muted ? 0f : 1f);
+        _muted = muted;
         _frame++;
         var sources = mixer.Sources;
         for (var i = 0; i < sources.Count; i++)

@@ -94,7 +94,7 @@ public sealed class WindowHost : HeadlessHost
     /// <summary>After the frame's steps: the sound follows the sources, and the scene is drawn and shown.</summary>
     public void EndFrame()
     {
-        _audio.Follow(Engine.Audio);
+        _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         Draw();
     }
 
