@@ -20,6 +20,8 @@ run --scene ChoseLevel --screenshot "$out/level-select.png" --after 1.5
 run --scene Loading --screenshot "$out/loading.png" --after 0.05
 run --replay "$pause" --screenshot "$out/pause.png" --after 9.5
 run --scene Level --mode endless --autoplay --seed 5 --screenshot "$out/endless.png" --after 40
+run --scene Level --level 4 --autoplay --seed 4 --screenshot "$out/boss.png" --after 52
+run --scene Level --level 1 --autoplay --seed 1 --screenshot "$out/level-clear.png" --after 46
 for level in $(seq 1 16); do
   n=$(printf '%02d' "$level")
   run --scene Level --level "$level" --autoplay --seed "$level" --screenshot "$out/level-$n.png" --after "${SHOT_AFTER:-31}"
