@@ -17,6 +17,14 @@ public class AdsStandInTests
         return seen;
     }
 
+    /// <summary>Requests a video, waits past the load and shows it.</summary>
+    private static void ShowLoadedVideo(SdkFixture f)
+    {
+        f.Host.Ads.RewardBasedVideo.LoadAd(new AdRequest(), "unit");
+        f.Host.RunFor(1);
+        f.Host.Ads.RewardBasedVideo.Show();
+    }
+
     [Fact]
     public void ARequestFillsAfterTheLatencyOfHostTimeEvenWhilePaused()
     {
@@ -54,9 +62,7 @@ public class AdsStandInTests
         using var f = new SdkFixture();
         var ads = f.Host.Ads;
         var seen = Watch(ads.RewardBasedVideo);
-        ads.RewardBasedVideo.LoadAd(new AdRequest(), "unit");
-        f.Host.RunFor(1);
-        ads.RewardBasedVideo.Show();
+        ShowLoadedVideo(f);
         Assert.False(ads.RewardBasedVideo.IsLoaded());
         f.Host.Step();
         var overlay = f.Host.Overlay!;
@@ -83,9 +89,7 @@ public class AdsStandInTests
         using var f = new SdkFixture();
         var ads = f.Host.Ads;
         var seen = Watch(ads.RewardBasedVideo);
-        ads.RewardBasedVideo.LoadAd(new AdRequest(), "unit");
-        f.Host.RunFor(1);
-        ads.RewardBasedVideo.Show();
+        ShowLoadedVideo(f);
         f.Host.RunFor(2);
         f.Host.PointerDown(f.Host.Overlay!.CloseButton.Center);
         f.Host.PointerUp(f.Host.Overlay!.CloseButton.Center);
@@ -101,18 +105,14 @@ public class AdsStandInTests
         var ads = f.Host.Ads;
         var seen = Watch(ads.RewardBasedVideo);
         ads.CloseVideoAfter = 1.5f;
-        ads.RewardBasedVideo.LoadAd(new AdRequest(), "unit");
-        f.Host.RunFor(1);
-        ads.RewardBasedVideo.Show();
+        ShowLoadedVideo(f);
         f.Host.RunFor(1.4f);
         Assert.NotNull(f.Host.Overlay);
         f.Host.RunFor(0.3f);
         Assert.Null(f.Host.Overlay);
 
         ads.CloseVideoAfter = null;
-        ads.RewardBasedVideo.LoadAd(new AdRequest(), "unit");
-        f.Host.RunFor(1);
-        ads.RewardBasedVideo.Show();
+        ShowLoadedVideo(f);
         f.Host.Step();
         f.Host.PressBack();
         f.Host.Step(2);
