@@ -18,14 +18,17 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A warning the player must see: logged as a warning and shown in the window as well.</summary>
+    public void Notice(string message) => Write(LogLevel.Warning, message, forPlayer: true);
+
     public bool Contains(string message)
     {
         lock (_lock) return _lines.Exists(l => l.Message == message);
     }
 
-    private void Write(LogLevel level, string message)
+    private void Write(LogLevel level, string message, bool forPlayer = false)
     {
-        var line = new LogLine(level, message);
+        var line = new LogLine(level, message, forPlayer);
         lock (_lock) _lines.Add(line);
         Sink?.Invoke(line);
     }
