@@ -27,6 +27,9 @@ public sealed class TagsTests : IDisposable
         Assert.True(ContentTags().Contains(tag), $"Tags.{name} is \"{tag}\", but no scene or template object under content/ has that tag");
 
     [Fact]
+    public void EnemyShotsAimAtTheShip() => Assert.Equal(Tags.Ship, _host.Engine.Content.Settings.ShotTarget);
+
+    [Fact]
     public void EveryTagInContentIsOneTheCodeNames()
     {
         var named = NamedTags().Select(row => (string)row[1]).Append("Untagged").ToHashSet(StringComparer.Ordinal);
