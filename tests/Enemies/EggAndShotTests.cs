@@ -20,7 +20,7 @@ public sealed class EggAndShotTests
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         var egg = arena.Spawn("enemies/Egg", new Vector3(0, 2, 0), rotation);
         var speed = egg.GetComponent<EggController>()!.speed;
-        GameManager.GameState = state;
+        GameManager.state = state;
 
         arena.Host.RunFor(1f);
 
