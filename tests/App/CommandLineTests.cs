@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--mode arcade", "option --mode takes campaign or endless, not 'arcade'")]
     [InlineData("--seconds -1", "option --seconds takes a number of seconds, not '-1'")]
     [InlineData("--seed", "option --seed needs a value")]
+    [InlineData("--width 1", "option --width takes a whole number from 270 to 16384, not '1'")]
+    [InlineData("--height 479", "option --height takes a whole number from 480 to 16384, not '479'")]
     [InlineData("--scene --headless", "option --scene needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
     public void ABadOptionIsNamed(string args, string message)
