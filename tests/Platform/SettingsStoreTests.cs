@@ -178,4 +178,29 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal("{ \"Lev", File.ReadAllText(File_ + ".1.tmp"));
         Assert.Equal(3, Open().GetInt("Level"));
     }
+
+    [Fact]
+    public void MutatedStoreFilesKeepWhatCanBeReadAndNeverThrow()
+    {
+        var real = """{ "Begin": 1, "HighScore0": 120400, "HighScore1": 5300, "Level": 9, "saverating1": 1, "score.endless": 120400 }"""u8.ToArray();
+        foreach (var bytes in Mutator.Of(real, 4000, seed: 147))
+        {
+            File.WriteAllBytes(File_, bytes);
+            foreach (var f in Directory.GetFiles(_dir.DataDir, "*.corrupt-*")) File.Delete(f);
+            var log = new Log();
+            try
+            {
+                var store = Open(log);
+                Assert.True(log.Lines.Count <= 1);
+                // What was kept in play is what is on disk now, and reads back without a word.
+                var again = new Log();
+                Assert.Equal(store.All, Open(again).All);
+                Assert.Empty(again.Lines);
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"{e.GetType().Name} escaped for these bytes: {Convert.ToBase64String(bytes)}\n{e}");
+            }
+        }
+    }
 }
