@@ -89,14 +89,15 @@ public static class SafeFile
     public static void SyncFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        var fd = Open(folder, 0);
+        var fd = Open([.. System.Text.Encoding.UTF8.GetBytes(folder), 0], 0);
         if (fd < 0) return;
         try { _ = Fsync(fd); }
         finally { _ = Close(fd); }
     }
 
-    [DllImport("libc", EntryPoint = "open", CharSet = CharSet.Ansi)]
-    private static extern int Open(string path, int flags);
+    /// <summary>The path as the system takes it: UTF-8 bytes ending in NUL.</summary>
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync")]
     private static extern int Fsync(int fd);

@@ -102,7 +102,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Reads every key with a whole-number value into <paramref name="into"/>; the first problem met, or null.</summary>
-    private static string? ReadValues(byte[] bytes, IDictionary<string, int> into)
+    private static string? ReadValues(byte[] bytes, SortedDictionary<string, int> into)
     {
         string? problem = null;
         var reader = new Utf8JsonReader(bytes);

@@ -6,7 +6,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class SettingsStoreTests : IDisposable
+public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string File_ => Path.Combine(_dir.DataDir, SettingsStore.FileName);
@@ -103,8 +103,8 @@ public class SettingsStoreTests : IDisposable
         Assert.Empty(quiet.Lines);
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo", CharSet = CharSet.Ansi)]
-    private static extern int MakeFifo(string path, uint mode);
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(byte[] path, uint mode);
 
     public static TheoryData<string> NotRegularFiles => ["dangling link", "pipe", "folder", "link to a device", "too big"];
 
@@ -115,7 +115,7 @@ public class SettingsStoreTests : IDisposable
         switch (kind)
         {
             case "dangling link": File.CreateSymbolicLink(File_, Path.Combine(_dir.Root, "gone.json")); break;
-            case "pipe": Assert.Equal(0, MakeFifo(File_, 0b110_000_000)); break;
+            case "pipe": Assert.Equal(0, MakeFifo([.. Encoding.UTF8.GetBytes(File_), 0], 0b110_000_000)); break;
             case "folder": Directory.CreateDirectory(File_); break;
             case "link to a device": File.CreateSymbolicLink(File_, "/dev/zero"); break;
             case "too big": File.WriteAllText(File_, "{\"Level\":9," + new string(' ', (int)SettingsStore.MaxBytes) + "}"); break;
