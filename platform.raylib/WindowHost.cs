@@ -31,7 +31,7 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData)
     {
         _options = options;
         try
