@@ -93,7 +93,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 
