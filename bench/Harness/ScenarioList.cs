@@ -50,7 +50,7 @@ public static class ScenarioList
 
     public static string CombatName(int load) => $"play scene: worst combat at {load}x (red 11 super, {load} boss, {3 * load} formations)";
 
-    private static IScenario EndlessScenario()
+    private static HostScenario EndlessScenario()
     {
         Autopilot? pilot = null;
         return new HostScenario("endless run with the pilot", () =>
