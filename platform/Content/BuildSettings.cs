@@ -6,7 +6,7 @@ namespace Eggstorm.Platform.Content;
 /// Values supplied with the build: the first scene, the services' identifiers, the drawing layers
 /// and the tag of the object enemy shots aim at.
 /// </summary>
-public sealed class BuildSettings
+public sealed record BuildSettings
 {
     public string FirstScene { get; init; } = "Start";
     public string StorePageUrl { get; init; } = "";

@@ -18,6 +18,8 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _began = new(256);
     private int _nextColliderId = 1;
 
+    public int ColliderCount => _colliders.Count;
+
     internal void Add(Rigidbody body) => _bodies.Add(body);
     internal void Remove(Rigidbody body) => _bodies.Remove(body);
 

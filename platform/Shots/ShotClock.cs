@@ -51,6 +51,13 @@ internal sealed class ShotClock : IFrameSystem
     /// <summary>The live object shots aim at, if any.</summary>
     internal SceneObject? Target => TargetTag.Length == 0 ? null : Scenes.Scenes.FindWithTag(TargetTag);
 
+    /// <summary>A shot of the stock is switched off, to be put back at the next tick; anything else is destroyed.</summary>
+    public void Retire(SceneObject obj)
+    {
+        if (_pool.Owns(obj)) obj.SetActive(false);
+        else obj.Destroy();
+    }
+
     public void Tick(float deltaTime)
     {
         if (!Paused)
@@ -62,7 +69,7 @@ internal sealed class ShotClock : IFrameSystem
         for (var i = _flying.Count - 1; i >= 0; i--)
         {
             var shot = _flying[i];
-            if (shot.IsGone) RemoveAt(i);
+            if (shot.IsGone) { RemoveAt(i); _pool.Forget(shot); }
             else if (shot.IsDone) { RemoveAt(i); _pool.Put(shot); }
             else shot.Fly(deltaTime, ship);
         }
