@@ -73,4 +73,16 @@ public sealed class SingletonTests : IDisposable
         next.LoadScene("Empty");
         Assert.NotSame(old, TimeController.Instance);
     }
+
+    [Fact]
+    public void ANewHostForgetsTheModeHolderAndFindsNoneUntilOneIsMade()
+    {
+        _host.LoadScene("Empty");
+        var old = ModeGamePlay.Ensure();
+        Assert.Same(old, ModeGamePlay.Instance);
+        using var next = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
+        next.LoadScene("Empty");
+        Assert.Null(ModeGamePlay.Instance);
+        Assert.NotSame(old, ModeGamePlay.Ensure());
+    }
 }
