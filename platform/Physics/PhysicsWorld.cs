@@ -13,8 +13,8 @@ public sealed class PhysicsWorld
     private Bounds2[] _bounds = new Bounds2[1024];
     private bool[] _listens = new bool[1024];
     private readonly ContactGrid _grid = new();
-    private HashSet<ulong> _contacts = new(1024);
-    private HashSet<ulong> _previous = new(1024);
+    private HashSet<ulong> _contacts = new(1024, ContactKeyComparer.Instance);
+    private HashSet<ulong> _previous = new(1024, ContactKeyComparer.Instance);
     private readonly List<(Collider A, Collider B)> _began = new(256);
     private int _nextColliderId = 1;
 
