@@ -46,7 +46,7 @@ public sealed class WindowHost : HeadlessHost
         }
         _textures = new TextureCache(Engine.Log);
         Engine.Content.SpriteLoaded = _textures.Decode;
-        _fonts = new FontCache(Engine.Log);
+        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
