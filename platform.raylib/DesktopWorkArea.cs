@@ -18,7 +18,7 @@ internal static unsafe partial class DesktopWorkArea
             var display = XOpenDisplay(0);
             if (display == 0) return null;
             try { return ReadFrom(display); }
-            finally { XCloseDisplay(display); }
+            finally { _ = XCloseDisplay(display); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
@@ -40,7 +40,7 @@ internal static unsafe partial class DesktopWorkArea
         }
         finally
         {
-            if (data != 0) XFree(data);
+            if (data != 0) _ = XFree(data);
         }
     }
 
