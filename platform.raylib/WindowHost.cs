@@ -22,6 +22,7 @@ public sealed class WindowHost : HeadlessHost
     private readonly OverlayDrawer _overlays;
     private readonly AudioOutput _audio;
     private readonly NoticeDrawer _notice;
+    private readonly FramePacer? _pacer;
     private bool _screenshotDue;
     private string? _screenshotFolder;
     private bool _screenshotFolderKnown;
@@ -31,7 +32,7 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData)
     {
         _options = options;
         try
@@ -57,6 +58,8 @@ public sealed class WindowHost : HeadlessHost
         Engine.Log.Sink = line => Pass(line, sink);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
+        // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
+        if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
@@ -93,7 +96,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 
@@ -102,6 +105,7 @@ public sealed class WindowHost : HeadlessHost
     {
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         Draw();
+        if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>

@@ -12,7 +12,7 @@ public sealed class EggController : Behaviour
     public int point;
 
     private int _fullHp;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _hatched;
 
     public override void Awake() => _fullHp = hp;
@@ -33,9 +33,12 @@ public sealed class EggController : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         var bullet = EnemyParts.BulletOf(other);
-        if (bullet == null || _hatched) return;
-        hp -= bullet.dmg;
-        if (hp <= 0) Hatch();
+        if (bullet == null) return;
+        if (!_hatched)
+        {
+            hp -= bullet.dmg;
+            if (hp <= 0) Hatch();
+        }
         PoolUtils.Despawn(bullet.SceneObject);
     }
 
