@@ -29,6 +29,7 @@ public static class CommandLine
           --width W / --height H      the window size in pixels (the other side follows 9:16;
                                       at least 270 x 480, at most the screen's free area)
           --fps N                     cap the frame rate (vsync is on otherwise)
+          --version                   the release number of this build
           --help                      this text
         The mouse is the finger. Keys: Escape back, arrows or WASD steer, P pause, M sound,
         Tab / Shift+Tab and Enter for the buttons, F11 or Alt+Enter full screen, F12 screenshot.
@@ -48,6 +49,7 @@ public static class CommandLine
             o = arg switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--scene" => o with { Scene = Value() },

@@ -32,7 +32,7 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData)
     {
         _options = options;
         try
@@ -96,7 +96,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 

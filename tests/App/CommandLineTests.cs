@@ -1,4 +1,5 @@
 using Eggstorm.App;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.App;
@@ -101,5 +102,6 @@ public class CommandLineTests
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
         Assert.True(doc.RootElement.TryGetProperty("wallSeconds", out _));
+        Assert.Equal(BuildVersion.Number, doc.RootElement.GetProperty("version").GetString());
     }
 }
