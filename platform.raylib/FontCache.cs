@@ -31,10 +31,12 @@ internal sealed class FontCache : IDisposable
     public FontCache(Log log)
     {
         _log = log;
-        _files[0] = FontFinder.Find("DejaVu Sans");
-        _files[1] = FontFinder.Find("DejaVu Sans:bold") ?? _files[0];
+        _files[0] = FontFinder.Sans(bold: false);
+        _files[1] = FontFinder.Sans(bold: true) ?? _files[0];
         if (_files[0] == null && _files[1] == null)
-            log.Warning("No font was found through fontconfig (fc-match); text uses the built-in font.");
+            log.Warning(OperatingSystem.IsWindows()
+                ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."
+                : "No font was found through fontconfig (fc-match); text uses the built-in font.");
     }
 
     /// <summary>The face to draw text of <paramref name="pixelSize"/> with, and the scale from its pixels to the asked size.</summary>

@@ -3,11 +3,25 @@ using System.Diagnostics;
 
 namespace Eggstorm.Platform.Raylib;
 
-/// <summary>Asks fontconfig for the file of a font, so no font file has to ship with the game.</summary>
+/// <summary>
+/// Finds the system's sans-serif font file, so no font file has to ship with the game: fontconfig
+/// is asked on Linux, and on Windows the faces every installation has are looked up in its fonts folder.
+/// </summary>
 internal static class FontFinder
 {
+    private static readonly string[] WindowsRegular = ["segoeui.ttf", "arial.ttf", "tahoma.ttf"];
+    private static readonly string[] WindowsBold = ["segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf"];
+
+    /// <summary>The regular or bold sans-serif file, or null when the system has none to offer.</summary>
+    public static string? Sans(bool bold)
+    {
+        if (!OperatingSystem.IsWindows()) return Find(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        return (bold ? WindowsBold : WindowsRegular).Select(name => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
+    }
+
     /// <summary>The TrueType or OpenType file fontconfig matches to the pattern, or null.</summary>
-    public static string? Find(string pattern)
+    private static string? Find(string pattern)
     {
         var start = new ProcessStartInfo("fc-match")
         {
