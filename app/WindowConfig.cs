@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.App;
 
@@ -36,7 +37,7 @@ public sealed record WindowConfig
         try
         {
             var config = JsonSerializer.Deserialize<WindowConfig>(File.ReadAllBytes(file), Options);
-            return config is { Width: >= 90 and <= 16384, Height: >= 160 and <= 16384 } ? config : null;
+            return config is { Width: >= WindowPlacement.MinWidth and <= 16384, Height: >= WindowPlacement.MinHeight and <= 16384 } ? config : null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -33,7 +33,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
         Content = new ContentCatalog(options.ContentRoot);
-        Settings = SettingsStore.Open(options.DataDir, Log);
+        Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
@@ -44,7 +44,7 @@ public sealed class Engine
         Audio = new AudioMixer();
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log);
+        Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Time.Reset();
         _current = this;
         TypeRegistry.ResetStatics();
@@ -85,8 +85,11 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame, in a fixed order: service callbacks, input, Start, Update, delayed calls, tweens
-    /// and systems, physics, deferred destroys, scene switch. Drawing is the host's, after this.
+    /// One frame, in a fixed order: service callbacks, Start of the behaviours that became live,
+    /// input, Update, delayed calls, tweens and systems, physics, deferred destroys, scene switch.
+    /// Drawing is the host's, after this. Starts come before input so that no behaviour hears a
+    /// press, a hover or a key before it has set itself up (a locked level, a button's resting
+    /// size); one made live by an earlier event of the same frame is started before the next.
     /// While a service overlay is up the game is frozen, like a phone app in the background: no game
     /// frame runs and input goes to the overlay.
     /// </summary>
@@ -99,8 +102,8 @@ public sealed class Engine
         if (frozen) return;
         Time.Advance(deltaSeconds);
         SceneManager.PollBackgroundLoad();
-        Input.Dispatch();
         Lifecycle.RunStarts();
+        Input.Dispatch();
         Lifecycle.RunUpdates();
         Scheduler.RunDue();
         Tweens.Tick(Time.DeltaTime);

@@ -18,9 +18,7 @@ public sealed class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _began = new(256);
     private int _nextColliderId = 1;
 
-    public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
-    public int ContactCount => _previous.Count;
 
     internal void Add(Rigidbody body) => _bodies.Add(body);
     internal void Remove(Rigidbody body) => _bodies.Remove(body);

@@ -13,8 +13,6 @@ internal sealed class Lifecycle(Engine engine)
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
 
-    public int UpdaterCount => _updaters.Count;
-
     /// <summary>Makes a freshly built tree part of the live scene and starts what is active in it.</summary>
     public void Attach(SceneObject root)
     {
@@ -69,13 +67,13 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public void LeavePlay(SceneObject obj)
+    public static void LeavePlay(SceneObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) LeavePlay(components[i]);
     }
 
-    public void LeavePlay(Component c)
+    public static void LeavePlay(Component c)
     {
         if (!c.IsLiveEnabled) return;
         c.IsLiveEnabled = false;
@@ -91,6 +89,7 @@ internal sealed class Lifecycle(Engine engine)
 
     public void RunStarts()
     {
+        if (_pendingStart.Count == 0) return;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
@@ -135,8 +134,10 @@ internal sealed class Lifecycle(Engine engine)
             if (o.ActiveInHierarchy) LeavePlay(o);
         foreach (var o in _walk)
         {
-            foreach (var c in o.Components)
-                if (c is Behaviour { Awoken: true } b) b.OnDestroy();
+            // Indexed: a foreach over the read-only view would box its enumerator on every teardown.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Awoken: true } b) b.OnDestroy();
         }
         foreach (var o in _walk)
         {

@@ -16,6 +16,7 @@ public abstract class ShotRange : IDisposable
     protected ShotRange()
     {
         _content
+            .Write("config/build.json", """{ "shotTarget": "Player" }""")
             .Template("shots/Test", """
                 { "name": "TestShot", "children": [ { "name": "Bullet", "tag": "Ebull", "components": [
                     { "type": "CircleCollider", "Radius": 0.1 }, { "type": "Rigidbody" } ] } ] }
@@ -47,10 +48,10 @@ public abstract class ShotRange : IDisposable
     }
 
     /// <summary>The bodies of the shots in flight, nearest the given x first.</summary>
-    protected List<Rigidbody> Flying() =>
+    protected static List<Rigidbody> Flying() =>
         Scenes.FindAllWithTag("Ebull").Select(o => o.GetComponent<Rigidbody>()!).ToList();
 
-    protected List<Rigidbody> FlyingFrom(float x) =>
+    protected static List<Rigidbody> FlyingFrom(float x) =>
         Flying().Where(b => MathF.Abs(b.Transform.Position.X - x) < 0.01f).ToList();
 
     protected static float HeadingOf(Rigidbody body) => MathF.Atan2(body.Velocity.X, -body.Velocity.Y) * 180f / MathF.PI;
