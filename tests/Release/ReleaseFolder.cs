@@ -15,9 +15,10 @@ internal static class ReleaseFolder
     public static string Top(string platform) => $"eggstorm-{BuildVersion.Number}-{platform}/";
 
     /// <summary>Why the package tests cannot run here, or null when the packages are there.</summary>
-    public static string? Missing => File.Exists(Path.Combine(Root, "SHA256SUMS"))
-        ? null
-        : $"no packages in {Root}: tools/release.sh builds them (.ci/run does before the tests)";
+    public static string? Missing =>
+        !File.Exists(Path.Combine(Root, "SHA256SUMS")) ? $"no packages in {Root}: tools/release.sh builds them (.ci/run does before the tests)"
+        : !File.Exists(Deb) ? $"the packages in {Root} are not of version {BuildVersion.Number}: run tools/release.sh again"
+        : null;
 
     /// <summary>The first of "a|b|/abs/c" that is on PATH (or exists, for an absolute path), or null.</summary>
     public static string? Tool(string alternatives)
