@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Platform.Shots;
 
 namespace Eggstorm.Game.Enemies;
 
@@ -26,7 +27,7 @@ public sealed class EggController : Behaviour
     public override void Update()
     {
         Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
-        if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
+        if (Transform.Position.Y <= EnemyParts.FloorOut) ShotTimer.Retire(SceneObject);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -46,6 +47,6 @@ public sealed class EggController : Behaviour
         _hatched = true;
         EnemyParts.AddPoints(point);
         if (chicken != null) Instantiate(chicken, Transform.Position, Quaternion.Identity);
-        Destroy(SceneObject);
+        ShotTimer.Retire(SceneObject);
     }
 }

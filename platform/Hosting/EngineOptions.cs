@@ -4,4 +4,7 @@ public sealed record EngineOptions(string ContentRoot, string? DataDir, ulong Se
 {
     public Log? Log { get; init; }
     public IDesktop? Desktop { get; init; }
+
+    /// <summary>Read the saved progress in <see cref="DataDir"/> but write nothing there (another copy holds it, or it is read-only).</summary>
+    public bool ReadOnlyData { get; init; }
 }

@@ -51,4 +51,27 @@ public class PlaySceneTests
         host.RunFor(2.1f);
         Assert.False(Player.Instance.isDie);
     }
+
+    [Fact]
+    public void TheScenePoolHoldsEveryBulletOfTheHeaviestFireWithoutMakingMore()
+    {
+        using var host = Play();
+        var pool = Eggstorm.Platform.Pooling.Pools.Get(PoolUtils.POOL_KEY)!;
+        var preloaded = pool.ReadyCount(PoolUtils.BullPlayer) + pool.SpawnedCount(PoolUtils.BullPlayer);
+        var ship = Player.Instance;
+        ship.pControll!.typeBull = PlayerController.Red;
+        ship.pControll.levelBull = WeaponTables.MaxLevel;
+        // From the lowest place the ship can reach, every bullet flies the longest way up.
+        ship.Transform.Position = new Vector3(0, -6.4f, 0);
+        var most = 0;
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            ship.isDie = true;
+            if (!ship.pControll.super) ship.SuperPower();
+            host.Step();
+            most = Math.Max(most, pool.SpawnedCount(PoolUtils.BullPlayer));
+        }
+        Assert.InRange(most, 100, preloaded);
+        Assert.Equal(preloaded, pool.ReadyCount(PoolUtils.BullPlayer) + pool.SpawnedCount(PoolUtils.BullPlayer));
+    }
 }
