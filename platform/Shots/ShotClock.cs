@@ -17,21 +17,12 @@ internal sealed class ShotClock : IFrameSystem
     private readonly List<Shot> _flying = new(256);
     private readonly ShotPool _pool;
 
-    private ShotClock(Engine engine) => _pool = new ShotPool(engine);
+    internal ShotClock(Engine engine) => _pool = new ShotPool(engine);
 
     public double Now { get; private set; }
     public bool Paused { get; set; }
     public float Difficulty { get; set; } = 1f;
     public int FlyingCount => _flying.Count;
-
-    public static ShotClock For(Engine engine)
-    {
-        var clock = engine.GetSystem<ShotClock>();
-        if (clock != null) return clock;
-        clock = new ShotClock(engine);
-        engine.AddSystem(clock);
-        return clock;
-    }
 
     public void Add(ShotController controller) => _controllers.Add(controller);
     public void Remove(ShotController controller) => _controllers.Remove(controller);
