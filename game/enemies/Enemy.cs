@@ -46,7 +46,7 @@ public sealed class Enemy : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "Player")
+        if (other.SceneObject.Tag == Tags.Ship)
         {
             Destroy(SceneObject);
             return;
@@ -103,7 +103,7 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        var camera = Scenes.FindWithTag("MainCamera");
+        var camera = Scenes.FindWithTag(Tags.MainCamera);
         if (camera != null) Tweens.Shake(camera.Transform, 1f, 0.5f, 10, 90f, false);
         Destroy(Transform.Parent?.SceneObject ?? SceneObject);
     }

@@ -45,7 +45,7 @@ public sealed class Engine
         Audio = new AudioMixer();
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log, options.ReadOnlyData);
+        Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Pools = new PoolSystem(this);
         Shots = new ShotClock(this);
         _systems = [Pools, Shots];
