@@ -32,7 +32,7 @@ public sealed class Engine
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
-        Content = new ContentCatalog(options.ContentRoot);
+        Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Clock = new FrameClock();
@@ -50,7 +50,7 @@ public sealed class Engine
         Shots = new ShotClock(this);
         _systems = [Pools, Shots];
         _current = this;
-        TypeRegistry.ResetStatics();
+        Content.Types.ResetStatics();
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");

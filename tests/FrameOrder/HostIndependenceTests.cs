@@ -22,7 +22,7 @@ public sealed class HostIndependenceTests : IDisposable
 
     private HeadlessHost Host(string scene)
     {
-        var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene(scene);
         return host;
     }
