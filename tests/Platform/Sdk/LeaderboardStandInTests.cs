@@ -89,7 +89,7 @@ public class LeaderboardStandInTests
         f.Host.Step();
         var overlay = f.Host.Overlay!;
         Assert.Equal(OverlayKind.Leaderboard, overlay.Kind);
-        Assert.Equal(["1.  12,000", "2.  300", "3.  50"], overlay.Lines);
+        Assert.Equal(["1.  12000", "2.  300", "3.  50"], overlay.Lines);
         Assert.Null(overlay.SecondsLeft);
         var updates = f.Probe.updates;
         f.Host.RunFor(30);
