@@ -28,11 +28,11 @@ internal sealed class FontCache : IDisposable
     private readonly Log _log;
     private FontFace? _builtIn;
 
-    public FontCache(Log log)
+    public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
-        _files[0] = FontFinder.Sans(bold: false);
-        _files[1] = FontFinder.Sans(bold: true) ?? _files[0];
+        (_files[0], var bold) = FontFinder.Sans(cacheFolder);
+        _files[1] = bold ?? _files[0];
         if (_files[0] == null && _files[1] == null)
             log.Warning(OperatingSystem.IsWindows()
                 ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."

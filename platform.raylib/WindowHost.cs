@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
@@ -31,8 +32,8 @@ public sealed class WindowHost : HeadlessHost
     private bool _fullscreen;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies)
     {
         _options = options;
         try
@@ -47,7 +48,7 @@ public sealed class WindowHost : HeadlessHost
         }
         _textures = new TextureCache(Engine.Log);
         Engine.Content.SpriteLoaded = _textures.Decode;
-        _fonts = new FontCache(Engine.Log);
+        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
