@@ -31,8 +31,11 @@ internal sealed class FontCache : IDisposable
     public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
-        (_files[0], var bold) = FontFinder.Sans(cacheFolder);
-        _files[1] = bold ?? _files[0];
+        var found = OperatingSystem.IsWindows()
+            ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
+            : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
+        _files[0] = found[0];
+        _files[1] = found[1] ?? _files[0];
         if (_files[0] == null && _files[1] == null)
             log.Warning(OperatingSystem.IsWindows()
                 ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."

@@ -4,10 +4,10 @@ using System.Diagnostics;
 namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
-/// Finds the system's sans-serif font files, so no font file has to ship with the game. Windows
-/// has the faces every installation carries looked up in its fonts folder; elsewhere fontconfig is
-/// asked, which starts a process (some 50 ms each), so the answers are remembered in the cache
-/// folder and asked again only when a remembered file is gone.
+/// Finds the system's font files, so no font file has to ship with the game. On Linux fontconfig
+/// is asked; asking starts a process (some 50 ms each), so the answers are remembered in the cache
+/// folder and asked again only when a remembered file is gone. On Windows the faces every
+/// installation has are looked up in its fonts folder.
 /// </summary>
 internal static class FontFinder
 {
@@ -15,17 +15,11 @@ internal static class FontFinder
     private static readonly string[] WindowsRegular = ["segoeui.ttf", "arial.ttf", "tahoma.ttf"];
     private static readonly string[] WindowsBold = ["segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf"];
 
-    /// <summary>The regular and the bold sans-serif file, each null where the system has none.</summary>
-    public static (string? Regular, string? Bold) Sans(string? cacheFolder)
+    /// <summary>The regular or bold sans-serif file of a Windows installation, or null when it has none.</summary>
+    public static string? WindowsSans(bool bold)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            string? First(string[] names) => names.Select(name => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
-            return (First(WindowsRegular), First(WindowsBold));
-        }
-        var found = FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
-        return (found[0], found[1]);
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        return (bold ? WindowsBold : WindowsRegular).Select(name => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
     }
 
     /// <summary>The file of each pattern (null where there is none), from memory where it holds, the rest asked at once.</summary>
