@@ -1,16 +1,12 @@
 namespace Eggstorm.App;
 
-/// <summary>Where saved progress lives: the option, else $XDG_DATA_HOME/eggstorm, else ~/.local/share/eggstorm.</summary>
+/// <summary>Where saved progress lives: the option, else the platform's data folder (<see cref="PlatformFolders"/>).</summary>
 public static class DataFolder
 {
     public static string? Resolve(string? option)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "eggstorm");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "eggstorm");
-        return null;
+        return PlatformFolders.Data();
     }
 
     /// <summary>
@@ -43,6 +39,7 @@ public static class DataFolder
     /// <summary>Why neither variable gave a folder: missing, or not a full path (which would depend on where the game was started).</summary>
     private static string WhyNoFolder()
     {
+        if (OperatingSystem.IsWindows()) return PlatformFolders.DataMissing;
         var home = Environment.GetEnvironmentVariable("HOME");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(home)) return $"HOME is '{Platform.Hosting.Printable.Of(home)}', not a full path";

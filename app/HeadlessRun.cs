@@ -17,7 +17,7 @@ public static class HeadlessRun
         var o = session.Options;
         using var stop = StopSignals.Listen();
         using var data = DataFolder.Open(o.DataDir);
-        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly);
+        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly, contentAssemblies: o.ContentAssemblies);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;

@@ -6,6 +6,7 @@ public enum StartMode { Campaign, Endless }
 public sealed record LaunchOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public string? Scene { get; init; }
     public StartMode? Mode { get; init; }
@@ -29,4 +30,7 @@ public sealed record LaunchOptions
 
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;
+
+    /// <summary>The assemblies whose behaviours the content names: the game's.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ContentAssemblies { get; init; } = Eggstorm.Game.GameContent.Assemblies;
 }

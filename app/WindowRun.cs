@@ -32,10 +32,11 @@ public static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies);
         }
         catch (WindowUnavailableException e)
         {
+            if (data.Notice != null) Warn(data.Notice);
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
@@ -82,6 +83,7 @@ public static class WindowRun
             LockStep = screenshot,
             Fps = o.Fps,
             LogSink = ConsoleLog.Write,
+            CacheFolder = PlatformFolders.Cache(),
         };
         if (saved == null && o.Width == null && o.Height == null) return options with { Fullscreen = o.Fullscreen == true };
         var c = WindowConfig.Resolve(saved, o, (540, 960));

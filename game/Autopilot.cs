@@ -38,8 +38,8 @@ public sealed class Autopilot
             _tapAt = null;
             return;
         }
-        var ship = Scenes.FindWithTag("Player");
-        var state = GameManager.GameState;
+        var ship = Scenes.FindWithTag(Tags.Ship);
+        var state = GameManager.state;
         if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
         {
             if (_pressing) { input.PointerUp(input.PointerPosition); _pressing = false; }
@@ -66,8 +66,8 @@ public sealed class Autopilot
         _threats.Clear();
         _bonuses.Clear();
         _enemies.Clear();
-        Scenes.FindAllWithTag("Ebull", _threats);
-        Scenes.FindAllWithTag("bonus", _bonuses);
+        Scenes.FindAllWithTag(Tags.EnemyShot, _threats);
+        Scenes.FindAllWithTag(Tags.Bonus, _bonuses);
         Scenes.FindObjectsOfType(_enemies);
 
         var aim = AimX(here);

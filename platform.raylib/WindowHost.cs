@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
@@ -22,6 +23,7 @@ public sealed class WindowHost : HeadlessHost
     private readonly OverlayDrawer _overlays;
     private readonly AudioOutput _audio;
     private readonly NoticeDrawer _notice;
+    private readonly FramePacer? _pacer;
     private bool _screenshotDue;
     private string? _screenshotFolder;
     private bool _screenshotFolderKnown;
@@ -30,16 +32,10 @@ public sealed class WindowHost : HeadlessHost
     private bool _fullscreen;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies)
     {
         _options = options;
-        if (options.LogSink is { } sink)
-        {
-            // What the engine said while it opened (a damaged save kept aside) is passed on too.
-            foreach (var line in Engine.Log.Lines) sink(line);
-            Engine.Log.Sink = sink;
-        }
         try
         {
             WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
@@ -47,20 +43,34 @@ public sealed class WindowHost : HeadlessHost
         }
         catch (WindowUnavailableException)
         {
+            foreach (var line in Engine.Log.Lines) options.LogSink?.Invoke(line);
             base.Dispose();
             throw;
         }
         _textures = new TextureCache(Engine.Log);
         Engine.Content.SpriteLoaded = _textures.Decode;
-        _fonts = new FontCache(Engine.Log);
+        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
         _notice = new NoticeDrawer(text);
+        // What the engine said while it opened (a damaged save kept aside) is passed on too.
+        var sink = options.LogSink;
+        foreach (var line in Engine.Log.Lines) Pass(line, sink);
+        Engine.Log.Sink = line => Pass(line, sink);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
+        // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
+        if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
+    }
+
+    /// <summary>Lines meant for the player are shown in the window as well: a player started from the desktop menu never sees the terminal.</summary>
+    private void Pass(LogLine line, Action<LogLine>? sink)
+    {
+        sink?.Invoke(line);
+        if (line.ForPlayer) _notice.Post(line.Message);
     }
 
     /// <summary>The player closed the window, it was destroyed from outside, or the game asked to quit.</summary>
@@ -91,7 +101,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 
@@ -100,6 +110,7 @@ public sealed class WindowHost : HeadlessHost
     {
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         Draw();
+        if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>
@@ -132,11 +143,11 @@ public sealed class WindowHost : HeadlessHost
     {
         if (!_screenshotDue)
         {
-            Present(capture: false);
+            Present(Capture.None);
             return;
         }
         _screenshotDue = false;
-        _notice.Show(SaveScreenshot(Present(capture: true)!), RL.GetTime());
+        _notice.Post(SaveScreenshot(Present(Capture.Player)!));
     }
 
     private string SaveScreenshot(byte[] png)
@@ -155,7 +166,7 @@ public sealed class WindowHost : HeadlessHost
         {
             var path = ScreenshotFiles.Save(_screenshotFolder, png);
             Engine.Log.Info($"Screenshot saved to '{path}'.");
-            return $"Screenshot saved: {Path.GetFileName(path)}";
+            return $"Screenshot {Path.GetFileName(path)} saved in {Path.GetDirectoryName(path)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -164,19 +175,18 @@ public sealed class WindowHost : HeadlessHost
         }
     }
 
-    /// <summary>Draws the current state once more and returns the drawn area as a PNG file's bytes.</summary>
     /// <summary>Draws the frame with every text size in its final face and returns it as PNG.</summary>
     public byte[] DrawAndCapturePng()
     {
         _fonts.Settle();
-        return Present(capture: true)!;
+        return Present(Capture.Scripted)!;
     }
 
     /// <summary>
     /// Draws straight into the window's back buffer, clipped to the letterboxed area: at the
     /// window's own pixels, so text and pictures stay sharp, and with no extra full-screen copy.
     /// </summary>
-    private byte[]? Present(bool capture)
+    private byte[]? Present(Capture capture)
     {
         _textures.UploadDecoded();
         Fit = ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -188,12 +198,16 @@ public sealed class WindowHost : HeadlessHost
         _drawer.Draw(Engine, Fit.X, Fit.Y, Fit.Width, Fit.Height);
         if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
         else if (Engine.Input.Focused is { } focused) FocusRingDrawer.Draw(focused, Fit);
-        var png = capture ? FramePng.FromScreen(Fit) : null;
-        _notice.Draw(Fit, RL.GetTime());
+        // The player's own screenshots leave the notices out; a scripted one shows the window as it is.
+        if (capture == Capture.Scripted) _notice.Draw(Fit, RL.GetTime());
+        var png = capture != Capture.None ? FramePng.FromScreen(Fit) : null;
+        if (capture != Capture.Scripted) _notice.Draw(Fit, RL.GetTime());
         RL.EndScissorMode();
         RL.EndDrawing();
         return png;
     }
+
+    private enum Capture { None, Player, Scripted }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
         new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);

@@ -12,29 +12,16 @@ public sealed class ModeGamePlay : Behaviour
 
     public EnumMode ModeGame;
 
-    private static ModeGamePlay? _instance;
-
-    [ResetOnHostStart]
-    private static void Forget() => _instance = null;
-
     /// <summary>The live mode holder, or none; it never makes one.</summary>
-    public static ModeGamePlay? Instance
-    {
-        get
-        {
-            if (_instance == null || _instance.SceneObject.IsDestroyed) _instance = Scenes.FindObjectOfType<ModeGamePlay>();
-            return _instance;
-        }
-    }
+    public static ModeGamePlay? Instance => SingletonLookup.FindLive<ModeGamePlay>();
 
     /// <summary>The holder the menus write the chosen mode to, made and kept across loads when there is none.</summary>
     public static ModeGamePlay Ensure()
     {
-        if (Instance != null) return _instance!;
+        if (Instance is { } live) return live;
         var holder = Scenes.CreateObject(HolderName);
         Scenes.KeepAcrossLoads(holder);
-        _instance = holder.AddComponent<ModeGamePlay>();
-        return _instance;
+        return SingletonLookup.Remember(holder.AddComponent<ModeGamePlay>());
     }
 
     /// <summary>Whether an endless game is chosen; with no holder yet nothing has chosen endless, so it is campaign.</summary>

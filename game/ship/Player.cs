@@ -9,8 +9,6 @@ namespace Eggstorm.Game.Ship;
 /// </summary>
 public sealed class Player : Singleton<Player>
 {
-    public const string HarmfulTag = "Ebull", BonusTag = "bonus";
-
     /// <summary>Seconds after a second chance during which enemy shots pass harmlessly.</summary>
     public const float Invulnerable = 2f;
 
@@ -41,14 +39,14 @@ public sealed class Player : Singleton<Player>
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
-        if (obj.Tag == HarmfulTag) Hit(obj);
-        if (obj.Tag == BonusTag) Take(obj);
+        if (obj.Tag == Tags.EnemyShot) Hit(obj);
+        if (obj.Tag == Tags.Bonus) Take(obj);
     }
 
     private void Hit(SceneObject shot)
     {
-        if (GameManager.GameState == GameManager.State.Win || isDie) return;
-        GameManager.GameState = GameManager.State.GameOver;
+        if (GameManager.state == GameManager.State.Win || isDie) return;
+        GameManager.state = GameManager.State.GameOver;
         if (explo != null) Instantiate(explo, Transform.Position);
         shot.SetActive(false);
         isDie = true;
@@ -67,7 +65,7 @@ public sealed class Player : Singleton<Player>
             pControll.typeBull = t;
             ChangePlayer(t);
         }
-        if (t == BonusController.SuperMode) SuperPower();
+        if (t == BonusController.Super) SuperPower();
         if (exTakeBonus != null) Instantiate(exTakeBonus, Transform.Position).Transform.SetParent(Transform);
         Destroy(item);
     }
@@ -91,22 +89,22 @@ public sealed class Player : Singleton<Player>
     public void Relife()
     {
         fade = true;
-        BlinkOn();
+        Fade();
         Invoke(nameof(ReCheck), Invulnerable);
     }
 
     public void ReCheck() => isDie = false;
 
-    public void BlinkOn()
+    public void Fade()
     {
         CurrentLook?.SetActive(true);
-        if (fadeTime > 0) Invoke(nameof(BlinkOff), BlinkPhase);
+        if (fadeTime > 0) Invoke(nameof(Fade2), BlinkPhase);
     }
 
-    public void BlinkOff()
+    public void Fade2()
     {
         CurrentLook?.SetActive(false);
-        Invoke(nameof(BlinkOn), BlinkPhase);
+        Invoke(nameof(Fade), BlinkPhase);
     }
 
     private SceneObject? CurrentLook =>

@@ -19,24 +19,40 @@ public sealed class ContentCatalog
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
     private BuildSettings? _settings;
+    private SortingLayers? _layers;
     private Action<float>? _progress;
     private int _templatesSeen;
     private int _templateFileCount;
 
-    public ContentCatalog(string root) => Root = Path.GetFullPath(root);
+    public ContentCatalog(string root, TypeRegistry types)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    /// <summary>The component classes content files may name.</summary>
+    public TypeRegistry Types { get; }
 
     public string Root { get; }
 
     /// <summary>Called on the loading thread for every sprite the first time it is named, so a backend can decode it early.</summary>
     public Action<Sprite>? SpriteLoaded { get; set; }
 
+    /// <summary>The build's settings, read from config/build.json when first asked; a test may put others in place.</summary>
     public BuildSettings Settings
     {
         get
         {
             lock (_lock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
         }
+        set
+        {
+            lock (_lock) _settings = value;
+        }
     }
+
+    /// <summary>The drawing layers of the build settings; read on every frame, so kept once made.</summary>
+    public SortingLayers Layers => _layers ??= new SortingLayers(Settings.SortingLayers);
 
     public IEnumerable<string> SceneNames => Names("scenes");
     public IEnumerable<string> TemplateNames => Names("templates");

@@ -32,7 +32,7 @@ public sealed class Engine
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
-        Content = new ContentCatalog(options.ContentRoot);
+        Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Registry = new ObjectRegistry();
@@ -44,10 +44,10 @@ public sealed class Engine
         Audio = new AudioMixer();
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log, options.ReadOnlyData);
+        Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Time.Reset();
         _current = this;
-        TypeRegistry.ResetStatics();
+        Content.Types.ResetStatics();
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");

@@ -4,6 +4,7 @@ using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Tests.Fixtures;
 using Xunit.Abstractions;
 
 namespace Eggstorm.Tests.Content;
@@ -24,7 +25,7 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AllSixteenLevelsClearAndTheLiveObjectsStayBounded()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.Settings.SetInt(SavedKeys.Begin, 1);
         GameLaunch.Prepare(endless: true, level: null);
         host.LoadScene("Level");
@@ -38,19 +39,19 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
         var lastWave = 0;
         var countsBetweenWaves = new List<int>();
         const float budget = 1800f;
-        while (GameManager.GameState != GameManager.State.Win && host.GameSeconds < budget)
+        while (GameManager.state != GameManager.State.Win && host.GameSeconds < budget)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
             // An unhittable ship: the run is about the content, not about the pilot's dodging.
             if (Player.Instance is { } ship) ship.isDie = true;
-            Assert.NotEqual(GameManager.State.GameOver, GameManager.GameState);
+            Assert.NotEqual(GameManager.State.GameOver, GameManager.state);
             if (runner.GetWave() == lastWave) continue;
             lastWave = runner.GetWave();
             countsBetweenWaves.Add(ActiveObjects(host));
         }
 
-        Assert.True(GameManager.GameState == GameManager.State.Win,
+        Assert.True(GameManager.state == GameManager.State.Win,
             $"stuck in endless wave {runner.GetWave()} of {runner._Waves.Length} after {host.GameSeconds:0} s");
         Assert.InRange(runner._Waves.Length, 16 * 4, 16 * 7);
         // Between waves the field holds the scene and what is still leaving: shots lying on the floor,

@@ -3,6 +3,7 @@ using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Play;
 
@@ -13,7 +14,7 @@ public sealed class PlayScene : IDisposable
 
     private PlayScene(bool endless, int level, Action<SettingsStore>? progress)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7, contentAssemblies: TestContent.Assemblies);
         // Past the first-run wipe, so the progress a test sets up is kept.
         Host.Settings.SetInt(SavedKeys.Begin, 1);
         progress?.Invoke(Host.Settings);
@@ -41,6 +42,16 @@ public sealed class PlayScene : IDisposable
 
     /// <summary>The runner that is playing: the level's own in campaign, the endless one otherwise.</summary>
     public LevelManager Runner => Host.FindObjectOfType<LevelManager>()!;
+
+    /// <summary>As a build that names a store page, which the rating popup opens.</summary>
+    public PlayScene WithStorePage(string url = StorePage)
+    {
+        var content = Host.Engine.Content;
+        content.Settings = content.Settings with { StorePageUrl = url };
+        return this;
+    }
+
+    public const string StorePage = "https://eggstorm.example/store";
 
     /// <summary>Steps past <see cref="GameManager.State.StartGame"/>.</summary>
     public PlayScene Started()

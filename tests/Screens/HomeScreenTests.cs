@@ -55,7 +55,7 @@ public class HomeScreenTests
         TapHome(run, "EndlessButton");
         Assert.Equal("Loading", run.Scene);
         Assert.Equal(ModeGamePlay.EnumMode.ENDLESS, ModeGamePlay.Instance!.ModeGame);
-        Assert.Equal(0, GameManager.LevelScene);
+        Assert.Equal(0, GameManager.levelScene);
         Assert.Equal(["Play_Endless"], run.Host.Analytics.Events);
         Assert.Equal(0, run.Host.Ads.InterstitialsShown);
     }
@@ -90,13 +90,13 @@ public class HomeScreenTests
         var image = run.Host.Find("SoundButton")!.GetComponent<UiImage>()!;
         Assert.Equal("ui/btn_sound_on", image.Sprite!.Name);
         TapHome(run, "SoundButton");
-        Assert.False(SoundFollow.SoundOn);
+        Assert.False(SoundFollow.isSound);
         Assert.Equal("ui/btn_sound_off", image.Sprite!.Name);
         run.Host.LoadScene("Home");
         run.Host.Step();
         Assert.Equal("ui/btn_sound_off", run.Host.Find("SoundButton")!.GetComponent<UiImage>()!.Sprite!.Name);
         TapHome(run, "SoundButton");
-        Assert.True(SoundFollow.SoundOn);
+        Assert.True(SoundFollow.isSound);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class HomeScreenTests
         using var run = new GameRun().BootToHome();
         run.Host.Leaderboard.ReportScore(5_000_000_000L, run.Host.Engine.Content.Settings.LeaderboardEndless, _ => { });
         TapHome(run, "LeaderboardButton");
-        Assert.Equal(["1.  5,000,000,000"], run.Host.Overlay!.Lines);
+        Assert.Equal(["1.  5000000000"], run.Host.Overlay!.Lines);
         Assert.Contains(run.Host.Log, l => l.Message == "Show Leadeboard");
         run.Host.PressBack();
         run.Host.Step(2);
