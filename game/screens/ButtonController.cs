@@ -140,7 +140,7 @@ public sealed class ButtonController : TapButton
 
     private void ToggleSound()
     {
-        SoundFollow.isSound = !SoundFollow.isSound;
+        SoundFollow.Flip();
         gob?.SetActive(SoundFollow.isSound);
     }
 }
