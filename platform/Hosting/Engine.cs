@@ -45,6 +45,7 @@ public sealed class Engine
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
         Sdk = new SdkHub(options.DataDir, Log);
+        Recording = new RunRecording(this);
         Time.Reset();
         _current = this;
         TypeRegistry.ResetStatics();
@@ -70,6 +71,15 @@ public sealed class Engine
     public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The run being played, kept in memory for the services that hand a result on with its run.</summary>
+    public RunRecording Recording { get; }
+
+    /// <summary>Frames ticked so far, frozen ones included.</summary>
+    public long TickCount { get; private set; }
+
+    /// <summary>Whether a frame is being ticked right now.</summary>
+    public bool InTick { get; private set; }
+
     internal ObjectRegistry Registry { get; }
     internal RenderList Renderers { get; }
     internal Lifecycle Lifecycle { get; }
@@ -93,6 +103,21 @@ public sealed class Engine
     public void Tick(float deltaSeconds)
     {
         _current = this;
+        TickCount++;
+        InTick = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+            Recording.EndFrame(Input.FrameEvents);
+        }
+        finally
+        {
+            InTick = false;
+        }
+    }
+
+    private void RunFrame(float deltaSeconds)
+    {
         var frozen = Sdk.Overlays.IsUp;
         if (frozen) Input.DispatchToOverlay(Sdk.Overlays);
         Sdk.Tick(deltaSeconds);

@@ -47,6 +47,19 @@ public sealed class Replay
         }
     }
 
+    /// <summary>Reads a recording held in memory; a damaged one is a <see cref="ReplayFormatException"/>.</summary>
+    public static Replay Parse(string text)
+    {
+        try
+        {
+            return Parse(text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new ReplayFormatException($"the recording is damaged: {e.Message}");
+        }
+    }
+
     private static Replay Parse(string[] lines)
     {
         if (lines.Length == 0) throw new ReplayFormatException("the file is empty");
@@ -60,7 +73,13 @@ public sealed class Replay
             h.GetProperty("seed").GetUInt64(),
             h.TryGetProperty("scene", out var sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null,
             h.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null,
-            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null);
+            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null)
+        {
+            RandomState = OptionalText(h, "rng"),
+            ContentHash = OptionalText(h, "content"),
+            GameVersion = OptionalText(h, "game"),
+        };
+        if (start.RandomState != null) new Hosting.RandomSource(0).Restore(start.RandomState);
 
         var frames = new Dictionary<long, InputEvent[]>();
         long last = 0;
@@ -83,6 +102,9 @@ public sealed class Replay
         throw new ReplayFormatException("the recording was cut short (no end line)");
     }
 
+    private static string? OptionalText(JsonElement header, string name) =>
+        header.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
     private static InputEvent ReadEvent(JsonElement e)
     {
         var kind = Enum.Parse<InputKind>(e.GetProperty("k").GetString()!);
@@ -95,30 +117,40 @@ public sealed class Replay
     /// <summary>Writes a recording as the run goes; the end line is written when it is disposed.</summary>
     public sealed class Writer : IDisposable
     {
-        private readonly StreamWriter _out;
+        private readonly TextWriter _out;
         private long _frames;
 
-        public Writer(string path, ReplayStart start)
+        public Writer(string path, ReplayStart start) : this(new StreamWriter(path, append: false), start) { }
+
+        /// <summary>Writes into any text writer (a run kept in memory); disposing ends and closes it.</summary>
+        public Writer(TextWriter output, ReplayStart start)
         {
-            _out = new StreamWriter(path, append: false);
+            _out = output;
             var header = new Dictionary<string, object?>
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
                 ["scene"] = start.Scene, ["mode"] = start.Mode, ["level"] = start.Level,
             };
+            if (start.RandomState != null) header["rng"] = start.RandomState;
+            if (start.ContentHash != null) header["content"] = start.ContentHash;
+            if (start.GameVersion != null) header["game"] = start.GameVersion;
             _out.WriteLine(JsonSerializer.Serialize(header));
         }
 
         public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)
         {
             _frames = frame;
-            if (events.Count == 0) return;
+            if (events.Count != 0) _out.WriteLine(FrameLine(frame, events));
+        }
+
+        internal static string FrameLine(long frame, IReadOnlyList<InputEvent> events)
+        {
             var parts = events.Select(e => e.Kind switch
             {
                 InputKind.KeyDown or InputKind.KeyUp => $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}",
                 _ => string.Create(CultureInfo.InvariantCulture, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}"),
             });
-            _out.WriteLine($"{{\"f\":{frame},\"e\":[{string.Join(",", parts)}]}}");
+            return $"{{\"f\":{frame},\"e\":[{string.Join(",", parts)}]}}";
         }
 
         public void Dispose()

@@ -68,6 +68,7 @@ public sealed class SceneManager
     public void SwitchNow(string name)
     {
         var scene = _engine.Content.GetScene(name);
+        _engine.Recording.SceneStarting(name);
         foreach (var root in _engine.Registry.Roots)
             if (!root.KeptAcrossLoads) root.Destroy();
         _engine.Lifecycle.FlushDestroys();

@@ -1,0 +1,53 @@
+using Eggstorm.Game;
+using Eggstorm.Game.Play;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Server.Tests;
+
+/// <summary>
+/// Endless runs played on the real content the way the game keeps them: booted to the home screen,
+/// into endless play, the built-in pilot playing until the tally reports a new best. The recording
+/// is what the game holds in memory at that moment. Each seed is played once per test run.
+/// </summary>
+public static class RecordedRuns
+{
+    private static readonly Dictionary<ulong, (string Recording, long Total)> Played = new();
+
+    public static (string Recording, long Total) Endless(ulong seed = 11)
+    {
+        lock (Played)
+        {
+            if (!Played.TryGetValue(seed, out var run)) Played[seed] = run = Play(seed);
+            return run;
+        }
+    }
+
+    private static (string, long) Play(ulong seed)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "eggstorm-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data, seed);
+            host.Settings.SetInt("Begin", 1);
+            host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
+            host.Boot();
+            host.RunFor(2f);
+            ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
+            GameManager.levelScene = 0;
+            host.LoadScene("Level");
+            var pilot = new Autopilot();
+            for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
+            {
+                pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
+                host.Step();
+            }
+            Assert.Equal(1, host.Leaderboard.ReportRequests);
+            var total = host.Settings.GetInt(SavedKeys.ScoreEndless);
+            return (host.Engine.Recording.Snapshot()!, total);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}
