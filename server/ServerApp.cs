@@ -25,6 +25,8 @@ public static class ServerApp
         builder.Services.AddHostedService(services => services.GetRequiredService<VerifierPool>());
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxRecordingBytes + 4096);
         RateLimits.Add(builder.Services, options);
+        // A value of the wrong kind in an address is the client's fault: a 400 with a reason, in every environment.
+        builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = false);
 
         var app = builder.Build();
         var store = app.Services.GetRequiredService<BoardStore>();

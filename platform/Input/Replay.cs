@@ -52,7 +52,7 @@ public sealed class Replay
     {
         try
         {
-            return Parse(text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray());
+            return Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {

@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.Logging;
 
 namespace Eggstorm.Server.Tests;
 
@@ -33,11 +34,15 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
 
     public string DataDir => _dataDir;
 
+    /// <summary>Everything the server logged, at every level.</summary>
+    public CapturedLog Log { get; } = new();
+
     public Uri Address => ClientOptions.BaseAddress;
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
+        builder.ConfigureLogging(logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
     }
 
     public async Task<(HttpClient Client, string Token)> RegisterAsync(string name)
