@@ -14,10 +14,12 @@ public static class HeadlessRun
         var clock = Stopwatch.StartNew();
         using var session = RunSession.Open(options);
         var o = session.Options;
-        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Open(o.DataDir, ConsoleLog.Warn), session.Seed);
+        var dataDir = DataFolder.Open(o.DataDir, ConsoleLog.Warn);
+        using var host = new HeadlessHost(o.ContentRoot, dataDir, session.Seed);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;
+        using var online = OnlineLeaderboard.Attach(host.Engine, o, WindowConfig.Folder(), dataDir);
         session.Begin(host.Engine);
 
         var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);

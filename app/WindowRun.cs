@@ -38,6 +38,7 @@ public static class WindowRun
         using (host)
         {
             host.LiveInput = o.Replay == null;
+            using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, dataDir);
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;

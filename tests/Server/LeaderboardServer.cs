@@ -16,7 +16,7 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
     private readonly Dictionary<string, string?> _settings;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
 
-    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null)
+    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0)
     {
         if (dataDir != null) _dataDir = dataDir;
         _settings = new Dictionary<string, string?>
@@ -28,11 +28,21 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
             ["Leaderboard:RegistrationsPerHour"] = "1000",
         };
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings["Leaderboard:" + k] = v;
-        UseKestrel(0);
+        UseKestrel(port);
         StartServer();
     }
 
     public string DataDir => _dataDir;
+
+    /// <summary>A loopback port nothing listens on (just now).</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
 
     /// <summary>Everything the server logged, at every level.</summary>
     public CapturedLog Log { get; } = new();

@@ -28,26 +28,32 @@ public static class RecordedRuns
         try
         {
             using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data, seed);
-            host.Settings.SetInt("Begin", 1);
-            host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
-            host.Boot();
-            host.RunFor(2f);
-            ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-            GameManager.levelScene = 0;
-            host.LoadScene("Level");
-            var pilot = new Autopilot();
-            for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
-            {
-                pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
-                host.Step();
-            }
-            Assert.Equal(1, host.Leaderboard.ReportRequests);
-            var total = host.Settings.GetInt(SavedKeys.ScoreEndless);
+            var total = PlayEndless(host);
             return (host.Engine.Recording.Snapshot()!, total);
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Plays one endless game on the host until its tally reports a new best; that best.</summary>
+    public static long PlayEndless(HeadlessHost host)
+    {
+        host.Settings.SetInt(SavedKeys.Begin, 1);
+        host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
+        host.Boot();
+        host.RunFor(2f);
+        ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
+        GameManager.levelScene = 0;
+        host.LoadScene("Level");
+        var pilot = new Autopilot();
+        for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
+        {
+            pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
+            host.Step();
+        }
+        Assert.Equal(1, host.Leaderboard.ReportRequests);
+        return host.Settings.GetInt(SavedKeys.ScoreEndless);
     }
 }
