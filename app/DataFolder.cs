@@ -1,16 +1,12 @@
 namespace Eggstorm.App;
 
-/// <summary>Where saved progress lives: the option, else $XDG_DATA_HOME/eggstorm, else ~/.local/share/eggstorm.</summary>
+/// <summary>Where saved progress lives: the option, else the platform's data folder (<see cref="PlatformFolders"/>).</summary>
 public static class DataFolder
 {
     public static string? Resolve(string? option)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "eggstorm");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "eggstorm");
-        return null;
+        return PlatformFolders.Data();
     }
 
     /// <summary>
@@ -23,7 +19,7 @@ public static class DataFolder
         var folder = Resolve(option);
         if (folder == null)
         {
-            warn("neither XDG_DATA_HOME nor HOME is set, so there is no data folder; progress will not be saved this session.");
+            warn($"{PlatformFolders.DataMissing}, so there is no data folder; progress will not be saved this session.");
             return null;
         }
         var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");

@@ -16,7 +16,9 @@ public static class WindowRun
         var configFolder = WindowConfig.Folder();
         var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
-        var dataDir = DataFolder.Open(o.DataDir, Warn);
+        // Told in the window too, once it is open: a player started from the menu sees no terminal.
+        var folderProblems = new List<string>();
+        var dataDir = DataFolder.Open(o.DataDir, folderProblems.Add);
 
         var windowOptions = WindowOptionsFor(o, saved) with
         {
@@ -31,12 +33,14 @@ public static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
+            folderProblems.ForEach(Warn);
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
 
         using (host)
         {
+            folderProblems.ForEach(host.Engine.Log.Notice);
             host.LiveInput = o.Replay == null;
             using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, dataDir);
             session.Begin(host.Engine);

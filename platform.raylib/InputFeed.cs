@@ -6,8 +6,8 @@ namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
 /// The mouse as the finger, the keyboard and the first gamepad as the device keys, fed into the
-/// engine's input router in virtual-screen pixels. Losing the window's focus is fed as the pause
-/// key, so a recording replays it like any key.
+/// engine's input router in virtual-screen pixels. Losing the window's focus ends the press and is
+/// fed as the pause key, so a recording replays it like any input.
 /// </summary>
 internal sealed class InputFeed
 {
@@ -74,6 +74,8 @@ internal sealed class InputFeed
 
         if (_focus.Lost(RL.IsWindowFocused()))
         {
+            // The button may be let go outside the window, where the release never reaches it.
+            input.PointerCancel();
             input.KeyDown(Key.Pause);
             input.KeyUp(Key.Pause);
         }

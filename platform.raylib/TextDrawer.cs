@@ -26,6 +26,17 @@ internal sealed class TextDrawer(FontCache fonts)
         if (pixelSize < 1f) return;
 
         var face = fonts.For(label.Bold, MathF.Min(pixelSize, FontCache.MaxPixelSize * 4), out var scale);
+        if (label.MaxWidth > 0f)
+        {
+            // Too wide for its box: drawn smaller, never spilling over the box's edge.
+            var widest = WidestLine(face, scale, text);
+            var room = label.MaxWidth * unitPixels;
+            if (widest > room)
+            {
+                pixelSize *= room / widest;
+                face = fonts.For(label.Bold, pixelSize, out scale);
+            }
+        }
         var axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
         // Pixel-sized layout space: x along the label's right, y along its up, both one target pixel long.
         var frame = new Matrix3x2(m.M11 / unitPixels, m.M12 / unitPixels, m.M21 / unitPixels, m.M22 / unitPixels, m.M31, m.M32);
@@ -71,6 +82,27 @@ internal sealed class TextDrawer(FontCache fonts)
             top -= snap ? MathF.Round(lineStep) : lineStep;
             start = end + 1;
         }
+    }
+
+    /// <summary>How far each character moves the pen at the label's font size, in the label's own units: for wrapping its text to a box.</summary>
+    public Func<char, float> Advances(TextLabel label)
+    {
+        var face = fonts.For(label.Bold, label.FontSize, out var scale);
+        return c => face.Advance[face.GlyphOf(c)] * scale;
+    }
+
+    private static float WidestLine(FontFace face, float scale, string text)
+    {
+        float widest = 0;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            widest = MathF.Max(widest, Measure(face, scale, text, start, end));
+            start = end + 1;
+        }
+        return widest;
     }
 
     private static float Measure(FontFace face, float scale, string text, int start, int end)

@@ -31,7 +31,7 @@ public static class ServerApp
         var app = builder.Build();
         var store = app.Services.GetRequiredService<BoardStore>();
         store.Migrate();
-        app.Logger.LogInformation("Leaderboard on {Database}; {Workers} verifier workers", store.Database.Name, options.Verifiers);
+        ServerLog.Started(app.Logger, store.Database.Name, options.Verifiers);
 
         app.UseExceptionHandler(failed => failed.Run(context =>
             Refusal.WriteAsync(context, StatusCodes.Status500InternalServerError, "the server failed on this request; try again later")));

@@ -66,7 +66,8 @@ public sealed class DialogWinController : Behaviour
 
     private void OfferRating()
     {
-        if (objRating == null) return;
+        // A build without a store page never asks for a rating.
+        if (objRating == null || string.IsNullOrEmpty(Engine.Content.Settings.StorePageUrl)) return;
         var rated = Engine.Settings.GetInt(SavedKeys.SaveRating, SavedKeys.SaveRatingDefault);
         Engine.Log.Info("Save : " + rated.ToString(CultureInfo.InvariantCulture));
         if (rated == 0 && GameManager.levelScene is 2 or 4) objRating.SetActive(true);

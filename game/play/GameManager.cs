@@ -183,8 +183,14 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The rating popup's "rate" action.</summary>
     public void OnRate()
     {
+        var url = Engine.Content.Settings.StorePageUrl;
+        if (!Application.OpenUrl(url))
+        {
+            // Still on offer: the player may go to the address by hand, and is asked again another time.
+            Engine.Log.Notice($"The store page could not be opened; it is at {url}");
+            return;
+        }
         Engine.Settings.SetInt(SavedKeys.SaveRating, 1);
-        Application.OpenUrl(Engine.Content.Settings.StorePageUrl);
         objPopup?.SetActive(false);
     }
 }

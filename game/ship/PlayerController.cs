@@ -54,6 +54,9 @@ public sealed class PlayerController : Behaviour
 
     public override void OnPointerUp(PointerEvent e) => checkPoint = false;
 
+    /// <summary>Switched off (the ship's death) it cannot hear the release, so the drag ends here.</summary>
+    public override void OnDisable() => checkPoint = false;
+
     public override void Update()
     {
         var dt = Time.DeltaTime;

@@ -30,11 +30,16 @@ public sealed class ContentCatalog
     /// <summary>Called on the loading thread for every sprite the first time it is named, so a backend can decode it early.</summary>
     public Action<Sprite>? SpriteLoaded { get; set; }
 
+    /// <summary>The build's settings, read from config/build.json when first asked; a test may put others in place.</summary>
     public BuildSettings Settings
     {
         get
         {
             lock (_lock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
+        }
+        set
+        {
+            lock (_lock) _settings = value;
         }
     }
 
@@ -176,7 +181,7 @@ public sealed class ContentCatalog
 
     internal string Relative(string file) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, file).Replace('\\', '/');
 
-    private IEnumerable<string> Names(string folder)
+    private string[] Names(string folder)
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return [];

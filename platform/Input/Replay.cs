@@ -126,6 +126,11 @@ public sealed class Replay
         public Writer(TextWriter output, ReplayStart start)
         {
             _out = output;
+            _out.WriteLine(HeaderLine(start));
+        }
+
+        internal static string HeaderLine(ReplayStart start)
+        {
             var header = new Dictionary<string, object?>
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
@@ -134,7 +139,7 @@ public sealed class Replay
             if (start.RandomState != null) header["rng"] = start.RandomState;
             if (start.ContentHash != null) header["content"] = start.ContentHash;
             if (start.GameVersion != null) header["game"] = start.GameVersion;
-            _out.WriteLine(JsonSerializer.Serialize(header));
+            return JsonSerializer.Serialize(header);
         }
 
         public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 
@@ -12,8 +13,7 @@ namespace Eggstorm.Platform.Input;
 public sealed class RunRecording
 {
     private readonly Engine _engine;
-    private StringWriter? _text;
-    private Replay.Writer? _writer;
+    private StringBuilder? _text;
     private long _startTick;
 
     internal RunRecording(Engine engine) => _engine = engine;
@@ -21,10 +21,10 @@ public sealed class RunRecording
     /// <summary>Given a scene that is about to start, the run it begins, or null when it is no run to record.</summary>
     public Func<string, ReplayStart?>? StartFor { get; set; }
 
-    public bool IsRecording => _writer != null;
+    public bool IsRecording => _text != null;
 
     /// <summary>Frames recorded since the run began.</summary>
-    public long Frames => _writer == null ? 0 : _engine.TickCount - _startTick;
+    public long Frames => _text == null ? 0 : _engine.TickCount - _startTick;
 
     /// <summary>
     /// The run so far as a complete recording (header, input, end line), or null when none is being
@@ -32,7 +32,7 @@ public sealed class RunRecording
     /// </summary>
     public string? Snapshot()
     {
-        if (_writer == null || _text == null) return null;
+        if (_text == null) return null;
         var frame = Frames;
         var current = _engine.InTick && _engine.Input.FrameEvents.Count > 0 ? Replay.Writer.FrameLine(frame, _engine.Input.FrameEvents) + "\n" : "";
         return _text + current + "{\"end\":" + frame.ToString(CultureInfo.InvariantCulture) + "}\n";
@@ -40,21 +40,19 @@ public sealed class RunRecording
 
     internal void SceneStarting(string scene)
     {
-        _writer = null;
         _text = null;
         if (StartFor?.Invoke(scene) is not { } start) return;
-        _text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        _writer = new Replay.Writer(_text, start with
+        _text = new StringBuilder(Replay.Writer.HeaderLine(start with
         {
             RandomState = _engine.Random.State,
             ContentHash = ContentFingerprint.Of(_engine.Options.ContentRoot),
-        });
+        })).Append('\n');
         // The frame that switches the scene is not the run's: the run's first frame is the next one.
         _startTick = _engine.TickCount;
     }
 
     internal void EndFrame(IReadOnlyList<InputEvent> events)
     {
-        if (_writer != null) _writer.WriteFrame(Frames, events);
+        if (_text != null && events.Count > 0) _text.Append(Replay.Writer.FrameLine(Frames, events)).Append('\n');
     }
 }

@@ -10,4 +10,7 @@ public sealed class TextLabel : Renderer
     public TextAlign Align = TextAlign.Center;
     public bool Bold = true;
     public Color Outline = new(0.1f, 0.05f, 0.2f, 1f);
+
+    /// <summary>The widest a line may be, in the same units as the size; a wider text is drawn smaller to fit. 0: no limit.</summary>
+    public float MaxWidth;
 }

@@ -41,7 +41,8 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
                 if (verdict.Total is { } total && total != run.Claimed)
                     verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}");
                 store.Finish(run.Id, worker, verdict.Total, verdict.Refusal);
-                log.LogInformation("Run {Run}: {Verdict}", run.Id, verdict.Refusal ?? $"ranked with {verdict.Total}");
+                if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
+                else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);
             }
             catch (OperationCanceledException) when (stopping.IsCancellationRequested)
             {
@@ -50,7 +51,7 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
             catch (Exception e) when (e is DbException or VerifierFailedException or InvalidOperationException or System.ComponentModel.Win32Exception)
             {
                 // The run stays taken and goes back to the queue once its claim is stale.
-                log.LogError("Verifier {Worker}: {Message}", worker, e.Message);
+                ServerLog.VerifierFailed(log, worker, e.Message);
                 await Task.Delay(Poll, stopping).ContinueWith(static _ => { }, TaskScheduler.Default);
             }
         }

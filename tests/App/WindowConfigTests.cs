@@ -3,7 +3,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.App;
 
-public class WindowConfigTests : IDisposable
+public sealed class WindowConfigTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string Folder => Path.Combine(_dir.Root, "config", "eggstorm");
@@ -44,7 +44,7 @@ public class WindowConfigTests : IDisposable
         { "--windowed", new WindowConfig { Width = 500, Height = 900, X = 3, Y = 4, Fullscreen = false } },
         { "--width 720", new WindowConfig { Width = 720, Height = 1280, X = 3, Y = 4, Fullscreen = true } },
         { "--height 960 --windowed", new WindowConfig { Width = 540, Height = 960, X = 3, Y = 4, Fullscreen = false } },
-        { "--width 300 --height 300", new WindowConfig { Width = 300, Height = 300, X = 3, Y = 4, Fullscreen = true } },
+        { "--width 300 --height 500", new WindowConfig { Width = 300, Height = 500, X = 3, Y = 4, Fullscreen = true } },
     };
 
     [Theory]

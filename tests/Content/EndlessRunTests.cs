@@ -37,8 +37,8 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
 
         var lastWave = 0;
         var countsBetweenWaves = new List<int>();
-        const float Budget = 1800f;
-        while (GameManager.state != GameManager.State.Win && host.GameSeconds < Budget)
+        const float budget = 1800f;
+        while (GameManager.state != GameManager.State.Win && host.GameSeconds < budget)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
@@ -57,9 +57,9 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
         // feathers drifting down, missed items. A run of this length meets some 800 enemies and
         // thousands of shots, so anything that stayed behind would break this ceiling many times
         // over; the real content peaks near 340, in the last levels.
-        const int Ceiling = 600;
+        const int ceiling = 600;
         output.WriteLine($"{runner._Waves.Length} waves in {host.GameSeconds:0} s; at most {countsBetweenWaves.Max()} objects in play between waves");
-        Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, Ceiling));
+        Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, ceiling));
     }
 
     /// <summary>Objects in play: the waiting waves and the shot library's idle stock are switched off.</summary>

@@ -11,7 +11,7 @@ public sealed class LongRunTests
 {
     private static void Floor(EnemyArena arena)
     {
-        var floor = arena.Make("Floor", "flore");
+        var floor = EnemyArena.Make("Floor", "flore");
         floor.Transform.Position = new Vector3(0, -6.6f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector2(8, 0.3f);
     }

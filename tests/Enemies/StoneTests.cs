@@ -128,7 +128,7 @@ public sealed class StoneTests
         var obj = arena.Spawn("enemies/Stone3", new Vector3(0, 3, 0));
         obj.GetComponent<Stone>()!.percentBonus = 100;
         arena.Host.Step();
-        arena.Ship(new Vector3(0, 3, 0));
+        EnemyArena.Ship(new Vector3(0, 3, 0));
         arena.Host.Step();
         Assert.True(obj.IsDestroyed);
         Assert.Equal(0, arena.Score.score);

@@ -29,7 +29,7 @@ public sealed class WaveTests
                 arena.Hit(enemy, enemy.GetComponent<Enemy>()!.hp);
                 break;
             case Leaving.TouchedShip or Leaving.BossTouchedShip:
-                arena.Ship(enemy.Transform.Position);
+                EnemyArena.Ship(enemy.Transform.Position);
                 break;
             case Leaving.SwitchedOffByShip:
                 // What the ship does to whatever harms it.

@@ -174,12 +174,27 @@ public class GameStateTests
     [Fact]
     public void TheRateActionRemembersItOpensTheStorePageAndClosesThePopup()
     {
-        using var play = PlayScene.Campaign(2).Started();
+        using var play = PlayScene.Campaign(2).WithStorePage().Started();
         var popup = play.Game.objPopup!;
         popup.SetActive(true);
         play.Host.Tap(play.Host.Find("Rate")!);
         Assert.Equal(1, play.Host.Settings.GetInt(SavedKeys.SaveRating));
-        Assert.Equal(["https://eggstorm.example/store"], play.Host.Desktop!.OpenedUrls);
+        Assert.Equal([PlayScene.StorePage], play.Host.Desktop!.OpenedUrls);
         Assert.False(popup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(PlayScene.StorePage, true)]
+    [InlineData("file:///etc/passwd", false)]
+    public void AStorePageThatCannotBeOpenedIsToldWithItsAddressAndTheRatingStaysOnOffer(string url, bool desktopFails)
+    {
+        using var play = PlayScene.Campaign(2).WithStorePage(url).Started();
+        play.Host.Desktop!.FailToOpen = desktopFails;
+        var popup = play.Game.objPopup!;
+        popup.SetActive(true);
+        play.Host.Tap(play.Host.Find("Rate")!);
+        Assert.False(play.Host.Settings.HasKey(SavedKeys.SaveRating));
+        Assert.True(popup.ActiveSelf);
+        Assert.Contains(play.Host.Log, l => l.ForPlayer && l.Message.Contains(url, StringComparison.Ordinal));
     }
 }

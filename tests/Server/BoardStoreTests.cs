@@ -47,7 +47,7 @@ public sealed class BoardStoreTests : IDisposable
         for (var i = 1; i <= 8; i++) Verified($"P{i:00}", 1000 - i);
         var around = _store.Around("endless", player.ToLowerInvariant(), span);
         Assert.Equal(expected, around.Select(e => e.Player));
-        Assert.Equal(int.Parse(player[1..]), around.Single(e => e.Player == player).Rank);
+        Assert.Equal(int.Parse(player[1..], System.Globalization.CultureInfo.InvariantCulture), around.Single(e => e.Player == player).Rank);
     }
 
     [Fact]

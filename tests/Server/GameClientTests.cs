@@ -82,8 +82,8 @@ public sealed class GameClientTests : IDisposable
         await LeaderboardServer.VerdictAsync(client, body.GetProperty("id").GetInt64());
 
         var (host, board) = Game(server.Address.Port);
-        using var _h = host;
-        using var _b = board;
+        using var gameHost = host;
+        using var onlineBoard = board;
         host.Settings.SetInt(SavedKeys.Begin, 1);
         host.Boot();
         host.RunFor(1f);

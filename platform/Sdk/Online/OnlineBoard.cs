@@ -26,7 +26,7 @@ public sealed class OnlineBoard : IDisposable
     private readonly OnlineAccount _account;
     private readonly SubmissionQueue _queue;
     private readonly Log _log;
-    private readonly MainThreadQueue _main;
+    private readonly MainThreadDispatcher _main;
     private readonly string _fallbackName;
     private readonly Lock _gate = new();
     private Task _work = Task.CompletedTask;
@@ -34,7 +34,7 @@ public sealed class OnlineBoard : IDisposable
     private int _queued;
     private int _toldOffline;
 
-    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadQueue main, HttpMessageHandler? handler = null)
+    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null)
     {
         Server = server;
         _account = account;
