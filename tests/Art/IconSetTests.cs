@@ -15,7 +15,7 @@ public class IconSetTests
     }
 
     [Fact]
-    public void Every_size_is_rendered_and_the_ico_holds_each_one_as_a_png()
+    public void EverySizeIsRenderedAndTheIcoHoldsEachOneAsAPng()
     {
         using var art = new TempArt();
         var folder = Path.Combine(art.Root, "icons");
@@ -47,7 +47,7 @@ public class IconSetTests
     [Theory]
     [InlineData(new[] { "--icons" }, 2, "--icons needs a folder")]
     [InlineData(new[] { "--check", "--icons", "x" }, 2, "--check and --icons cannot be used together")]
-    public void Bad_icon_options_are_named(string[] args, int code, string message)
+    public void BadIconOptionsAreNamed(string[] args, int code, string message)
     {
         var result = Run(args);
         Assert.Equal(code, result.Code);
@@ -55,7 +55,7 @@ public class IconSetTests
     }
 
     [Fact]
-    public void A_content_folder_without_an_icon_source_fails_naming_it()
+    public void AContentFolderWithoutAnIconSourceFailsNamingIt()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
 
