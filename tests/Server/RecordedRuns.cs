@@ -53,7 +53,7 @@ public static class RecordedRuns
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
         }
-        Assert.Equal(1, host.Leaderboard.ReportRequests);
+        Assert.True(host.Leaderboard.ReportRequests == 1, $"no endless best was reported: {GameManager.state} after {host.GameSeconds:F0} s of play, {(host.Log.Count > 0 ? host.Log[^1].Message : "")}");
         return host.Settings.GetInt(SavedKeys.ScoreEndless);
     }
 }
