@@ -9,6 +9,9 @@ using Eggstorm.Bench.Workloads;
 if (args.Length >= 1 && args[0] == "--soak")
     return Eggstorm.Bench.Soak.SoakRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
 
+if (args.Length >= 1 && args[0] == "--server-load")
+    return Eggstorm.Bench.Server.LoadRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60);
+
 if (args.Length == 2 && args[0] == "--scenario")
 {
     using var scenario = ScenarioList.Find(args[1]) ?? throw new ArgumentException($"no scenario named '{args[1]}'");

@@ -24,6 +24,8 @@ public static class GameLaunch
         var first = engine.Content.Settings.FirstScene;
         if (start.Scene != null && start.Scene != first) EnsureServices();
         if (start.RandomState != null) engine.Random.Restore(start.RandomState);
+        // A run started straight in play is kept like one started from the menus.
+        RunCapture.Attach(engine);
         engine.SceneManager.SwitchNow(start.Scene ?? first);
     }
 

@@ -21,6 +21,7 @@ public static class ScenarioList
         () => new DrawWorkload(),
         WindowWorkloads.WorstCombatDrawn,
         WindowWorkloads.LaunchToFirstFrame,
+        Server.VerifyWorkload.Row,
     ];
 
     private static HostScenario EndlessScenario()
