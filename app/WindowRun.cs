@@ -43,6 +43,7 @@ public static class WindowRun
             folderProblems.ForEach(host.Engine.Log.Notice);
             host.LiveInput = o.Replay == null;
             using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, dataDir);
+            if (online != null) host.Engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(host.Engine.Log);
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;

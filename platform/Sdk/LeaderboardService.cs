@@ -1,5 +1,6 @@
 using System.Globalization;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Sdk.Online;
 
 namespace Eggstorm.Platform.Sdk;
@@ -22,6 +23,10 @@ public sealed class LeaderboardService
     private readonly ScoreFile _scores;
     private Action<bool>? _signInCallback;
     private float _signInLeft;
+    private readonly string _watchFolder;
+
+    /// <summary>Where downloaded runs are kept to be watched, in the data folder.</summary>
+    public const string WatchFolderName = "watch";
 
     internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays)
     {
@@ -29,6 +34,7 @@ public sealed class LeaderboardService
         _mainThread = mainThread;
         _overlays = overlays;
         FilePath = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        _watchFolder = Path.Combine(dataDir ?? Path.GetTempPath(), WatchFolderName);
         _scores = new ScoreFile(FilePath, log);
     }
 
@@ -38,6 +44,9 @@ public sealed class LeaderboardService
     public OnlineBoard? Online { get; private set; }
 
     public void UseOnline(OnlineBoard board) => Online = board;
+
+    /// <summary>Plays a downloaded recording for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
+    public Action<string>? WatchRecording { get; set; }
 
     /// <summary>How many entries the online board's screen lists.</summary>
     public const int OnlineTop = 10;
@@ -140,9 +149,44 @@ public sealed class LeaderboardService
         {
             // The player may have closed the screen while the board was on its way.
             if (_overlays.Current != loading) return;
-            _overlays.Show(new Overlay(OverlayKind.Leaderboard, OnlineTitle, page == null ? [Capitalised(problem!)] : OnlineLines(page, online.PlayerName), seconds: null, expired: null, closed: null));
+            if (page == null)
+            {
+                _overlays.Show(new Overlay(OverlayKind.Leaderboard, OnlineTitle, [Capitalised(problem!)], seconds: null, expired: null, closed: null));
+                return;
+            }
+            var lines = OnlineLines(page, online.PlayerName);
+            _overlays.Show(new Overlay(OverlayKind.Leaderboard, OnlineTitle, lines, seconds: null, expired: null, closed: null, WatchActions(online, page, lines)));
         });
     }
+
+    private OverlayAction[] WatchActions(OnlineBoard online, BoardPage page, string[] lines)
+    {
+        if (WatchRecording == null) return [];
+        var entries = page.Top.Concat(page.Mine is { } m && !page.Top.Any(e => e.RunId == m.RunId) ? [m] : []).ToArray();
+        return entries.Select((e, i) => new OverlayAction(
+            new ScreenRect(Screen.Width - 112, Overlay.LineCenterY(i) - 22, 96, 44), "Watch", () => Watch(online, e.RunId)))
+            .Take(lines.Length).ToArray();
+    }
+
+    private void Watch(OnlineBoard online, long runId) => online.FetchRecording(runId, (text, problem) =>
+    {
+        if (text == null)
+        {
+            _log.Notice(Capitalised(problem!) + ".");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(_watchFolder);
+            var file = Path.Combine(_watchFolder, string.Create(CultureInfo.InvariantCulture, $"run-{runId}.replay"));
+            File.WriteAllText(file, text);
+            WatchRecording?.Invoke(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Notice($"The run could not be kept to watch ({e.Message}).");
+        }
+    });
 
     private static string[] OnlineLines(BoardPage page, string? me)
     {

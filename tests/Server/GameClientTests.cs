@@ -84,6 +84,8 @@ public sealed class GameClientTests : IDisposable
         var (host, board) = Game(server.Address.Port);
         using var gameHost = host;
         using var onlineBoard = board;
+        string? watched = null;
+        host.Leaderboard.WatchRecording = file => watched = file;
         host.Settings.SetInt(SavedKeys.Begin, 1);
         host.Boot();
         host.RunFor(1f);
@@ -93,6 +95,14 @@ public sealed class GameClientTests : IDisposable
         Assert.Equal(Eggstorm.Platform.Sdk.LeaderboardService.OnlineTitle, host.Overlay!.Title);
         Assert.Equal("1.  Top Hen  " + total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), host.Overlay.Lines[0]);
         Assert.Equal("Queue Hen: no verified run yet", host.Overlay.Lines[^1]);
+
+        // "Watch" on the entry downloads its run and hands it to the window to play.
+        var watch = Assert.Single(host.Overlay.Actions);
+        host.PointerDown(watch.Area.Center);
+        host.PointerUp(watch.Area.Center);
+        StepUntil(host, () => watched != null || host.Log.Any(l => l.ForPlayer));
+        Assert.True(watched != null, string.Join(" | ", host.Log.Where(l => l.ForPlayer).Select(l => l.Message)));
+        Assert.Equal(recording, File.ReadAllText(watched!));
     }
 
     public void Dispose()
