@@ -14,12 +14,13 @@ public static class HeadlessRun
         var clock = Stopwatch.StartNew();
         using var session = RunSession.Open(options);
         var o = session.Options;
-        var dataDir = DataFolder.Open(o.DataDir, ConsoleLog.Warn);
-        using var host = new HeadlessHost(o.ContentRoot, dataDir, session.Seed);
+        using var data = DataFolder.Open(o.DataDir);
+        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly, contentAssemblies: o.ContentAssemblies);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;
-        using var online = OnlineLeaderboard.Attach(host.Engine, o, WindowConfig.Folder(), dataDir);
+        if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
+        using var online = OnlineLeaderboard.Attach(host.Engine, o, WindowConfig.Folder(), data.Path);
         session.Begin(host.Engine);
 
         var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);

@@ -16,33 +16,33 @@ public static class WindowRun
         var configFolder = WindowConfig.Folder();
         var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
-        // Told in the window too, once it is open: a player started from the menu sees no terminal.
-        var folderProblems = new List<string>();
-        var dataDir = DataFolder.Open(o.DataDir, folderProblems.Add);
+        using var data = DataFolder.Open(o.DataDir);
+        var dataDir = data.Path;
 
         var windowOptions = WindowOptionsFor(o, saved) with
         {
             ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
             // Kept at once, so a run that ends badly still opens in the mode the player chose.
             FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
+            ReadOnlyData = data.ReadOnly,
         };
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies);
         }
         catch (WindowUnavailableException e)
         {
-            folderProblems.ForEach(Warn);
+            if (data.Notice != null) Warn(data.Notice);
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
 
         using (host)
         {
-            folderProblems.ForEach(host.Engine.Log.Notice);
             host.LiveInput = o.Replay == null;
-            using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, dataDir);
+            if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
+            using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, data.Path);
             if (online != null) host.Engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(host.Engine.Log);
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
@@ -81,6 +81,7 @@ public static class WindowRun
             LockStep = screenshot,
             Fps = o.Fps,
             LogSink = ConsoleLog.Write,
+            CacheFolder = PlatformFolders.Cache(),
         };
         if (saved == null && o.Width == null && o.Height == null) return options with { Fullscreen = o.Fullscreen == true };
         var c = WindowConfig.Resolve(saved, o, (540, 960));

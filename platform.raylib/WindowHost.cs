@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
@@ -22,6 +23,7 @@ public sealed class WindowHost : HeadlessHost
     private readonly OverlayDrawer _overlays;
     private readonly AudioOutput _audio;
     private readonly NoticeDrawer _notice;
+    private readonly FramePacer? _pacer;
     private bool _screenshotDue;
     private string? _screenshotFolder;
     private bool _screenshotFolderKnown;
@@ -30,8 +32,8 @@ public sealed class WindowHost : HeadlessHost
     private bool _fullscreen;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies)
     {
         _options = options;
         try
@@ -46,7 +48,7 @@ public sealed class WindowHost : HeadlessHost
         }
         _textures = new TextureCache(Engine.Log);
         Engine.Content.SpriteLoaded = _textures.Decode;
-        _fonts = new FontCache(Engine.Log);
+        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
@@ -57,6 +59,8 @@ public sealed class WindowHost : HeadlessHost
         Engine.Log.Sink = line => Pass(line, sink);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
+        // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
+        if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
@@ -93,7 +97,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 
@@ -102,6 +106,7 @@ public sealed class WindowHost : HeadlessHost
     {
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         Draw();
+        if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>

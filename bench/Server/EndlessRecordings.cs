@@ -15,7 +15,7 @@ public static class EndlessRecordings
     /// <summary>The pilot playing endless mode for <paramref name="seconds"/> of game time (playing again after each game), as a recording.</summary>
     public static string Stretch(float seconds, ulong seed = 5)
     {
-        using var host = new HeadlessHost(Root, null, seed);
+        using var host = new HeadlessHost(Root, null, seed, contentAssemblies: GameContent.Assemblies);
         var start = new ReplayStart(seed, "Level", "endless", null) { ContentHash = ContentFingerprint.Of(Root), GameVersion = RunCapture.GameVersion };
         GameLaunch.Begin(host.Engine, start);
         var text = new StringWriter();
@@ -36,7 +36,7 @@ public static class EndlessRecordings
     /// <summary>A game as the player's copy keeps it: booted, into endless, played by the pilot until the tally reports a best.</summary>
     public static (string Recording, long Total) ReportedBest(ulong seed = 11)
     {
-        using var host = new HeadlessHost(Root, null, seed);
+        using var host = new HeadlessHost(Root, null, seed, contentAssemblies: GameContent.Assemblies);
         host.Settings.SetInt(SavedKeys.Begin, 1);
         host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
         host.Boot();
@@ -44,7 +44,8 @@ public static class EndlessRecordings
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
         GameManager.levelScene = 0;
         host.LoadScene("Level");
-        var pilot = new Autopilot();
+        // The pilot plays two minutes well, then gives up, so the game ends in a tally.
+        var pilot = new Autopilot { GiveUpAfter = 120 };
         for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);

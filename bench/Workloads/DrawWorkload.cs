@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eggstorm.Bench.Harness;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
 using Eggstorm.Platform.Rendering;
@@ -28,9 +29,9 @@ public sealed class DrawWorkload : IScenario
     public void Setup()
     {
         _host = new WindowHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1,
-            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true });
+            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true }, contentAssemblies: GameContent.Assemblies);
         var engine = _host.Engine;
-        engine.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.Tag = "MainCamera";
+        engine.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.Tag = Camera.MainTag;
 
         var sprite = engine.Content.GetSprite("bonus/bonus_red");
         var pixelsPerUnit = 960f / (2f * 6.4f);

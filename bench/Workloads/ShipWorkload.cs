@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Game.Ship;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Rendering;
@@ -23,11 +24,11 @@ public static class ShipWorkload
 
     public static HeadlessHost Setup(ulong seed = 1)
     {
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: GameContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
         SoundFollow.isSound = true;
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         camera.AddComponent<Camera>();
         host.Engine.Instantiate(camera, Vector3.Zero, Quaternion.Identity);
 
@@ -50,15 +51,5 @@ public static class ShipWorkload
         host.Step();
         var player = Player.Instance;
         if (!player.pControll!.super) player.SuperPower();
-    }
-
-    /// <summary>Bytes this thread allocates over <paramref name="seconds"/> of game time after <paramref name="warmUpSeconds"/> of warm-up.</summary>
-    public static long AllocatedBytes(float warmUpSeconds = 15f, float seconds = 60f)
-    {
-        using var host = Setup();
-        for (var i = 0; i < warmUpSeconds * 60; i++) Frame(host);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < seconds * 60; i++) Frame(host);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -24,7 +24,7 @@ public sealed class Enemy : Behaviour
     public SceneObject? hpBoss;
 
     private readonly Action _endTake;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _killed;
 
     public Enemy() => _endTake = EndTake;
@@ -46,17 +46,15 @@ public sealed class Enemy : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "Player")
+        if (other.SceneObject.Tag == Tags.Ship)
         {
             Destroy(SceneObject);
             return;
         }
-        if (notE || _killed || GameManager.state != GameManager.State.Playing) return;
+        if (notE || GameManager.state != GameManager.State.Playing) return;
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null) return;
-        hp -= bullet.dmg;
-        if (!checkTake) TakeDmg();
-        if (hp <= 0) Kill();
+        if (!_killed) TakeHit(bullet.dmg);
         bullet.Destroy();
     }
 
@@ -67,6 +65,13 @@ public sealed class Enemy : Behaviour
     public override void OnDisable()
     {
         if (!SceneObject.ActiveSelf) Destroy(SceneObject);
+    }
+
+    private void TakeHit(int dmg)
+    {
+        hp -= dmg;
+        if (!checkTake) TakeDmg();
+        if (hp <= 0) Kill();
     }
 
     public void StartAnim() => EnemyParts.StartAnim(SceneObject);
@@ -98,7 +103,7 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        var camera = Scenes.FindWithTag("MainCamera");
+        var camera = Scenes.FindWithTag(Tags.MainCamera);
         if (camera != null) Tweens.Shake(camera.Transform, 1f, 0.5f, 10, 90f, false);
         Destroy(Transform.Parent?.SceneObject ?? SceneObject);
     }

@@ -19,7 +19,7 @@ public sealed class Stone : Behaviour
     public Template? effect;
 
     private readonly Action _endTake;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _killed;
 
     public Stone() => _endTake = EndTake;
@@ -42,16 +42,19 @@ public sealed class Stone : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "Player")
+        if (other.SceneObject.Tag == Tags.Ship)
         {
             Destroy(SceneObject);
             return;
         }
         var bullet = EnemyParts.BulletOf(other);
-        if (bullet == null || _killed) return;
-        hp -= bullet.dmg;
-        if (!checkTake && chicken) TakeDmg();
-        if (hp <= 0) Kill();
+        if (bullet == null) return;
+        if (!_killed)
+        {
+            hp -= bullet.dmg;
+            if (!checkTake && chicken) TakeDmg();
+            if (hp <= 0) Kill();
+        }
         PoolUtils.Despawn(bullet.SceneObject);
     }
 

@@ -21,7 +21,7 @@ public sealed class CameraFollow : Behaviour
 
     public void ResetAllData()
     {
-        Engine.Settings.DeleteAll();
+        Engine.Settings.WipeForFirstRun();
         Engine.Settings.SetInt(SavedKeys.Begin, 1);
     }
 

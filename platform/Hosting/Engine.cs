@@ -32,8 +32,8 @@ public sealed class Engine
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
-        Content = new ContentCatalog(options.ContentRoot);
-        Settings = SettingsStore.Open(options.DataDir, Log);
+        Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
+        Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
@@ -44,11 +44,11 @@ public sealed class Engine
         Audio = new AudioMixer();
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log);
+        Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Recording = new RunRecording(this);
         Time.Reset();
         _current = this;
-        TypeRegistry.ResetStatics();
+        Content.Types.ResetStatics();
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");

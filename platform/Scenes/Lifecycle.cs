@@ -13,8 +13,6 @@ internal sealed class Lifecycle(Engine engine)
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
 
-    public int UpdaterCount => _updaters.Count;
-
     /// <summary>Makes a freshly built tree part of the live scene and starts what is active in it.</summary>
     public void Attach(SceneObject root)
     {
@@ -136,8 +134,10 @@ internal sealed class Lifecycle(Engine engine)
             if (o.ActiveInHierarchy) LeavePlay(o);
         foreach (var o in _walk)
         {
-            foreach (var c in o.Components)
-                if (c is Behaviour { Awoken: true } b) b.OnDestroy();
+            // Indexed: a foreach over the read-only view would box its enumerator on every teardown.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Awoken: true } b) b.OnDestroy();
         }
         foreach (var o in _walk)
         {

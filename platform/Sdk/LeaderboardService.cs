@@ -28,14 +28,14 @@ public sealed class LeaderboardService
     /// <summary>Where downloaded runs are kept to be watched, in the data folder.</summary>
     public const string WatchFolderName = "watch";
 
-    internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays)
+    internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays, bool readOnly)
     {
         _log = log;
         _mainThread = mainThread;
         _overlays = overlays;
         FilePath = dataDir == null ? null : Path.Combine(dataDir, FileName);
         _watchFolder = Path.Combine(dataDir ?? Path.GetTempPath(), WatchFolderName);
-        _scores = new ScoreFile(FilePath, log);
+        _scores = new ScoreFile(FilePath, log, readOnly);
     }
 
     public string? FilePath { get; }
@@ -109,7 +109,7 @@ public sealed class LeaderboardService
         var best = _scores.Best(leaderboardId);
         var lines = new string[Math.Max(1, best.Count)];
         if (best.Count == 0) lines[0] = "No scores yet";
-        for (var i = 0; i < best.Count; i++) lines[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {best[i]:N0}");
+        for (var i = 0; i < best.Count; i++) lines[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {best[i]}");
         _overlays.Show(new Overlay(OverlayKind.Leaderboard, "Endless best scores", lines, seconds: null, expired: null, closed: null));
     }
 

@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Platform.Sdk;
@@ -9,11 +10,11 @@ namespace Eggstorm.Platform.Sdk;
 /// </summary>
 public sealed class SdkHub
 {
-    internal SdkHub(string? dataDir, Log log)
+    internal SdkHub(string? dataDir, Log log, ContentCatalog content, bool readOnly = false)
     {
-        Ads = new AdsService(MainThread, Overlays);
-        Analytics = new AnalyticsService(dataDir, log);
-        Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays);
+        Ads = new AdsService(MainThread, Overlays, () => content.Settings);
+        Analytics = new AnalyticsService(readOnly ? null : dataDir, log);
+        Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays, readOnly);
     }
 
     public MainThreadDispatcher MainThread { get; } = new();

@@ -19,7 +19,7 @@ internal static class RunReplayer
         catch (ReplayFormatException e) { return Verdict.Refuse(e.Message); }
         if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
 
-        using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed);
+        using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
         try
         {
             GameLaunch.Begin(host.Engine, replay.Start);

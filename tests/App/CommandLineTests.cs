@@ -45,12 +45,47 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("--scene Nowhere --headless --frames 1")]
+    [InlineData("--scene level --headless --frames 1")]
+    public void AnUnknownSceneExitsWithTwoAndTheSceneNames(string args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, Launcher.Run(args.Split(' '), TextWriter.Null, errors));
+        var text = errors.ToString();
+        Assert.Contains($"there is no scene named '{args.Split(' ')[1]}'", text);
+        Assert.Contains("ChoseLevel, Example, Home, Level, Loading, Start", text);
+        Assert.DoesNotContain("   at ", text);
+    }
+
+    [Theory]
+    [InlineData("--level 5", "Level", StartMode.Campaign, 5)]
+    [InlineData("--level 5 --mode endless", "Level", StartMode.Endless, 5)]
+    [InlineData("--scene ChoseLevel --level 5", "ChoseLevel", null, 5)]
+    public void ALevelAloneStartsThatCampaignLevel(string args, string scene, StartMode? mode, int level)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal((scene, mode, level), (o.Scene, o.Mode, o.Level));
+    }
+
+    [Fact]
+    public void ALevelAloneIsPlayed()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        Assert.Equal(0, Launcher.Run(["--headless", "--level", "7", "--seconds", "1", "--report", report, "--data-dir", temp.DataDir], TextWriter.Null, TextWriter.Null));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Level", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(7, doc.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("campaign", doc.RootElement.GetProperty("mode").GetString());
+    }
+
     [Fact]
     public void BrokenContentExitsWithOneAndOneReadableLine()
     {
         using var content = new TempContent().Scene("Start", """{ "objects": [ { "name": "Cam", "components": [ { "type": "Camera", "Zoom": 2 } ] } ] }""");
         var errors = new StringWriter();
-        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", content.DataDir], TextWriter.Null, errors, o => o with { ContentRoot = content.ContentRoot });
+        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", content.DataDir], TextWriter.Null, errors, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
         Assert.Equal(1, code);
         Assert.Equal("eggstorm: broken content: content/scenes/Start.json, object 'Cam', field 'Camera.Zoom': Camera has no settable field 'Zoom'", errors.ToString().TrimEnd());
     }
@@ -60,7 +95,7 @@ public class CommandLineTests
     {
         using var content = new TempContent().Scene("Start", """{ "objects": [] }""");
         var report = Path.Combine(content.Root, "report.json");
-        var code = Launcher.Run(["--headless", "--seconds", "0.5", "--report", report, "--data-dir", content.DataDir], TextWriter.Null, TextWriter.Null, o => o with { ContentRoot = content.ContentRoot });
+        var code = Launcher.Run(["--headless", "--seconds", "0.5", "--report", report, "--data-dir", content.DataDir], TextWriter.Null, TextWriter.Null, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
         Assert.Equal(0, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("Start", doc.RootElement.GetProperty("scene").GetString());

@@ -18,7 +18,7 @@ public sealed class GameClientTests : IDisposable
     {
         Directory.CreateDirectory(ConfigDir);
         File.WriteAllText(Path.Combine(ConfigDir, OnlineAccount.FileName), "{\"name\": \"Queue Hen\"}");
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, DataDir, seed);
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, DataDir, seed, contentAssemblies: Eggstorm.Game.GameContent.Assemblies);
         var board = new OnlineBoard(new Uri($"http://127.0.0.1:{port}/"), OnlineAccount.Load(ConfigDir, host.Engine.Log), DataDir, host.Engine.Log, host.Engine.Sdk.MainThread);
         host.Leaderboard.UseOnline(board);
         return (host, board);

@@ -27,7 +27,7 @@ public static class RecordedRuns
         var data = Path.Combine(Path.GetTempPath(), "eggstorm-run-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data, seed);
+            using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data, seed, contentAssemblies: GameContent.Assemblies);
             var total = PlayEndless(host);
             return (host.Engine.Recording.Snapshot()!, total);
         }
@@ -47,13 +47,16 @@ public static class RecordedRuns
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
         GameManager.levelScene = 0;
         host.LoadScene("Level");
-        var pilot = new Autopilot();
+        // The pilot plays two minutes well, then gives up, so the game ends in a tally.
+        var pilot = new Autopilot { GiveUpAfter = 120 };
         for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
         }
-        Assert.True(host.Leaderboard.ReportRequests == 1, $"no endless best was reported: {GameManager.state} after {host.GameSeconds:F0} s of play, {(host.Log.Count > 0 ? host.Log[^1].Message : "")}");
+        var report = new Dictionary<string, object?>();
+        GameReport.Fill(report);
+        Assert.True(host.Leaderboard.ReportRequests == 1, $"no endless best was reported after {host.GameSeconds:F0} s of play: {string.Join(", ", report.Select(p => $"{p.Key} {p.Value}"))}; {host.Engine.SceneManager.ActiveScene}, {(host.Log.Count > 0 ? host.Log[^1].Message : "")}");
         return host.Settings.GetInt(SavedKeys.ScoreEndless);
     }
 }

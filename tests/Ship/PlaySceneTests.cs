@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Ship;
 
@@ -10,7 +11,7 @@ public class PlaySceneTests
 {
     private static HeadlessHost Play()
     {
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 3);
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("Level");
         host.Step(3);
         return host;
@@ -50,5 +51,28 @@ public class PlaySceneTests
         Assert.True(Player.Instance.isDie && Player.Instance.fade);
         host.RunFor(2.1f);
         Assert.False(Player.Instance.isDie);
+    }
+
+    [Fact]
+    public void TheScenePoolHoldsEveryBulletOfTheHeaviestFireWithoutMakingMore()
+    {
+        using var host = Play();
+        var pool = Eggstorm.Platform.Pooling.Pools.Get(PoolUtils.POOL_KEY)!;
+        var preloaded = pool.ReadyCount(PoolUtils.BullPlayer) + pool.SpawnedCount(PoolUtils.BullPlayer);
+        var ship = Player.Instance;
+        ship.pControll!.typeBull = PlayerController.Red;
+        ship.pControll.levelBull = WeaponTables.MaxLevel;
+        // From the lowest place the ship can reach, every bullet flies the longest way up.
+        ship.Transform.Position = new Vector3(0, -6.4f, 0);
+        var most = 0;
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            ship.isDie = true;
+            if (!ship.pControll.super) ship.SuperPower();
+            host.Step();
+            most = Math.Max(most, pool.SpawnedCount(PoolUtils.BullPlayer));
+        }
+        Assert.InRange(most, 100, preloaded);
+        Assert.Equal(preloaded, pool.ReadyCount(PoolUtils.BullPlayer) + pool.SpawnedCount(PoolUtils.BullPlayer));
     }
 }

@@ -8,8 +8,10 @@ public sealed class SdkFixture : IDisposable
 {
     public SdkFixture()
     {
-        Content = new TempContent().Scene("S", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Probe" } ] } ] }""");
-        Host = new HeadlessHost(Content.ContentRoot, Content.DataDir);
+        Content = new TempContent()
+            .Write("config/build.json", """{ "adsVideoReward": "Relife" }""")
+            .Scene("S", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Probe" } ] } ] }""");
+        Host = new HeadlessHost(Content.ContentRoot, Content.DataDir, contentAssemblies: TestContent.Assemblies);
         Host.LoadScene("S");
         Probe = Host.Find("Probe")!.GetComponent<Probe>()!;
     }

@@ -16,13 +16,14 @@ public abstract class ShotRange : IDisposable
     protected ShotRange()
     {
         _content
+            .Write("config/build.json", """{ "shotTarget": "Player" }""")
             .Template("shots/Test", """
                 { "name": "TestShot", "children": [ { "name": "Bullet", "tag": "Ebull", "components": [
                     { "type": "CircleCollider", "Radius": 0.1 }, { "type": "Rigidbody" } ] } ] }
                 """)
             .Scene("Range", """{ "objects": [ { "name": "Ship", "tag": "Player", "position": [0, -5] } ] }""")
             .Scene("Other", """{ "objects": [] }""");
-        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 5);
+        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 5, contentAssemblies: TestContent.Assemblies);
         Host.LoadScene("Range");
         TestShot = Host.Engine.Content.GetTemplate("shots/Test");
     }
