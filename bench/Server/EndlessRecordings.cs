@@ -37,21 +37,7 @@ public static class EndlessRecordings
     public static (string Recording, long Total) ReportedBest(ulong seed = 11)
     {
         using var host = new HeadlessHost(Root, null, seed, contentAssemblies: GameContent.Assemblies);
-        host.Settings.SetInt(SavedKeys.Begin, 1);
-        host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
-        host.Boot();
-        host.RunFor(2f);
-        ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-        GameManager.levelScene = 0;
-        host.LoadScene("Level");
-        // The pilot plays two minutes well, then gives up, so the game ends in a tally.
-        var pilot = new Autopilot { GiveUpAfter = 120 };
-        for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
-        {
-            pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
-            host.Step();
-        }
-        if (host.Leaderboard.ReportRequests == 0) throw new InvalidOperationException($"the pilot's game of seed {seed} reported no best");
-        return (host.Engine.Recording.Snapshot()!, host.Settings.GetInt(SavedKeys.ScoreEndless));
+        var best = PilotGames.EndlessUntilBest(host) ?? throw new InvalidOperationException($"the pilot's game of seed {seed} reported no best");
+        return (host.Engine.Recording.Snapshot()!, best);
     }
 }

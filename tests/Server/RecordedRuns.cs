@@ -40,23 +40,8 @@ public static class RecordedRuns
     /// <summary>Plays one endless game on the host until its tally reports a new best; that best.</summary>
     public static long PlayEndless(HeadlessHost host)
     {
-        host.Settings.SetInt(SavedKeys.Begin, 1);
-        host.Settings.SetInt(SavedKeys.Level, SavedKeys.LastLevel);
-        host.Boot();
-        host.RunFor(2f);
-        ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-        GameManager.levelScene = 0;
-        host.LoadScene("Level");
-        // The pilot plays two minutes well, then gives up, so the game ends in a tally.
-        var pilot = new Autopilot { GiveUpAfter = 120 };
-        for (var frame = 0; frame < 60 * 60 * 30 && host.Leaderboard.ReportRequests == 0; frame++)
-        {
-            pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
-            host.Step();
-        }
-        var report = new Dictionary<string, object?>();
-        GameReport.Fill(report);
-        Assert.True(host.Leaderboard.ReportRequests == 1, $"no endless best was reported after {host.GameSeconds:F0} s of play: {string.Join(", ", report.Select(p => $"{p.Key} {p.Value}"))}; {host.Engine.SceneManager.ActiveScene}, {(host.Log.Count > 0 ? host.Log[^1].Message : "")}");
-        return host.Settings.GetInt(SavedKeys.ScoreEndless);
+        var best = PilotGames.EndlessUntilBest(host);
+        Assert.True(best != null, $"no endless best was reported after {host.GameSeconds:F0} s of play");
+        return best.Value;
     }
 }
