@@ -24,10 +24,10 @@ public static class LoadRun
     public static int Print(int seconds)
     {
         var (recording, total) = EndlessRecordings.ReportedBest();
-        Console.WriteLine($"{"server load on loopback",-28} {"reads/s",9} {"median",9} {"p99",9} {"sent",6} {"ranked",7} {"lost",5} {"twice",6}");
+        Console.WriteLine($"{"server load on loopback",-46} {"reads/s",9} {"median",9} {"p99",9} {"sent",6} {"ranked",7} {"lost",5} {"twice",6}");
         Run("SQLite", null, recording, total, seconds).GetAwaiter().GetResult();
         var postgres = Environment.GetEnvironmentVariable("EGGSTORM_BENCH_POSTGRES") ?? Environment.GetEnvironmentVariable("EGGSTORM_TEST_POSTGRES");
-        if (string.IsNullOrEmpty(postgres)) Console.WriteLine($"{"PostgreSQL",-28} skipped: set EGGSTORM_BENCH_POSTGRES to a connection string");
+        if (string.IsNullOrEmpty(postgres)) Console.WriteLine($"{"PostgreSQL",-46} skipped: set EGGSTORM_BENCH_POSTGRES to a connection string");
         else Run("PostgreSQL", postgres, recording, total, seconds).GetAwaiter().GetResult();
         return 0;
     }
@@ -109,7 +109,7 @@ public static class LoadRun
             var all = latencies.SelectMany(l => l).Order().ToArray();
             var rps = all.Length / elapsed;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label + $" ({Readers} readers, {Submitters} submitters, {seconds} s)",-28} {rps,9:0} {all[all.Length / 2],7:0.00}ms {all[(int)(all.Length * 0.99)],7:0.00}ms {ids.Count,6} {ranked,7} {lost,5} {twice,6}"));
+                $"{label + $" ({Readers} readers, {Submitters} submitters, {seconds} s)",-46} {rps,9:0} {all[all.Length / 2],7:0.00}ms {all[(int)(all.Length * 0.99)],7:0.00}ms {ids.Count,6} {ranked,7} {lost,5} {twice,6}"));
             await app.StopAsync();
         }
         finally
