@@ -31,11 +31,15 @@ internal sealed class FontCache : IDisposable
     public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
-        var found = FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
+        var found = OperatingSystem.IsWindows()
+            ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
+            : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
         _files[0] = found[0];
         _files[1] = found[1] ?? _files[0];
         if (_files[0] == null && _files[1] == null)
-            log.Warning("No font was found through fontconfig (fc-match); text uses the built-in font.");
+            log.Warning(OperatingSystem.IsWindows()
+                ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."
+                : "No font was found through fontconfig (fc-match); text uses the built-in font.");
     }
 
     /// <summary>The face to draw text of <paramref name="pixelSize"/> with, and the scale from its pixels to the asked size.</summary>

@@ -122,7 +122,7 @@ public sealed class ButtonController : TapButton
 
     private void ToggleSound()
     {
-        SoundFollow.isSound = !SoundFollow.isSound;
+        SoundFollow.Flip();
         gob?.SetActive(SoundFollow.isSound);
     }
 }
