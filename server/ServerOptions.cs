@@ -23,8 +23,8 @@ public sealed class ServerOptions
     /// <summary>Wall-clock seconds one verification may take before it is given up.</summary>
     public int VerifySeconds { get; set; } = 120;
 
-    /// <summary>The largest recording accepted, in bytes.</summary>
-    public int MaxRecordingBytes { get; set; } = 8 * 1024 * 1024;
+    /// <summary>The largest recording accepted, in bytes: a run steered all the way takes about 2.2 MB per ten minutes of play, so this holds more than two hours.</summary>
+    public int MaxRecordingBytes { get; set; } = 32 * 1024 * 1024;
 
     /// <summary>Submissions a player may make per minute.</summary>
     public int SubmitsPerMinute { get; set; } = 6;
