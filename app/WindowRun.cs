@@ -27,7 +27,7 @@ public static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, configFolder);
         }
         catch (WindowUnavailableException e)
         {

@@ -30,8 +30,8 @@ public sealed class WindowHost : HeadlessHost
     private bool _fullscreen;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null)
-        : base(contentRoot, dataDir, seed, desktop)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, string? configDir = null)
+        : base(contentRoot, dataDir, seed, desktop, configDir)
     {
         _options = options;
         if (options.LogSink is { } sink)

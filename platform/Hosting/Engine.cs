@@ -34,6 +34,7 @@ public sealed class Engine
         Random = new RandomSource(options.Seed);
         Content = new ContentCatalog(options.ContentRoot);
         Settings = SettingsStore.Open(options.DataDir, Log);
+        PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
@@ -58,6 +59,10 @@ public sealed class Engine
     public RandomSource Random { get; }
     public ContentCatalog Content { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's settings file; <see cref="PlayerSettings"/> are its values.</summary>
+    public PlayerSettingsFile PlayerSettingsFile { get; }
+    public PlayerSettings PlayerSettings => PlayerSettingsFile.Values;
     public IDesktop Desktop { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }

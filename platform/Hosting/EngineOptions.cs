@@ -4,4 +4,7 @@ public sealed record EngineOptions(string ContentRoot, string? DataDir, ulong Se
 {
     public Log? Log { get; init; }
     public IDesktop? Desktop { get; init; }
+
+    /// <summary>Where the player's settings live (the config folder); null keeps them in memory.</summary>
+    public string? ConfigDir { get; init; }
 }

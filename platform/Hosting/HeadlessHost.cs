@@ -16,9 +16,9 @@ public class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null)
+    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, string? configDir = null)
     {
-        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop() });
+        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop(), ConfigDir = configDir });
     }
 
     /// <summary>The content folder beside the running program.</summary>
@@ -26,6 +26,7 @@ public class HeadlessHost : IDisposable
 
     public Engine Engine { get; }
     public SettingsStore Settings => Engine.Settings;
+    public PlayerSettings PlayerSettings => Engine.PlayerSettings;
     public IReadOnlyList<LogLine> Log => Engine.Log.Lines;
     public RecordingDesktop? Desktop => Engine.Desktop as RecordingDesktop;
     public AnalyticsService Analytics => Engine.Sdk.Analytics;
