@@ -42,7 +42,7 @@ public sealed class Engine
         Physics = new PhysicsWorld();
         Input = new InputRouter(this);
         Tweens = new Tweener();
-        Audio = new AudioMixer();
+        Audio = new AudioMixer(PlayerSettings);
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
         Sdk = new SdkHub(options.DataDir, Log);

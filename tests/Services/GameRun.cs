@@ -10,7 +10,7 @@ public sealed class GameRun : IDisposable
 
     public GameRun(int unlockedLevel = 1, bool firstRun = false)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.DataDir, seed: 7);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.DataDir, seed: 7, configDir: ConfigDir);
         if (firstRun) return;
         Host.Settings.SetInt("Begin", 1);
         Host.Settings.SetInt("Level", unlockedLevel);
@@ -18,6 +18,9 @@ public sealed class GameRun : IDisposable
 
     public HeadlessHost Host { get; }
     public string DataDir => _data.DataDir;
+
+    /// <summary>The player's settings folder of this run.</summary>
+    public string ConfigDir => Path.Combine(_data.Root, "config");
 
     /// <summary>Starts as the program does and waits on the home screen until the first interstitial has loaded.</summary>
     public GameRun BootToHome()
