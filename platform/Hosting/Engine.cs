@@ -90,8 +90,11 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame, in a fixed order: service callbacks, input, Start, Update, delayed calls, tweens
-    /// and systems, physics, deferred destroys, scene switch. Drawing is the host's, after this.
+    /// One frame, in a fixed order: service callbacks, Start of the behaviours that became live,
+    /// input, Update, delayed calls, tweens and systems, physics, deferred destroys, scene switch.
+    /// Drawing is the host's, after this. Starts come before input so that no behaviour hears a
+    /// press, a hover or a key before it has set itself up (a locked level, a button's resting
+    /// size); one made live by an earlier event of the same frame is started before the next.
     /// While a service overlay is up the game is frozen, like a phone app in the background: no game
     /// frame runs and input goes to the overlay.
     /// </summary>
@@ -104,8 +107,8 @@ public sealed class Engine
         if (frozen) return;
         Time.Advance(deltaSeconds);
         SceneManager.PollBackgroundLoad();
-        Input.Dispatch();
         Lifecycle.RunStarts();
+        Input.Dispatch();
         Lifecycle.RunUpdates();
         Scheduler.RunDue();
         Tweens.Tick(Time.DeltaTime);

@@ -73,6 +73,8 @@ public sealed class InputRouter
         _queued.Clear();
         foreach (var e in _frame)
         {
+            // A tap may have opened a dialog whose buttons the next event already reaches.
+            _engine.Lifecycle.RunStarts();
             switch (e.Kind)
             {
                 case InputKind.KeyDown: _keyDown[(int)e.Key] = true; _keyHeld[(int)e.Key] = true; break;
@@ -83,6 +85,7 @@ public sealed class InputRouter
                 default: _pointer.Position = e.Value; Hover(e.Value); break;
             }
         }
+        _engine.Lifecycle.RunStarts();
         _focus.Step(_tapFocused);
     }
 

@@ -91,6 +91,7 @@ internal sealed class Lifecycle(Engine engine)
 
     public void RunStarts()
     {
+        if (_pendingStart.Count == 0) return;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
