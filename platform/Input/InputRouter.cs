@@ -45,6 +45,9 @@ public sealed class InputRouter
     /// <summary>What was dispatched in the current frame, in order (for recordings).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
+    /// <summary>What waits for the next frame's input step, in order.</summary>
+    public IReadOnlyList<InputEvent> Queued => _queued;
+
     /// <summary>Queues an input for the next frame's input step.</summary>
     public void Feed(InputEvent e) => _queued.Add(e);
 

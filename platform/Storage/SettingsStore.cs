@@ -16,6 +16,7 @@ public sealed class SettingsStore
     private readonly Log _log;
     private readonly string? _file;
     private bool _diskFailed;
+    private SortedDictionary<string, int>? _beforeHold;
 
     private SettingsStore(string? file, Log log)
     {
@@ -55,6 +56,20 @@ public sealed class SettingsStore
     {
         _values.Clear();
         Save();
+    }
+
+    /// <summary>
+    /// From now until <see cref="DropHeldChanges"/>, changes are seen by reads but never written,
+    /// and dropping them brings back the values as they were (a demo plays without touching progress).
+    /// </summary>
+    public void HoldChanges() => _beforeHold ??= new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public void DropHeldChanges()
+    {
+        if (_beforeHold == null) return;
+        _values.Clear();
+        foreach (var (k, v) in _beforeHold) _values[k] = v;
+        _beforeHold = null;
     }
 
     private void Load(string dataDir)
@@ -105,7 +120,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (_file == null || _diskFailed) return;
+        if (_file == null || _diskFailed || _beforeHold != null) return;
         try
         {
             SafeFile.WriteJson(_file, writer =>
