@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Eggstorm.App;
@@ -11,9 +12,9 @@ public static class CrashReport
         var folder = dataDir ?? Path.GetTempPath();
         var text = new StringBuilder()
             .AppendLine("Eggstorm crash report")
-            .AppendLine($"time: {DateTime.UtcNow:O}")
-            .AppendLine($"arguments: {string.Join(' ', args)}")
-            .AppendLine($"runtime: {Environment.Version} on {Environment.OSVersion}")
+            .AppendLine(CultureInfo.InvariantCulture, $"time: {DateTime.UtcNow:O}")
+            .AppendLine(CultureInfo.InvariantCulture, $"arguments: {string.Join(' ', args)}")
+            .AppendLine(CultureInfo.InvariantCulture, $"runtime: {Environment.Version} on {Environment.OSVersion}")
             .AppendLine()
             .AppendLine(error.ToString())
             .ToString();

@@ -7,9 +7,9 @@ public static class GameReport
 {
     public static void Fill(IDictionary<string, object?> report)
     {
-        report["state"] = GameManager.state.ToString();
+        report["state"] = GameManager.GameState.ToString();
         report["mode"] = ModeGamePlay.IsEndless ? "endless" : "campaign";
-        report["level"] = GameManager.levelScene;
+        report["level"] = GameManager.LevelScene;
         report["score"] = Scenes.FindWithTag(Score.CounterTag)?.GetComponent<Score>()?.score ?? 0;
         // Found, not asked of the runner's singleton access, which would make one where none is.
         var runner = Scenes.FindObjectOfType<LevelManager>();

@@ -13,7 +13,8 @@ internal static unsafe partial class AlsaMessages
     public static void Silence()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetErrorHandler(&Ignore); }
+        // A refusal leaves the library's own printer in place: noisy, never harmful.
+        try { _ = SetErrorHandler(&Ignore); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

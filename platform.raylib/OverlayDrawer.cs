@@ -43,7 +43,7 @@ internal sealed class OverlayDrawer(TextDrawer text)
             text.Draw(_countdown, At(fit, Screen.Width / 2f, 260f));
         }
 
-        var b = overlay.CloseButton;
+        var b = Overlay.CloseButtonArea;
         QuadWriter.Quad(white, full, b.X, b.Y, b.X + b.Width, b.Y + b.Height, 0, 0, 1, 1, new Color(0.85f, 0.2f, 0.25f, 0.95f));
         _close.Text = "X";
         text.Draw(_close, At(fit, b.Center.X, b.Center.Y));

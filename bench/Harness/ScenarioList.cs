@@ -23,7 +23,7 @@ public static class ScenarioList
         WindowWorkloads.LaunchToFirstFrame,
     ];
 
-    private static IScenario EndlessScenario()
+    private static HostScenario EndlessScenario()
     {
         Autopilot? pilot = null;
         return new HostScenario("endless run with the pilot", () =>

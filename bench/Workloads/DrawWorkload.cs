@@ -1,9 +1,9 @@
 using System.Numerics;
 using Eggstorm.Bench.Harness;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
-using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Timing;
 
 namespace Eggstorm.Bench.Workloads;

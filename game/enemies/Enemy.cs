@@ -11,8 +11,8 @@ namespace Eggstorm.Game.Enemies;
 public sealed class Enemy : Behaviour
 {
     public int hp;
-    private int maxHp;
-    private SpaceShip? spaceShip;
+    private int _maxHp;
+    private SpaceShip? _spaceShip;
     public Template? bonus;
     public bool dropBonus;
     public int percentBonus;
@@ -31,8 +31,8 @@ public sealed class Enemy : Behaviour
 
     public override void Start()
     {
-        spaceShip = GetComponent<SpaceShip>();
-        maxHp = hp;
+        _spaceShip = GetComponent<SpaceShip>();
+        _maxHp = hp;
         var latest = timeDelayAnim == 0 ? 2f : timeDelayAnim;
         Invoke(nameof(StartAnim), Rng.Range(0.3f, latest));
     }
@@ -41,7 +41,7 @@ public sealed class Enemy : Behaviour
     {
         if (!boss) return;
         if (hp < 0) hp = 0;
-        if (hpBoss != null) hpBoss.Transform.LocalScale = new Vector3(maxHp > 0 ? hp / (float)maxHp : 0f, 1f, 1f);
+        if (hpBoss != null) hpBoss.Transform.LocalScale = new Vector3(_maxHp > 0 ? hp / (float)_maxHp : 0f, 1f, 1f);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -51,7 +51,7 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        if (notE || _killed || GameManager.state != GameManager.State.Playing) return;
+        if (notE || _killed || GameManager.GameState != GameManager.State.Playing) return;
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null) return;
         hp -= bullet.dmg;
@@ -90,7 +90,7 @@ public sealed class Enemy : Behaviour
     {
         _killed = true;
         EnemyParts.AddPoints(pointForDie);
-        spaceShip?.Explode();
+        _spaceShip?.Explode();
         Scenes.Find("ChickenKill")?.GetComponent<SoundFollow>()?.PlaySound();
         if (dropBonus) Drop();
         if (!boss)

@@ -15,7 +15,7 @@ public sealed class Stone : Behaviour
     public int percentBonus;
     public bool chicken;
     public int pointForDie;
-    private bool checkTake;
+    private bool _checkTake;
     public Template? effect;
 
     private readonly Action _endTake;
@@ -35,7 +35,7 @@ public sealed class Stone : Behaviour
 
     public override void Update()
     {
-        if (GameManager.state != GameManager.State.Playing) return;
+        if (GameManager.GameState != GameManager.State.Playing) return;
         Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
         if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
     }
@@ -50,7 +50,7 @@ public sealed class Stone : Behaviour
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null || _killed) return;
         hp -= bullet.dmg;
-        if (!checkTake && chicken) TakeDmg();
+        if (!_checkTake && chicken) TakeDmg();
         if (hp <= 0) Kill();
         PoolUtils.Despawn(bullet.SceneObject);
     }
@@ -65,11 +65,11 @@ public sealed class Stone : Behaviour
 
     public void TakeDmg()
     {
-        checkTake = true;
-        if (!EnemyParts.Hop(Transform, _endTake)) checkTake = false;
+        _checkTake = true;
+        if (!EnemyParts.Hop(Transform, _endTake)) _checkTake = false;
     }
 
-    public void EndTake() => checkTake = false;
+    public void EndTake() => _checkTake = false;
 
     private void Kill()
     {

@@ -10,7 +10,7 @@ namespace Eggstorm.Game.Play;
 /// </summary>
 public sealed class DialogWinController : Behaviour
 {
-    public const int pointPerTime = 15;
+    public const int PointPerTime = 15;
 
     public SceneObject? obScore;
     public SceneObject? obTime;
@@ -34,7 +34,7 @@ public sealed class DialogWinController : Behaviour
     {
         var points = score?.score ?? 0;
         var seconds = time?.timebonus ?? 0;
-        bonusScore = _bonusStart == 0 ? 0 : _bonusStart - pointPerTime * seconds;
+        bonusScore = _bonusStart == 0 ? 0 : _bonusStart - PointPerTime * seconds;
         totalScore = bonusScore + points;
         SetUp(obScore, points);
         SetUp(obTime, seconds);
@@ -69,7 +69,7 @@ public sealed class DialogWinController : Behaviour
         if (objRating == null) return;
         var rated = Engine.Settings.GetInt(SavedKeys.SaveRating, SavedKeys.SaveRatingDefault);
         Engine.Log.Info("Save : " + rated.ToString(CultureInfo.InvariantCulture));
-        if (rated == 0 && GameManager.levelScene is 2 or 4) objRating.SetActive(true);
+        if (rated == 0 && GameManager.LevelScene is 2 or 4) objRating.SetActive(true);
     }
 
     public void ShowScore()
@@ -103,7 +103,7 @@ public sealed class DialogWinController : Behaviour
     {
         obTotalScore?.SetActive(true);
         var settings = Engine.Settings;
-        var key = SavedKeys.HighScore(GameManager.levelScene);
+        var key = SavedKeys.HighScore(GameManager.LevelScene);
         if (settings.GetInt(key, SavedKeys.HighScoreDefault) < totalScore)
         {
             highScore = totalScore;

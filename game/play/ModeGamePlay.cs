@@ -12,29 +12,29 @@ public sealed class ModeGamePlay : Behaviour
 
     public EnumMode ModeGame;
 
-    private static ModeGamePlay? instance;
+    private static ModeGamePlay? _instance;
 
     [ResetOnHostStart]
-    private static void Forget() => instance = null;
+    private static void Forget() => _instance = null;
 
     /// <summary>The live mode holder, or none; it never makes one.</summary>
     public static ModeGamePlay? Instance
     {
         get
         {
-            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<ModeGamePlay>();
-            return instance;
+            if (_instance == null || _instance.SceneObject.IsDestroyed) _instance = Scenes.FindObjectOfType<ModeGamePlay>();
+            return _instance;
         }
     }
 
     /// <summary>The holder the menus write the chosen mode to, made and kept across loads when there is none.</summary>
     public static ModeGamePlay Ensure()
     {
-        if (Instance != null) return instance!;
+        if (Instance != null) return _instance!;
         var holder = Scenes.CreateObject(HolderName);
         Scenes.KeepAcrossLoads(holder);
-        instance = holder.AddComponent<ModeGamePlay>();
-        return instance;
+        _instance = holder.AddComponent<ModeGamePlay>();
+        return _instance;
     }
 
     /// <summary>Whether an endless game is chosen; with no holder yet nothing has chosen endless, so it is campaign.</summary>

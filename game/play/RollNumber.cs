@@ -13,38 +13,38 @@ public sealed class RollNumber : Behaviour
     public const float BlinkPhase = 0.15f;
 
     public int begin;
-    private float tmp;
+    private float _tmp;
     public int end;
-    private float speed;
+    private float _speed;
     public bool hightScore;
     public TextLabel? mesh;
-    private float sec;
-    private bool roll;
-    private int fadeCout = Blinks;
+    private float _sec;
+    private bool _roll;
+    private int _fadeCout = Blinks;
     private int _shown = int.MinValue;
 
     public override void Start()
     {
-        speed = end - begin;
-        tmp = begin;
+        _speed = end - begin;
+        _tmp = begin;
         if (!hightScore) return;
-        roll = false;
+        _roll = false;
         ShowSavedBest();
     }
 
     public override void Update()
     {
-        if (roll) return;
-        sec += Time.DeltaTime;
-        if ((int)tmp == end) return;
-        tmp += Time.DeltaTime * speed;
-        if (sec >= RollSeconds || tmp <= 0)
+        if (_roll) return;
+        _sec += Time.DeltaTime;
+        if ((int)_tmp == end) return;
+        _tmp += Time.DeltaTime * _speed;
+        if (_sec >= RollSeconds || _tmp <= 0)
         {
-            tmp = end;
+            _tmp = end;
             begin = end;
-            roll = true;
+            _roll = true;
         }
-        Show((int)tmp);
+        Show((int)_tmp);
     }
 
     /// <summary>The next roll goes from 0 to <see cref="end"/>, however many rolls came before.</summary>
@@ -52,18 +52,18 @@ public sealed class RollNumber : Behaviour
 
     public void Roll(int start, int finish)
     {
-        sec = 0;
-        roll = false;
+        _sec = 0;
+        _roll = false;
         begin = start;
         end = finish;
-        speed = finish - start;
-        tmp = start;
+        _speed = finish - start;
+        _tmp = start;
     }
 
     public void UpdateHighScore()
     {
         ShowSavedBest();
-        fadeCout = Blinks;
+        _fadeCout = Blinks;
         Fade();
     }
 
@@ -75,12 +75,12 @@ public sealed class RollNumber : Behaviour
 
     public void Fade2()
     {
-        fadeCout--;
+        _fadeCout--;
         SetChildrenActive(true);
-        if (fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
+        if (_fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
     }
 
-    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.levelScene), SavedKeys.HighScoreDefault));
+    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.LevelScene), SavedKeys.HighScoreDefault));
 
     // A roll writes every frame: the text is made only when the number changes.
     private void Show(int value)

@@ -7,46 +7,46 @@ namespace Eggstorm.Game.Screens;
 public sealed class SoundFollow : Behaviour
 {
     /// <summary>The sound switch of the whole run; never saved, so every start has sound on.</summary>
-    public static bool isSound = true;
+    public static bool SoundOn { get; set; } = true;
 
     public bool playOnAwake;
     public bool randomMusic;
     public SoundClip[] clips = [];
 
-    private bool checkMusic;
+    private bool _checkMusic;
     private AudioSource? _source;
 
     [ResetOnHostStart]
-    private static void SoundOnAtStart() => isSound = true;
+    private static void SoundOnAtStart() => SoundOn = true;
 
     private AudioSource? Source => _source ??= GetComponent<AudioSource>();
 
     public override void Start()
     {
         if (randomMusic && clips.Length > 0 && Source != null) Source.Clip = clips[Rng.Range(0, clips.Length)];
-        if (playOnAwake && isSound) PlaySound();
+        if (playOnAwake && SoundOn) PlaySound();
     }
 
     public override void Update()
     {
-        if (isSound) PlayMusic();
+        if (SoundOn) PlayMusic();
         else PauseMusic();
     }
 
     public void PlaySound()
     {
-        if (isSound) Source?.Play();
+        if (SoundOn) Source?.Play();
     }
 
     public void PlayMusic()
     {
-        if (!checkMusic && isSound) Source?.Play();
-        checkMusic = true;
+        if (!_checkMusic && SoundOn) Source?.Play();
+        _checkMusic = true;
     }
 
     public void PauseMusic()
     {
-        if (checkMusic) Source?.Pause();
-        checkMusic = false;
+        if (_checkMusic) Source?.Pause();
+        _checkMusic = false;
     }
 }

@@ -176,7 +176,7 @@ public sealed class ContentCatalog
 
     internal string Relative(string file) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, file).Replace('\\', '/');
 
-    private IEnumerable<string> Names(string folder)
+    private string[] Names(string folder)
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return [];

@@ -12,6 +12,7 @@ namespace Eggstorm.Platform.Hosting;
 /// Runs the game without a window on a fixed clock: the one way tests, tools and the benchmark
 /// drive it. Input goes through the same router as the window's.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The host is the one handle tests hold on the game; its clock and finders stay on it though they read the current engine.")]
 public class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;

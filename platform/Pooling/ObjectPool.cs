@@ -132,7 +132,7 @@ public sealed class ObjectPool : Behaviour
     }
 
     /// <summary>At its limit an entry reuses the copy handed out longest ago, so play goes on.</summary>
-    private PooledInstance TakeOldest(PoolStock stock)
+    private static PooledInstance TakeOldest(PoolStock stock)
     {
         var oldest = stock.Oldest()!;
         stock.MarkBack(oldest);

@@ -69,13 +69,13 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public void LeavePlay(SceneObject obj)
+    public static void LeavePlay(SceneObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) LeavePlay(components[i]);
     }
 
-    public void LeavePlay(Component c)
+    public static void LeavePlay(Component c)
     {
         if (!c.IsLiveEnabled) return;
         c.IsLiveEnabled = false;

@@ -15,14 +15,14 @@ public sealed class AdsService
     private Overlay? _videoOverlay;
     private float _videoShownFor;
 
-    internal AdsService(MainThreadQueue mainThread, OverlayLayer overlays)
+    internal AdsService(MainThreadDispatcher mainThread, OverlayLayer overlays)
     {
         MainThread = mainThread;
         _overlays = overlays;
         RewardBasedVideo = new RewardBasedVideoAd(this);
     }
 
-    internal MainThreadQueue MainThread { get; }
+    internal MainThreadDispatcher MainThread { get; }
 
     // Switches (tests and the command line set them).
 

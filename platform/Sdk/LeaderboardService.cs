@@ -13,14 +13,14 @@ public sealed class LeaderboardService
 {
     public const string FileName = "leaderboard.json";
 
-    private readonly MainThreadQueue _mainThread;
+    private readonly MainThreadDispatcher _mainThread;
     private readonly OverlayLayer _overlays;
     private readonly Log _log;
     private readonly ScoreFile _scores;
     private Action<bool>? _signInCallback;
     private float _signInLeft;
 
-    internal LeaderboardService(string? dataDir, Log log, MainThreadQueue mainThread, OverlayLayer overlays)
+    internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays)
     {
         _log = log;
         _mainThread = mainThread;

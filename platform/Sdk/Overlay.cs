@@ -36,8 +36,6 @@ public sealed class Overlay
     /// <summary>The countdown as the window shows it: whole seconds, rounded up.</summary>
     public int? CountdownShown => SecondsLeft is { } s ? (int)MathF.Ceiling(s) : null;
 
-    public ScreenRect CloseButton => CloseButtonArea;
-
     /// <summary>Counts down; true when the countdown ran out in this step.</summary>
     internal bool Tick(float seconds)
     {

@@ -33,7 +33,7 @@ public sealed class OverlayLayer
     /// <summary>A press on the screen while the overlay is up: only its close control answers.</summary>
     public void Press(Vector2 screen)
     {
-        if (Current != null && Current.CloseButton.Contains(screen)) Close();
+        if (Current != null && Overlay.CloseButtonArea.Contains(screen)) Close();
     }
 
     internal void Tick(float unscaledSeconds)

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Eggstorm.Platform.Storage;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Sdk;
 

@@ -16,7 +16,7 @@ public sealed class SdkHub
         Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays);
     }
 
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadDispatcher MainThread { get; } = new();
     public OverlayLayer Overlays { get; } = new();
     public AdsService Ads { get; }
     public AnalyticsService Analytics { get; }

@@ -4,6 +4,7 @@ namespace Eggstorm.Platform.Shots;
 public enum ShotKind
 {
     /// <summary>One shot, at the fixed direction or at the ship.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Content files name the kind \"single\".")]
     Single,
 
     /// <summary>Count shots spread evenly over the spread arc.</summary>

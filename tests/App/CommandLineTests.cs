@@ -39,7 +39,7 @@ public class CommandLineTests
         Assert.Equal(2, Launcher.Run(["--frames", "0"], TextWriter.Null, errors));
         var lines = errors.ToString().Split('\n');
         Assert.Equal("eggstorm: option --frames takes a whole number from 1 to 2147483647, not '0'", lines[0]);
-        Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm"));
+        Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.App;
 
-public class WindowConfigTests : IDisposable
+public sealed class WindowConfigTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string Folder => Path.Combine(_dir.Root, "config", "eggstorm");

@@ -14,7 +14,7 @@ public class ArtBakeCommandTests
     }
 
     [Fact]
-    public void Check_passes_after_a_bake()
+    public void CheckPassesAfterABake()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
 
@@ -26,7 +26,7 @@ public class ArtBakeCommandTests
     }
 
     [Fact]
-    public void Check_fails_naming_each_file_that_needs_baking()
+    public void CheckFailsNamingEachFileThatNeedsBaking()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("b/box", TempArt.Square);
 
@@ -42,7 +42,7 @@ public class ArtBakeCommandTests
     }
 
     [Fact]
-    public void Bad_svg_fails_the_bake_with_one_line()
+    public void BadSvgFailsTheBakeWithOneLine()
     {
         using var art = new TempArt().Svg("a/bad", "<svg");
 
@@ -56,7 +56,7 @@ public class ArtBakeCommandTests
     [Theory]
     [InlineData("--frobnicate", "unknown option '--frobnicate'")]
     [InlineData("--content", "--content needs a folder")]
-    public void Bad_option_is_a_usage_error(string option, string message)
+    public void BadOptionIsAUsageError(string option, string message)
     {
         var (code, _, error) = Run(option);
 
@@ -66,7 +66,7 @@ public class ArtBakeCommandTests
     }
 
     [Fact]
-    public void Content_folder_without_art_is_named()
+    public void ContentFolderWithoutArtIsNamed()
     {
         using var art = new TempArt();
         Directory.Delete(Path.Combine(art.ContentRoot, "art"));
@@ -78,7 +78,7 @@ public class ArtBakeCommandTests
     }
 
     [Fact]
-    public void Content_root_is_found_from_a_folder_below_it()
+    public void ContentRootIsFoundFromAFolderBelowIt()
     {
         using var art = new TempArt();
         var deep = Directory.CreateDirectory(Path.Combine(art.Root, "tools", "ArtBake")).FullName;

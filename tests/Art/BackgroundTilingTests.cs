@@ -12,14 +12,14 @@ public class BackgroundTilingTests
 
     [Theory]
     [MemberData(nameof(Backgrounds))]
-    public void Fills_the_screen(string name)
+    public void FillsTheScreen(string name)
     {
         Assert.Equal(new SKSizeI(1080, 1920), RepoArt.PngSize(RepoArt.SpritePath(name)));
     }
 
     [Theory]
     [MemberData(nameof(Backgrounds))]
-    public void Bottom_row_continues_into_the_top_row(string name)
+    public void BottomRowContinuesIntoTheTopRow(string name)
     {
         using var bitmap = RepoArt.Pixels(name);
         var seam = RowDifferences(bitmap, bitmap.Height - 1, 0);

@@ -9,7 +9,7 @@ public class BakeCheckTests
         """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" viewBox="0 0 20 20"><circle cx="10" cy="10" r="8" fill="#00ff00"/></svg>""";
 
     [Fact]
-    public void Bake_writes_each_sprite_at_one_and_a_half_scale_with_a_transparent_background()
+    public void BakeWritesEachSpriteAtOneAndAHalfScaleWithATransparentBackground()
     {
         using var art = new TempArt().Svg("ship/box", TempArt.Square);
 
@@ -24,7 +24,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Second_bake_leaves_matching_files_untouched()
+    public void SecondBakeLeavesMatchingFilesUntouched()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
         var baker = new ArtBaker(art.ContentRoot);
@@ -39,7 +39,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Bake_rewrites_even_the_smallest_colour_change()
+    public void BakeRewritesEvenTheSmallestColourChange()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
         var baker = new ArtBaker(art.ContentRoot);
@@ -54,7 +54,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Baking_is_deterministic_to_the_byte()
+    public void BakingIsDeterministicToTheByte()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle);
         var baker = new ArtBaker(art.ContentRoot);
@@ -68,7 +68,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Check_after_a_bake_is_clean_and_writes_nothing()
+    public void CheckAfterABakeIsCleanAndWritesNothing()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("b/dot", Circle);
         var baker = new ArtBaker(art.ContentRoot);
@@ -81,7 +81,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Check_names_missing_stale_undecodable_and_orphan_files()
+    public void CheckNamesMissingStaleUndecodableAndOrphanFiles()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle).Svg("a/gone", Circle).Svg("a/junk", Circle);
         var baker = new ArtBaker(art.ContentRoot);
@@ -106,7 +106,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Check_reports_a_png_of_the_wrong_size_with_both_sizes()
+    public void CheckReportsAPngOfTheWrongSizeWithBothSizes()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
         var baker = new ArtBaker(art.ContentRoot);
@@ -120,7 +120,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void Sprite_that_cannot_be_saved_is_named_and_leaves_no_temporary_file()
+    public void SpriteThatCannotBeSavedIsNamedAndLeavesNoTemporaryFile()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle);
         Directory.CreateDirectory(art.SpritePath("a/box"));
@@ -135,7 +135,7 @@ public class BakeCheckTests
     }
 
     [Fact]
-    public void App_icon_is_baked_twice_as_a_sprite_and_as_a_256_pixel_icon()
+    public void AppIconIsBakedTwiceAsASpriteAndAsA256PixelIcon()
     {
         using var art = new TempArt().Svg("ui/icon", TempArt.Square);
 

@@ -30,7 +30,7 @@ public class BakeErrorTests
 
     [Theory]
     [MemberData(nameof(BadSources))]
-    public void Bad_svg_is_reported_on_one_line_naming_the_file(string svg, string reason)
+    public void BadSvgIsReportedOnOneLineNamingTheFile(string svg, string reason)
     {
         using var art = new TempArt().Svg("ui/bad", svg);
 
@@ -46,7 +46,7 @@ public class BakeErrorTests
     }
 
     [Fact]
-    public void Bad_svg_does_not_stop_the_others_from_baking()
+    public void BadSvgDoesNotStopTheOthersFromBaking()
     {
         using var art = new TempArt().Svg("a/broken", "<svg").Svg("a/good", TempArt.Square);
 
@@ -57,7 +57,7 @@ public class BakeErrorTests
     }
 
     [Fact]
-    public void Non_square_app_icon_is_refused()
+    public void NonSquareAppIconIsRefused()
     {
         using var art = new TempArt().Svg("ui/icon", TempArt.Square.Replace("height=\"20\"", "height=\"40\"").Replace("0 0 20 20", "0 0 20 40"));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Eggstorm.Tools.ArtBake;
 using SkiaSharp;
@@ -8,7 +9,7 @@ namespace Eggstorm.Tests.Art;
 public partial class CommittedSpriteTests
 {
     [Fact]
-    public void Committed_sprites_match_a_fresh_bake_and_none_lacks_a_source()
+    public void CommittedSpritesMatchAFreshBakeAndNoneLacksASource()
     {
         var report = RepoArt.Check.Value;
 
@@ -17,7 +18,7 @@ public partial class CommittedSpriteTests
     }
 
     [Fact]
-    public void Every_sprite_is_one_and_a_half_times_its_svg()
+    public void EverySpriteIsOneAndAHalfTimesItsSvg()
     {
         var wrong = RepoArt.SpriteNames()
             .Select(name => (name, svg: RepoArt.Canvas(name), png: RepoArt.PngSize(RepoArt.SpritePath(name))))
@@ -28,19 +29,19 @@ public partial class CommittedSpriteTests
     }
 
     [Fact]
-    public void Application_icon_is_256_pixels_square()
+    public void ApplicationIconIs256PixelsSquare()
     {
         Assert.Equal(new SKSizeI(256, 256), RepoArt.PngSize(Path.Combine(RepoArt.Layout.SpriteRoot, "icon.png")));
     }
 
     [Fact]
-    public void Animation_frames_count_up_from_zero_and_share_one_size()
+    public void AnimationFramesCountUpFromZeroAndShareOneSize()
     {
         // a set that starts at _0 is a flipbook; numbered sets starting elsewhere are growth steps
         var flipbooks = RepoArt.SpriteNames()
             .Select(name => (name, match: FrameName().Match(name)))
             .Where(f => f.match.Success)
-            .GroupBy(f => f.match.Groups[1].Value, f => (f.name, index: int.Parse(f.match.Groups[2].Value)))
+            .GroupBy(f => f.match.Groups[1].Value, f => (f.name, index: int.Parse(f.match.Groups[2].Value, CultureInfo.InvariantCulture)))
             .Where(set => set.Any(frame => frame.index == 0))
             .ToList();
 
@@ -54,7 +55,7 @@ public partial class CommittedSpriteTests
     }
 
     [Fact]
-    public void Both_wing_poses_and_the_whole_figure_match_their_body_in_size()
+    public void BothWingPosesAndTheWholeFigureMatchTheirBodyInSize()
     {
         var bodies = BodiedFigures().ToList();
 
@@ -68,7 +69,7 @@ public partial class CommittedSpriteTests
     }
 
     [Fact]
-    public void Whole_figure_is_its_body_with_the_resting_wings_on_top()
+    public void WholeFigureIsItsBodyWithTheRestingWingsOnTop()
     {
         foreach (var figure in BodiedFigures())
         {
@@ -105,7 +106,7 @@ public partial class CommittedSpriteTests
 
     [Theory]
     [MemberData(nameof(NamesTheGameLoads))]
-    public void Sprite_the_game_loads_is_baked(string name)
+    public void SpriteTheGameLoadsIsBaked(string name)
     {
         Assert.True(File.Exists(RepoArt.SpritePath(name)), $"{name}.png is missing");
     }

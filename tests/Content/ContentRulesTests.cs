@@ -89,7 +89,7 @@ public sealed class ContentRulesTests : IDisposable
         var problems = new List<string>();
         foreach (var found in _all)
         {
-            var o = found.Object;
+            var o = found.Item;
             if (o.GetComponent<Enemy>() is { } enemy)
             {
                 if (o.GetComponent<SpaceShip>() is not { Explosion: not null }) problems.Add(found.Where + ": no SpaceShip with an explosion");
@@ -125,7 +125,7 @@ public sealed class ContentRulesTests : IDisposable
         var buttons = 0;
         foreach (var found in _all)
         {
-            var o = found.Object;
+            var o = found.Item;
             if (o.GetComponent<ButtonController>() is { } button)
             {
                 buttons++;

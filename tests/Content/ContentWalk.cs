@@ -6,9 +6,9 @@ namespace Eggstorm.Tests.Content;
 /// <summary>Every object of every scene and template under content/, each with the file it comes from.</summary>
 public static class ContentWalk
 {
-    public readonly record struct Found(string File, SceneObject Object)
+    public readonly record struct Found(string File, SceneObject Item)
     {
-        public string Where => File + ": " + PathOf(Object);
+        public string Where => File + ": " + PathOf(Item);
     }
 
     public static List<Found> Everything(HeadlessHost host)

@@ -37,29 +37,29 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
 
         var lastWave = 0;
         var countsBetweenWaves = new List<int>();
-        const float Budget = 1800f;
-        while (GameManager.state != GameManager.State.Win && host.GameSeconds < Budget)
+        const float budget = 1800f;
+        while (GameManager.GameState != GameManager.State.Win && host.GameSeconds < budget)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
             // An unhittable ship: the run is about the content, not about the pilot's dodging.
             if (Player.Instance is { } ship) ship.isDie = true;
-            Assert.NotEqual(GameManager.State.GameOver, GameManager.state);
+            Assert.NotEqual(GameManager.State.GameOver, GameManager.GameState);
             if (runner.GetWave() == lastWave) continue;
             lastWave = runner.GetWave();
             countsBetweenWaves.Add(ActiveObjects(host));
         }
 
-        Assert.True(GameManager.state == GameManager.State.Win,
+        Assert.True(GameManager.GameState == GameManager.State.Win,
             $"stuck in endless wave {runner.GetWave()} of {runner._Waves.Length} after {host.GameSeconds:0} s");
         Assert.InRange(runner._Waves.Length, 16 * 4, 16 * 7);
         // Between waves the field holds the scene and what is still leaving: shots lying on the floor,
         // feathers drifting down, missed items. A run of this length meets some 800 enemies and
         // thousands of shots, so anything that stayed behind would break this ceiling many times
         // over; the real content peaks near 340, in the last levels.
-        const int Ceiling = 600;
+        const int ceiling = 600;
         output.WriteLine($"{runner._Waves.Length} waves in {host.GameSeconds:0} s; at most {countsBetweenWaves.Max()} objects in play between waves");
-        Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, Ceiling));
+        Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, ceiling));
     }
 
     /// <summary>Objects in play: the waiting waves and the shot library's idle stock are switched off.</summary>

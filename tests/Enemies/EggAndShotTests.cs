@@ -20,7 +20,7 @@ public sealed class EggAndShotTests
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         var egg = arena.Spawn("enemies/Egg", new Vector3(0, 2, 0), rotation);
         var speed = egg.GetComponent<EggController>()!.speed;
-        GameManager.state = state;
+        GameManager.GameState = state;
 
         arena.Host.RunFor(1f);
 
@@ -71,7 +71,7 @@ public sealed class EggAndShotTests
         Assert.False(egg.IsDestroyed);
         Assert.Equal(2, controller.hp);
         Assert.False(bullet.SceneObject.ActiveSelf);
-        Assert.Same(bullet, arena.Bullet(Vector3.Zero, 1));
+        Assert.Same(bullet, EnemyArena.Bullet(Vector3.Zero, 1));
     }
 
     [Fact]
@@ -92,8 +92,8 @@ public sealed class EggAndShotTests
 
     private static (SceneObject Holder, SceneObject Shot) Shot(EnemyArena arena, Vector3 at, Vector2 velocity)
     {
-        var holder = arena.Make("ShotHolder");
-        var shot = arena.Make("Shot", "Ebull");
+        var holder = EnemyArena.Make("ShotHolder");
+        var shot = EnemyArena.Make("Shot", "Ebull");
         shot.Transform.SetParent(holder.Transform);
         shot.Transform.Position = at;
         shot.AddComponent<SpriteRenderer>();
@@ -111,7 +111,7 @@ public sealed class EggAndShotTests
     public void AShotThatLandsStopsAndIsSwitchedOffWithItsHolderASecondLater()
     {
         using var arena = new EnemyArena();
-        var floor = arena.Make("Floor", "flore");
+        var floor = EnemyArena.Make("Floor", "flore");
         floor.Transform.Position = new Vector3(0, -5.5f, 0);
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector2(8, 0.4f);

@@ -23,7 +23,7 @@ public sealed class EnemyArena : IDisposable
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-enemies-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed);
-        GameManager.state = GameManager.State.Playing;
+        GameManager.GameState = GameManager.State.Playing;
         Score = Make("ScoreCounter", "Score").AddComponent<Score>();
         ChickenKill = SoundObject("ChickenKill", "chicken_kill", follow: true);
         StoneKill = SoundObject("StoneKill", "stone_kill", follow: false);
@@ -46,10 +46,10 @@ public sealed class EnemyArena : IDisposable
         Host.Engine.Instantiate(Template(template), at, rotation);
 
     /// <summary>A still bullet from the real pool, set up as a red shot of the given damage.</summary>
-    public BulletController Bullet(Vector3 at, int dmg)
+    public static BulletController Bullet(Vector3 at, int dmg)
     {
         var bullet = PoolUtils.Spawn<BulletController>(PoolUtils.BullPlayer, at, Quaternion.Identity)!;
-        bullet.setBull(0, 0, dmg, 0f);
+        bullet.SetBull(0, 0, dmg, 0f);
         return bullet;
     }
 
@@ -62,7 +62,7 @@ public sealed class EnemyArena : IDisposable
     }
 
     /// <summary>A stand-in for the player's ship: tagged "Player", with a trigger shape.</summary>
-    public SceneObject Ship(Vector3 at)
+    public static SceneObject Ship(Vector3 at)
     {
         var ship = Make("Ship", "Player");
         ship.Transform.Position = at;
@@ -70,7 +70,7 @@ public sealed class EnemyArena : IDisposable
         return ship;
     }
 
-    public SceneObject Make(string name, string tag = "Untagged")
+    public static SceneObject Make(string name, string tag = "Untagged")
     {
         var obj = Scenes.CreateObject(name);
         obj.Tag = tag;
@@ -101,7 +101,7 @@ public sealed class EnemyArena : IDisposable
         var obj = Make("Pools");
         obj.SetActive(false);
         var pool = obj.AddComponent<ObjectPool>();
-        pool.PoolName = PoolUtils.POOL_KEY;
+        pool.PoolName = PoolUtils.PoolKey;
         pool.Entries = [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = Template("ship/Bullet"), Preload = 8 }];
         obj.SetActive(true);
     }

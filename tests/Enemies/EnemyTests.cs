@@ -119,8 +119,8 @@ public sealed class EnemyTests
         enemy.hp = 1;
         arena.Host.Step();
 
-        arena.Bullet(At, 1);
-        arena.Bullet(At, 1);
+        EnemyArena.Bullet(At, 1);
+        EnemyArena.Bullet(At, 1);
         arena.Host.Step();
 
         Assert.True(chicken.IsDestroyed);
@@ -159,7 +159,7 @@ public sealed class EnemyTests
         enemy.notE = notE;
         enemy.hp = 1;
         arena.Host.Step();
-        GameManager.state = state;
+        GameManager.GameState = state;
 
         var bullet = arena.Hit(chicken, 5);
 
@@ -179,7 +179,7 @@ public sealed class EnemyTests
         arena.Host.Step();
         var sounds = arena.ChickenKill.StartCount;
 
-        arena.Ship(At);
+        EnemyArena.Ship(At);
         arena.Host.Step();
 
         Assert.True(chicken.IsDestroyed);

@@ -11,7 +11,7 @@ public sealed class LongRunTests
 {
     private static void Floor(EnemyArena arena)
     {
-        var floor = arena.Make("Floor", "flore");
+        var floor = EnemyArena.Make("Floor", "flore");
         floor.Transform.Position = new Vector3(0, -6.6f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector2(8, 0.3f);
     }
@@ -59,7 +59,7 @@ public sealed class LongRunTests
             return landed;
         }, 20f);
         Assert.True(landed, "a shot lies on the floor");
-        GameManager.state = GameManager.State.GameOver;
+        GameManager.GameState = GameManager.State.GameOver;
         arena.Host.RunFor(1.1f);
         ShotTimer.Pause();
         arena.Host.RunFor(3f);

@@ -9,7 +9,7 @@ public sealed class MotionTests
 {
     private static T On<T>(EnemyArena arena, Vector3 at, Action<T> setUp, SceneObject? parent = null) where T : Behaviour, new()
     {
-        var obj = arena.Make(typeof(T).Name);
+        var obj = EnemyArena.Make(typeof(T).Name);
         if (parent != null) obj.Transform.SetParent(parent.Transform);
         obj.Transform.LocalPosition = at;
         obj.SetActive(false);
@@ -27,7 +27,7 @@ public sealed class MotionTests
         w.speed = 1;
         w.moveX = x;
         w.moveY = y;
-    }, arena.Make("Formation"));
+    }, EnemyArena.Make("Formation"));
 
     [Fact]
     public void AFormationWithNeitherAxisNeverMoves()
@@ -88,7 +88,7 @@ public sealed class MotionTests
     public void TheBossEntersAndSweepsAtTwiceItsHalfWidthPerSixSeconds()
     {
         using var arena = new EnemyArena();
-        var home = arena.Make("Home");
+        var home = EnemyArena.Make("Home");
         home.Transform.Position = new Vector3(0.5f, 3, 0);
         var boss = On<BossMove>(arena, new Vector3(0.5f, 9, 0), b => { b.startPoint = home; b.coutMove = 1.8f; });
         arena.Host.Step();
@@ -116,7 +116,7 @@ public sealed class MotionTests
     public void ABossWithNoSweepStaysOnItsHomePoint()
     {
         using var arena = new EnemyArena();
-        var home = arena.Make("Home");
+        var home = EnemyArena.Make("Home");
         home.Transform.Position = new Vector3(0, 3, 0);
         var boss = On<BossMove>(arena, new Vector3(0, 9, 0), b => { b.startPoint = home; b.coutMove = 0f; });
         arena.Host.RunFor(20f);

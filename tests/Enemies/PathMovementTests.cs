@@ -13,7 +13,7 @@ public sealed class PathMovementTests
     /// <summary>A mover on an object of its own, set up by <paramref name="setUp"/> before it wakes.</summary>
     private static PathMovement Mover(EnemyArena arena, Action<PathMovement> setUp, Vector3? at = null)
     {
-        var obj = arena.Make("Mover");
+        var obj = EnemyArena.Make("Mover");
         obj.Transform.Position = at ?? Origin;
         obj.SetActive(false);
         obj.AddComponent<Eggstorm.Platform.Physics.CircleCollider>().Radius = 0.3f;
@@ -109,7 +109,7 @@ public sealed class PathMovementTests
     public void JumpsAtTheShipAfterTheDelayAndComesBack()
     {
         using var arena = new EnemyArena();
-        var ship = arena.Ship(P(1, -5));
+        var ship = EnemyArena.Ship(P(1, -5));
         var mover = Mover(arena, m =>
         {
             m.paths = [P(0, 0)];
@@ -138,7 +138,7 @@ public sealed class PathMovementTests
     public void ALoopingJumpComesBackEveryDelayAfterTheLastOne()
     {
         using var arena = new EnemyArena();
-        arena.Ship(P(1, -5));
+        EnemyArena.Ship(P(1, -5));
         var mover = Mover(arena, m =>
         {
             m.paths = [P(0, 0)];
@@ -175,7 +175,7 @@ public sealed class PathMovementTests
             m.delayJump = 0.5f;
         });
         arena.Host.RunFor(1f);
-        var ship = arena.Ship(P(1, -5));
+        var ship = EnemyArena.Ship(P(1, -5));
         arena.Host.RunFor(6f);
         Assert.Equal(Origin, mover.Transform.Position);
         Assert.True(ship.ActiveSelf);
@@ -185,13 +185,13 @@ public sealed class PathMovementTests
     public void ChaseLegsLastTheBaseTimeOrOneSecondLessAndNothingBetween()
     {
         using var arena = new EnemyArena(seed: 11);
-        arena.Ship(P(0, -5));
+        EnemyArena.Ship(P(0, -5));
         var movers = new List<PathMovement>();
         for (var k = 0; k < 24; k++)
             movers.Add(Mover(arena, m => m.timeMoveToChar = 2f, P(-3 + k * 0.25f, 4)));
         arena.Host.Step();
         var starts = movers.Select(m => m.Transform.Position).ToArray();
-        foreach (var m in movers) m.MoveToChar();
+        foreach (var m in movers) m.DiveAtShip();
 
         arena.Host.RunFor(0.5f);
         var fractions = movers.Select((m, k) => 1 - Vector3.Distance(m.Transform.Position, P(0, -5)) / Vector3.Distance(starts[k], P(0, -5))).ToArray();
@@ -221,7 +221,7 @@ public sealed class PathMovementTests
     public void HitToFlyIsReadyAfterTheCurveAndAgainAfterEachReturn()
     {
         using var arena = new EnemyArena();
-        arena.Ship(P(2, -5));
+        EnemyArena.Ship(P(2, -5));
         var mover = Mover(arena, m =>
         {
             m.cuverPath = true;
@@ -270,10 +270,9 @@ public sealed class PathMovementTests
     {
         using var arena = new EnemyArena();
         var mover = Mover(arena, m => { m.paths = [P(0, 0), P(1, 0)]; m.delayTimeStart = 1.5f; });
-        Eggstorm.Platform.Shots.IShotStartDelay delay = mover;
-        Assert.Equal(1.5f, delay.StartDelay);
+        Assert.Equal(1.5f, ((Eggstorm.Platform.Shots.IShotStartDelay)mover).StartDelay);
         arena.Host.RunFor(0.5f);
-        Assert.Equal(1.0f, delay.StartDelay, 2);
+        Assert.Equal(1.0f, ((Eggstorm.Platform.Shots.IShotStartDelay)mover).StartDelay, 2);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class StoneTests
         using var arena = new EnemyArena();
         var stone = arena.Spawn("enemies/Stone2", new Vector3(0, 3, 0));
         var speed = stone.GetComponent<Stone>()!.speed;
-        GameManager.state = state;
+        GameManager.GameState = state;
         arena.Host.RunFor(1f);
         Assert.Equal(falls ? 3 - speed : 3, stone.Transform.Position.Y, 2);
     }
@@ -66,7 +66,7 @@ public sealed class StoneTests
         var stone = obj.GetComponent<Stone>()!;
         stone.percentBonus = 99;
         arena.Host.Step();
-        GameManager.state = state;
+        GameManager.GameState = state;
         var sounds = arena.StoneKill.StartCount;
 
         var bullet = arena.Hit(obj, (int)MathF.Ceiling(stone.hp));
@@ -128,7 +128,7 @@ public sealed class StoneTests
         var obj = arena.Spawn("enemies/Stone3", new Vector3(0, 3, 0));
         obj.GetComponent<Stone>()!.percentBonus = 100;
         arena.Host.Step();
-        arena.Ship(new Vector3(0, 3, 0));
+        EnemyArena.Ship(new Vector3(0, 3, 0));
         arena.Host.Step();
         Assert.True(obj.IsDestroyed);
         Assert.Equal(0, arena.Score.score);

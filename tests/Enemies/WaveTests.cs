@@ -29,7 +29,7 @@ public sealed class WaveTests
                 arena.Hit(enemy, enemy.GetComponent<Enemy>()!.hp);
                 break;
             case Leaving.TouchedShip or Leaving.BossTouchedShip:
-                arena.Ship(enemy.Transform.Position);
+                EnemyArena.Ship(enemy.Transform.Position);
                 break;
             case Leaving.SwitchedOffByShip:
                 // What the ship does to whatever harms it.
@@ -58,7 +58,7 @@ public sealed class WaveTests
         var ship = arena.Spawn("ship/Player", enemy.Transform.Position);
         arena.Host.Step(3);
 
-        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.state);
+        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.GameState);
         Assert.False(ship.ActiveSelf);
         Assert.True(enemy.IsDestroyed);
         Assert.True(wave.IsDestroyed);

@@ -6,7 +6,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class ContentLoadingTests : IDisposable
+public sealed class ContentLoadingTests : IDisposable
 {
     private readonly TempContent _content = new();
 

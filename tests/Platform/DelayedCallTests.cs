@@ -5,7 +5,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class DelayedCallTests : IDisposable
+public sealed class DelayedCallTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly HeadlessHost _host;

@@ -5,7 +5,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class LifecycleTests : IDisposable
+public sealed class LifecycleTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly HeadlessHost _host;
@@ -30,7 +30,7 @@ public class LifecycleTests : IDisposable
         _content.Dispose();
     }
 
-    private SceneObject Obj(string name) => Scenes.FindObjectsOfType<Probe>(includeInactive: true).Single(p => p.SceneObject.Name == name).SceneObject;
+    private static SceneObject Obj(string name) => Scenes.FindObjectsOfType<Probe>(includeInactive: true).Single(p => p.SceneObject.Name == name).SceneObject;
 
     [Fact]
     public void InactiveObjectsWakeOnlyWhenFirstActivated()
@@ -38,7 +38,7 @@ public class LifecycleTests : IDisposable
         Assert.DoesNotContain("s:Awake", Probe.Journal);
         _host.Step();
         Obj("Sleeper").SetActive(true);
-        Assert.Equal(["s:Awake", "s:OnEnable"], Probe.Journal.Where(j => j.StartsWith("s:")));
+        Assert.Equal(["s:Awake", "s:OnEnable"], Probe.Journal.Where(j => j.StartsWith("s:", StringComparison.Ordinal)));
         _host.Step();
         Assert.Contains("s:Start", Probe.Journal);
     }

@@ -4,7 +4,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class ReplayTests : IDisposable
+public sealed class ReplayTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string PathOf(string name) => System.IO.Path.Combine(_dir.Root, name);

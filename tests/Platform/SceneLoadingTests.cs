@@ -4,7 +4,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class SceneLoadingTests : IDisposable
+public sealed class SceneLoadingTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly HeadlessHost _host;
@@ -43,7 +43,7 @@ public class SceneLoadingTests : IDisposable
         Assert.True(goes.IsDestroyed);
         Assert.False(stays.IsDestroyed);
         Assert.NotNull(_host.Find("New"));
-        Assert.Equal(["goes:OnDisable", "goes:OnDestroy"], Probe.Journal.Where(j => j.StartsWith("goes:") && !j.EndsWith("Awake") && !j.EndsWith("OnEnable") && !j.EndsWith("Start") && !j.EndsWith("Update")));
+        Assert.Equal(["goes:OnDisable", "goes:OnDestroy"], Probe.Journal.Where(j => j.StartsWith("goes:", StringComparison.Ordinal) && !j.EndsWith("Awake", StringComparison.Ordinal) && !j.EndsWith("OnEnable", StringComparison.Ordinal) && !j.EndsWith("Start", StringComparison.Ordinal) && !j.EndsWith("Update", StringComparison.Ordinal)));
         Assert.DoesNotContain("stays:OnDestroy", Probe.Journal);
     }
 

@@ -4,7 +4,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class SettingsStoreTests : IDisposable
+public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string File_ => Path.Combine(_dir.DataDir, SettingsStore.FileName);

@@ -6,7 +6,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-public class TriggerContactTests : IDisposable
+public sealed class TriggerContactTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly HeadlessHost _host;

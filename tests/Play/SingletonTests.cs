@@ -4,7 +4,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Play;
 
-public class SingletonTests : IDisposable
+public sealed class SingletonTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly HeadlessHost _host;

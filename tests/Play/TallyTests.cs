@@ -15,10 +15,10 @@ public class TallyTests
         play.Started();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = seconds;
         play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = points;
-        GameManager.state = end;
+        GameManager.GameState = end;
         var dialog = end == State.Win
-            ? (GameManager.levelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
-            : (GameManager.levelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
+            ? (GameManager.LevelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
+            : (GameManager.LevelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
         Assert.True(play.Host.RunUntil(() => dialog.ActiveSelf, maxSeconds: 2.5f));
         return dialog.GetComponent<DialogWinController>()!;
     }
@@ -161,11 +161,11 @@ public class TallyTests
         var lose = tally.SceneObject;
         lose.SetActive(false);
         Assert.False(tally.ui!.ActiveSelf);
-        GameManager.state = State.Playing;
+        GameManager.GameState = State.Playing;
         play.Game.Relife();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = 160;
         play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = 900;
-        GameManager.state = State.GameOver;
+        GameManager.GameState = State.GameOver;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
 
         Assert.Equal(10000 - 15 * 160, tally.bonusScore);

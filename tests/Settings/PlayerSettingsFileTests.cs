@@ -5,7 +5,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Settings;
 
-public class PlayerSettingsFileTests : IDisposable
+public sealed class PlayerSettingsFileTests : IDisposable
 {
     private readonly TempContent _dir = new();
     private string Folder => Path.Combine(_dir.Root, "config", "eggstorm");

@@ -56,11 +56,11 @@ public class FireIntervalTests
     public void TheShipFiresWhileTheGameStartsButNotAfterItEnds()
     {
         using var stage = new ShipStage();
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.GameState = GameManager.State.StartGame;
         Assert.NotEmpty(VolleyFrames(stage, 20));
         foreach (var ended in new[] { GameManager.State.GameOver, GameManager.State.Win })
         {
-            GameManager.state = ended;
+            GameManager.GameState = ended;
             Assert.Empty(VolleyFrames(stage, 20));
         }
     }

@@ -40,11 +40,11 @@ public class PlaySceneTests
         shot.AddComponent<Eggstorm.Platform.Physics.CircleCollider>().Radius = 0.2f;
         host.Engine.Instantiate(shot, ship.Transform.Position, Quaternion.Identity);
         host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.GameState);
         Assert.False(ship.ActiveSelf);
 
         GameManager.Instance.Relife();
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.GameState);
         Assert.True(ship.ActiveSelf);
         Assert.Equal(new Vector3(0, -400, 0), ship.Transform.LocalPosition);
         Assert.True(Player.Instance.isDie && Player.Instance.fade);

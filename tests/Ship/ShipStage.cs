@@ -23,8 +23,8 @@ internal sealed class ShipStage : IDisposable
     public ShipStage(ulong seed = 7, int bullets = 200)
     {
         Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
-        GameManager.state = GameManager.State.Playing;
-        SoundFollow.isSound = true;
+        GameManager.GameState = GameManager.State.Playing;
+        SoundFollow.SoundOn = true;
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();

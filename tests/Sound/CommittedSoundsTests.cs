@@ -5,6 +5,8 @@ namespace Eggstorm.Tests.Sound;
 
 public class CommittedSoundsTests
 {
+    private static readonly int[] SampleRates = [22050, 44100];
+
     public static TheoryData<string> Effects => new(
         "shot_red", "shot_green", "shot_yellow", "chicken_kill", "stone_kill", "click", "pickup", "powerup",
         "super_on", "explosion", "ship_explode", "boss_hit", "boss_die", "egg_hatch", "egg_crack", "wave_start",
@@ -26,7 +28,7 @@ public class CommittedSoundsTests
     {
         WavData wav = RepoSounds.Wav(name);
 
-        Assert.Contains(wav.SampleRate, new[] { 22050, 44100 });
+        Assert.Contains(wav.SampleRate, SampleRates);
         Assert.InRange(wav.Seconds, 0.02, 2.5);
         Assert.InRange(wav.Peak, short.MaxValue / 20, short.MaxValue - 1);
         Assert.True(Math.Abs(wav.Samples[^1]) < short.MaxValue / 100, $"{name} ends on a click");

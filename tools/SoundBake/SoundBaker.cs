@@ -22,7 +22,7 @@ public sealed partial class SoundBaker
         AllowTrailingCommas = true,
     };
 
-    private readonly string displayBase;
+    private readonly string _displayBase;
 
     public SoundBaker(string contentRoot)
     {
@@ -31,7 +31,7 @@ public sealed partial class SoundBaker
         SourceDirectory = Path.Combine(OutputDirectory, "src");
         MusicDirectory = Path.Combine(SourceDirectory, "music");
         InstrumentDirectory = Path.Combine(SourceDirectory, "instruments");
-        displayBase = Path.GetDirectoryName(content) ?? content;
+        _displayBase = Path.GetDirectoryName(content) ?? content;
     }
 
     public string OutputDirectory { get; }
@@ -235,7 +235,7 @@ public sealed partial class SoundBaker
             return new SoundSource(name, path, Path.Combine(OutputDirectory, name + ".wav"), Display(path), isMusic);
         });
 
-    private string Display(string path) => Path.GetRelativePath(displayBase, path).Replace('\\', '/');
+    private string Display(string path) => Path.GetRelativePath(_displayBase, path).Replace('\\', '/');
 
     /// <summary>A stable default noise seed per sound (FNV-1a of its name), so renaming is the only thing that changes it.</summary>
     private static uint NameSeed(string name)

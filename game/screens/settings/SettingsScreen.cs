@@ -2,8 +2,8 @@ namespace Eggstorm.Game.Screens;
 
 /// <summary>
 /// The settings screen over the home screen or the pause dialog: its rows step the player's
-/// settings, "reset" brings back the defaults, and the close button (or the back key, where the
-/// screen below does not take it) closes it.
+/// settings, and the close button (or the back key, where the screen below does not take it)
+/// closes it.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -18,10 +18,4 @@ public sealed class SettingsScreen : Behaviour
     public void Open() => SceneObject.SetActive(true);
 
     public void Close() => SceneObject.SetActive(false);
-
-    public void ResetToDefaults()
-    {
-        Engine.PlayerSettings.ResetToDefaults();
-        Engine.PlayerSettingsFile.Save();
-    }
 }

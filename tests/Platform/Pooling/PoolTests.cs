@@ -27,7 +27,7 @@ public class PoolTests : IDisposable
         _host.LoadScene("Play");
     }
 
-    private ObjectPool Pool => Pools.Get("Pools")!;
+    private static ObjectPool Pool => Pools.Get("Pools")!;
 
     private int Errors => _host.Log.Count(l => l.Level == LogLevel.Error);
 

@@ -91,8 +91,8 @@ public class AdsStandInTests
         var seen = Watch(ads.RewardBasedVideo);
         ShowLoadedVideo(f);
         f.Host.RunFor(2);
-        f.Host.PointerDown(f.Host.Overlay!.CloseButton.Center);
-        f.Host.PointerUp(f.Host.Overlay!.CloseButton.Center);
+        f.Host.PointerDown(Overlay.CloseButtonArea.Center);
+        f.Host.PointerUp(Overlay.CloseButtonArea.Center);
         f.Host.Step(2);
         Assert.Null(f.Host.Overlay);
         Assert.Equal(["loaded", "opening", "started", "closed"], seen);

@@ -47,10 +47,10 @@ public abstract class ShotRange : IDisposable
     }
 
     /// <summary>The bodies of the shots in flight, nearest the given x first.</summary>
-    protected List<Rigidbody> Flying() =>
+    protected static List<Rigidbody> Flying() =>
         Scenes.FindAllWithTag("Ebull").Select(o => o.GetComponent<Rigidbody>()!).ToList();
 
-    protected List<Rigidbody> FlyingFrom(float x) =>
+    protected static List<Rigidbody> FlyingFrom(float x) =>
         Flying().Where(b => MathF.Abs(b.Transform.Position.X - x) < 0.01f).ToList();
 
     protected static float HeadingOf(Rigidbody body) => MathF.Atan2(body.Velocity.X, -body.Velocity.Y) * 180f / MathF.PI;

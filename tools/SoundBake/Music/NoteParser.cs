@@ -20,14 +20,14 @@ public sealed partial class NoteParser(IReadOnlyDictionary<string, string> patte
     private const double MaxBeats = 512 * 16;
     private static readonly string[] NoteLetters = ["C", "", "D", "", "E", "F", "", "G", "", "A", "", "B"];
 
-    private readonly Dictionary<string, Phrase> parsedPatterns = [];
-    private readonly HashSet<string> patternsInProgress = [];
+    private readonly Dictionary<string, Phrase> _parsedPatterns = [];
+    private readonly HashSet<string> _patternsInProgress = [];
 
     public Phrase Parse(string text) => Parse(text, null);
 
     public Phrase Pattern(string name)
     {
-        if (parsedPatterns.TryGetValue(name, out Phrase? done))
+        if (_parsedPatterns.TryGetValue(name, out Phrase? done))
         {
             return done;
         }
@@ -37,14 +37,14 @@ public sealed partial class NoteParser(IReadOnlyDictionary<string, string> patte
             throw new NoteFormatException(null, $"no pattern named '{name}'");
         }
 
-        if (!patternsInProgress.Add(name))
+        if (!_patternsInProgress.Add(name))
         {
             throw new NoteFormatException(name, $"pattern '{name}' plays itself, directly or through another pattern");
         }
 
         Phrase phrase = Parse(text, name);
-        patternsInProgress.Remove(name);
-        parsedPatterns[name] = phrase;
+        _patternsInProgress.Remove(name);
+        _parsedPatterns[name] = phrase;
         return phrase;
     }
 
@@ -208,7 +208,7 @@ public sealed partial class NoteParser(IReadOnlyDictionary<string, string> patte
             : throw new NoteFormatException(pattern, $"'{token}' must end in a repeat count like *2 (1 to {MaxRepeats})");
     }
 
-    private static IReadOnlyList<int> ParseChord(string token, string? pattern) =>
+    private static List<int> ParseChord(string token, string? pattern) =>
         token.Split('+').Select(note => ParseKey(note, token, pattern)).ToList();
 
     private static int ParseKey(string note, string token, string? pattern)

@@ -9,8 +9,8 @@ namespace Eggstorm.Tools.SoundBake.Params;
 /// </summary>
 internal sealed class ParamObject
 {
-    private readonly JsonElement element;
-    private readonly HashSet<string> read = [];
+    private readonly JsonElement _element;
+    private readonly HashSet<string> _read = [];
 
     public ParamObject(JsonElement element, string file, string path)
     {
@@ -21,7 +21,7 @@ internal sealed class ParamObject
             throw new SoundSourceException(file, path, $"must be an object {{ ... }}, got {Describe(element)}");
         }
 
-        this.element = element;
+        _element = element;
     }
 
     public string File { get; }
@@ -137,16 +137,16 @@ internal sealed class ParamObject
     /// <summary>Call after reading every known field.</summary>
     public void RejectUnknownFields()
     {
-        foreach (JsonProperty property in element.EnumerateObject())
+        foreach (JsonProperty property in _element.EnumerateObject())
         {
-            if (!read.Contains(property.Name))
+            if (!_read.Contains(property.Name))
             {
                 throw Error(property.Name, "is not a known field here");
             }
         }
     }
 
-    private IEnumerable<JsonElement> Array(string name)
+    private JsonElement.ArrayEnumerator Array(string name)
     {
         if (!TryGet(name, out JsonElement value))
         {
@@ -161,7 +161,7 @@ internal sealed class ParamObject
         return value.EnumerateArray();
     }
 
-    private IEnumerable<JsonProperty> Table(string name)
+    private JsonProperty[] Table(string name)
     {
         if (!TryGet(name, out JsonElement value))
         {
@@ -169,14 +169,14 @@ internal sealed class ParamObject
         }
 
         return value.ValueKind == JsonValueKind.Object
-            ? value.EnumerateObject()
+            ? value.EnumerateObject().ToArray()
             : throw Error(name, $"must be an object {{ ... }}, got {Describe(value)}");
     }
 
     private bool TryGet(string name, out JsonElement value)
     {
-        read.Add(name);
-        return element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+        _read.Add(name);
+        return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
     private string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";

@@ -3,20 +3,20 @@ namespace Eggstorm.Tools.SoundBake.Synth;
 /// <summary>Seeded xorshift noise: integer-only, so the same seed gives the same samples everywhere.</summary>
 public sealed class NoiseGenerator
 {
-    private uint state;
+    private uint _state;
 
     public NoiseGenerator(uint seed)
     {
-        state = seed == 0 ? 0x9E3779B9u : seed;
+        _state = seed == 0 ? 0x9E3779B9u : seed;
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
     public double Next()
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state >> 8) / 8388608.0 - 1.0;
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return (_state >> 8) / 8388608.0 - 1.0;
     }
 
     /// <summary>Spreads a small seed and an index into an unrelated-looking seed.</summary>

@@ -7,39 +7,39 @@ namespace Eggstorm.Tools.SoundBake.Synth;
 /// </summary>
 public sealed class Oscillator
 {
-    private readonly Waveform wave;
-    private readonly double duty;
-    private readonly NoiseGenerator noise;
-    private double phase;
-    private double held;
+    private readonly Waveform _wave;
+    private readonly double _duty;
+    private readonly NoiseGenerator _noise;
+    private double _phase;
+    private double _held;
 
     public Oscillator(Waveform wave, double duty, NoiseGenerator noise)
     {
-        this.wave = wave;
-        this.duty = duty;
-        this.noise = noise;
-        held = wave == Waveform.Noise ? noise.Next() : 0;
+        _wave = wave;
+        _duty = duty;
+        _noise = noise;
+        _held = _wave == Waveform.Noise ? _noise.Next() : 0;
     }
 
     /// <param name="step">Frequency divided by sample rate: cycles advanced per sample.</param>
     public double Next(double step)
     {
-        double value = wave switch
+        double value = _wave switch
         {
-            Waveform.Sine => SynthMath.Sin(SynthMath.TwoPi * phase),
+            Waveform.Sine => SynthMath.Sin(SynthMath.TwoPi * _phase),
             Waveform.Square => Square(step),
-            Waveform.Saw => 2 * phase - 1 - PolyBlep(phase, step),
-            Waveform.Triangle => phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase,
-            _ => held,
+            Waveform.Saw => 2 * _phase - 1 - PolyBlep(_phase, step),
+            Waveform.Triangle => _phase < 0.5 ? 4 * _phase - 1 : 3 - 4 * _phase,
+            _ => _held,
         };
 
-        phase += step;
-        if (phase >= 1)
+        _phase += step;
+        if (_phase >= 1)
         {
-            phase -= Math.Floor(phase);
-            if (wave == Waveform.Noise)
+            _phase -= Math.Floor(_phase);
+            if (_wave == Waveform.Noise)
             {
-                held = noise.Next();
+                _held = _noise.Next();
             }
         }
 
@@ -48,13 +48,13 @@ public sealed class Oscillator
 
     private double Square(double step)
     {
-        double value = phase < duty ? 1 : -1;
-        value += PolyBlep(phase, step);
-        double fall = phase - duty;
+        double value = _phase < _duty ? 1 : -1;
+        value += PolyBlep(_phase, step);
+        double fall = _phase - _duty;
         value -= PolyBlep(fall < 0 ? fall + 1 : fall, step);
 
         // A narrow pulse sits off centre; removing its average keeps envelopes from thumping.
-        return value - (2 * duty - 1);
+        return value - (2 * _duty - 1);
     }
 
     private static double PolyBlep(double t, double step)

@@ -9,14 +9,14 @@ public sealed record PitchSlide(double Start, double? End, double SlideTime, dou
     /// <summary>Floor for a downward slide, so it bottoms out in a rumble rather than going negative.</summary>
     public const double LowestFrequency = 10;
 
-    private readonly double octaves = End is { } end ? SynthMath.Log2(end / Start) : 0;
+    private readonly double _octaves = End is { } end ? SynthMath.Log2(end / Start) : 0;
 
     public double FrequencyAt(double time)
     {
         if (End is not null)
         {
             double progress = SlideTime > 0 ? Math.Min(time / SlideTime, 1) : 1;
-            return Start * SynthMath.Exp2(octaves * progress);
+            return Start * SynthMath.Exp2(_octaves * progress);
         }
 
         return Math.Max(Start + SlidePerSecond * time, LowestFrequency);

@@ -6,7 +6,7 @@ namespace Eggstorm.Platform.Sdk;
 /// Callbacks of the services, posted from any thread and run on the main thread at the start of
 /// the next frame, as the mobile SDKs' main-thread dispatchers do.
 /// </summary>
-public sealed class MainThreadQueue
+public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _pending = new();
 
