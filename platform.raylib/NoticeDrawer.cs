@@ -20,7 +20,8 @@ internal sealed class NoticeDrawer(TextDrawer text)
         _until = now + ShownSeconds;
     }
 
-    public void Draw(ScreenFit fit, double now)
+    /// <param name="textScale">The player's text size; the line shrinks back to stay inside its band.</param>
+    public void Draw(ScreenFit fit, double now, float textScale)
     {
         var left = _until - now;
         if (left <= 0) return;
@@ -29,6 +30,6 @@ internal sealed class NoticeDrawer(TextDrawer text)
         var full = new Matrix3x2(s, 0, 0, -s, fit.X, fit.Y + Screen.Height * s);
         QuadWriter.Quad(Rlgl.GetTextureIdDefault(), full, 40, 40, Screen.Width - 40, 110, 0, 0, 1, 1, new Color(0.05f, 0.03f, 0.12f, 0.8f * alpha));
         _label.Color = Color.White with { A = alpha };
-        text.Draw(_label, new Matrix3x2(s, 0, 0, -s, fit.X + Screen.Width / 2f * s, fit.Y + (Screen.Height - 75f) * s));
+        text.Draw(_label, new Matrix3x2(s, 0, 0, -s, fit.X + Screen.Width / 2f * s, fit.Y + (Screen.Height - 75f) * s), textScale, Screen.Width - 100f);
     }
 }

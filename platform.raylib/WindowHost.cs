@@ -62,6 +62,14 @@ public sealed class WindowHost : HeadlessHost
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
 
+    /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>
+    internal List<TextFit> MeasureInterfaceText()
+    {
+        var fits = new List<TextFit>();
+        _drawer.MeasureInterfaceText(Engine, Fit.Width, Fit.Height, Engine.PlayerSettings.TextScale, fits);
+        return fits;
+    }
+
     /// <summary>The player closed the window or the game asked to quit.</summary>
     public bool CloseRequested => RL.WindowShouldClose() || Engine.QuitRequested;
 
@@ -185,7 +193,7 @@ public sealed class WindowHost : HeadlessHost
         if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
         else if (Engine.Input.Focused is { } focused) FocusRingDrawer.Draw(focused, Fit);
         var png = capture ? FramePng.FromScreen(Fit) : null;
-        _notice.Draw(Fit, RL.GetTime());
+        _notice.Draw(Fit, RL.GetTime(), Engine.PlayerSettings.TextScale);
         RL.EndScissorMode();
         RL.EndDrawing();
         return png;

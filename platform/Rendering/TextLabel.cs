@@ -10,4 +10,7 @@ public sealed class TextLabel : Renderer
     public TextAlign Align = TextAlign.Center;
     public bool Bold = true;
     public Color Outline = new(0.1f, 0.05f, 0.2f, 1f);
+
+    /// <summary>The widest the text may be drawn, in the label's units; zero means the box it sits in (see <see cref="TextBox"/>).</summary>
+    public float MaxWidth;
 }
