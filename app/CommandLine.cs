@@ -1,4 +1,5 @@
 using System.Globalization;
+using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.App;
 
@@ -25,8 +26,10 @@ public static class CommandLine
           --record FILE               write the seed, the start and every frame's input to FILE
           --replay FILE               play a recording back (window or --headless), ending with the same report
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
-          --width W / --height H      the window size in pixels (the other side follows 9:16)
+          --width W / --height H      the window size in pixels (the other side follows 9:16;
+                                      at least 270 x 480, at most the screen's free area)
           --fps N                     cap the frame rate (vsync is on otherwise)
+          --version                   the release number of this build
           --help                      this text
         The mouse is the finger. Keys: Escape back, arrows or WASD steer, P pause, M sound,
         Tab / Shift+Tab and Enter for the buttons, F11 or Alt+Enter full screen, F12 screenshot.
@@ -46,6 +49,7 @@ public static class CommandLine
             o = arg switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--scene" => o with { Scene = Value() },
@@ -61,8 +65,8 @@ public static class CommandLine
                 "--record" => o with { Record = Value() },
                 "--windowed" => o with { Fullscreen = false },
                 "--fullscreen" => o with { Fullscreen = true },
-                "--width" => o with { Width = ParseInt(arg, Value(), 90, 16384) },
-                "--height" => o with { Height = ParseInt(arg, Value(), 160, 16384) },
+                "--width" => o with { Width = ParseInt(arg, Value(), WindowPlacement.MinWidth, 16384) },
+                "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
                 _ => throw new UsageException($"unknown option '{arg}'"),

@@ -1,54 +1,55 @@
 namespace Eggstorm.App;
 
-/// <summary>Where saved progress lives: the option, else $XDG_DATA_HOME/eggstorm, else ~/.local/share/eggstorm.</summary>
+/// <summary>Where saved progress lives: the option, else the platform's data folder (<see cref="PlatformFolders"/>).</summary>
 public static class DataFolder
 {
     public static string? Resolve(string? option)
     {
         if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "eggstorm");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "eggstorm");
-        return null;
+        return PlatformFolders.Data();
     }
 
     /// <summary>
-    /// The data folder for a run, tried once with a small file: when there is none, or it cannot be
-    /// made or written (read-only, full), one warning says so and the run keeps everything in memory,
-    /// instead of every service warning on its own.
+    /// The data folder for a run. This copy saves there only when it can take the folder's lock:
+    /// when another copy holds it, or it cannot be written (read-only, full), the progress in it is
+    /// still loaded, the run saves nothing, and the notice says so once, instead of every service
+    /// warning on its own.
     /// </summary>
-    public static string? Open(string? option, Action<string> warn)
+    public static DataFolderUse Open(string? option)
     {
         var folder = Resolve(option);
-        if (folder == null)
-        {
-            warn("neither XDG_DATA_HOME nor HOME is set, so there is no data folder; progress will not be saved this session.");
-            return null;
-        }
-        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        if (folder == null) return new DataFolderUse(null, true, $"{WhyNoFolder()}, so there is no data folder; progress will not be saved this session.", null);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(probe, FileMode.Create, FileAccess.Write))
-            {
-                file.WriteByte(1);
-                file.Flush(flushToDisk: true);
-            }
-            File.Delete(probe);
-            return folder;
+            var taken = FolderLock.TryTake(folder, out var holder);
+            return taken != null
+                ? new DataFolderUse(folder, false, null, taken)
+                : new DataFolderUse(folder, true, $"another copy of the game (process {holder}) is using the data folder '{folder}'; this one plays on without saving progress.", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(probe);
-            warn($"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.");
-            return null;
+            var usable = Directory.Exists(folder);
+            return new DataFolderUse(usable ? folder : null, true, usable
+                ? $"the data folder '{folder}' cannot be written ({e.Message}); its progress is loaded, but progress will not be saved this session."
+                : $"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.", null);
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Why neither variable gave a folder: missing, or not a full path (which would depend on where the game was started).</summary>
+    private static string WhyNoFolder()
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (OperatingSystem.IsWindows()) return PlatformFolders.DataMissing;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(home)) return $"HOME is '{Platform.Hosting.Printable.Of(home)}', not a full path";
+        if (!string.IsNullOrEmpty(xdg)) return $"XDG_DATA_HOME is '{Platform.Hosting.Printable.Of(xdg)}', not a full path, and HOME is not set";
+        return "neither XDG_DATA_HOME nor HOME is set";
     }
+}
+
+/// <summary>The data folder a run uses: where (null for none), whether it may write there, and what the player must be told.</summary>
+public sealed record DataFolderUse(string? Path, bool ReadOnly, string? Notice, FolderLock? Lock) : IDisposable
+{
+    public void Dispose() => Lock?.Dispose();
 }

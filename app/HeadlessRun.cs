@@ -14,10 +14,12 @@ public static class HeadlessRun
         var clock = Stopwatch.StartNew();
         using var session = RunSession.Open(options);
         var o = session.Options;
-        using var host = new HeadlessHost(o.ContentRoot, DataFolder.Open(o.DataDir, ConsoleLog.Warn), session.Seed);
+        using var data = DataFolder.Open(o.DataDir);
+        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;
+        if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
         session.Begin(host.Engine);
 
         var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);

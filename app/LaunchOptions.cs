@@ -6,6 +6,7 @@ public enum StartMode { Campaign, Endless }
 public sealed record LaunchOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public string? Scene { get; init; }
     public StartMode? Mode { get; init; }

@@ -1,4 +1,5 @@
 using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.App;
 
@@ -23,6 +24,11 @@ public static class Launcher
         if (options.Help)
         {
             output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"Eggstorm {BuildVersion.Full}");
             return 0;
         }
 

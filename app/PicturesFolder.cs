@@ -4,8 +4,8 @@ using System.Diagnostics;
 namespace Eggstorm.App;
 
 /// <summary>
-/// Where F12 puts screenshots: $XDG_PICTURES_DIR, else the desktop's pictures folder as
-/// xdg-user-dir names it, else the data folder; never the working directory.
+/// Where F12 puts screenshots: $XDG_PICTURES_DIR, else the desktop's pictures folder (as
+/// xdg-user-dir names it, or Windows' own), else the data folder; never the working directory.
 /// </summary>
 public static class PicturesFolder
 {
@@ -13,13 +13,16 @@ public static class PicturesFolder
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         if (IsUsable(xdg)) return xdg;
-        var desktop = (askDesktop ?? AskXdgUserDir)();
+        var desktop = (askDesktop ?? AskDesktop)();
         // xdg-user-dir answers with the home folder itself when no pictures folder is set up.
         if (IsUsable(desktop) && desktop != Environment.GetEnvironmentVariable("HOME")) return desktop;
         return dataDir;
     }
 
     private static bool IsUsable(string? folder) => !string.IsNullOrEmpty(folder) && Path.IsPathRooted(folder);
+
+    private static string? AskDesktop() =>
+        OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) : AskXdgUserDir();
 
     private static string? AskXdgUserDir()
     {

@@ -13,6 +13,7 @@ public static class RunReport
     {
         var report = new Dictionary<string, object?>
         {
+            ["version"] = BuildVersion.Number,
             ["scene"] = engine.SceneManager.ActiveScene,
             ["frames"] = frames,
             ["gameSeconds"] = Math.Round(Platform.Timing.Time.TimeSinceStart, 3),

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.App;
 
@@ -24,14 +25,8 @@ public sealed record WindowConfig
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>$XDG_CONFIG_HOME/eggstorm, else ~/.config/eggstorm; null when neither can be known.</summary>
-    public static string? Folder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "eggstorm");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".config", "eggstorm") : null;
-    }
+    /// <summary>The platform's config folder (<see cref="PlatformFolders"/>); null when it cannot be known.</summary>
+    public static string? Folder() => PlatformFolders.Config();
 
     /// <summary>The saved window, or null when there is none or it cannot be used (a bad file is ignored, not fatal).</summary>
     public static WindowConfig? Load(string? folder, Action<string>? warn = null)
@@ -42,7 +37,7 @@ public sealed record WindowConfig
         try
         {
             var config = JsonSerializer.Deserialize<WindowConfig>(File.ReadAllBytes(file), Options);
-            return config is { Width: >= 90 and <= 16384, Height: >= 160 and <= 16384 } ? config : null;
+            return config is { Width: >= WindowPlacement.MinWidth and <= 16384, Height: >= WindowPlacement.MinHeight and <= 16384 } ? config : null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -16,13 +16,15 @@ public static class WindowRun
         var configFolder = WindowConfig.Folder();
         var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
-        var dataDir = DataFolder.Open(o.DataDir, Warn);
+        using var data = DataFolder.Open(o.DataDir);
+        var dataDir = data.Path;
 
         var windowOptions = WindowOptionsFor(o, saved) with
         {
             ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
             // Kept at once, so a run that ends badly still opens in the mode the player chose.
             FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
+            ReadOnlyData = data.ReadOnly,
         };
         WindowHost host;
         try
@@ -31,6 +33,7 @@ public static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
+            if (data.Notice != null) Warn(data.Notice);
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
@@ -38,6 +41,7 @@ public static class WindowRun
         using (host)
         {
             host.LiveInput = o.Replay == null;
+            if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;

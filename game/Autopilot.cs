@@ -39,7 +39,7 @@ public sealed class Autopilot
             return;
         }
         var ship = Scenes.FindWithTag("Player");
-        var state = GameManager.GameState;
+        var state = GameManager.state;
         if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
         {
             if (_pressing) { input.PointerUp(input.PointerPosition); _pressing = false; }

@@ -19,12 +19,12 @@ public static class GameLaunch
         if (endless)
         {
             ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-            GameManager.LevelScene = 0;
+            GameManager.levelScene = 0;
         }
         else if (level != null)
         {
             ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-            GameManager.LevelScene = level.Value;
+            GameManager.levelScene = level.Value;
         }
     }
 }

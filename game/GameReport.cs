@@ -7,14 +7,16 @@ public static class GameReport
 {
     public static void Fill(IDictionary<string, object?> report)
     {
-        report["state"] = GameManager.GameState.ToString();
+        report["state"] = GameManager.state.ToString();
         report["mode"] = ModeGamePlay.IsEndless ? "endless" : "campaign";
-        report["level"] = GameManager.LevelScene;
+        report["level"] = GameManager.levelScene;
         report["score"] = Scenes.FindWithTag(Score.CounterTag)?.GetComponent<Score>()?.score ?? 0;
         // Found, not asked of the runner's singleton access, which would make one where none is.
         var runner = Scenes.FindObjectOfType<LevelManager>();
         var waves = runner?._Waves.Length ?? 0;
         report["waves"] = waves;
         report["wave"] = Math.Min(runner?.GetWave() ?? 0, waves);
+        report["sound"] = Screens.SoundFollow.isSound;
+        report["paused"] = Time.TimeScale == 0;
     }
 }

@@ -23,7 +23,7 @@ internal sealed class AudioOutput : IDisposable
         AlsaMessages.Silence();
         RL.InitAudioDevice();
         IsReady = RL.IsAudioDeviceReady();
-        if (!IsReady) log.Warning("No audio device could be opened; the game runs silent.");
+        if (!IsReady) log.Notice("No audio device could be opened; the game runs silent.");
     }
 
     public bool IsReady { get; }

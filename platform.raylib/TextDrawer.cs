@@ -53,10 +53,11 @@ internal sealed class TextDrawer(FontCache fonts)
         widthPixels = 0f;
         var unitPixels = new Vector2(m.M21, m.M22).Length();
         if (unitPixels < 1e-6f) return null;
+        if (label.MaxWidth > 0f) maxWidth = MathF.Min(maxWidth, label.MaxWidth);
         var pixelSize = label.FontSize * textScale * unitPixels;
         if (pixelSize < 1f) return null;
         var face = fonts.For(label.Bold, MathF.Min(pixelSize, FontCache.MaxPixelSize * 4), out scale);
-        widthPixels = Widest(face, scale, label.Text);
+        widthPixels = WidestLine(face, scale, label.Text);
         var room = maxWidth * unitPixels;
         if (widthPixels <= room || widthPixels <= 0) return face;
         // Text is nearly linear in its size: a shrink by the overshoot fits, and a second one takes up the faces' rounding.
@@ -64,23 +65,9 @@ internal sealed class TextDrawer(FontCache fonts)
         {
             pixelSize = MathF.Max(1f, pixelSize * room / widthPixels * 0.99f);
             face = fonts.For(label.Bold, pixelSize, out scale);
-            widthPixels = Widest(face, scale, label.Text);
+            widthPixels = WidestLine(face, scale, label.Text);
         }
         return face;
-    }
-
-    private static float Widest(FontFace face, float scale, string text)
-    {
-        var widest = 0f;
-        var start = 0;
-        while (start <= text.Length)
-        {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            widest = MathF.Max(widest, Measure(face, scale, text, start, end));
-            start = end + 1;
-        }
-        return widest;
     }
 
     /// <param name="rows">Texture rows to move down by: 0 for the glyphs, the outline rows for their outlines.</param>
@@ -106,6 +93,27 @@ internal sealed class TextDrawer(FontCache fonts)
             top -= snap ? MathF.Round(lineStep) : lineStep;
             start = end + 1;
         }
+    }
+
+    /// <summary>How far each character moves the pen at the label's font size, in the label's own units: for wrapping its text to a box.</summary>
+    public Func<char, float> Advances(TextLabel label)
+    {
+        var face = fonts.For(label.Bold, label.FontSize, out var scale);
+        return c => face.Advance[face.GlyphOf(c)] * scale;
+    }
+
+    private static float WidestLine(FontFace face, float scale, string text)
+    {
+        float widest = 0;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            widest = MathF.Max(widest, Measure(face, scale, text, start, end));
+            start = end + 1;
+        }
+        return widest;
     }
 
     private static float Measure(FontFace face, float scale, string text, int start, int end)

@@ -31,21 +31,16 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, string? configDir = null)
-        : base(contentRoot, dataDir, seed, desktop, configDir)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, configDir)
     {
         _options = options;
-        if (options.LogSink is { } sink)
-        {
-            // What the engine said while it opened (a damaged save kept aside) is passed on too.
-            foreach (var line in Engine.Log.Lines) sink(line);
-            Engine.Log.Sink = sink;
-        }
         try
         {
             WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
         }
         catch (WindowUnavailableException)
         {
+            foreach (var line in Engine.Log.Lines) options.LogSink?.Invoke(line);
             base.Dispose();
             throw;
         }
@@ -56,6 +51,10 @@ public sealed class WindowHost : HeadlessHost
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
         _notice = new NoticeDrawer(text);
+        // What the engine said while it opened (a damaged save kept aside) is passed on too.
+        var sink = options.LogSink;
+        foreach (var line in Engine.Log.Lines) Pass(line, sink);
+        Engine.Log.Sink = line => Pass(line, sink);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
         _fullscreen = options.Fullscreen;
@@ -68,6 +67,13 @@ public sealed class WindowHost : HeadlessHost
         var fits = new List<TextFit>();
         _drawer.MeasureInterfaceText(Engine, Fit.Width, Fit.Height, Engine.PlayerSettings.TextScale, fits);
         return fits;
+    }
+
+    /// <summary>Lines meant for the player are shown in the window as well: a player started from the desktop menu never sees the terminal.</summary>
+    private void Pass(LogLine line, Action<LogLine>? sink)
+    {
+        sink?.Invoke(line);
+        if (line.ForPlayer) _notice.Post(line.Message);
     }
 
     /// <summary>The player closed the window or the game asked to quit.</summary>
@@ -95,7 +101,7 @@ public sealed class WindowHost : HeadlessHost
         _lastTime = now;
         if (WindowKeys.FullscreenPressed) ToggleFullscreen();
         _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit);
+        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
         return steps;
     }
 
@@ -136,11 +142,11 @@ public sealed class WindowHost : HeadlessHost
     {
         if (!_screenshotDue)
         {
-            Present(capture: false);
+            Present(Capture.None);
             return;
         }
         _screenshotDue = false;
-        _notice.Show(SaveScreenshot(Present(capture: true)!), RL.GetTime());
+        _notice.Post(SaveScreenshot(Present(Capture.Player)!));
     }
 
     private string SaveScreenshot(byte[] png)
@@ -159,7 +165,7 @@ public sealed class WindowHost : HeadlessHost
         {
             var path = ScreenshotFiles.Save(_screenshotFolder, png);
             Engine.Log.Info($"Screenshot saved to '{path}'.");
-            return $"Screenshot saved: {Path.GetFileName(path)}";
+            return $"Screenshot {Path.GetFileName(path)} saved in {Path.GetDirectoryName(path)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,19 +174,18 @@ public sealed class WindowHost : HeadlessHost
         }
     }
 
-    /// <summary>Draws the current state once more and returns the drawn area as a PNG file's bytes.</summary>
     /// <summary>Draws the frame with every text size in its final face and returns it as PNG.</summary>
     public byte[] DrawAndCapturePng()
     {
         _fonts.Settle();
-        return Present(capture: true)!;
+        return Present(Capture.Scripted)!;
     }
 
     /// <summary>
     /// Draws straight into the window's back buffer, clipped to the letterboxed area: at the
     /// window's own pixels, so text and pictures stay sharp, and with no extra full-screen copy.
     /// </summary>
-    private byte[]? Present(bool capture)
+    private byte[]? Present(Capture capture)
     {
         _textures.UploadDecoded();
         Fit = ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -192,12 +197,17 @@ public sealed class WindowHost : HeadlessHost
         _drawer.Draw(Engine, Fit.X, Fit.Y, Fit.Width, Fit.Height);
         if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
         else if (Engine.Input.Focused is { } focused) FocusRingDrawer.Draw(focused, Fit);
-        var png = capture ? FramePng.FromScreen(Fit) : null;
-        _notice.Draw(Fit, RL.GetTime(), Engine.PlayerSettings.TextScale);
+        // The player's own screenshots leave the notices out; a scripted one shows the window as it is.
+        var textScale = Engine.PlayerSettings.TextScale;
+        if (capture == Capture.Scripted) _notice.Draw(Fit, RL.GetTime(), textScale);
+        var png = capture != Capture.None ? FramePng.FromScreen(Fit) : null;
+        if (capture != Capture.Scripted) _notice.Draw(Fit, RL.GetTime(), textScale);
         RL.EndScissorMode();
         RL.EndDrawing();
         return png;
     }
+
+    private enum Capture { None, Player, Scripted }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
         new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);

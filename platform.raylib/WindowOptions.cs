@@ -34,4 +34,7 @@ public sealed record WindowOptions
 
     /// <summary>Where the engine's log lines go from the moment the window opens.</summary>
     public Action<LogLine>? LogSink { get; init; }
+
+    /// <summary>Load the saved progress but write nothing to the data folder.</summary>
+    public bool ReadOnlyData { get; init; }
 }

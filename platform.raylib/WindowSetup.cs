@@ -26,10 +26,20 @@ internal static class WindowSetup
 
         RL.SetExitKey(KeyboardKey.Null);
         var (width, height) = SizeFor(options);
-        RL.SetWindowMinSize(Screen.Width / 4, Screen.Height / 4);
-        RL.SetWindowSize(width, height);
-        if (options.X is { } x && options.Y is { } y) RL.SetWindowPosition(x, y);
-        else Centre(width, height);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var placed = options.X is { } x && options.Y is { } y;
+        if (WorkArea() is { } area)
+        {
+            // An asked size or a restored one from a larger screen still fits, with PLAY on screen.
+            var fit = WindowPlacement.Fit(width, height, placed ? options.X : null, placed ? options.Y : null, area);
+            RL.SetWindowSize(fit.Width, fit.Height);
+            RL.SetWindowPosition(fit.X, fit.Y);
+        }
+        else
+        {
+            RL.SetWindowSize(Math.Max(width, WindowPlacement.MinWidth), Math.Max(height, WindowPlacement.MinHeight));
+            if (placed) RL.SetWindowPosition(options.X!.Value, options.Y!.Value);
+        }
         SetIcon(iconFile);
         if (options.Fps is { } fps) RL.SetTargetFPS(fps);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -65,14 +75,17 @@ internal static class WindowSetup
         return ((int)MathF.Round(height * Screen.Width / (float)Screen.Height), height);
     }
 
-    private static void Centre(int width, int height)
+    /// <summary>The current monitor without the desktop's panels; null when the monitor is not known.</summary>
+    private static WindowRect? WorkArea()
     {
         var monitor = RL.GetCurrentMonitor();
         var mw = RL.GetMonitorWidth(monitor);
         var mh = RL.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
+        if (mw <= 0 || mh <= 0) return null;
         var origin = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + (mh - height) / 2);
+        var screen = new WindowRect((int)origin.X, (int)origin.Y, mw, mh);
+        var usable = DesktopWorkArea.Read()?.Intersect(screen);
+        return usable is { Width: > 0, Height: > 0 } area ? area : screen;
     }
 
     private static void SetIcon(string file)

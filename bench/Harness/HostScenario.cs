@@ -3,11 +3,13 @@ using Eggstorm.Platform.Hosting;
 namespace Eggstorm.Bench.Harness;
 
 /// <summary>A row that steps a headless host built by a workload.</summary>
-public sealed class HostScenario(string name, Func<HeadlessHost> start, Action<HeadlessHost>? frame = null) : IScenario
+public sealed class HostScenario(string name, Func<HeadlessHost> start, Action<HeadlessHost>? frame = null, Func<HeadlessHost, string>? counts = null, int frames = 10_000) : IScenario
 {
     private HeadlessHost? _host;
 
     public string Name => name;
+    public int Frames => frames;
+    public string? Counts => counts != null && _host != null ? counts(_host) : null;
 
     public void Setup() => _host = start();
 

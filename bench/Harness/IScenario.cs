@@ -11,6 +11,9 @@ public interface IScenario : IDisposable
     /// <summary>How many frames are measured after the warm-up.</summary>
     int Frames => 10_000;
 
+    /// <summary>What was in play at the end of the measurement, printed with the row; null when it says nothing.</summary>
+    string? Counts => null;
+
     void Setup();
 
     void Frame();

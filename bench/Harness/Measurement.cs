@@ -2,13 +2,18 @@ using System.Diagnostics;
 
 namespace Eggstorm.Bench.Harness;
 
-/// <summary>The figures of one row: frame times, bytes allocated per frame and collections.</summary>
-public sealed record Measurement(string Name, string Unit, int Frames, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections)
+/// <summary>
+/// The figures of one row: frame times, bytes allocated per frame, collections, the process's
+/// resident memory at the end and the live counts the scenario reports.
+/// </summary>
+public sealed record Measurement(string Name, string Unit, int Frames, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections,
+    double ResidentMb = 0, string? Counts = null)
 {
     /// <summary>Warms up by wall time, then times every frame on its own.</summary>
     public static Measurement Take(IScenario scenario, int frames, TimeSpan warmUp)
     {
         scenario.Setup();
+        if (scenario is IValueScenario valued) return Sample(valued, frames);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < warmUp) scenario.Frame();
 
@@ -25,6 +30,27 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
         var mean = times.Average();
         Array.Sort(times);
-        return new Measurement(scenario.Name, scenario.Unit, frames, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], mean, bytes / (double)frames, collections);
+        return new Measurement(scenario.Name, scenario.Unit, frames, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], mean,
+            bytes / (double)frames, collections, ResidentMegabytes(), scenario.Counts);
+    }
+
+    private static Measurement Sample(IValueScenario scenario, int samples)
+    {
+        var values = new double[samples];
+        for (var i = 0; i < samples; i++) values[i] = scenario.Sample();
+        var mean = values.Average();
+        Array.Sort(values);
+        return new Measurement(scenario.Name, scenario.Unit, samples, values[samples / 2], values[^1], mean, 0, 0, ResidentMegabytes(), scenario.Counts);
+    }
+
+    /// <summary>This process's resident memory, from the kernel's own count (zero where there is none).</summary>
+    public static double ResidentMegabytes()
+    {
+        const string file = "/proc/self/status";
+        if (!File.Exists(file)) return 0;
+        foreach (var line in File.ReadLines(file))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
     }
 }

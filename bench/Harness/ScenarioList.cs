@@ -1,27 +1,54 @@
+using Eggstorm.Bench.Bare;
 using Eggstorm.Bench.Workloads;
 using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Bench.Harness;
 
-/// <summary>Every row of the benchmark table, in the order printed.</summary>
+/// <summary>
+/// Every row of the benchmark table, in the order printed: what it runs, the bare reference it
+/// is printed beside (by name) and the goals it must meet.
+/// </summary>
 public static class ScenarioList
 {
-    public static IReadOnlyList<Func<IScenario>> All { get; } =
+    /// <summary>A row of the table; <paramref name="Reference"/> names another row measured in the same run.</summary>
+    public sealed record Row(Func<IScenario> Make, string? Reference = null, params Goal[] Goals);
+
+    public static readonly int[] Loads = [1, 4, 16];
+
+    private static readonly Goal.SlowerAtMost SimulationGoal = new(5);
+
+    public static IReadOnlyList<Row> All { get; } =
     [
-        () => new EngineLoopScenario(),
-        () => new HostScenario($"tweens: {TweenWorkload.TweenCount} running", () => TweenWorkload.Start(HeadlessHost.DefaultContentRoot)),
-        () => new HostScenario($"pool: {PoolWorkload.PerFrame} spawns and give-backs per frame", () => PoolWorkload.Start(HostScenario.Scratch()), PoolWorkload.Frame),
-        () => new HostScenario($"shots: {ShotWorkload.Guns} shot controllers, every pattern kind", () => ShotWorkload.Start(HostScenario.Scratch())),
-        () => new HostScenario(ShipWorkload.Name, () => ShipWorkload.Setup(), ShipWorkload.Frame),
-        () => new HostScenario("play scene: paused, everything live", PlayWorkloads.Idle),
-        () => new HostScenario("play scene: worst combat (red 11 super, boss, 3 formations)", () => PlayWorkloads.WorstCombat(), PlayWorkloads.CombatFrame),
-        () => EndlessScenario(),
-        () => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40),
-        () => new DrawWorkload(),
-        WindowWorkloads.WorstCombatDrawn,
-        WindowWorkloads.LaunchToFirstFrame,
+        new(() => new EngineLoopScenario()),
+        new(() => new HostScenario($"tweens: {TweenWorkload.TweenCount} running", () => TweenWorkload.Start(HeadlessHost.DefaultContentRoot))),
+        new(() => new HostScenario($"pool: {PoolWorkload.PerFrame} spawns and give-backs per frame", () => PoolWorkload.Start(HostScenario.Scratch()), PoolWorkload.Frame)),
+        new(() => new HostScenario($"shots: {ShotWorkload.Guns} shot controllers, every pattern kind", () => ShotWorkload.Start(HostScenario.Scratch()))),
+        new(() => new HostScenario(ShipWorkload.Name, () => ShipWorkload.Setup(), ShipWorkload.Frame)),
+        new(() => new HostScenario("play scene: paused, everything live", PlayWorkloads.Idle)),
+        .. Loads.SelectMany(load => new Row[]
+        {
+            new(() => new BareSimulation(load)),
+            new(() => new HostScenario(CombatName(load), () => PlayWorkloads.WorstCombat(load: load), PlayWorkloads.CombatFrame, PlayWorkloads.LiveCounts,
+                frames: 12_000 / load), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
+        }),
+        new(EndlessScenario),
+        new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40)),
+        new(() => new DrawWorkload()),
+        new(() => new BareScene()),
+        new(WindowWorkloads.WorstCombatDrawn, BareNames.Scene, new Goal.FpsAtLeast(0.95)),
+        new(LaunchWorkloads.Hello),
+        new(() => LaunchWorkloads.Home(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.3)),
+        new(() => LaunchWorkloads.Play(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.5)),
+        new(() => LaunchWorkloads.Home(GameProgram.Build), BareNames.Hello),
+        new(() => LaunchWorkloads.Play(GameProgram.Build), BareNames.Hello),
+        new(() => new IdleHomeWorkload(GameProgram.Published), null, new Goal.Below(1)),
     ];
+
+    /// <summary>Resident memory in play against the bare scene's, from the drawn rows' own processes.</summary>
+    public static readonly (string Game, string Reference, double Limit) Memory = (WindowWorkloads.WorstCombatDrawnName, BareNames.Scene, 1.5);
+
+    public static string CombatName(int load) => $"play scene: worst combat at {load}x (red 11 super, {load} boss, {3 * load} formations)";
 
     private static HostScenario EndlessScenario()
     {
@@ -38,8 +65,20 @@ public static class ScenarioList
         });
     }
 
-    public static IScenario? Find(string name) => All.Select(f => f()).FirstOrDefault(s => s.Name == name);
+    public static IScenario? Find(string name)
+    {
+        foreach (var row in All)
+        {
+            var s = row.Make();
+            if (s.Name == name) return s;
+            s.Dispose();
+        }
+        return null;
+    }
 
     /// <summary>Rows that open a window run only where there is a display.</summary>
-    public static bool NeedsDisplay(string name) => name.StartsWith("window:", StringComparison.Ordinal);
+    public static bool NeedsDisplay(string name) => name.StartsWith("window:", StringComparison.Ordinal) || name == BareNames.Scene || name == BareNames.Hello;
+
+    /// <summary>Rows that start the published game, which the bench publishes first.</summary>
+    public static bool NeedsPublish(string name) => name.EndsWith(GameProgram.Published.Label, StringComparison.Ordinal);
 }

@@ -4,6 +4,7 @@ using Eggstorm.Game.Enemies;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Timing;
 
@@ -32,28 +33,69 @@ public static class PlayWorkloads
 
     /// <summary>
     /// Red level 11 in super mode against a boss and three shooting formations that never die,
-    /// with a ship that cannot be hit: the most the content puts on screen at once.
+    /// with a ship that cannot be hit: the most the content puts on screen at once. At a
+    /// <paramref name="load"/> above one the boss and the formations come that many times over,
+    /// each copy a little apart. Set up long enough that the waves have all flown in, so the
+    /// measured frames see the whole load from the first.
     /// </summary>
-    public static HeadlessHost WorstCombat(Func<HeadlessHost>? makeHost = null)
+    public static HeadlessHost WorstCombat(Func<HeadlessHost>? makeHost = null, int load = 1)
     {
         var host = Level(11, makeHost: makeHost);
         var content = host.Engine.Content;
-        Wave(host, content.GetTemplate("waves/Boss"), Vector3.Zero);
-        for (var i = 0; i < 3; i++) Wave(host, content.GetTemplate("waves/Sway"), new Vector3(0, -0.9f * i, 0));
+        for (var copy = 0; copy < load; copy++)
+        {
+            var apart = new Vector3((copy % 4 - 1.5f) * 0.3f * Math.Sign(load - 1), copy / 4 * 0.3f, 0);
+            Wave(host, content.GetTemplate("waves/Boss"), apart);
+            for (var i = 0; i < 3; i++) Wave(host, content.GetTemplate("waves/Sway"), apart + new Vector3(0, -0.9f * i, 0));
+        }
         foreach (var e in host.FindObjectsOfType<Enemy>()) e.hp = 1_000_000;
-        var ship = Player.Instance;
-        ship.pControll!.typeBull = PlayerController.Red;
-        ship.pControll.levelBull = WeaponTables.MaxLevel;
-        host.RunFor(4f);
+        HoldWeapon();
+        for (var i = 0; i < CombatSettleFrames; i++) CombatFrame(host);
         return host;
     }
+
+    /// <summary>Frames after the waves are placed until every formation has flown in and the boss is up.</summary>
+    public const int CombatSettleFrames = 25 * 60;
 
     public static void CombatFrame(HeadlessHost host)
     {
         var ship = Player.Instance;
         ship.isDie = true;
         if (!ship.pControll!.super) ship.SuperPower();
+        HoldWeapon();
         host.Step();
+    }
+
+    /// <summary>
+    /// Falling items would change the ship's colour (a green ship fires a sixth of red's
+    /// bullets), so the weapon is set back every frame and the load stays what the row says.
+    /// </summary>
+    private static void HoldWeapon()
+    {
+        var controller = Player.Instance.pControll!;
+        if (controller.typeBull != PlayerController.Red)
+        {
+            controller.typeBull = PlayerController.Red;
+            Player.Instance.ChangePlayer(PlayerController.Red);
+        }
+        controller.levelBull = WeaponTables.MaxLevel;
+    }
+
+    /// <summary>What is in play right now, to print beside a row so a lighter phase shows.</summary>
+    public static string LiveCounts(HeadlessHost host)
+    {
+        var engine = host.Engine;
+        int sprites = 0, bullets = 0, shots = 0, enemies = 0;
+        foreach (var r in engine.Renderers.Items)
+            if (r is SpriteRenderer { Sprite: not null }) sprites++;
+        foreach (var o in engine.Registry.All)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<Enemy>() != null) enemies++;
+            else if (o.Tag == "bull") bullets++;
+            else if (o.Tag == Player.HarmfulTag) shots++;
+        }
+        return $"bullets {bullets}, enemy shots {shots}, enemies {enemies}, sprites {sprites}, colliders {engine.Physics.ColliderCount}";
     }
 
     private static void Wave(HeadlessHost host, Eggstorm.Platform.Content.Template template, Vector3 at)

@@ -24,14 +24,14 @@ public static class ShipWorkload
     public static HeadlessHost Setup(ulong seed = 1)
     {
         var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
-        GameManager.GameState = GameManager.State.Playing;
-        SoundFollow.SoundOn = true;
+        GameManager.state = GameManager.State.Playing;
+        SoundFollow.isSound = true;
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         host.Engine.Instantiate(camera, Vector3.Zero, Quaternion.Identity);
 
-        var pools = new SceneObject(PoolUtils.PoolKey);
+        var pools = new SceneObject(PoolUtils.POOL_KEY);
         pools.AddComponent<ObjectPool>().Entries =
             [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = host.Engine.Content.GetTemplate("ship/Bullet"), Preload = PoolSize }];
         host.Engine.Instantiate(pools, Vector3.Zero, Quaternion.Identity);

@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Platform.Shots;
 
 namespace Eggstorm.Game.Enemies;
 
@@ -11,7 +12,7 @@ public sealed class EggController : Behaviour
     public int point;
 
     private int _fullHp;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _hatched;
 
     public override void Awake() => _fullHp = hp;
@@ -26,15 +27,18 @@ public sealed class EggController : Behaviour
     public override void Update()
     {
         Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
-        if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
+        if (Transform.Position.Y <= EnemyParts.FloorOut) ShotTimer.Retire(SceneObject);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         var bullet = EnemyParts.BulletOf(other);
-        if (bullet == null || _hatched) return;
-        hp -= bullet.dmg;
-        if (hp <= 0) Hatch();
+        if (bullet == null) return;
+        if (!_hatched)
+        {
+            hp -= bullet.dmg;
+            if (hp <= 0) Hatch();
+        }
         PoolUtils.Despawn(bullet.SceneObject);
     }
 
@@ -43,6 +47,6 @@ public sealed class EggController : Behaviour
         _hatched = true;
         EnemyParts.AddPoints(point);
         if (chicken != null) Instantiate(chicken, Transform.Position, Quaternion.Identity);
-        Destroy(SceneObject);
+        ShotTimer.Retire(SceneObject);
     }
 }

@@ -11,8 +11,8 @@ namespace Eggstorm.Game.Enemies;
 public sealed class Enemy : Behaviour
 {
     public int hp;
-    private int _maxHp;
-    private SpaceShip? _spaceShip;
+    private int maxHp;
+    private SpaceShip? spaceShip;
     public Template? bonus;
     public bool dropBonus;
     public int percentBonus;
@@ -24,15 +24,15 @@ public sealed class Enemy : Behaviour
     public SceneObject? hpBoss;
 
     private readonly Action _endTake;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _killed;
 
     public Enemy() => _endTake = EndTake;
 
     public override void Start()
     {
-        _spaceShip = GetComponent<SpaceShip>();
-        _maxHp = hp;
+        spaceShip = GetComponent<SpaceShip>();
+        maxHp = hp;
         var latest = timeDelayAnim == 0 ? 2f : timeDelayAnim;
         Invoke(nameof(StartAnim), Rng.Range(0.3f, latest));
     }
@@ -41,7 +41,7 @@ public sealed class Enemy : Behaviour
     {
         if (!boss) return;
         if (hp < 0) hp = 0;
-        if (hpBoss != null) hpBoss.Transform.LocalScale = new Vector3(_maxHp > 0 ? hp / (float)_maxHp : 0f, 1f, 1f);
+        if (hpBoss != null) hpBoss.Transform.LocalScale = new Vector3(maxHp > 0 ? hp / (float)maxHp : 0f, 1f, 1f);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -51,12 +51,10 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        if (notE || _killed || GameManager.GameState != GameManager.State.Playing) return;
+        if (notE || GameManager.state != GameManager.State.Playing) return;
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null) return;
-        hp -= bullet.dmg;
-        if (!checkTake) TakeDmg();
-        if (hp <= 0) Kill();
+        if (!_killed) TakeHit(bullet.dmg);
         bullet.Destroy();
     }
 
@@ -67,6 +65,13 @@ public sealed class Enemy : Behaviour
     public override void OnDisable()
     {
         if (!SceneObject.ActiveSelf) Destroy(SceneObject);
+    }
+
+    private void TakeHit(int dmg)
+    {
+        hp -= dmg;
+        if (!checkTake) TakeDmg();
+        if (hp <= 0) Kill();
     }
 
     public void StartAnim() => EnemyParts.StartAnim(SceneObject);
@@ -90,7 +95,7 @@ public sealed class Enemy : Behaviour
     {
         _killed = true;
         EnemyParts.AddPoints(pointForDie);
-        _spaceShip?.Explode();
+        spaceShip?.Explode();
         Scenes.Find("ChickenKill")?.GetComponent<SoundFollow>()?.PlaySound();
         if (dropBonus) Drop();
         if (!boss)

@@ -28,19 +28,19 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
     public float speed = 1f;
     public Vector3 originalPosition;
     public bool originalPositionSet;
-    private int _i;
+    private int i;
     public bool stopEnd;
-    private bool _dontMove;
+    private bool dontMove;
     public float delayTimeStart;
     public bool jumpToChar;
     public float delayJump;
     public bool loopJump;
     public float jumpDuration = 3f;
     public bool hitToFly;
-    private bool _checkHit;
+    private bool checkHit;
     public bool moveToChar;
     public float timeMoveToChar;
-    private Vector3 _localPos;
+    private Vector3 localPos;
 
     private readonly Action _jump2, _endJump, _endMoveLocal, _moveToChar;
 
@@ -49,13 +49,13 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
         _jump2 = Jump2;
         _endJump = EndJump;
         _endMoveLocal = EndMoveLocal;
-        _moveToChar = DiveAtShip;
+        _moveToChar = MoveToChar;
     }
 
     public float StartDelay => delayTimeStart;
 
     /// <summary>Hit-ready: the next player bullet starts a jump at the ship.</summary>
-    public bool IsHitReady => _checkHit;
+    public bool IsHitReady => checkHit;
 
     public override void Start()
     {
@@ -65,7 +65,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
             originalPositionSet = true;
             originalPosition = Transform.Position;
         }
-        Transform.Position = originalPosition + paths[_i];
+        Transform.Position = originalPosition + paths[i];
         if (!cuverPath) return;
         pathCuvers = new Vector3[paths.Length];
         for (var j = 0; j < paths.Length; j++) pathCuvers[j] = paths[j] + originalPosition;
@@ -74,27 +74,27 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public override void Update()
     {
-        if (_dontMove || paths.Length == 0) return;
+        if (dontMove || paths.Length == 0) return;
         delayTimeStart -= Time.DeltaTime;
         if (delayTimeStart > 0) return;
-        var target = originalPosition + paths[_i];
+        var target = originalPosition + paths[i];
         if (Vector3.DistanceSquared(Transform.Position, target) < ReachedSquared) ReachPoint();
         else if (!cuverPath) MoveAlongThePath();
     }
 
     private void ReachPoint()
     {
-        _i++;
-        if (_i != paths.Length) return;
-        if (LoopPath) _i = 0;
-        if (stopEnd || !LoopPath) _dontMove = true;
+        i++;
+        if (i != paths.Length) return;
+        if (LoopPath) i = 0;
+        if (stopEnd || !LoopPath) dontMove = true;
         if (jumpToChar) Invoke(nameof(Jump), delayJump);
     }
 
     public void MoveAlongThePath()
     {
         var at = Transform.Position;
-        var target = originalPosition + paths[_i];
+        var target = originalPosition + paths[i];
         var toTarget = target - at;
         var left = toTarget.Length();
         var step = speed * Time.DeltaTime;
@@ -110,14 +110,14 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public void Jump2()
     {
-        if (moveToChar) DiveAtShip();
-        if (hitToFly) _checkHit = true;
+        if (moveToChar) MoveToChar();
+        if (hitToFly) checkHit = true;
     }
 
     public void Jump()
     {
         if (!jumpToChar) return;
-        _localPos = Transform.LocalPosition;
+        localPos = Transform.LocalPosition;
         var ship = Scenes.FindWithTag("Player");
         if (ship == null) return;
         Tweens.Jump(Transform, ship.Transform.Position, Transform.Position.Y + 1f, 1, jumpDuration)
@@ -127,21 +127,21 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public void EndJump()
     {
-        Tweens.MoveLocal(Transform, _localPos, 1f).SetEase(Ease.OutQuad).OnComplete(_endMoveLocal);
+        Tweens.MoveLocal(Transform, localPos, 1f).SetEase(Ease.OutQuad).OnComplete(_endMoveLocal);
         if (loopJump) Invoke(nameof(Jump), delayJump);
     }
 
     public void EndMoveLocal()
     {
-        if (hitToFly) _checkHit = true;
+        if (hitToFly) checkHit = true;
     }
 
-    public void DiveAtShip()
+    public void MoveToChar()
     {
         var ship = Scenes.FindWithTag("Player");
         if (ship == null)
         {
-            Invoke(nameof(DiveAtShip), 3f);
+            Invoke(nameof(MoveToChar), 3f);
             return;
         }
         var leg = Rng.Range(0, 2) == 0 ? timeMoveToChar - 1f : timeMoveToChar;
@@ -152,10 +152,10 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!_checkHit || other.SceneObject.Tag != "bull") return;
+        if (!checkHit || other.SceneObject.Tag != "bull") return;
         jumpToChar = true;
         Jump();
-        _checkHit = false;
+        checkHit = false;
     }
 
     /// <summary>

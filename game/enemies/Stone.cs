@@ -15,11 +15,11 @@ public sealed class Stone : Behaviour
     public int percentBonus;
     public bool chicken;
     public int pointForDie;
-    private bool _checkTake;
+    private bool checkTake;
     public Template? effect;
 
     private readonly Action _endTake;
-    // Several bullets can reach it in one physics step; only the first of them may finish it.
+    // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _killed;
 
     public Stone() => _endTake = EndTake;
@@ -35,7 +35,7 @@ public sealed class Stone : Behaviour
 
     public override void Update()
     {
-        if (GameManager.GameState != GameManager.State.Playing) return;
+        if (GameManager.state != GameManager.State.Playing) return;
         Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
         if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
     }
@@ -48,10 +48,13 @@ public sealed class Stone : Behaviour
             return;
         }
         var bullet = EnemyParts.BulletOf(other);
-        if (bullet == null || _killed) return;
-        hp -= bullet.dmg;
-        if (!_checkTake && chicken) TakeDmg();
-        if (hp <= 0) Kill();
+        if (bullet == null) return;
+        if (!_killed)
+        {
+            hp -= bullet.dmg;
+            if (!checkTake && chicken) TakeDmg();
+            if (hp <= 0) Kill();
+        }
         PoolUtils.Despawn(bullet.SceneObject);
     }
 
@@ -65,11 +68,11 @@ public sealed class Stone : Behaviour
 
     public void TakeDmg()
     {
-        _checkTake = true;
-        if (!EnemyParts.Hop(Transform, _endTake)) _checkTake = false;
+        checkTake = true;
+        if (!EnemyParts.Hop(Transform, _endTake)) checkTake = false;
     }
 
-    public void EndTake() => _checkTake = false;
+    public void EndTake() => checkTake = false;
 
     private void Kill()
     {

@@ -10,7 +10,7 @@ namespace Eggstorm.Game.Play;
 /// </summary>
 public sealed class DialogWinController : Behaviour
 {
-    public const int PointPerTime = 15;
+    public const int pointPerTime = 15;
 
     public SceneObject? obScore;
     public SceneObject? obTime;
@@ -34,7 +34,7 @@ public sealed class DialogWinController : Behaviour
     {
         var points = score?.score ?? 0;
         var seconds = time?.timebonus ?? 0;
-        bonusScore = _bonusStart == 0 ? 0 : _bonusStart - PointPerTime * seconds;
+        bonusScore = _bonusStart == 0 ? 0 : _bonusStart - pointPerTime * seconds;
         totalScore = bonusScore + points;
         SetUp(obScore, points);
         SetUp(obTime, seconds);
@@ -66,10 +66,11 @@ public sealed class DialogWinController : Behaviour
 
     private void OfferRating()
     {
-        if (objRating == null) return;
+        // A build without a store page never asks for a rating.
+        if (objRating == null || string.IsNullOrEmpty(Engine.Content.Settings.StorePageUrl)) return;
         var rated = Engine.Settings.GetInt(SavedKeys.SaveRating, SavedKeys.SaveRatingDefault);
         Engine.Log.Info("Save : " + rated.ToString(CultureInfo.InvariantCulture));
-        if (rated == 0 && GameManager.LevelScene is 2 or 4) objRating.SetActive(true);
+        if (rated == 0 && GameManager.levelScene is 2 or 4) objRating.SetActive(true);
     }
 
     public void ShowScore()
@@ -103,7 +104,7 @@ public sealed class DialogWinController : Behaviour
     {
         obTotalScore?.SetActive(true);
         var settings = Engine.Settings;
-        var key = SavedKeys.HighScore(GameManager.LevelScene);
+        var key = SavedKeys.HighScore(GameManager.levelScene);
         if (settings.GetInt(key, SavedKeys.HighScoreDefault) < totalScore)
         {
             highScore = totalScore;

@@ -21,9 +21,9 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where the ship comes back, relative to its parent.</summary>
     public static readonly Vector3 ShipHome = new(0, -400, 0);
 
-    public static State GameState { get; set; } = State.Playing;
-    public static int LevelScene { get; set; } = 1;
-    public static bool RelifeInLevel { get; set; }
+    public static State state = State.Playing;
+    public static int levelScene = 1;
+    public static bool relifeInlevel;
 
     public SceneObject? dialogWin;
     public SceneObject? dialogLose;
@@ -34,9 +34,9 @@ public sealed class GameManager : Singleton<GameManager>
     public Template?[] cacheAllLevel = [];
     public SceneObject? objPopup;
 
-    private float _sec;
-    private bool _checkD;
-    private List<SceneObject> _listWaveEndless = new();
+    private float sec;
+    private bool checkD;
+    private List<SceneObject> listWaveEndless = new();
 
     /// <summary>Index in <see cref="cacheAllLevel"/> of the level whose waves were appended last in an endless game.</summary>
     public int LevelCurrent { get; private set; }
@@ -44,18 +44,18 @@ public sealed class GameManager : Singleton<GameManager>
     [ResetOnHostStart]
     private static void ResetClassWide()
     {
-        GameState = State.Playing;
-        LevelScene = 1;
-        RelifeInLevel = false;
+        state = State.Playing;
+        levelScene = 1;
+        relifeInlevel = false;
     }
 
     public override void Start()
     {
-        RelifeInLevel = false;
-        GameState = State.StartGame;
+        relifeInlevel = false;
+        state = State.StartGame;
         // A game over paused enemy fire, and the timer outlives the scene: a new play fires again.
         ShotTimer.Resume();
-        Engine.Log.Info("Level: " + LevelScene.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Info("Level: " + levelScene.ToString(CultureInfo.InvariantCulture));
         if (ModeGamePlay.IsEndless) StartEndless();
         else StartCampaign();
         AdsManager.Instance?.RequestInterstitial2();
@@ -65,18 +65,18 @@ public sealed class GameManager : Singleton<GameManager>
     private void StartEndless()
     {
         levelEndless!.SceneObject.SetActive(true);
-        _listWaveEndless = new List<SceneObject>();
+        listWaveEndless = new List<SceneObject>();
         LoadLevelEndless(0);
     }
 
     private void StartCampaign()
     {
         AnalyticsManager.LogEvent("Play_Campaign");
-        AnalyticsManager.LogEvent("Play_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
-        var index = LevelScene - 1;
+        AnalyticsManager.LogEvent("Play_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
+        var index = levelScene - 1;
         if (index < 0 || index >= cacheAllLevel.Length || cacheAllLevel[index] == null)
         {
-            Engine.Log.Warning($"There is no level template for level {LevelScene}: the play scene lists {cacheAllLevel.Length} levels.");
+            Engine.Log.Warning($"There is no level template for level {levelScene}: the play scene lists {cacheAllLevel.Length} levels.");
             return;
         }
         Instantiate(cacheAllLevel[index]!, Vector3.Zero, Quaternion.Identity);
@@ -84,23 +84,23 @@ public sealed class GameManager : Singleton<GameManager>
 
     public override void Update()
     {
-        if (GameState == State.StartGame && ++_sec >= StartFrames)
+        if (state == State.StartGame && ++sec >= StartFrames)
         {
-            GameState = State.Playing;
-            _sec = 0;
+            state = State.Playing;
+            sec = 0;
         }
-        if (GameState == State.Win) Win();
-        if (GameState == State.GameOver) GameOver();
+        if (state == State.Win) Win();
+        if (state == State.GameOver) GameOver();
     }
 
     public void Win()
     {
-        if (!_checkD) Invoke(nameof(ShowWin), ResultDelay);
+        if (!checkD) Invoke(nameof(ShowWin), ResultDelay);
     }
 
     public void GameOver()
     {
-        if (_checkD) return;
+        if (checkD) return;
         ShotTimer.Pause();
         Invoke(nameof(ShowLose), ResultDelay);
     }
@@ -110,30 +110,30 @@ public sealed class GameManager : Singleton<GameManager>
     // from opening it again during play.
     public void ShowWin()
     {
-        if (GameState != State.Win) return;
-        _checkD = true;
+        if (state != State.Win) return;
+        checkD = true;
         if (ModeGamePlay.IsEndless)
         {
             Show(dialogWinEndless);
             return;
         }
         if (dialogWin!.ActiveSelf) return;
-        AnalyticsManager.LogEvent("Win_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
+        AnalyticsManager.LogEvent("Win_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
         dialogWin.SetActive(true);
         UnlockNextLevel();
     }
 
     public void ShowLose()
     {
-        if (GameState != State.GameOver) return;
-        _checkD = true;
+        if (state != State.GameOver) return;
+        checkD = true;
         if (ModeGamePlay.IsEndless)
         {
             Show(dialogLoseEndless);
             return;
         }
         if (dialogLose!.ActiveSelf) return;
-        AnalyticsManager.LogEvent("Lose_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
+        AnalyticsManager.LogEvent("Lose_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
         dialogLose.SetActive(true);
     }
 
@@ -146,8 +146,8 @@ public sealed class GameManager : Singleton<GameManager>
     private static void UnlockNextLevel()
     {
         var settings = Engine.Settings;
-        if (LevelScene == settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) && LevelScene < SavedKeys.LastLevel)
-            settings.SetInt(SavedKeys.Level, LevelScene + 1);
+        if (levelScene == settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) && levelScene < SavedKeys.LastLevel)
+            settings.SetInt(SavedKeys.Level, levelScene + 1);
     }
 
     /// <summary>Appends the waves of campaign level <paramref name="level"/> (0-based) to the endless runner.</summary>
@@ -162,29 +162,35 @@ public sealed class GameManager : Singleton<GameManager>
             var copy = Instantiate(wave, Vector3.Zero, Quaternion.Identity);
             copy.Transform.SetParent(runner.Transform);
             copy.Transform.Position = wave.Transform.Position;
-            _listWaveEndless.Add(copy);
+            listWaveEndless.Add(copy);
         }
-        runner._Waves = _listWaveEndless.ToArray();
+        runner._Waves = listWaveEndless.ToArray();
     }
 
     /// <summary>The second chance, after the rewarded video granted its reward: the ship returns for the rest of the play.</summary>
     public void Relife()
     {
-        GameState = State.Playing;
+        state = State.Playing;
         player!.Transform.LocalPosition = ShipHome;
         player.SetActive(true);
         Player.Instance.Relife();
-        RelifeInLevel = true;
+        relifeInlevel = true;
         player.Transform.LocalPosition = ShipHome;
         ShotTimer.Resume();
-        _checkD = false;
+        checkD = false;
     }
 
     /// <summary>The rating popup's "rate" action.</summary>
     public void OnRate()
     {
+        var url = Engine.Content.Settings.StorePageUrl;
+        if (!Application.OpenUrl(url))
+        {
+            // Still on offer: the player may go to the address by hand, and is asked again another time.
+            Engine.Log.Notice($"The store page could not be opened; it is at {url}");
+            return;
+        }
         Engine.Settings.SetInt(SavedKeys.SaveRating, 1);
-        Application.OpenUrl(Engine.Content.Settings.StorePageUrl);
         objPopup?.SetActive(false);
     }
 }

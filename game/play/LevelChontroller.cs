@@ -9,6 +9,6 @@ public sealed class LevelChontroller : Behaviour
 
     public override void Start()
     {
-        if (mesh != null) mesh.Text = GameManager.LevelScene.ToString(CultureInfo.InvariantCulture);
+        if (mesh != null) mesh.Text = GameManager.levelScene.ToString(CultureInfo.InvariantCulture);
     }
 }

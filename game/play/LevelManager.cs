@@ -15,36 +15,36 @@ public sealed class LevelManager : SingletonGame<LevelManager>
     public const int LastEndlessLevel = 15;
 
     public SceneObject?[] _Waves = [];
-    private int _i;
-    private bool _check;
+    private int i;
+    private bool check;
     public SceneObject? titleWave;
 
     /// <summary>The current wave counted from 1.</summary>
-    public int GetWave() => _i + 1;
+    public int GetWave() => i + 1;
 
     public override void Update()
     {
-        if (GameManager.GameState is GameManager.State.Win or GameManager.State.GameOver) return;
-        if (IsGone(_i))
+        if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver) return;
+        if (IsGone(i))
         {
-            _i++;
-            _check = false;
-            if (ModeGamePlay.IsEndless && _i > _Waves.Length - 2)
+            i++;
+            check = false;
+            if (ModeGamePlay.IsEndless && i > _Waves.Length - 2)
             {
                 var game = GameManager.Instance;
                 if (game.LevelCurrent + 1 <= LastEndlessLevel) game.LoadLevelEndless(game.LevelCurrent + 1);
             }
             // At or past the end: a runner given no waves at all has nothing to clear and wins too.
-            if (_i >= _Waves.Length) GameManager.GameState = GameManager.State.Win;
+            if (i >= _Waves.Length) GameManager.state = GameManager.State.Win;
         }
-        else if (!_check) ShowWave();
+        else if (!check) ShowWave();
     }
 
     private bool IsGone(int index) => index >= _Waves.Length || _Waves[index] is null or { IsDestroyed: true };
 
     public void ShowWave()
     {
-        _check = true;
+        check = true;
         if (!ModeGamePlay.IsEndless && titleWave != null)
         {
             titleWave.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text =
@@ -57,6 +57,6 @@ public sealed class LevelManager : SingletonGame<LevelManager>
     public void Show()
     {
         titleWave?.SetActive(false);
-        if (_i < _Waves.Length) _Waves[_i]?.SetActive(true);
+        if (i < _Waves.Length) _Waves[i]?.SetActive(true);
     }
 }

@@ -12,29 +12,29 @@ public sealed class ModeGamePlay : Behaviour
 
     public EnumMode ModeGame;
 
-    private static ModeGamePlay? _instance;
+    private static ModeGamePlay? instance;
 
     [ResetOnHostStart]
-    private static void Forget() => _instance = null;
+    private static void Forget() => instance = null;
 
     /// <summary>The live mode holder, or none; it never makes one.</summary>
     public static ModeGamePlay? Instance
     {
         get
         {
-            if (_instance == null || _instance.SceneObject.IsDestroyed) _instance = Scenes.FindObjectOfType<ModeGamePlay>();
-            return _instance;
+            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<ModeGamePlay>();
+            return instance;
         }
     }
 
     /// <summary>The holder the menus write the chosen mode to, made and kept across loads when there is none.</summary>
     public static ModeGamePlay Ensure()
     {
-        if (Instance != null) return _instance!;
+        if (Instance != null) return instance!;
         var holder = Scenes.CreateObject(HolderName);
         Scenes.KeepAcrossLoads(holder);
-        _instance = holder.AddComponent<ModeGamePlay>();
-        return _instance;
+        instance = holder.AddComponent<ModeGamePlay>();
+        return instance;
     }
 
     /// <summary>Whether an endless game is chosen; with no holder yet nothing has chosen endless, so it is campaign.</summary>

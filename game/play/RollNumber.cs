@@ -13,38 +13,38 @@ public sealed class RollNumber : Behaviour
     public const float BlinkPhase = 0.15f;
 
     public int begin;
-    private float _tmp;
+    private float tmp;
     public int end;
-    private float _speed;
+    private float speed;
     public bool hightScore;
     public TextLabel? mesh;
-    private float _sec;
-    private bool _roll;
-    private int _fadeCout = Blinks;
+    private float sec;
+    private bool roll;
+    private int fadeCout = Blinks;
     private int _shown = int.MinValue;
 
     public override void Start()
     {
-        _speed = end - begin;
-        _tmp = begin;
+        speed = end - begin;
+        tmp = begin;
         if (!hightScore) return;
-        _roll = false;
+        roll = false;
         ShowSavedBest();
     }
 
     public override void Update()
     {
-        if (_roll) return;
-        _sec += Time.DeltaTime;
-        if ((int)_tmp == end) return;
-        _tmp += Time.DeltaTime * _speed;
-        if (_sec >= RollSeconds || _tmp <= 0)
+        if (roll) return;
+        sec += Time.DeltaTime;
+        if ((int)tmp == end) return;
+        tmp += Time.DeltaTime * speed;
+        if (sec >= RollSeconds || tmp <= 0)
         {
-            _tmp = end;
+            tmp = end;
             begin = end;
-            _roll = true;
+            roll = true;
         }
-        Show((int)_tmp);
+        Show((int)tmp);
     }
 
     /// <summary>The next roll goes from 0 to <see cref="end"/>, however many rolls came before.</summary>
@@ -52,18 +52,18 @@ public sealed class RollNumber : Behaviour
 
     public void Roll(int start, int finish)
     {
-        _sec = 0;
-        _roll = false;
+        sec = 0;
+        roll = false;
         begin = start;
         end = finish;
-        _speed = finish - start;
-        _tmp = start;
+        speed = finish - start;
+        tmp = start;
     }
 
     public void UpdateHighScore()
     {
         ShowSavedBest();
-        _fadeCout = Blinks;
+        fadeCout = Blinks;
         Fade();
     }
 
@@ -75,12 +75,12 @@ public sealed class RollNumber : Behaviour
 
     public void Fade2()
     {
-        _fadeCout--;
+        fadeCout--;
         SetChildrenActive(true);
-        if (_fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
+        if (fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
     }
 
-    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.LevelScene), SavedKeys.HighScoreDefault));
+    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.levelScene), SavedKeys.HighScoreDefault));
 
     // A roll writes every frame: the text is made only when the number changes.
     private void Show(int value)

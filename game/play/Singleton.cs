@@ -10,7 +10,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 
     static Singleton() => SingletonLookup.OnHostStart(static () => _instance = null);
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "The class-wide instance is what the base is for.")]
     public static T Instance => SingletonLookup.Find(ref _instance, keepAcrossLoads: true);
 
     public override void Awake()

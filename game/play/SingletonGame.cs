@@ -7,6 +7,5 @@ public abstract class SingletonGame<T> : Behaviour where T : SingletonGame<T>, n
 
     static SingletonGame() => SingletonLookup.OnHostStart(static () => _instance = null);
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "The class-wide instance is what the base is for.")]
     public static T Instance => SingletonLookup.Find(ref _instance, keepAcrossLoads: false);
 }

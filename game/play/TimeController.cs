@@ -14,7 +14,7 @@ public sealed class TimeController : Singleton<TimeController>
 
     public override void Update()
     {
-        if (GameManager.GameState != GameManager.State.Playing) return;
+        if (GameManager.state != GameManager.State.Playing) return;
         sec += Time.DeltaTime;
         if (sec < 1f) return;
         sec = 0;

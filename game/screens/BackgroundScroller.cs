@@ -23,7 +23,7 @@ public sealed class BackgroundScroller : Behaviour
         if (_renderer == null || mater.Length <= 1) return;
         // Every third level (and endless, level 0) has the first picture; the others draw from the
         // rest, at most three of them.
-        _renderer.Material = GameManager.LevelScene % 3 == 0 ? mater[0] : mater[Rng.Range(1, Math.Min(mater.Length, 4))];
+        _renderer.Material = GameManager.levelScene % 3 == 0 ? mater[0] : mater[Rng.Range(1, Math.Min(mater.Length, 4))];
     }
 
     public override void Update()

@@ -7,7 +7,6 @@ namespace Eggstorm.Game.Screens;
 /// Every tappable button of the play scene and its dialogs. The action is chosen by
 /// <see cref="methodName"/> and run by that name, as a message to the button's own object.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Button actions are found by name on the instance the button sends its message to.")]
 public sealed class ButtonController : TapButton
 {
     public enum Method
@@ -29,7 +28,7 @@ public sealed class ButtonController : TapButton
     public override void OnEnable()
     {
         // The second chance is offered once per play: its button leaves every dialog that opens after.
-        if (methodName == Method.Relife && GameManager.RelifeInLevel) SceneObject.SetActive(false);
+        if (methodName == Method.Relife && GameManager.relifeInlevel) SceneObject.SetActive(false);
     }
 
     public override void Update()
@@ -52,7 +51,7 @@ public sealed class ButtonController : TapButton
 
     public void Replay()
     {
-        GameManager.GameState = GameManager.State.StartGame;
+        GameManager.state = GameManager.State.StartGame;
         Interstitial();
         Scenes.Load(SceneNames.Loading);
     }
@@ -60,18 +59,18 @@ public sealed class ButtonController : TapButton
     public void NextLevel()
     {
         Interstitial();
-        if (GameManager.LevelScene > LastLevelWithNext)
+        if (GameManager.levelScene > LastLevelWithNext)
         {
             Home();
             return;
         }
-        GameManager.LevelScene++;
+        GameManager.levelScene++;
         Scenes.Load(SceneNames.Loading);
     }
 
     public void Relife()
     {
-        if (GameManager.RelifeInLevel) return;
+        if (GameManager.relifeInlevel) return;
         AdsManager.Instance?.ShowRewardBasedVideo(OnRelifeVideo);
     }
 
@@ -83,7 +82,7 @@ public sealed class ButtonController : TapButton
     {
         if (!rewarded || SceneObject.IsDestroyed) return;
         gob?.SetActive(false);
-        GameManager.GameState = GameManager.State.Playing;
+        GameManager.state = GameManager.State.Playing;
         GameManager.Instance.Relife();
     }
 
@@ -99,7 +98,7 @@ public sealed class ButtonController : TapButton
     /// <summary>The pause is the stopped clock alone: the game state stays Playing.</summary>
     public void Pause()
     {
-        if (GameManager.GameState != GameManager.State.Playing) return;
+        if (GameManager.state != GameManager.State.Playing) return;
         Interstitial();
         gob?.SetActive(true);
         Time.TimeScale = 0f;
@@ -123,7 +122,7 @@ public sealed class ButtonController : TapButton
 
     private void ToggleSound()
     {
-        SoundFollow.SoundOn = !SoundFollow.SoundOn;
-        gob?.SetActive(SoundFollow.SoundOn);
+        SoundFollow.isSound = !SoundFollow.isSound;
+        gob?.SetActive(SoundFollow.isSound);
     }
 }

@@ -8,7 +8,6 @@ namespace Eggstorm.Game.Screens;
 /// the settings and the leaderboard. The back key closes the settings or the locked-endless popup,
 /// or else leaves the game.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Button actions are found by name on the instance the button sends its message to.")]
 public sealed class ButtonHomeController : Behaviour
 {
     /// <summary>Endless play opens once this campaign level is unlocked, that is after level 3 is won.</summary>
@@ -61,13 +60,13 @@ public sealed class ButtonHomeController : Behaviour
         }
         AnalyticsManager.LogEvent(PlayEndlessEvent);
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-        GameManager.LevelScene = 0;
+        GameManager.levelScene = 0;
         Scenes.Load(SceneNames.Loading);
     }
 
     public void SetMusic()
     {
-        SoundFollow.SoundOn = !SoundFollow.SoundOn;
+        SoundFollow.isSound = !SoundFollow.isSound;
         ShowSoundSwitch();
     }
 
@@ -75,6 +74,6 @@ public sealed class ButtonHomeController : Behaviour
 
     private void ShowSoundSwitch()
     {
-        if (imgSound != null && spriteSound.Length == 2) imgSound.Sprite = spriteSound[SoundFollow.SoundOn ? 0 : 1];
+        if (imgSound != null && spriteSound.Length == 2) imgSound.Sprite = spriteSound[SoundFollow.isSound ? 0 : 1];
     }
 }

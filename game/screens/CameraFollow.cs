@@ -19,9 +19,9 @@ public sealed class CameraFollow : Behaviour
         if (Engine.Settings.GetInt(SavedKeys.Begin, SavedKeys.BeginDefault) == 0) ResetAllData();
     }
 
-    private static void ResetAllData()
+    public void ResetAllData()
     {
-        Engine.Settings.DeleteAll();
+        Engine.Settings.WipeForFirstRun();
         Engine.Settings.SetInt(SavedKeys.Begin, 1);
     }
 

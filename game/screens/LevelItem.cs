@@ -26,29 +26,29 @@ public sealed class LevelItem : Behaviour, IFocusable
     /// <summary>The marker that flies to the picked level.</summary>
     public SceneObject? obMove;
 
-    private UiImage? _img;
-    private Color _color;
-    private bool _active = true;
-    private bool _isFade;
-    private int _x = 1;
+    private UiImage? img;
+    private Color color;
+    private bool active = true;
+    private bool isFade;
+    private int x = 1;
 
-    public bool IsOpen => _active;
-    public bool IsPulsing => _isFade;
+    public bool IsOpen => active;
+    public bool IsPulsing => isFade;
 
     /// <summary>Locked levels are passed over by the keyboard and gamepad focus, as they ignore taps.</summary>
-    public bool CanFocus => _active;
+    public bool CanFocus => active;
 
     public override void Start()
     {
         var unlocked = Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault);
-        _img = GetComponent<UiImage>();
-        if (_img == null) return;
-        _color = _img.Color.WithAlpha(LockedAlpha);
-        if (spriteIcon.Length == 2) _img.Sprite = spriteIcon[level >= unlocked ? 1 : 0];
+        img = GetComponent<UiImage>();
+        if (img == null) return;
+        color = img.Color.WithAlpha(LockedAlpha);
+        if (spriteIcon.Length == 2) img.Sprite = spriteIcon[level >= unlocked ? 1 : 0];
         if (level > unlocked)
         {
-            _img.Color = _color;
-            _active = false;
+            img.Color = color;
+            active = false;
         }
         else if (level == unlocked) BecomeCurrent();
     }
@@ -62,8 +62,8 @@ public sealed class LevelItem : Behaviour, IFocusable
             titleLevel.Transform.SetParent(Transform, worldPositionStays: false);
             titleLevel.Transform.LocalPosition = new Vector3(0, level % 4 == 0 ? BossCaptionHeight : CaptionHeight, 0);
         }
-        _color = _color.WithAlpha(1f);
-        _isFade = true;
+        color = color.WithAlpha(1f);
+        isFade = true;
     }
 
     public override void Update()
@@ -73,17 +73,17 @@ public sealed class LevelItem : Behaviour, IFocusable
             Scenes.Load(SceneNames.Home);
             return;
         }
-        if (!_isFade || _img == null) return;
-        var alpha = _color.A + PulseSpeed * Time.DeltaTime * _x;
-        if (alpha >= 0.99f) _x = -1;
-        if (alpha <= 0.399f) _x = 1;
-        _color = _color.WithAlpha(alpha);
-        _img.Color = _color;
+        if (!isFade || img == null) return;
+        var alpha = color.A + PulseSpeed * Time.DeltaTime * x;
+        if (alpha >= 0.99f) x = -1;
+        if (alpha <= 0.399f) x = 1;
+        color = color.WithAlpha(alpha);
+        img.Color = color;
     }
 
     public override void OnTap(PointerEvent e)
     {
-        if (!_active || obMove == null) return;
+        if (!active || obMove == null) return;
         // A flight still under way ends where it was going, without starting its level.
         Tweens.CompleteAll();
         var marker = obMove.Transform;
@@ -95,7 +95,7 @@ public sealed class LevelItem : Behaviour, IFocusable
     public void GoPlayScene()
     {
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-        GameManager.LevelScene = level;
+        GameManager.levelScene = level;
         Scenes.Load(SceneNames.Loading);
     }
 }

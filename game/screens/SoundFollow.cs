@@ -7,46 +7,46 @@ namespace Eggstorm.Game.Screens;
 public sealed class SoundFollow : Behaviour
 {
     /// <summary>The sound switch of the whole run; never saved, so every start has sound on.</summary>
-    public static bool SoundOn { get; set; } = true;
+    public static bool isSound = true;
 
     public bool playOnAwake;
     public bool randomMusic;
     public SoundClip[] clips = [];
 
-    private bool _checkMusic;
+    private bool checkMusic;
     private AudioSource? _source;
 
     [ResetOnHostStart]
-    private static void SoundOnAtStart() => SoundOn = true;
+    private static void SoundOnAtStart() => isSound = true;
 
     private AudioSource? Source => _source ??= GetComponent<AudioSource>();
 
     public override void Start()
     {
         if (randomMusic && clips.Length > 0 && Source != null) Source.Clip = clips[Rng.Range(0, clips.Length)];
-        if (playOnAwake && SoundOn) PlaySound();
+        if (playOnAwake && isSound) PlaySound();
     }
 
     public override void Update()
     {
-        if (SoundOn) PlayMusic();
+        if (isSound) PlayMusic();
         else PauseMusic();
     }
 
     public void PlaySound()
     {
-        if (SoundOn) Source?.Play();
+        if (isSound) Source?.Play();
     }
 
     public void PlayMusic()
     {
-        if (!_checkMusic && SoundOn) Source?.Play();
-        _checkMusic = true;
+        if (!checkMusic && isSound) Source?.Play();
+        checkMusic = true;
     }
 
     public void PauseMusic()
     {
-        if (_checkMusic) Source?.Pause();
-        _checkMusic = false;
+        if (checkMusic) Source?.Pause();
+        checkMusic = false;
     }
 }

@@ -12,7 +12,7 @@ internal static class SoundKey
         switch (button.methodName)
         {
             case ButtonController.Method.Pause when Time.TimeScale != 0 && !AnySoundButton():
-                SoundFollow.SoundOn = !SoundFollow.SoundOn;
+                SoundFollow.isSound = !SoundFollow.isSound;
                 break;
             case ButtonController.Method.Sound when IsTopmostSoundButton(button):
                 button.Press();

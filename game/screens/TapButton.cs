@@ -12,13 +12,13 @@ public abstract class TapButton : Behaviour
     public AudioSource? sound;
 
     /// <summary>The resting size, taken once when the button starts.</summary>
-    private Vector3 _saveScale = Vector3.One;
+    private Vector3 saveScale = Vector3.One;
 
-    public override void Start() => _saveScale = Transform.LocalScale;
+    public override void Start() => saveScale = Transform.LocalScale;
 
     public override void OnPointerEnter(PointerEvent e) => Transform.LocalScale *= HoverGrowth;
 
-    public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = _saveScale;
+    public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = saveScale;
 
     public override void OnTap(PointerEvent e) => Press();
 
@@ -26,7 +26,7 @@ public abstract class TapButton : Behaviour
     public void Press()
     {
         sound?.GetComponent<SoundFollow>()?.PlaySound();
-        Transform.LocalScale = _saveScale;
+        Transform.LocalScale = saveScale;
         Act();
     }
 

@@ -17,58 +17,58 @@ public sealed class AdsManager : Behaviour
     /// <summary>Seconds of game time from start-up to the first interstitial request.</summary>
     public const float FirstInterstitialDelay = 1f;
 
-    private static AdsManager? _instance;
+    private static AdsManager? instance;
 
-    private InterstitialAd? _interstitial;
-    private RewardBasedVideoAd? _rewardBasedVideo;
-    private Action<bool>? _onVideoCallback;
-    private bool _isVideoReward;
+    private InterstitialAd? interstitial;
+    private RewardBasedVideoAd? rewardBasedVideo;
+    private Action<bool>? OnVideoCallback;
+    private bool isVideoReward;
 
-    public static string IdVideo => Engine.Current.Content.Settings.AdsRewardedVideoUnit;
-    public static string IdFull => Engine.Current.Content.Settings.AdsInterstitialUnit;
+    public static string ID_VIDEO => Engine.Current.Content.Settings.AdsRewardedVideoUnit;
+    public static string ID_FULL => Engine.Current.Content.Settings.AdsInterstitialUnit;
     private static string AppId => Engine.Current.Content.Settings.AdsAppId;
 
     private static AdsService Service => Engine.Current.Sdk.Ads;
 
     [ResetOnHostStart]
-    private static void Forget() => _instance = null;
+    private static void Forget() => instance = null;
 
     /// <summary>The live manager, looked up once its cached one is gone; none in a scene without one.</summary>
     public static AdsManager? Instance
     {
         get
         {
-            if (_instance == null || _instance.SceneObject.IsDestroyed) _instance = Scenes.FindObjectOfType<AdsManager>();
-            return _instance;
+            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<AdsManager>();
+            return instance;
         }
     }
 
     /// <summary>Whether the reward of the current video has been granted.</summary>
-    public bool IsVideoReward => _isVideoReward;
+    public bool IsVideoReward => isVideoReward;
 
     public override void Start()
     {
         GameServices.ActivateAndSignIn();
         Service.Initialize(AppId);
-        _rewardBasedVideo = Service.RewardBasedVideo;
-        _rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
-        _rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        _rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
-        _rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
-        _rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
-        _rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo = Service.RewardBasedVideo;
+        rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
         Invoke(nameof(RequestInterstitial2), FirstInterstitialDelay);
     }
 
     public override void OnDestroy()
     {
-        if (_rewardBasedVideo == null) return;
-        _rewardBasedVideo.OnAdLoaded -= HandleRewardBasedVideoLoaded;
-        _rewardBasedVideo.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
-        _rewardBasedVideo.OnAdOpening -= HandleRewardBasedVideoOpened;
-        _rewardBasedVideo.OnAdStarted -= HandleRewardBasedVideoStarted;
-        _rewardBasedVideo.OnAdRewarded -= HandleRewardBasedVideoRewarded;
-        _rewardBasedVideo.OnAdClosed -= HandleRewardBasedVideoClosed;
+        if (rewardBasedVideo == null) return;
+        rewardBasedVideo.OnAdLoaded -= HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.OnAdOpening -= HandleRewardBasedVideoOpened;
+        rewardBasedVideo.OnAdStarted -= HandleRewardBasedVideoStarted;
+        rewardBasedVideo.OnAdRewarded -= HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.OnAdClosed -= HandleRewardBasedVideoClosed;
     }
 
     /// <summary>No advertisement for a player who removed them, nor during the demo, which no one is watching for them.</summary>
@@ -77,46 +77,46 @@ public sealed class AdsManager : Behaviour
     public void RequestInterstitial2()
     {
         if (AdsRemoved) return;
-        _interstitial?.Destroy();
-        _interstitial = Service.CreateInterstitial(IdFull);
-        _interstitial.LoadAd(CreateAdRequest());
+        interstitial?.Destroy();
+        interstitial = Service.CreateInterstitial(ID_FULL);
+        interstitial.LoadAd(createAdRequest());
     }
 
     /// <summary>Shows the stored interstitial if it has loaded; nothing waits for it to close.</summary>
     public void ShowInterstitial2()
     {
-        if (AdsRemoved || _interstitial == null || !_interstitial.IsLoaded()) return;
-        _interstitial.Show();
+        if (AdsRemoved || interstitial == null || !interstitial.IsLoaded()) return;
+        interstitial.Show();
     }
 
     public void RequestRewardBasedVideo()
     {
-        _rewardBasedVideo?.LoadAd(CreateAdRequest(), IdVideo);
-        _isVideoReward = false;
+        rewardBasedVideo?.LoadAd(createAdRequest(), ID_VIDEO);
+        isVideoReward = false;
     }
 
     /// <summary>The callback hears exactly once per call: false at once when no video is ready, else through the video's events.</summary>
     public void ShowRewardBasedVideo(Action<bool> callback)
     {
-        _onVideoCallback = callback;
-        if (_rewardBasedVideo != null && _rewardBasedVideo.IsLoaded() && !AttractDemo.IsRunning)
+        OnVideoCallback = callback;
+        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded() && !AttractDemo.IsRunning)
         {
-            _rewardBasedVideo.Show();
+            rewardBasedVideo.Show();
             return;
         }
-        _isVideoReward = false;
-        _onVideoCallback(false);
+        isVideoReward = false;
+        OnVideoCallback(false);
         Engine.Log.Info(NotReadyLogLine);
     }
 
-    private static AdRequest CreateAdRequest() => new();
+    private static AdRequest createAdRequest() => new();
 
     private void HandleRewardBasedVideoLoaded() => Engine.Log.Info("HandleRewardBasedVideoLoaded event received");
 
     private void HandleRewardBasedVideoFailedToLoad(string message)
     {
-        _isVideoReward = false;
-        _onVideoCallback?.Invoke(false);
+        isVideoReward = false;
+        OnVideoCallback?.Invoke(false);
         Engine.Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
     }
 
@@ -126,14 +126,14 @@ public sealed class AdsManager : Behaviour
 
     private void HandleRewardBasedVideoRewarded(Reward reward)
     {
-        _onVideoCallback?.Invoke(true);
-        _isVideoReward = true;
+        OnVideoCallback?.Invoke(true);
+        isVideoReward = true;
         Engine.Log.Info("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
     }
 
     private void HandleRewardBasedVideoClosed()
     {
-        if (!_isVideoReward) _onVideoCallback?.Invoke(false);
+        if (!isVideoReward) OnVideoCallback?.Invoke(false);
         Engine.Log.Info("HandleRewardBasedVideoClosed event received");
     }
 }

@@ -11,45 +11,45 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string SignUpMethodProperty = "sign_up_method";
 
-    private static bool _isLogin;
-    private static AnalyticsManager? _instance;
+    private static bool isLogin;
+    private static AnalyticsManager? instance;
 
-    private volatile DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
+    private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     [ResetOnHostStart]
     private static void ResetClassWide()
     {
-        _isLogin = false;
-        _instance = null;
+        isLogin = false;
+        instance = null;
     }
 
     public static AnalyticsManager? Instance
     {
         get
         {
-            if (_instance == null || _instance.SceneObject.IsDestroyed) _instance = Scenes.FindObjectOfType<AnalyticsManager>();
-            return _instance;
+            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<AnalyticsManager>();
+            return instance;
         }
     }
 
     /// <summary>Whether the start-up has run in this run of the program.</summary>
-    public static bool IsLogin => _isLogin;
+    public static bool IsLogin => isLogin;
 
     /// <summary>The result of the last dependency check; written by a worker thread after a fix.</summary>
-    public DependencyStatus DependencyStatus => _dependencyStatus;
+    public DependencyStatus DependencyStatus => dependencyStatus;
 
     private static AnalyticsService Service => Engine.Current.Sdk.Analytics;
 
     public override void Start()
     {
-        if (_isLogin) return;
-        _isLogin = true;
+        if (isLogin) return;
+        isLogin = true;
         Scenes.KeepAcrossLoads(SceneObject);
         var service = Service;
         var log = Engine.Log;
         var signUpMethod = Engine.Content.Settings.SignInMethod;
-        _dependencyStatus = service.CheckDependencies();
-        if (_dependencyStatus == DependencyStatus.Available)
+        dependencyStatus = service.CheckDependencies();
+        if (dependencyStatus == DependencyStatus.Available)
         {
             InitializeAnalytics(service, signUpMethod);
             return;
@@ -58,13 +58,15 @@ public sealed class AnalyticsManager : Behaviour
         service.FixDependenciesAsync().ContinueWith(_ =>
         {
             var status = service.CheckDependencies();
-            _dependencyStatus = status;
+            dependencyStatus = status;
             if (status == DependencyStatus.Available) InitializeAnalytics(service, signUpMethod);
             else log.Error("Could not resolve all analytics dependencies: " + status);
         }, TaskScheduler.Default);
     }
 
     /// <summary>Turns collection on and names the sign-up method supplied with the build.</summary>
+    public void InitializeAnalytics() => InitializeAnalytics(Service, Engine.Content.Settings.SignInMethod);
+
     private static void InitializeAnalytics(AnalyticsService service, string signUpMethod)
     {
         service.SetAnalyticsCollectionEnabled(true);

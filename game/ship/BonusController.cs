@@ -8,7 +8,7 @@ namespace Eggstorm.Game.Ship;
 /// </summary>
 public sealed class BonusController : Behaviour
 {
-    public const int Red = 0, Green = 1, Yellow = 2, PowerUp = 3, SuperMode = 4;
+    public const int Red = 0, Green = 1, Yellow = 2, PowerUp = 3, Super = 4;
 
     /// <summary>An item this far below the field can no longer be caught.</summary>
     public const float RemoveBelow = -7f;
@@ -41,13 +41,13 @@ public sealed class BonusController : Behaviour
     public void SuperPower()
     {
         super = true;
-        type = Rng.Range(0, 100) <= 70 ? PowerUp : SuperMode;
+        type = Rng.Range(0, 100) <= 70 ? PowerUp : Super;
         ShowLook();
     }
 
     public override void Update()
     {
-        if (GameManager.GameState == GameManager.State.Playing)
+        if (GameManager.state == GameManager.State.Playing)
             Transform.Position -= Transform.Up * (Time.DeltaTime * speed);
         // Nothing else takes away an item the ship missed, and an endless game must not pile them up.
         if (Transform.Position.Y < RemoveBelow) Destroy(SceneObject);

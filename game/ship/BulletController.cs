@@ -40,7 +40,7 @@ public sealed class BulletController : Behaviour
         Launch(speed);
     }
 
-    public void SetBull(int img, int box, int damage, float sp)
+    public void setBull(int img, int box, int damage, float sp)
     {
         if (_render != null) _render.Sprite = imageBull[img];
         coll[box].Enabled = true;

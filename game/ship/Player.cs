@@ -50,8 +50,8 @@ public sealed class Player : Singleton<Player>
 
     private void Hit(SceneObject shot)
     {
-        if (GameManager.GameState == GameManager.State.Win || isDie) return;
-        GameManager.GameState = GameManager.State.GameOver;
+        if (GameManager.state == GameManager.State.Win || isDie) return;
+        GameManager.state = GameManager.State.GameOver;
         if (explo != null) Instantiate(explo, Transform.Position);
         shot.SetActive(false);
         isDie = true;
@@ -70,7 +70,7 @@ public sealed class Player : Singleton<Player>
             pControll.typeBull = t;
             ChangePlayer(t);
         }
-        if (t == BonusController.SuperMode) SuperPower();
+        if (t == BonusController.Super) SuperPower();
         if (exTakeBonus != null) Instantiate(exTakeBonus, Transform.Position).Transform.SetParent(Transform);
         Destroy(item);
     }
@@ -94,25 +94,25 @@ public sealed class Player : Singleton<Player>
     public void Relife()
     {
         fade = true;
-        BlinkOn();
+        Fade();
         Invoke(nameof(ReCheck), Invulnerable);
     }
 
     public void ReCheck() => isDie = false;
 
-    public void BlinkOn()
+    public void Fade()
     {
         CurrentLook?.SetActive(true);
         SeeThrough(fadeTime > 0 && Engine.PlayerSettings.ReduceMotion);
-        if (fadeTime > 0) Invoke(nameof(BlinkOff), BlinkPhase);
+        if (fadeTime > 0) Invoke(nameof(Fade2), BlinkPhase);
     }
 
-    public void BlinkOff()
+    public void Fade2()
     {
         // The blink's timing stands either way; only what the player sees of its off phase differs.
         if (Engine.PlayerSettings.ReduceMotion) SeeThrough(true);
         else CurrentLook?.SetActive(false);
-        Invoke(nameof(BlinkOn), BlinkPhase);
+        Invoke(nameof(Fade), BlinkPhase);
     }
 
     private void SeeThrough(bool on)

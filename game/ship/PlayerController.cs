@@ -54,11 +54,14 @@ public sealed class PlayerController : Behaviour
 
     public override void OnPointerUp(PointerEvent e) => checkPoint = false;
 
+    /// <summary>Switched off (the ship's death) it cannot hear the release, so the drag ends here.</summary>
+    public override void OnDisable() => checkPoint = false;
+
     public override void Update()
     {
         var dt = Time.DeltaTime;
         timeplaySound -= dt;
-        if (GameManager.GameState is GameManager.State.GameOver or GameManager.State.Win) return;
+        if (GameManager.state is GameManager.State.GameOver or GameManager.State.Win) return;
 
         if (super) RunSuper(dt);
         sec += dt;
@@ -133,11 +136,11 @@ public sealed class PlayerController : Behaviour
             _audio.Clip = clip[typeBull];
             if (typeBull != Yellow)
             {
-                if (SoundFollow.SoundOn) _audio.Play();
+                if (SoundFollow.isSound) _audio.Play();
             }
             else if (timeplaySound <= 0)
             {
-                if (SoundFollow.SoundOn) _audio.Play();
+                if (SoundFollow.isSound) _audio.Play();
                 timeplaySound = YellowSoundGap;
             }
         }
@@ -171,14 +174,14 @@ public sealed class PlayerController : Behaviour
         foreach (var s in row.Shots) FireYellow(Offset(origin, s), s.Damage, row.Speed);
     }
 
-    public static void FireRed(Vector3 posFire, float rot, int dmg, float speed) =>
-        Spawn(posFire, rot)?.SetBull(0, 0, dmg, speed);
+    public void FireRed(Vector3 posFire, float rot, int dmg, float speed) =>
+        Spawn(posFire, rot)?.setBull(0, 0, dmg, speed);
 
-    public static void FireGreen(Vector3 posFire, float rot, int type, int dmg, float speed) =>
-        Spawn(posFire, rot)?.SetBull(type, type / 2, dmg, speed);
+    public void FireGreen(Vector3 posFire, float rot, int type, int dmg, float speed) =>
+        Spawn(posFire, rot)?.setBull(type, type / 2, dmg, speed);
 
-    public static void FireYellow(Vector3 posFire, int dmg, float speed) =>
-        Spawn(posFire, 0)?.SetBull(5, 0, dmg, speed);
+    public void FireYellow(Vector3 posFire, int dmg, float speed) =>
+        Spawn(posFire, 0)?.setBull(5, 0, dmg, speed);
 
     public void FadeSuper()
     {

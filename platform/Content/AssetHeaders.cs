@@ -18,11 +18,18 @@ internal static class AssetHeaders
         return width > 0 && height > 0;
     }
 
-    /// <summary>Length in seconds of a PCM WAV file.</summary>
+    /// <summary>Length in seconds of a PCM WAV file; false for anything else, a file cut short included.</summary>
     public static bool TryReadWavLength(string path, out float seconds)
     {
         seconds = 0;
         using var f = File.OpenRead(path);
+        try { return TryReadWavLength(f, out seconds); }
+        catch (EndOfStreamException) { return false; }
+    }
+
+    private static bool TryReadWavLength(FileStream f, out float seconds)
+    {
+        seconds = 0;
         using var r = new BinaryReader(f);
         if (f.Length < 12 || r.ReadUInt32() != 0x46464952 || (r.ReadUInt32() & 0) != 0 || r.ReadUInt32() != 0x45564157) return false;
         int byteRate = 0;
@@ -32,6 +39,7 @@ internal static class AssetHeaders
             var size = r.ReadUInt32();
             if (id == 0x20746D66 && size >= 16)
             {
+                if (f.Position + size > f.Length) return false;
                 r.ReadUInt16(); r.ReadUInt16(); r.ReadUInt32();
                 byteRate = r.ReadInt32();
                 f.Position += size - 12;
@@ -39,7 +47,7 @@ internal static class AssetHeaders
             else if (id == 0x61746164)
             {
                 if (byteRate <= 0) return false;
-                seconds = size / (float)byteRate;
+                seconds = Math.Min(size, f.Length - f.Position) / (float)byteRate;
                 return true;
             }
             else f.Position += size + (size & 1);

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Eggstorm.Platform.Content;
 
 /// <summary>Values supplied with the build: the first scene and the services' identifiers.</summary>
-public sealed class BuildSettings
+public sealed record BuildSettings
 {
     public string FirstScene { get; init; } = "Start";
     public string StorePageUrl { get; init; } = "";

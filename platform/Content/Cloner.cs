@@ -1,33 +1,65 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Eggstorm.Platform.Scenes;
 
 namespace Eggstorm.Platform.Content;
 
 /// <summary>
 /// Copies an object tree with its components' public fields. References that point into the
-/// copied tree are pointed into the copy; references outside it stay as they are.
+/// copied tree are pointed into the copy; references outside it stay as they are. Each
+/// component type copies through a plan compiled once (<see cref="CopyPlan"/>), so a copy
+/// costs the new objects and nothing else.
 /// </summary>
 public static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    // One per thread (scenes also load in the background), taken while in use so a copy made
+    // from inside a copy gets its own.
+    [ThreadStatic] private static CloneMap? _spare;
 
-    public static SceneObject Clone(SceneObject source) => CloneAll([source])[0];
+    public static SceneObject Clone(SceneObject source)
+    {
+        var map = Take();
+        try
+        {
+            var copy = CopyTree(source, null, map);
+            Finish(map);
+            return copy;
+        }
+        finally
+        {
+            Give(map);
+        }
+    }
 
     /// <summary>Copies several trees at once, so that references between them point between the copies.</summary>
     public static SceneObject[] CloneAll(IReadOnlyList<SceneObject> sources)
     {
-        var map = new Dictionary<SceneObject, SceneObject>();
-        var copies = new SceneObject[sources.Count];
-        for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map);
-        // Every component exists before any field is copied, so references can point at any of them.
-        foreach (var (from, to) in map) MakeComponents(from, to);
-        foreach (var (from, to) in map) CopyFields(from, to, map);
-        return copies;
+        var map = Take();
+        try
+        {
+            var copies = new SceneObject[sources.Count];
+            for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map);
+            Finish(map);
+            return copies;
+        }
+        finally
+        {
+            Give(map);
+        }
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
+    private static CloneMap Take()
+    {
+        var map = _spare ?? new CloneMap();
+        _spare = null;
+        return map;
+    }
+
+    private static void Give(CloneMap map)
+    {
+        map.Clear();
+        _spare = map;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CloneMap map)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag };
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
@@ -35,7 +67,7 @@ public static class Cloner
         copy.Transform.LocalScale = source.Transform.LocalScale;
         if (parent != null) copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
         if (!source.ActiveSelf) copy.SetActive(false);
-        map[source] = copy;
+        map.Add(source, copy);
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;
@@ -44,62 +76,27 @@ public static class Cloner
         return copy;
     }
 
-    private static void MakeComponents(SceneObject from, SceneObject to)
+    /// <summary>Every component exists before any field is copied, so references can point at any of them.</summary>
+    private static void Finish(CloneMap map)
     {
-        foreach (var c in from.Components)
+        var pairs = map.Pairs;
+        for (var p = 0; p < pairs.Count; p++)
         {
-            var made = (Component)Activator.CreateInstance(c.GetType())!;
-            made.Enabled = c.Enabled;
-            to.AddComponent(made);
-        }
-    }
-
-    private static void CopyFields(SceneObject from, SceneObject to, Dictionary<SceneObject, SceneObject> map)
-    {
-        for (var i = 0; i < from.Components.Count; i++)
-        {
-            var src = from.Components[i];
-            var dst = to.Components[i];
-            foreach (var f in FieldsOf(src.GetType())) f.SetValue(dst, Remap(f.GetValue(src), map));
-        }
-    }
-
-    /// <summary>The public instance fields a copy carries over, from the class up to the engine's base.</summary>
-    internal static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray());
-
-    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> map)
-    {
-        switch (value)
-        {
-            case null: return null;
-            case SceneObject s: return map.GetValueOrDefault(s, s);
-            case Component c: return map.TryGetValue(c.SceneObject, out var owner) ? owner.Components[IndexOf(c)] : c;
-            case Array a:
+            var (from, to) = pairs[p];
+            var components = from.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                var copy = (Array)a.Clone();
-                if (NeedsRemap(a.GetType().GetElementType()!))
-                    for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
-                return copy;
+                var c = components[i];
+                var made = CopyPlan.For(c.GetType()).Make();
+                made.Enabled = c.Enabled;
+                to.AddComponent(made);
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, map));
-                return copy;
-            }
-            default: return value;
         }
-    }
-
-    private static bool NeedsRemap(Type element) =>
-        element == typeof(SceneObject) || element.IsSubclassOf(typeof(Component)) || element == typeof(object);
-
-    private static int IndexOf(Component c)
-    {
-        var list = c.SceneObject.Components;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] == c) return i;
-        return -1;
+        for (var p = 0; p < pairs.Count; p++)
+        {
+            var (from, to) = pairs[p];
+            var components = from.Components;
+            for (var i = 0; i < components.Count; i++) CopyPlan.For(components[i].GetType()).CopyFields(components[i], to.Components[i], map);
+        }
     }
 }

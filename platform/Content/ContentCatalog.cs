@@ -30,11 +30,16 @@ public sealed class ContentCatalog
     /// <summary>Called on the loading thread for every sprite the first time it is named, so a backend can decode it early.</summary>
     public Action<Sprite>? SpriteLoaded { get; set; }
 
+    /// <summary>The build's settings, read from config/build.json when first asked; a test may put others in place.</summary>
     public BuildSettings Settings
     {
         get
         {
             lock (_lock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
+        }
+        set
+        {
+            lock (_lock) _settings = value;
         }
     }
 
@@ -47,7 +52,7 @@ public sealed class ContentCatalog
 
     public void RequireScene(string name)
     {
-        if (!HasScene(name)) throw new ContentException(Relative(FileOf("scenes", IsSafeName(name) ? name : "?")), "", "", $"there is no scene named '{name}'");
+        if (!HasScene(name)) throw new ContentException(Relative(FileOf("scenes", IsSafeName(name) ? name : "?")), "", "", $"there is no scene named '{Hosting.Printable.Of(name)}'");
     }
 
     public SceneAsset GetScene(string name)
@@ -92,7 +97,7 @@ public sealed class ContentCatalog
         {
             if (_templates.TryGetValue(name, out var cached)) return cached;
             var file = FileOf("templates", IsSafeName(name) ? name : "?");
-            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"there is no template named '{name}'");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"there is no template named '{Hosting.Printable.Of(name)}'");
             if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
             try
             {
@@ -113,8 +118,8 @@ public sealed class ContentCatalog
         lock (_lock)
         {
             if (_sprites.TryGetValue(name, out var cached)) return cached;
-            var file = Path.Combine(Root, "sprites", name + ".png");
-            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sprite '{name}'");
+            var file = Path.Combine(Root, "sprites", (IsSafeName(name) ? name : "?") + ".png");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sprite '{Hosting.Printable.Of(name)}'");
             if (!AssetHeaders.TryReadPngSize(file, out var w, out var h)) throw new ContentException(Relative(file), "", "", "not a PNG picture");
             var sprite = new Sprite(name, file, w, h);
             _sprites[name] = sprite;
@@ -128,8 +133,8 @@ public sealed class ContentCatalog
         lock (_lock)
         {
             if (_sounds.TryGetValue(name, out var cached)) return cached;
-            var file = Path.Combine(Root, "sounds", name + ".wav");
-            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sound '{name}'");
+            var file = Path.Combine(Root, "sounds", (IsSafeName(name) ? name : "?") + ".wav");
+            if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sound '{Hosting.Printable.Of(name)}'");
             if (!AssetHeaders.TryReadWavLength(file, out var seconds)) throw new ContentException(Relative(file), "", "", "not a PCM WAV sound");
             return _sounds[name] = new SoundClip(name, file, seconds);
         }
@@ -149,7 +154,9 @@ public sealed class ContentCatalog
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions);
+            var bytes = File.ReadAllBytes(file);
+            RequireValidText(bytes, file);
+            return JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -159,6 +166,26 @@ public sealed class ContentCatalog
         {
             throw new ContentException(Relative(file), "", "", "not readable as UTF-8 JSON", e);
         }
+    }
+
+    /// <summary>
+    /// Every name and text of the file as real Unicode: the parser lets bad UTF-8 and half surrogate
+    /// pairs through until a value is read, deep in the building, where they would not name the file.
+    /// </summary>
+    private void RequireValidText(byte[] bytes, string file)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new ContentException(Relative(file), "", "", "not readable as UTF-8 text");
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = JsonOptions.MaxDepth });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+                try { reader.GetString(); }
+                catch (InvalidOperationException) { throw new ContentException(Relative(file), "", "", $"a text near byte {reader.TokenStartIndex} escapes half of a surrogate pair"); }
+            }
+        }
+        catch (JsonException) { } // The parse that follows reports broken JSON with its line.
     }
 
     private static string FirstSentence(string message)

@@ -73,7 +73,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeElement))
                 throw Error(here with { Field = "components" }, "each component needs a \"type\"");
             var typeName = ReadString(typeElement, here with { Field = "type" });
-            var type = TypeRegistry.FindComponent(typeName) ?? throw Error(here with { Field = "type" }, $"unknown component type '{typeName}'");
+            var type = TypeRegistry.FindComponent(typeName) ?? throw Error(here with { Field = "type" }, $"unknown component type '{Hosting.Printable.Of(typeName)}'");
             var nth = seen.GetValueOrDefault(type);
             seen[type] = nth + 1;
             var component = FindExact(obj, type, nth) ?? obj.AddComponent((Component)Activator.CreateInstance(type)!);
@@ -104,17 +104,22 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
         var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
         if (field != null && !field.IsInitOnly)
         {
-            Read(value, field.FieldType, at, v => field.SetValue(target, v));
+            var range = field.GetCustomAttribute<ContentRangeAttribute>();
+            Read(value, field.FieldType, at, v => field.SetValue(target, InRange(v, range, at)));
             return;
         }
         var prop = type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public);
         if (prop is { CanWrite: true } && prop.SetMethod!.IsPublic && prop.GetIndexParameters().Length == 0)
         {
-            Read(value, prop.PropertyType, at, v => prop.SetValue(target, v));
+            var range = prop.GetCustomAttribute<ContentRangeAttribute>();
+            Read(value, prop.PropertyType, at, v => prop.SetValue(target, InRange(v, range, at)));
             return;
         }
         throw Error(at, $"{type.Name} has no settable field '{member}'");
     }
+
+    private object? InRange(object? value, ContentRangeAttribute? range, Where at) =>
+        range == null || range.Allows(value) ? value : throw Error(at, $"{Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)} cannot work here: the value must be {range.Describe()}");
 
     /// <summary>Reads a value of the declared type and hands it to <paramref name="set"/>, now or once references resolve.</summary>
     private void Read(JsonElement v, Type type, Where at, Action<object?> set)
@@ -177,7 +182,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
     }
 
     private Template LoadTemplate(string name, Where at) =>
-        catalog.HasTemplate(name) ? catalog.GetTemplate(name) : throw Error(at, $"there is no template named '{name}'");
+        catalog.HasTemplate(name) ? catalog.GetTemplate(name) : throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
 
     private object Wrap(Where at, Func<object> load)
     {
@@ -264,7 +269,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{Shorten(v.GetString()!)}\"",
+        JsonValueKind.String => $"the text \"{Hosting.Printable.Of(Shorten(v.GetString()!))}\"",
         JsonValueKind.Number => $"the number {Shorten(v.GetRawText())}",
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",

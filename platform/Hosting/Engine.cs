@@ -33,7 +33,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
         Content = new ContentCatalog(options.ContentRoot);
-        Settings = SettingsStore.Open(options.DataDir, Log);
+        Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Registry = new ObjectRegistry();
@@ -45,7 +45,7 @@ public sealed class Engine
         Audio = new AudioMixer(PlayerSettings);
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log);
+        Sdk = new SdkHub(options.DataDir, Log, options.ReadOnlyData);
         Time.Reset();
         _current = this;
         TypeRegistry.ResetStatics();

@@ -17,9 +17,9 @@ public class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, string? configDir = null)
+    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, string? configDir = null)
     {
-        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop(), ConfigDir = configDir });
+        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop(), ReadOnlyData = readOnlyData, ConfigDir = configDir });
     }
 
     /// <summary>The content folder beside the running program.</summary>

@@ -54,6 +54,9 @@ public sealed class InputRouter
     public void PointerDown(Vector2 screen) => Feed(new InputEvent(InputKind.PointerDown, screen));
     public void PointerMove(Vector2 screen) => Feed(new InputEvent(InputKind.PointerMove, screen));
     public void PointerUp(Vector2 screen) => Feed(new InputEvent(InputKind.PointerUp, screen));
+
+    /// <summary>Ends the press, if any, without a tap: its release will never be heard (the window lost the focus).</summary>
+    public void PointerCancel() => Feed(new InputEvent(InputKind.PointerCancel, _pointer.Position));
     public void KeyDown(Key key) => Feed(new InputEvent(InputKind.KeyDown, default, key));
     public void KeyUp(Key key) => Feed(new InputEvent(InputKind.KeyUp, default, key));
     public void SetMoveAxis(Vector2 axis)
@@ -85,6 +88,7 @@ public sealed class InputRouter
                 case InputKind.Axis: MoveAxis = e.Value; break;
                 case InputKind.PointerDown: _pointer.Position = e.Value; _focus.Clear(); Press(e.Value); break;
                 case InputKind.PointerUp: _pointer.Position = e.Value; Release(e.Value); break;
+                case InputKind.PointerCancel: CancelPress(); break;
                 default: _pointer.Position = e.Value; Hover(e.Value); break;
             }
         }
@@ -98,6 +102,8 @@ public sealed class InputRouter
     /// </summary>
     internal void DispatchToOverlay(OverlayLayer overlays)
     {
+        // The game will not hear the release that falls under the overlay: its drag ends now.
+        CancelPress();
         var close = false;
         // Kept as the frame's events like any other frame's, so recordings replay overlays too.
         _frame.Clear();
@@ -112,8 +118,7 @@ public sealed class InputRouter
                 // so the release of the press that brought the overlay up does not close it at once.
                 case InputKind.KeyDown: close |= e.Key == Key.Confirm; break;
                 case InputKind.PointerDown: _pointer.Position = e.Value; overlays.Press(e.Value); break;
-                case InputKind.PointerUp: _pointer.Position = e.Value; _pointer.IsPressed = false; _pressed = null; break;
-                case InputKind.PointerMove: _pointer.Position = e.Value; break;
+                case InputKind.PointerUp or InputKind.PointerMove: _pointer.Position = e.Value; break;
                 case InputKind.Axis: MoveAxis = e.Value; break;
             }
         }
@@ -135,6 +140,18 @@ public sealed class InputRouter
         _pointer.IsPressed = true;
         _pressed = HitTest(screen);
         if (_pressed != null) Send(_pressed.SceneObject, static (b, e) => b.OnPointerDown(e));
+    }
+
+    /// <summary>
+    /// Ends the current press without a tap: the pressed object hears its release now, so no drag
+    /// outlives an overlay, a lost focus or a scene change. A press that was never reported is a no-op.
+    /// </summary>
+    internal void CancelPress()
+    {
+        _pointer.IsPressed = false;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is { SceneObject.IsDestroyed: false }) Send(pressed.SceneObject, static (b, e) => b.OnPointerUp(e));
     }
 
     private void Release(Vector2 screen)

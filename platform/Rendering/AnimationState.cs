@@ -5,6 +5,7 @@ public sealed class AnimationState
 {
     public int Value;
     public Sprite[] Frames = [];
+    [Content.ContentRange(0, 1000)]
     public float FramesPerSecond = 8f;
     public bool Loop = true;
 }

@@ -136,8 +136,10 @@ internal sealed class Lifecycle(Engine engine)
             if (o.ActiveInHierarchy) LeavePlay(o);
         foreach (var o in _walk)
         {
-            foreach (var c in o.Components)
-                if (c is Behaviour { Awoken: true } b) b.OnDestroy();
+            // Indexed: a foreach over the read-only view would box its enumerator on every teardown.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Awoken: true } b) b.OnDestroy();
         }
         foreach (var o in _walk)
         {

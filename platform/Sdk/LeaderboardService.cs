@@ -20,13 +20,13 @@ public sealed class LeaderboardService
     private Action<bool>? _signInCallback;
     private float _signInLeft;
 
-    internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays)
+    internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays, bool readOnly)
     {
         _log = log;
         _mainThread = mainThread;
         _overlays = overlays;
         FilePath = dataDir == null ? null : Path.Combine(dataDir, FileName);
-        _scores = new ScoreFile(FilePath, log);
+        _scores = new ScoreFile(FilePath, log, readOnly);
     }
 
     public string? FilePath { get; }

@@ -9,11 +9,11 @@ namespace Eggstorm.Platform.Sdk;
 /// </summary>
 public sealed class SdkHub
 {
-    internal SdkHub(string? dataDir, Log log)
+    internal SdkHub(string? dataDir, Log log, bool readOnly = false)
     {
         Ads = new AdsService(MainThread, Overlays);
-        Analytics = new AnalyticsService(dataDir, log);
-        Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays);
+        Analytics = new AnalyticsService(readOnly ? null : dataDir, log);
+        Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays, readOnly);
     }
 
     public MainThreadDispatcher MainThread { get; } = new();

@@ -43,6 +43,13 @@ internal sealed class ShotClock : IFrameSystem
         shot.Launch(at, heading, speed, step);
     }
 
+    /// <summary>A shot of the stock is switched off, to be put back at the next tick; anything else is destroyed.</summary>
+    public void Retire(SceneObject obj)
+    {
+        if (_pool.Owns(obj)) obj.SetActive(false);
+        else obj.Destroy();
+    }
+
     public void Tick(float deltaTime)
     {
         if (!Paused)
@@ -54,7 +61,7 @@ internal sealed class ShotClock : IFrameSystem
         for (var i = _flying.Count - 1; i >= 0; i--)
         {
             var shot = _flying[i];
-            if (shot.IsGone) RemoveAt(i);
+            if (shot.IsGone) { RemoveAt(i); _pool.Forget(shot); }
             else if (shot.IsDone) { RemoveAt(i); _pool.Put(shot); }
             else shot.Fly(deltaTime, ship);
         }

@@ -19,6 +19,7 @@ public sealed class ShotController : Behaviour
     public bool checkMove;
 
     /// <summary>Seconds before the first step, counted from when the controller wakes.</summary>
+    [ContentRange(0)]
     public float StartDelay;
 
     /// <summary>The shot fired by steps that name none of their own.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Scenes;
 
 namespace Eggstorm.Platform.Shots;
 
@@ -9,14 +10,24 @@ namespace Eggstorm.Platform.Shots;
 internal sealed class ShotPool(Engine engine)
 {
     private readonly Dictionary<Template, Stack<Shot>> _ready = new();
+    private readonly HashSet<SceneObject> _roots = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether the object is the root of one of the stock's shots.</summary>
+    public bool Owns(SceneObject root) => _roots.Contains(root);
 
     public Shot Take(Template template)
     {
         if (!_ready.TryGetValue(template, out var stack)) _ready[template] = stack = new Stack<Shot>(32);
         while (stack.TryPop(out var shot))
+        {
             if (!shot.IsGone) return shot;
+            _roots.Remove(shot.Root);
+        }
         return Make(template);
     }
+
+    /// <summary>A shot someone destroyed is dropped from the stock for good.</summary>
+    public void Forget(Shot shot) => _roots.Remove(shot.Root);
 
     public void Put(Shot shot)
     {
@@ -34,6 +45,7 @@ internal sealed class ShotPool(Engine engine)
             engine.Log.Warning($"Shot template '{template.Name}' has no Rigidbody; its root is given one.");
             body = root.AddComponent<Rigidbody>();
         }
+        _roots.Add(root);
         return new Shot(template, root, body);
     }
 }

@@ -1,4 +1,5 @@
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Scenes;
 
 namespace Eggstorm.Platform.Shots;
 
@@ -25,6 +26,16 @@ public static class ShotTimer
     {
         get => Engine.IsRunning ? Engine.Current.GetSystem<ShotClock>()?.Difficulty ?? 1f : 1f;
         set => ShotClock.For(Engine.Current).Difficulty = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>
+    /// Takes an enemy shot out of play for good: a shot of the library's stock goes back to it,
+    /// to be fired again, and anything else (a shot placed by hand) is destroyed.
+    /// </summary>
+    public static void Retire(SceneObject shot)
+    {
+        if (Engine.Current.GetSystem<ShotClock>() is { } clock) clock.Retire(shot);
+        else shot.Destroy();
     }
 
     /// <summary>Enemy shots in flight.</summary>

@@ -1,24 +1,36 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Eggstorm.Platform.Storage;
 
 /// <summary>
-/// How the game's own files are written and given up on: through a flushed temporary file renamed
-/// over the old one (a crash leaves one or the other, never half), and a file that cannot be read
-/// is moved aside under a new name rather than thrown away.
+/// How the game's own files are read, written and given up on. Writes go through a flushed
+/// temporary file of this writer alone, renamed over the old one, and the folder is synced after,
+/// so neither a kill nor a power loss leaves half a file. Reads take only a regular file of a sane
+/// size, so a pipe, a device or a huge file never blocks or floods a start. A file that cannot be
+/// used is moved aside under a new name rather than thrown away.
 /// </summary>
 public static class SafeFile
 {
     /// <summary>Writes JSON in place of <paramref name="path"/>; on failure the old file stands and the error is thrown.</summary>
-    public static void WriteJson(string path, Action<Utf8JsonWriter> write)
+    public static void WriteJson(string path, Action<Utf8JsonWriter> write) =>
+        Write(path, stream =>
+        {
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            write(writer);
+        });
+
+    public static void WriteBytes(string path, ReadOnlyMemory<byte> bytes) => Write(path, stream => stream.Write(bytes.Span));
+
+    private static void Write(string path, Action<Stream> fill)
     {
-        var temp = path + ".tmp";
+        // One per process: two copies of the game never share a temporary file.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    write(writer);
+                fill(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -29,14 +41,67 @@ public static class SafeFile
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             throw;
         }
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
-    /// <summary>Moves an unreadable file to the first free "NAME.corrupt-N" and returns that name.</summary>
+    /// <summary>What <see cref="Read"/> found: the bytes, nothing at all, or why the file cannot be used.</summary>
+    public readonly record struct Contents(byte[]? Bytes, string? Problem)
+    {
+        public bool Missing => Bytes == null && Problem == null;
+    }
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/>. Anything else in its place
+    /// (a dangling link, a folder, a pipe or device, an empty or oversized file) comes back as a
+    /// problem without being opened; only a failing disk throws.
+    /// </summary>
+    public static Contents Read(string path, long maxBytes)
+    {
+        var info = new FileInfo(path);
+        if (Directory.Exists(path)) return new(null, "it is a folder, not a file");
+        if (!info.Exists && info.LinkTarget == null) return new(null, null);
+        if (info.LinkTarget != null)
+        {
+            var target = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
+            if (target is not { Exists: true }) return new(null, $"it is a link to '{info.LinkTarget}', which does not exist");
+            info = target;
+        }
+        // Pipes and devices report no length: an empty name is never opened, so it cannot block.
+        if (info.Length == 0) return new(null, "it is empty or not a regular file");
+        if (info.Length > maxBytes) return new(null, $"it is {info.Length:N0} bytes, more than the {maxBytes:N0} a save may hold");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[Math.Min(stream.Length, maxBytes)];
+        stream.ReadExactly(bytes);
+        return new(bytes, null);
+    }
+
+    /// <summary>Moves an unusable file (or link) to the first free "NAME.corrupt-N" and returns that name.</summary>
     public static string KeepAside(string path)
     {
         var aside = path + ".corrupt-1";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
-        File.Move(path, aside);
+        for (var n = 2; Path.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++) aside = $"{path}.corrupt-{n}";
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
+
+    /// <summary>Makes a rename in <paramref name="folder"/> durable; where the system cannot, the rename stands unsynced.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var fd = Open([.. System.Text.Encoding.UTF8.GetBytes(folder), 0], 0);
+        if (fd < 0) return;
+        try { _ = Fsync(fd); }
+        finally { _ = Close(fd); }
+    }
+
+    /// <summary>The path as the system takes it: UTF-8 bytes ending in NUL.</summary>
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync")]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

@@ -6,31 +6,38 @@ namespace Eggstorm.Platform.Storage;
 /// <summary>
 /// Whole numbers by text key, kept in the data folder. Every write replaces the file through a
 /// flushed temporary file, so a crash leaves the old file or the new one, never half of one.
-/// A file that cannot be read is kept aside under a new name and the store starts empty.
+/// A file that cannot be fully read is kept aside under a new name, every value that could be
+/// read stays in play, and the store is saved again without the bad ones. A read-only store
+/// (another copy holds the folder, or it cannot be written) loads the progress and saves nothing.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far above any real progress; a bigger file is not a save and would stall the start.</summary>
+    public const long MaxBytes = 1 << 20;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly string? _file;
+    private readonly bool _readOnly;
     private bool _diskFailed;
     private SortedDictionary<string, int>? _beforeHold;
 
-    private SettingsStore(string? file, Log log)
+    private SettingsStore(string? file, Log log, bool readOnly)
     {
         _file = file;
         _log = log;
+        _readOnly = readOnly;
     }
 
-    /// <summary>Where the store lives; null when it is kept in memory only.</summary>
-    public string? FilePath => _diskFailed ? null : _file;
+    /// <summary>Where the store is saved; null when it is kept in memory only.</summary>
+    public string? FilePath => _diskFailed || _readOnly ? null : _file;
 
-    public static SettingsStore Open(string? dataDir, Log log)
+    public static SettingsStore Open(string? dataDir, Log log, bool readOnly = false)
     {
-        if (dataDir == null) return new SettingsStore(null, log);
-        var store = new SettingsStore(Path.Combine(dataDir, FileName), log);
+        if (dataDir == null) return new SettingsStore(null, log, readOnly);
+        var store = new SettingsStore(Path.Combine(dataDir, FileName), log, readOnly);
         store.Load(dataDir);
         return store;
     }
@@ -72,45 +79,86 @@ public sealed class SettingsStore
         _beforeHold = null;
     }
 
+    /// <summary>
+    /// The first-run wipe: empties the store, but a saved file that still held values is kept
+    /// aside first, with one warning, so progress is never wiped without a word.
+    /// </summary>
+    public void WipeForFirstRun()
+    {
+        if (_values.Count > 0 && FilePath != null && File.Exists(_file))
+            KeepAside($"it holds {_values.Count} values but not the mark of a finished first run", "the game starts with fresh progress");
+        DeleteAll();
+    }
+
     private void Load(string dataDir)
     {
         try
         {
-            Directory.CreateDirectory(dataDir);
+            if (!_readOnly) Directory.CreateDirectory(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailDisk($"cannot use the data folder '{dataDir}' ({e.Message})");
             return;
         }
-        if (!File.Exists(_file)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_file!));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) throw new InvalidDataException($"'{p.Name}' is not a whole number");
-                _values[p.Name] = v;
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or System.Text.DecoderFallbackException)
-        {
-            _values.Clear();
-            KeepAside(e.Message);
-        }
+        SafeFile.Contents contents;
+        try { contents = SafeFile.Read(_file!, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailDisk($"cannot read '{_file}' ({e.Message})");
+            return;
         }
+        if (contents.Missing) return;
+        var problem = contents.Problem ?? ReadValues(contents.Bytes!, _values);
+        if (problem == null) return;
+        var kept = _values.Count == 0 ? "the game starts with fresh progress" : $"the {_values.Count} values that could be read are kept";
+        KeepAside(problem, kept);
+        if (_values.Count > 0) Save();
     }
 
-    private void KeepAside(string reason)
+    /// <summary>Reads every key with a whole-number value into <paramref name="into"/>; the first problem met, or null.</summary>
+    private static string? ReadValues(byte[] bytes, SortedDictionary<string, int> into)
     {
+        string? problem = null;
+        var reader = new Utf8JsonReader(bytes);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the file is not a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = KeyOf(ref reader);
+                reader.Read();
+                if (key != null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v)) into[key] = v;
+                else problem ??= key == null ? "a key is not valid text" : $"'{Printable.Of(key)}' is not a whole number";
+                reader.Skip();
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) problem ??= "the file is not a JSON object of values";
+            else reader.Read();
+        }
+        catch (JsonException e)
+        {
+            problem ??= e.Message;
+        }
+        return problem;
+    }
+
+    private static string? KeyOf(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private void KeepAside(string reason, string outcome)
+    {
+        if (_readOnly)
+        {
+            _log.Warning($"Saved progress in '{_file}' could not be fully read ({reason}); {outcome}.");
+            return;
+        }
         try
         {
             var aside = SafeFile.KeepAside(_file!);
-            _log.Warning($"Saved progress in '{_file}' could not be read ({reason}); it was kept as '{aside}' and the game starts with fresh progress.");
+            _log.Warning($"Saved progress in '{_file}' could not be fully read ({reason}); it was kept as '{aside}' and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,10 +168,10 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (_file == null || _diskFailed || _beforeHold != null) return;
+        if (FilePath == null || _beforeHold != null) return;
         try
         {
-            SafeFile.WriteJson(_file, writer =>
+            SafeFile.WriteJson(FilePath, writer =>
             {
                 writer.WriteStartObject();
                 foreach (var (k, v) in _values) writer.WriteNumber(k, v);

@@ -1,4 +1,5 @@
 using Eggstorm.App;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.App;
@@ -24,6 +25,8 @@ public class CommandLineTests
     [InlineData("--mode arcade", "option --mode takes campaign or endless, not 'arcade'")]
     [InlineData("--seconds -1", "option --seconds takes a number of seconds, not '-1'")]
     [InlineData("--seed", "option --seed needs a value")]
+    [InlineData("--width 1", "option --width takes a whole number from 270 to 16384, not '1'")]
+    [InlineData("--height 479", "option --height takes a whole number from 480 to 16384, not '479'")]
     [InlineData("--scene --headless", "option --scene needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
     public void ABadOptionIsNamed(string args, string message)
@@ -64,5 +67,6 @@ public class CommandLineTests
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, doc.RootElement.GetProperty("gameSeconds").GetDouble(), 2);
         Assert.True(doc.RootElement.TryGetProperty("wallSeconds", out _));
+        Assert.Equal(BuildVersion.Number, doc.RootElement.GetProperty("version").GetString());
     }
 }

@@ -44,7 +44,7 @@ public sealed class WindowConfigTests : IDisposable
         { "--windowed", new WindowConfig { Width = 500, Height = 900, X = 3, Y = 4, Fullscreen = false } },
         { "--width 720", new WindowConfig { Width = 720, Height = 1280, X = 3, Y = 4, Fullscreen = true } },
         { "--height 960 --windowed", new WindowConfig { Width = 540, Height = 960, X = 3, Y = 4, Fullscreen = false } },
-        { "--width 300 --height 300", new WindowConfig { Width = 300, Height = 300, X = 3, Y = 4, Fullscreen = true } },
+        { "--width 300 --height 500", new WindowConfig { Width = 300, Height = 500, X = 3, Y = 4, Fullscreen = true } },
     };
 
     [Theory]

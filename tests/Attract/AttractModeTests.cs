@@ -30,7 +30,7 @@ public class AttractModeTests
         run.Host.RunFor(2f);
         Assert.True(AttractDemo.IsRunning);
         run.RunUntilScene("Level");
-        Assert.InRange(GameManager.LevelScene, 1, 3);
+        Assert.InRange(GameManager.levelScene, 1, 3);
         Assert.Equal("DEMO", run.Host.Find("DemoBanner")!.Transform.Find("Title")!.SceneObject.GetComponent<Eggstorm.Platform.Rendering.TextLabel>()!.Text);
     }
 
@@ -57,7 +57,7 @@ public class AttractModeTests
         using var run = HomeWithProgress();
         var progress = SavedProgress(run);
         var events = run.Host.Analytics.Events.Count;
-        var scores = run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless).Count;
+        var scores = run.Host.Leaderboard.Scores(GameServices.leaderboard_endless).Count;
         run.Host.RunFor(31f);
         run.RunUntilScene("Level");
 
@@ -68,12 +68,12 @@ public class AttractModeTests
         Assert.NotEqual(start, ship.Transform.Position);
 
         // A result is followed by the next unlocked level, as long as no one comes.
-        var level = GameManager.LevelScene;
-        GameManager.GameState = GameManager.State.Win;
+        var level = GameManager.levelScene;
+        GameManager.state = GameManager.State.Win;
         run.Host.RunFor(AttractDemo.ResultSeconds + 0.1f);
         run.RunUntilScene("Level");
-        Assert.Equal(level % 3 + 1, GameManager.LevelScene);
-        Assert.True(run.Host.RunUntil(() => GameManager.GameState == GameManager.State.Playing, 5));
+        Assert.Equal(level % 3 + 1, GameManager.levelScene);
+        Assert.True(run.Host.RunUntil(() => GameManager.state == GameManager.State.Playing, 5));
 
         // What the play scene writes at a result, and what it sends out, while the demo plays.
         run.Host.Settings.SetInt(SavedKeys.Level, 9);
@@ -100,6 +100,6 @@ public class AttractModeTests
         Assert.Equal(events, run.Host.Analytics.Events.Count);
         Assert.Equal(0, run.Host.Ads.InterstitialsShown);
         Assert.Equal(0, run.Host.Ads.VideosShown);
-        Assert.Equal(scores, run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless).Count);
+        Assert.Equal(scores, run.Host.Leaderboard.Scores(GameServices.leaderboard_endless).Count);
     }
 }

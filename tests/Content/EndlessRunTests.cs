@@ -38,19 +38,19 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
         var lastWave = 0;
         var countsBetweenWaves = new List<int>();
         const float budget = 1800f;
-        while (GameManager.GameState != GameManager.State.Win && host.GameSeconds < budget)
+        while (GameManager.state != GameManager.State.Win && host.GameSeconds < budget)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
             // An unhittable ship: the run is about the content, not about the pilot's dodging.
             if (Player.Instance is { } ship) ship.isDie = true;
-            Assert.NotEqual(GameManager.State.GameOver, GameManager.GameState);
+            Assert.NotEqual(GameManager.State.GameOver, GameManager.state);
             if (runner.GetWave() == lastWave) continue;
             lastWave = runner.GetWave();
             countsBetweenWaves.Add(ActiveObjects(host));
         }
 
-        Assert.True(GameManager.GameState == GameManager.State.Win,
+        Assert.True(GameManager.state == GameManager.State.Win,
             $"stuck in endless wave {runner.GetWave()} of {runner._Waves.Length} after {host.GameSeconds:0} s");
         Assert.InRange(runner._Waves.Length, 16 * 4, 16 * 7);
         // Between waves the field holds the scene and what is still leaving: shots lying on the floor,

@@ -41,13 +41,16 @@ public class HostileEnvironmentTests
         using var dir = new TempContent();
         var settings = Path.Combine(dir.DataDir, "settings.json");
         // Without "Begin" the first scene wipes and writes the progress: that write meets the full disk.
-        File.WriteAllText(settings, "{ \"Level\": 3 }");
-        // Every write of the progress goes through this temporary file: here it lands on a full device.
-        File.CreateSymbolicLink(settings + ".tmp", "/dev/full");
+        File.WriteAllText(settings, "{ \"Begin\": 0, \"Level\": 3 }");
+        // Every write of the progress goes through this process's temporary file: here it lands on a full device.
+        var temp = $"{settings}.{Environment.ProcessId}.tmp";
+        File.CreateSymbolicLink(temp, "/dev/full");
         var run = LauncherRun.Start(["--headless", "--scene", "Home", "--frames", "120", "--data-dir", dir.DataDir]);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("No space left", Assert.Single(run.ErrorLines));
-        Assert.Equal("{ \"Level\": 3 }", File.ReadAllText(settings));
-        Assert.False(File.Exists(settings + ".tmp"));
+        // The wipe kept the old file aside first, whole; the write after it failed once.
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.Contains("No space left", run.ErrorLines[1]);
+        Assert.Equal("{ \"Begin\": 0, \"Level\": 3 }", File.ReadAllText(settings + ".corrupt-1"));
+        Assert.False(File.Exists(temp));
     }
 }

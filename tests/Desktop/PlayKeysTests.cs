@@ -19,7 +19,7 @@ public class PlayKeysTests
         run.Host.Press(Key.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameManager.State.Playing, GameManager.GameState);
+        Assert.Equal(GameManager.State.Playing, GameManager.state);
         Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
 
         run.SitOutOverlay();
@@ -35,7 +35,7 @@ public class PlayKeysTests
     public void ThePauseKeyDoesNothingOutsideRunningPlay(GameManager.State state)
     {
         using var run = new GameRun().IntoLevel(1);
-        GameManager.GameState = state;
+        GameManager.state = state;
         run.Host.Press(Key.Pause);
         Assert.False(run.UiObject("PauseDialog").ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -47,9 +47,9 @@ public class PlayKeysTests
         using var run = new GameRun().IntoLevel(1);
         var before = run.Host.Settings.All.ToDictionary();
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.SoundOn);
+        Assert.False(SoundFollow.isSound);
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.SoundOn);
+        Assert.True(SoundFollow.isSound);
         Assert.Equal(before, run.Host.Settings.All.ToDictionary());
     }
 
@@ -61,13 +61,13 @@ public class PlayKeysTests
         run.SitOutOverlay();
         var pauseMarker = run.UiObject("PauseDialog/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.SoundOn);
+        Assert.False(SoundFollow.isSound);
         Assert.False(pauseMarker.ActiveSelf);
 
         run.Host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
         var settingsMarker = run.UiObject("SettingsPanel/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.SoundOn);
+        Assert.True(SoundFollow.isSound);
         Assert.True(settingsMarker.ActiveSelf);
         Assert.False(pauseMarker.ActiveSelf);
     }
@@ -78,7 +78,7 @@ public class PlayKeysTests
         using var run = new GameRun().BootToHome();
         var image = run.Host.Find("SoundButton")!.GetComponent<Eggstorm.Platform.Rendering.UiImage>()!;
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.SoundOn);
+        Assert.False(SoundFollow.isSound);
         Assert.Equal("ui/btn_sound_off", image.Sprite?.Name);
     }
 

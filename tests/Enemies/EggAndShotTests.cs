@@ -4,6 +4,7 @@ using Eggstorm.Game.Play;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Shots;
 
 namespace Eggstorm.Tests.Enemies;
 
@@ -20,7 +21,7 @@ public sealed class EggAndShotTests
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         var egg = arena.Spawn("enemies/Egg", new Vector3(0, 2, 0), rotation);
         var speed = egg.GetComponent<EggController>()!.speed;
-        GameManager.GameState = state;
+        GameManager.state = state;
 
         arena.Host.RunFor(1f);
 
@@ -144,5 +145,58 @@ public sealed class EggAndShotTests
         for (var i = 0; i < 40; i++)
             seen.Add(Shot(arena, new Vector3(0, 3, 0), Vector2.Zero).Shot.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Equal(["enemies/shot_0", "enemies/shot_1", "enemies/shot_2"], seen.Order());
+    }
+
+    /// <summary>A hen that lays one egg of the real template every <paramref name="every"/> seconds, at <paramref name="at"/>.</summary>
+    private static void Hen(EnemyArena arena, Vector3 at, float every)
+    {
+        var prototype = new SceneObject("Hen");
+        var gun = prototype.AddComponent<ShotController>();
+        gun.Shot = arena.Template("enemies/Egg");
+        gun.Steps = [new ShotStep { Kind = ShotKind.Drop, Speed = 0f, Acceleration = 0f, Pause = every }];
+        arena.Host.Engine.Instantiate(prototype, at, Quaternion.Identity);
+    }
+
+    private static SceneObject NextEgg(EnemyArena arena, SceneObject? after = null)
+    {
+        SceneObject? egg = null;
+        Assert.True(arena.Host.RunUntil(() => (egg = arena.Host.FindObjectOfType<EggController>()?.SceneObject) != null && egg != after, 3f));
+        return egg!;
+    }
+
+    public static TheoryData<string> WaysOut() => new() { "falls out", "hatches" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void AnEggOfTheShotLibraryIsLaidAgainAfterItIsGoneAndStartsWhole(string wayOut)
+    {
+        using var arena = new EnemyArena();
+        Hen(arena, new Vector3(1, wayOut == "falls out" ? -6.8f : 2f, 0), every: 0.5f);
+        var egg = NextEgg(arena);
+        var controller = egg.GetComponent<EggController>()!;
+        var full = controller.hp;
+        if (wayOut == "hatches")
+        {
+            controller.speed = 0;
+            arena.Hit(egg, full);
+            Assert.NotNull(arena.Host.Find("HatchedChicken"));
+        }
+        else Assert.True(arena.Host.RunUntil(() => !egg.ActiveSelf, 0.4f));
+
+        Assert.True(arena.Host.RunUntil(() => egg.ActiveSelf, 1f));
+        Assert.False(egg.IsDestroyed);
+        Assert.Equal(full, controller.hp);
+        Assert.Equal(1, ShotTimer.FlyingCount);
+    }
+
+    [Fact]
+    public void AnEggPlacedByHandStillLeavesForGood()
+    {
+        using var arena = new EnemyArena();
+        Hen(arena, new Vector3(1, 2, 0), every: 100f);
+        NextEgg(arena);
+        var byHand = arena.Spawn("enemies/Egg", new Vector3(0, -6.9f, 0));
+        arena.Host.RunFor(0.2f);
+        Assert.True(byHand.IsDestroyed);
     }
 }

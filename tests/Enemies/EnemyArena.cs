@@ -23,7 +23,7 @@ public sealed class EnemyArena : IDisposable
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-enemies-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed);
-        GameManager.GameState = GameManager.State.Playing;
+        GameManager.state = GameManager.State.Playing;
         Score = Make("ScoreCounter", "Score").AddComponent<Score>();
         ChickenKill = SoundObject("ChickenKill", "chicken_kill", follow: true);
         StoneKill = SoundObject("StoneKill", "stone_kill", follow: false);
@@ -49,7 +49,7 @@ public sealed class EnemyArena : IDisposable
     public static BulletController Bullet(Vector3 at, int dmg)
     {
         var bullet = PoolUtils.Spawn<BulletController>(PoolUtils.BullPlayer, at, Quaternion.Identity)!;
-        bullet.SetBull(0, 0, dmg, 0f);
+        bullet.setBull(0, 0, dmg, 0f);
         return bullet;
     }
 
@@ -101,7 +101,7 @@ public sealed class EnemyArena : IDisposable
         var obj = Make("Pools");
         obj.SetActive(false);
         var pool = obj.AddComponent<ObjectPool>();
-        pool.PoolName = PoolUtils.PoolKey;
+        pool.PoolName = PoolUtils.POOL_KEY;
         pool.Entries = [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = Template("ship/Bullet"), Preload = 8 }];
         obj.SetActive(true);
     }

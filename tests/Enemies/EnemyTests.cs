@@ -159,7 +159,7 @@ public sealed class EnemyTests
         enemy.notE = notE;
         enemy.hp = 1;
         arena.Host.Step();
-        GameManager.GameState = state;
+        GameManager.state = state;
 
         var bullet = arena.Hit(chicken, 5);
 

@@ -191,7 +191,7 @@ public sealed class PathMovementTests
             movers.Add(Mover(arena, m => m.timeMoveToChar = 2f, P(-3 + k * 0.25f, 4)));
         arena.Host.Step();
         var starts = movers.Select(m => m.Transform.Position).ToArray();
-        foreach (var m in movers) m.DiveAtShip();
+        foreach (var m in movers) m.MoveToChar();
 
         arena.Host.RunFor(0.5f);
         var fractions = movers.Select((m, k) => 1 - Vector3.Distance(m.Transform.Position, P(0, -5)) / Vector3.Distance(starts[k], P(0, -5))).ToArray();

@@ -50,7 +50,7 @@ public sealed class StoneTests
         using var arena = new EnemyArena();
         var stone = arena.Spawn("enemies/Stone2", new Vector3(0, 3, 0));
         var speed = stone.GetComponent<Stone>()!.speed;
-        GameManager.GameState = state;
+        GameManager.state = state;
         arena.Host.RunFor(1f);
         Assert.Equal(falls ? 3 - speed : 3, stone.Transform.Position.Y, 2);
     }
@@ -66,7 +66,7 @@ public sealed class StoneTests
         var stone = obj.GetComponent<Stone>()!;
         stone.percentBonus = 99;
         arena.Host.Step();
-        GameManager.GameState = state;
+        GameManager.state = state;
         var sounds = arena.StoneKill.StartCount;
 
         var bullet = arena.Hit(obj, (int)MathF.Ceiling(stone.hp));

@@ -58,7 +58,7 @@ public sealed class WaveTests
         var ship = arena.Spawn("ship/Player", enemy.Transform.Position);
         arena.Host.Step(3);
 
-        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.GameState);
+        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.state);
         Assert.False(ship.ActiveSelf);
         Assert.True(enemy.IsDestroyed);
         Assert.True(wave.IsDestroyed);

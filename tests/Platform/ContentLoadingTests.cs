@@ -1,3 +1,5 @@
+using System.Text;
+using Eggstorm.Platform.Audio;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
@@ -152,5 +154,99 @@ public sealed class ContentLoadingTests : IDisposable
         File.WriteAllBytes(Path.Combine(_content.ContentRoot, "scenes", "Bytes.json"), Enumerable.Range(0, 300).Select(_ => (byte)rng.Next(256)).ToArray());
         Assert.Throws<ContentException>(() => host.Engine.SceneManager.SwitchNow("Bytes"));
         Assert.Equal(600, attempts);
+    }
+
+    public static TheoryData<string, byte[], string> BadBytes => new()
+    {
+        { "a key that is not UTF-8", [.. "{ \"name\": \"A\", \"ta"u8, 0xFF, .. "g\": \"x\" }"u8], "not readable as UTF-8" },
+        { "a text that is not UTF-8", [.. "{ \"name\": \"A"u8, 0xC3, .. "\" }"u8], "not readable as UTF-8" },
+        { "half a surrogate pair", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"tag\": \"\\ud800\" }"), "surrogate" },
+        { "a NUL in a sprite name", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"components\": [ { \"type\": \"SpriteRenderer\", \"Sprite\": \"ship/a\\u0000b\" } ] }"), "missing sprite 'ship/a\\u0000b'" },
+        { "a NUL in a sound name", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"components\": [ { \"type\": \"AudioSource\", \"Clip\": \"a\\u0000\" } ] }"), "missing sound 'a\\u0000'" },
+        { "a NUL in a template name", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"children\": [ { \"template\": \"x\\u0000\" } ] }"), "no template named 'x\\u0000'" },
+        { "frames going backwards", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"components\": [ { \"type\": \"Animator\", \"States\": [ { \"FramesPerSecond\": -1 } ] } ] }"), "field 'Animator.States[0].FramesPerSecond': -1 cannot work" },
+        { "a start delay of minus 68 years", Encoding.UTF8.GetBytes("{ \"name\": \"A\", \"components\": [ { \"type\": \"ShotController\", \"StartDelay\": -2147483648 } ] }"), "field 'ShotController.StartDelay': -2.1474836E+09 cannot work" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void BadBytesAndValuesThatCannotWorkAreLoadErrorsNamingTheFile(string why, byte[] bytes, string problem)
+    {
+        File.WriteAllBytes(Path.Combine(_content.ContentRoot, "templates", "Bad.json"), bytes);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetTemplate("Bad"));
+        Assert.Equal("content/templates/Bad.json", e.File);
+        Assert.True(e.Message.Contains(problem, StringComparison.Ordinal), $"{why}: {e.Message}");
+    }
+
+    public static TheoryData<string, byte[]> BrokenWavs => new()
+    {
+        { "cut in its fmt chunk", [.. "RIFF"u8, 36, 0, 0, 0, .. "WAVEfmt "u8, 16, 0, 0, 0, 1, 0, 1, 0] },
+        { "a fmt chunk longer than the file", [.. "RIFF"u8, 36, 0, 0, 0, .. "WAVEfmt "u8, 0xFF, 0xFF, 0, 0, 1, 0, 1, 0, 0x44, 0xAC, 0, 0, 0x88, 0x58, 1, 0, 2, 0, 16, 0] },
+        { "no data", [.. "RIFF"u8, 36, 0, 0, 0, .. "WAVEfmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x44, 0xAC, 0, 0, 0x88, 0x58, 1, 0, 2, 0, 16, 0] },
+        { "a byte rate of zero", [.. "RIFF"u8, 36, 0, 0, 0, .. "WAVEfmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x44, 0xAC, 0, 0, 0, 0, 0, 0, 2, 0, 16, 0, .. "data"u8, 4, 0, 0, 0, 0, 0, 0, 0] },
+        { "not RIFF", [.. "RIFX"u8, 36, 0, 0, 0, .. "WAVE"u8] },
+        { "empty", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenWavs))]
+    public void ABrokenSoundIsALoadErrorNamingItsFile(string why, byte[] wav)
+    {
+        Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sounds"));
+        File.WriteAllBytes(Path.Combine(_content.ContentRoot, "sounds", "bad.wav"), wav);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetSound("bad"));
+        Assert.True(e.File == "content/sounds/bad.wav" && e.Problem == "not a PCM WAV sound", why);
+    }
+
+    [Fact]
+    public void MutatedRealTemplatesAndSoundsAreAnsweredOnlyWithLoadErrors()
+    {
+        var real = HeadlessHost.DefaultContentRoot;
+        foreach (var folder in new[] { "sprites", "config" })
+            Directory.CreateSymbolicLink(Path.Combine(_content.ContentRoot, folder), Path.Combine(real, folder));
+        CopyTree(Path.Combine(real, "templates"), Path.Combine(_content.ContentRoot, "templates"));
+        CopyTree(Path.Combine(real, "sounds"), Path.Combine(_content.ContentRoot, "sounds"));
+        string[] victims = ["enemies/ChickenRed", "enemies/Boss2", "ship/Player", "waves/Sway", "shots/EnemyShot", "items/Bonus"];
+        var seed = 21;
+        foreach (var name in victims)
+        {
+            var file = Path.Combine(_content.ContentRoot, "templates", name + ".json");
+            var original = File.ReadAllBytes(file);
+            foreach (var bytes in Mutator.Of(original, 500, seed++))
+            {
+                File.WriteAllBytes(file, bytes);
+                LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot).GetTemplate(name), bytes);
+            }
+            File.WriteAllBytes(file, original);
+        }
+        var sound = Path.Combine(_content.ContentRoot, "sounds", "boss_hit.wav");
+        var wav = File.ReadAllBytes(sound)[..256];
+        foreach (var bytes in Mutator.Of(wav, 2000, seed))
+        {
+            File.WriteAllBytes(sound, bytes);
+            LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot).GetSound("boss_hit"), bytes);
+        }
+    }
+
+    private static void LoadOrRefuse(Action load, byte[] bytes)
+    {
+        try { load(); }
+        catch (ContentException) { }
+        catch (Exception e)
+        {
+            Assert.Fail($"{e.GetType().Name} escaped the loader for these bytes: {Convert.ToBase64String(bytes)}\n{e}");
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target, overwrite: true);
+        }
     }
 }

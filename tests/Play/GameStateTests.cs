@@ -11,9 +11,9 @@ public class GameStateTests
     {
         using var play = PlayScene.Campaign(3);
         play.Host.Step();
-        Assert.Equal(State.StartGame, GameManager.GameState);
+        Assert.Equal(State.StartGame, GameManager.state);
         play.Host.Step();
-        Assert.Equal(State.Playing, GameManager.GameState);
+        Assert.Equal(State.Playing, GameManager.state);
         Assert.Equal(0, play.Host.FindObjectOfType<TimeController>()!.timebonus);
         Assert.Contains(play.Host.Log, l => l is { Level: LogLevel.Info, Message: "Level: 3" });
         Assert.Equal(["Play_Campaign", "Play_Level_3"], play.Events);
@@ -29,7 +29,7 @@ public class GameStateTests
     public void ACampaignWinUnlocksOnlyFromTheHighestUnlockedLevel(int level, int unlocked, int expected)
     {
         using var play = PlayScene.Campaign(level, s => s.SetInt(SavedKeys.Level, unlocked)).Started();
-        GameManager.GameState = State.Win;
+        GameManager.state = State.Win;
         play.Host.RunFor(2.1f);
         Assert.True(play.Game.dialogWin!.ActiveSelf);
         Assert.Equal(expected, play.Host.Settings.GetInt(SavedKeys.Level));
@@ -39,7 +39,7 @@ public class GameStateTests
     public void AWinIsLoggedAndUnlockedOnceThoughShowWinRunsEveryFrameOfTheDelay()
     {
         using var play = PlayScene.Campaign(1).Started();
-        GameManager.GameState = State.Win;
+        GameManager.state = State.Win;
         play.Host.RunFor(1.99f);
         Assert.False(play.Game.dialogWin!.ActiveSelf);
         play.Host.RunFor(2f);
@@ -53,7 +53,7 @@ public class GameStateTests
     public void ALossShowsTheLoseDialogTwoSecondsLaterWithOneEvent()
     {
         using var play = PlayScene.Campaign(4).Started();
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         play.Host.RunFor(1.9f);
         Assert.False(play.Game.dialogLose!.ActiveSelf);
         play.Host.RunFor(2f);
@@ -67,7 +67,7 @@ public class GameStateTests
     {
         using var play = PlayScene.Endless(s => s.SetInt(SavedKeys.Level, 4)).Started();
         Assert.Contains(play.Host.Log, l => l.Message == "Level: 0");
-        GameManager.GameState = State.Win;
+        GameManager.state = State.Win;
         play.Host.RunFor(2.1f);
         Assert.True(play.Game.dialogWinEndless!.ActiveSelf);
         Assert.False(play.Game.dialogWin!.ActiveSelf);
@@ -80,7 +80,7 @@ public class GameStateTests
     {
         using var play = PlayScene.Campaign(2).Started();
         var game = play.Game;
-        GameManager.GameState = State.Win;
+        GameManager.state = State.Win;
         play.Host.RunFor(0.5f);
         play.Host.LoadScene("Start");
         play.Host.RunFor(3f);
@@ -97,21 +97,21 @@ public class GameStateTests
         var ship = play.Game.player!;
         ship.Transform.LocalPosition = new(150, 200, 0);
         ship.SetActive(false);
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         play.Host.RunFor(2.1f);
         var lose = play.Game.dialogLose!;
         Assert.True(lose.ActiveSelf);
 
         // What the second-chance button does once the video granted its reward.
         lose.SetActive(false);
-        GameManager.GameState = State.Playing;
+        GameManager.state = State.Playing;
         play.Game.Relife();
         Assert.True(ship.ActiveSelf);
         Assert.Equal(GameManager.ShipHome, ship.Transform.LocalPosition);
-        Assert.True(GameManager.RelifeInLevel);
+        Assert.True(GameManager.relifeInlevel);
 
         play.Host.RunFor(3f);
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         play.Host.RunFor(2.1f);
         Assert.True(lose.ActiveSelf);
         Assert.Equal(2, play.Events.Count(e => e == "Lose_Level_1"));
@@ -121,18 +121,18 @@ public class GameStateTests
     public void ASecondChanceTakenAsSoonAsTheDialogOpensIsNotUndoneByTheDelayedCallsStillWaiting()
     {
         using var play = PlayScene.Campaign(1).Started();
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         var lose = play.Game.dialogLose!;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
         lose.SetActive(false);
-        GameManager.GameState = State.Playing;
+        GameManager.state = State.Playing;
         play.Game.Relife();
         play.Host.RunFor(2.5f);
         Assert.False(lose.ActiveSelf);
-        Assert.Equal(State.Playing, GameManager.GameState);
+        Assert.Equal(State.Playing, GameManager.state);
         Assert.Single(play.Events, "Lose_Level_1");
 
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
     }
 
@@ -142,18 +142,18 @@ public class GameStateTests
         using var play = PlayScene.Campaign(1).Started();
         var ship = play.Game.player!;
         ship.SetActive(false);
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         var lose = play.Game.dialogLose!;
         var buttons = lose.GetComponent<DialogWinController>()!.ui!;
         Assert.True(play.Host.RunUntil(() => buttons.ActiveSelf, maxSeconds: 8));
         var relife = buttons.Transform.Find("Relife")!.SceneObject;
         play.Host.Tap(relife);
-        Assert.True(play.Host.RunUntil(() => GameManager.GameState == State.Playing, maxSeconds: 60));
+        Assert.True(play.Host.RunUntil(() => GameManager.state == State.Playing, maxSeconds: 60));
         Assert.False(lose.ActiveSelf);
         Assert.True(ship.ActiveSelf);
-        Assert.True(GameManager.RelifeInLevel);
+        Assert.True(GameManager.relifeInlevel);
 
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         Assert.True(play.Host.RunUntil(() => buttons.ActiveSelf, maxSeconds: 8));
         Assert.False(relife.ActiveSelf);
     }
@@ -162,24 +162,39 @@ public class GameStateTests
     public void ReplayingKeepsTheLevelAndClearsTheSecondChance()
     {
         using var play = PlayScene.Campaign(6).Started();
-        GameManager.RelifeInLevel = true;
-        GameManager.GameState = State.StartGame;
+        GameManager.relifeInlevel = true;
+        GameManager.state = State.StartGame;
         play.Host.LoadScene("Level");
         play.Host.Step();
-        Assert.Equal(6, GameManager.LevelScene);
-        Assert.False(GameManager.RelifeInLevel);
-        Assert.Equal(State.StartGame, GameManager.GameState);
+        Assert.Equal(6, GameManager.levelScene);
+        Assert.False(GameManager.relifeInlevel);
+        Assert.Equal(State.StartGame, GameManager.state);
     }
 
     [Fact]
     public void TheRateActionRemembersItOpensTheStorePageAndClosesThePopup()
     {
-        using var play = PlayScene.Campaign(2).Started();
+        using var play = PlayScene.Campaign(2).WithStorePage().Started();
         var popup = play.Game.objPopup!;
         popup.SetActive(true);
         play.Host.Tap(play.Host.Find("Rate")!);
         Assert.Equal(1, play.Host.Settings.GetInt(SavedKeys.SaveRating));
-        Assert.Equal(["https://eggstorm.example/store"], play.Host.Desktop!.OpenedUrls);
+        Assert.Equal([PlayScene.StorePage], play.Host.Desktop!.OpenedUrls);
         Assert.False(popup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(PlayScene.StorePage, true)]
+    [InlineData("file:///etc/passwd", false)]
+    public void AStorePageThatCannotBeOpenedIsToldWithItsAddressAndTheRatingStaysOnOffer(string url, bool desktopFails)
+    {
+        using var play = PlayScene.Campaign(2).WithStorePage(url).Started();
+        play.Host.Desktop!.FailToOpen = desktopFails;
+        var popup = play.Game.objPopup!;
+        popup.SetActive(true);
+        play.Host.Tap(play.Host.Find("Rate")!);
+        Assert.False(play.Host.Settings.HasKey(SavedKeys.SaveRating));
+        Assert.True(popup.ActiveSelf);
+        Assert.Contains(play.Host.Log, l => l.ForPlayer && l.Message.Contains(url, StringComparison.Ordinal));
     }
 }

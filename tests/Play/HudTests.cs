@@ -28,7 +28,7 @@ public class HudTests
     public void SecondsCountOnlyWhilePlaying(State state)
     {
         using var play = PlayScene.Campaign(1).Started();
-        GameManager.GameState = state;
+        GameManager.state = state;
         play.Host.RunFor(3f);
         Assert.Equal(0, play.Host.FindObjectOfType<TimeController>()!.timebonus);
     }

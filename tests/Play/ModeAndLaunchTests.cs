@@ -30,10 +30,10 @@ public class ModeAndLaunchTests
     public void AReplayAfterAGameOverFiresAgain()
     {
         using var play = PlayScene.Campaign(2).Started();
-        GameManager.GameState = GameManager.State.GameOver;
+        GameManager.state = GameManager.State.GameOver;
         play.Host.Step();
         Assert.True(ShotTimer.IsPaused);
-        GameManager.GameState = GameManager.State.StartGame;
+        GameManager.state = GameManager.State.StartGame;
         play.Host.LoadScene("Level");
         play.Host.Step();
         Assert.False(ShotTimer.IsPaused);
@@ -72,6 +72,6 @@ public class ModeAndLaunchTests
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null);
         GameLaunch.Prepare(endless: false, level: null);
         Assert.Null(ModeGamePlay.Instance);
-        Assert.Equal(1, GameManager.LevelScene);
+        Assert.Equal(1, GameManager.levelScene);
     }
 }

@@ -42,6 +42,16 @@ public sealed class PlayScene : IDisposable
     /// <summary>The runner that is playing: the level's own in campaign, the endless one otherwise.</summary>
     public LevelManager Runner => Host.FindObjectOfType<LevelManager>()!;
 
+    /// <summary>As a build that names a store page, which the rating popup opens.</summary>
+    public PlayScene WithStorePage(string url = StorePage)
+    {
+        var content = Host.Engine.Content;
+        content.Settings = content.Settings with { StorePageUrl = url };
+        return this;
+    }
+
+    public const string StorePage = "https://eggstorm.example/store";
+
     /// <summary>Steps past <see cref="GameManager.State.StartGame"/>.</summary>
     public PlayScene Started()
     {

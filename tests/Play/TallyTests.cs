@@ -15,10 +15,10 @@ public class TallyTests
         play.Started();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = seconds;
         play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = points;
-        GameManager.GameState = end;
+        GameManager.state = end;
         var dialog = end == State.Win
-            ? (GameManager.LevelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
-            : (GameManager.LevelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
+            ? (GameManager.levelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
+            : (GameManager.levelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
         Assert.True(play.Host.RunUntil(() => dialog.ActiveSelf, maxSeconds: 2.5f));
         return dialog.GetComponent<DialogWinController>()!;
     }
@@ -70,7 +70,7 @@ public class TallyTests
     public void TheButtonsAppearFiveAndAHalfSecondsAfterTheDialogOpensWithABonus()
     {
         using var play = PlayScene.Campaign(1);
-        var tally = Finish(play, State.GameOver, 300, 100);
+        var tally = Finish(play, State.Win, 300, 100);
         play.Host.RunFor(5.45f);
         Assert.False(tally.ui!.ActiveSelf);
         play.Host.RunFor(0.1f);
@@ -81,9 +81,6 @@ public class TallyTests
     public void WithoutABonusTheSecondsStayAndTheButtonsComeAfterFiveSeconds()
     {
         using var play = PlayScene.Campaign(1);
-        play.Host.Step();
-        // As if authored: the start value is taken when the dialog first wakes.
-        play.Game.dialogLose!.GetComponent<DialogWinController>()!.bonusScore = 0;
         var tally = Finish(play, State.GameOver, 300, 40);
         Assert.Equal(0, tally.bonusScore);
         Assert.Equal(300, tally.totalScore);
@@ -132,11 +129,11 @@ public class TallyTests
     [Fact]
     public void ANewEndlessBestIsStoredUnderBothKeysAndReportedOnce()
     {
-        using var play = PlayScene.Endless(s => s.SetInt(SavedKeys.ScoreEndless, 5000));
+        using var play = PlayScene.Endless(s => s.SetInt(SavedKeys.ScoreEndless, 3000));
         Finish(play, State.GameOver, 4000, 100);
         play.Host.RunFor(7f);
-        Assert.Equal(12500, play.Host.Settings.GetInt(SavedKeys.HighScore(0)));
-        Assert.Equal(12500, play.Host.Settings.GetInt(SavedKeys.ScoreEndless));
+        Assert.Equal(4000, play.Host.Settings.GetInt(SavedKeys.HighScore(0)));
+        Assert.Equal(4000, play.Host.Settings.GetInt(SavedKeys.ScoreEndless));
         Assert.Equal(1, play.Host.Leaderboard.ReportRequests);
     }
 
@@ -154,6 +151,9 @@ public class TallyTests
     public void ASecondShowingAfterTheSecondChanceTalliesAfreshFromTheAuthoredBonus()
     {
         using var play = PlayScene.Campaign(1);
+        play.Host.Step();
+        // As if authored with a bonus: the start value is taken when the dialog first wakes.
+        play.Game.dialogLose!.GetComponent<DialogWinController>()!.bonusScore = 10000;
         var tally = Finish(play, State.GameOver, 500, 100);
         play.Host.RunFor(6f);
         Assert.Equal("8500", ValueOf(tally.obBonusScore!));
@@ -161,11 +161,11 @@ public class TallyTests
         var lose = tally.SceneObject;
         lose.SetActive(false);
         Assert.False(tally.ui!.ActiveSelf);
-        GameManager.GameState = State.Playing;
+        GameManager.state = State.Playing;
         play.Game.Relife();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = 160;
         play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = 900;
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
 
         Assert.Equal(10000 - 15 * 160, tally.bonusScore);
@@ -181,15 +181,54 @@ public class TallyTests
     }
 
     [Theory]
+    [InlineData(false, State.GameOver, 300, 8)]
+    [InlineData(false, State.GameOver, 300, 500)]
+    [InlineData(true, State.GameOver, 300, 8)]
+    [InlineData(true, State.Win, 300, 59)]
+    public void LossesAndEndlessRunsTotalTheirScoreWithNoTimeBonus(bool endless, State end, int points, int seconds)
+    {
+        using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(3);
+        var tally = Finish(play, end, points, seconds);
+        Assert.Equal(0, tally.bonusScore);
+        Assert.Equal(points, tally.totalScore);
+    }
+
+    [Fact]
+    public void DyingEarlyNeverBeatsSurvivingLongerWithMorePoints()
+    {
+        int Total(bool endless, int points, int seconds)
+        {
+            using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(3);
+            return Finish(play, State.GameOver, points, seconds).totalScore;
+        }
+        Assert.True(Total(endless: true, 200, 8) < Total(endless: true, 690, 59));
+        Assert.True(Total(endless: false, 200, 8) < Total(endless: false, 690, 59));
+        // A win still earns the bonus for being quick.
+        using var won = PlayScene.Campaign(3);
+        Assert.Equal(690 + 10000 - 15 * 59, Finish(won, State.Win, 690, 59).totalScore);
+    }
+
+    [Theory]
     [InlineData(2, 0, true)]
     [InlineData(4, 0, true)]
     [InlineData(3, 0, false)]
     [InlineData(2, 1, false)]
     public void TheRatingPopupIsOfferedOnLevelsTwoAndFourUntilThePlayerRated(int level, int rated, bool offered)
     {
-        using var play = PlayScene.Campaign(level, s => s.SetInt(SavedKeys.SaveRating, rated));
+        using var play = PlayScene.Campaign(level, s => s.SetInt(SavedKeys.SaveRating, rated)).WithStorePage();
         Finish(play, State.Win, 100, 10);
         Assert.Equal(offered, play.Game.objPopup!.ActiveSelf);
         Assert.Contains(play.Host.Log, l => l.Message == $"Save : {rated}");
+    }
+
+    [Fact]
+    public void WithNoStorePageTheRatingIsNeverOfferedAndTheTallyGoesOn()
+    {
+        using var play = PlayScene.Campaign(2);
+        var tally = Finish(play, State.Win, 100, 10);
+        play.Host.RunFor(6f);
+        Assert.False(play.Game.objPopup!.ActiveSelf);
+        Assert.DoesNotContain(play.Host.Log, l => l.Message.StartsWith("Save : ", StringComparison.Ordinal));
+        Assert.True(tally.ui!.ActiveSelf);
     }
 }

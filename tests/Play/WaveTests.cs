@@ -26,11 +26,11 @@ public class WaveTests
             play.Host.RunFor(0.15f);
             Assert.True(wave.ActiveSelf);
             Assert.False(title.ActiveSelf);
-            Assert.NotEqual(State.Win, GameManager.GameState);
+            Assert.NotEqual(State.Win, GameManager.state);
             wave.Destroy();
             play.Host.Step(2);
         }
-        Assert.Equal(State.Win, GameManager.GameState);
+        Assert.Equal(State.Win, GameManager.state);
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public class WaveTests
         var runner = play.Runner;
         var wave = runner._Waves[0]!;
         Assert.True(play.Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4));
-        GameManager.GameState = State.GameOver;
+        GameManager.state = State.GameOver;
         wave.Destroy();
         play.Host.RunFor(1f);
         Assert.Equal(1, runner.GetWave());
-        GameManager.GameState = State.Playing;
+        GameManager.state = State.Playing;
         play.Host.Step();
         Assert.Equal(2, runner.GetWave());
     }
@@ -107,9 +107,9 @@ public class WaveTests
         var total = runner._Waves.Length;
         while (runner.GetWave() < total) play.ClearCurrentWave();
         Assert.Equal(total, runner._Waves.Length);
-        Assert.NotEqual(State.Win, GameManager.GameState);
+        Assert.NotEqual(State.Win, GameManager.state);
         play.ClearCurrentWave();
-        Assert.Equal(State.Win, GameManager.GameState);
+        Assert.Equal(State.Win, GameManager.state);
         Assert.Equal(LevelManager.LastEndlessLevel, play.Game.LevelCurrent);
         play.Host.RunFor(2.1f);
         Assert.True(play.Game.dialogWinEndless!.ActiveSelf);

@@ -20,7 +20,7 @@ public class ButtonsInGameTests
         run.Host.Step();
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameManager.State.Playing, GameManager.GameState);
+        Assert.Equal(GameManager.State.Playing, GameManager.state);
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
 
         // The advertisement covers the game: a tap on the dialog under it never arrives.
@@ -44,7 +44,7 @@ public class ButtonsInGameTests
     public void PauseOutsidePlayDoesNothing(GameManager.State state)
     {
         using var run = new GameRun().IntoLevel();
-        GameManager.GameState = state;
+        GameManager.state = state;
         run.Host.PressBack();
         run.Host.Step();
         run.Host.Find("PauseButton")!.GetComponent<ButtonController>()!.Pause();
@@ -94,10 +94,10 @@ public class ButtonsInGameTests
         run.TapWhenShown("DialogLose/Buttons/Replay");
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(GameManager.State.StartGame, GameManager.GameState);
+        Assert.Equal(GameManager.State.StartGame, GameManager.state);
         run.SitOutOverlay();
         run.RunUntilScene("Level");
-        Assert.Equal(5, GameManager.LevelScene);
+        Assert.Equal(5, GameManager.levelScene);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public class ButtonsInGameTests
         button.NextLevel();
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
         run.SitOutOverlay();
-        Assert.Equal(next, GameManager.LevelScene);
+        Assert.Equal(next, GameManager.levelScene);
         Assert.Equal(scene, run.Scene);
     }
 
@@ -126,12 +126,12 @@ public class ButtonsInGameTests
         var musicWasShown = musicMarker.ActiveSelf;
 
         run.Host.Tap(run.UiObject("PauseDialog/Toggles/Sound"));
-        Assert.False(SoundFollow.SoundOn);
+        Assert.False(SoundFollow.isSound);
         Assert.False(soundMarker.ActiveSelf);
         Assert.Equal(musicWasShown, musicMarker.ActiveSelf);
 
         run.Host.Tap(run.UiObject("PauseDialog/Toggles/Music"));
-        Assert.True(SoundFollow.SoundOn);
+        Assert.True(SoundFollow.isSound);
         Assert.True(musicMarker.ActiveSelf);
         Assert.False(soundMarker.ActiveSelf);
     }
@@ -153,7 +153,7 @@ public class ButtonsInGameTests
     public void TheLeaderboardButtonShowsTheEndlessBoardAndSaysSoEvenWhenTheServiceFails()
     {
         using var run = new GameRun().IntoLevel();
-        GameManager.GameState = GameManager.State.GameOver;
+        GameManager.state = GameManager.State.GameOver;
         run.Host.Leaderboard.FailShow = true;
         var dialog = run.UiObject("DialogLoseEndless");
         dialog.SetActive(true);

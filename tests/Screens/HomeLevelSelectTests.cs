@@ -101,7 +101,7 @@ public class HomeLevelSelectTests
         Assert.True(marker.Position.Y > startY);
         run.Host.RunFor(0.2f);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(3, GameManager.LevelScene);
+        Assert.Equal(3, GameManager.levelScene);
         Assert.Equal(ModeGamePlay.EnumMode.CAMPAIGN, ModeGamePlay.Instance!.ModeGame);
     }
 
@@ -121,7 +121,7 @@ public class HomeLevelSelectTests
         Assert.Equal("ChoseLevel", run.Scene);
         run.Host.RunFor(0.2f);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(2, GameManager.LevelScene);
+        Assert.Equal(2, GameManager.levelScene);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Eggstorm.Tests.Services;
 
 public class GameServicesTests
 {
-    private static IReadOnlyList<long> EndlessBoard(GameRun run) => run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless);
+    private static IReadOnlyList<long> EndlessBoard(GameRun run) => run.Host.Leaderboard.Scores(GameServices.leaderboard_endless);
 
     [Fact]
     public void ANewEndlessBestIsKeptOnTheBoardAsA64BitScore()

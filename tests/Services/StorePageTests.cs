@@ -59,6 +59,7 @@ public class StorePageTests
     public void TheRateActionOpensTheStorePageOfTheBuildSettings()
     {
         using var run = new GameRun().IntoLevel(2);
+        run.Host.Engine.Content.Settings = run.Host.Engine.Content.Settings with { StorePageUrl = "https://eggstorm.example/store" };
         Game.Play.GameManager.Instance.OnRate();
         Assert.Equal(["https://eggstorm.example/store"], run.Host.Desktop!.OpenedUrls);
         Assert.Equal(1, run.Host.Settings.GetInt("saverating1"));

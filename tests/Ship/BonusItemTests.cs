@@ -63,7 +63,7 @@ public class BonusItemTests
     {
         using var stage = new ShipStage();
         var item = stage.Item(BonusController.PowerUp, new Vector3(2, 4, 0));
-        GameManager.GameState = state;
+        GameManager.state = state;
         stage.Host.RunFor(1f);
         var expected = falls ? 4f - item.speed : 4f;
         Assert.Equal(expected, item.Transform.Position.Y, 3);

@@ -56,11 +56,11 @@ public class FireIntervalTests
     public void TheShipFiresWhileTheGameStartsButNotAfterItEnds()
     {
         using var stage = new ShipStage();
-        GameManager.GameState = GameManager.State.StartGame;
+        GameManager.state = GameManager.State.StartGame;
         Assert.NotEmpty(VolleyFrames(stage, 20));
         foreach (var ended in new[] { GameManager.State.GameOver, GameManager.State.Win })
         {
-            GameManager.GameState = ended;
+            GameManager.state = ended;
             Assert.Empty(VolleyFrames(stage, 20));
         }
     }

@@ -14,7 +14,7 @@ public class ShipContactTests
         var at = stage.Ship.Transform.Position;
         var shot = stage.Touching("Ebull", at);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.GameState);
+        Assert.Equal(GameManager.State.GameOver, GameManager.state);
         Assert.False(stage.Ship.ActiveSelf);
         Assert.True(stage.Player.isDie);
         Assert.False(shot.ActiveSelf);
@@ -31,10 +31,10 @@ public class ShipContactTests
     public void AfterTheWinEnemyShotsPassHarmlessly()
     {
         using var stage = new ShipStage();
-        GameManager.GameState = GameManager.State.Win;
+        GameManager.state = GameManager.State.Win;
         var shot = stage.Touching("Ebull", stage.Ship.Transform.Position);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.Win, GameManager.GameState);
+        Assert.Equal(GameManager.State.Win, GameManager.state);
         Assert.True(stage.Ship.ActiveSelf);
         Assert.True(shot.ActiveSelf);
     }
@@ -49,8 +49,8 @@ public class ShipContactTests
         { 0, 7, BonusController.Green, 1, 7, false },
         { 1, 7, BonusController.Yellow, 2, 7, false },
         { 2, 0, BonusController.Red, 0, 0, false },
-        { 1, 4, BonusController.SuperMode, 1, 4, true },
-        { 2, 11, BonusController.SuperMode, 2, 11, true },
+        { 1, 4, BonusController.Super, 1, 4, true },
+        { 2, 11, BonusController.Super, 2, 11, true },
     };
 
     [Theory]
@@ -83,7 +83,7 @@ public class ShipContactTests
     public void ItemsAreTakenInEveryState(GameManager.State state)
     {
         using var stage = new ShipStage();
-        GameManager.GameState = state;
+        GameManager.state = state;
         var item = stage.Item(BonusController.PowerUp, stage.Ship.Transform.Position);
         stage.Host.Step();
         Assert.True(item.SceneObject.IsDestroyed);
@@ -121,7 +121,7 @@ public class ShipContactTests
             stage.Host.Step();
             shown.Add((stage.Host.GameSeconds - start, look.ActiveSelf));
         }
-        Assert.Equal(GameManager.State.Playing, GameManager.GameState);
+        Assert.Equal(GameManager.State.Playing, GameManager.state);
         Assert.True(stage.Ship.ActiveSelf);
 
         stage.Host.RunFor(0.2f);
@@ -129,7 +129,7 @@ public class ShipContactTests
         stage.Host.Step();
         shot.SetActive(true);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.GameState);
+        Assert.Equal(GameManager.State.GameOver, GameManager.state);
         Assert.True(stage.Player.fade, "still blinking when hit after 2 s");
 
         Assert.True(shown.First(s => s.Time >= 0.15f).On);
@@ -149,8 +149,8 @@ public class ShipContactTests
         stage.Host.RunFor(1.5f);
         Assert.False(stage.Player.fade);
         Assert.True(stage.Player.playerType[0].ActiveSelf);
-        Assert.False(stage.Player.IsInvoking(nameof(Player.BlinkOff)));
-        Assert.False(stage.Player.IsInvoking(nameof(Player.BlinkOn)));
+        Assert.False(stage.Player.IsInvoking(nameof(Player.Fade2)));
+        Assert.False(stage.Player.IsInvoking(nameof(Player.Fade)));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class ShipContactTests
     /// <summary>What the play controller's second chance does to the ship.</summary>
     private static void Revive(ShipStage stage)
     {
-        GameManager.GameState = GameManager.State.Playing;
+        GameManager.state = GameManager.State.Playing;
         stage.Ship.Transform.LocalPosition = ShipStage.StartPlace;
         stage.Ship.SetActive(true);
         stage.Player.Relife();

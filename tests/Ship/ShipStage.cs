@@ -23,8 +23,8 @@ internal sealed class ShipStage : IDisposable
     public ShipStage(ulong seed = 7, int bullets = 200)
     {
         Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
-        GameManager.GameState = GameManager.State.Playing;
-        SoundFollow.SoundOn = true;
+        GameManager.state = GameManager.State.Playing;
+        SoundFollow.isSound = true;
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();

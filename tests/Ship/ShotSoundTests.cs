@@ -44,7 +44,7 @@ public class ShotSoundTests
     private static List<int> Restarts(bool soundOn, out int played)
     {
         using var stage = new ShipStage();
-        SoundFollow.SoundOn = soundOn;
+        SoundFollow.isSound = soundOn;
         (stage.Controller.typeBull, stage.Controller.levelBull) = (2, 11);
         var frames = new List<int>();
         for (var f = 0; f < 120; f++)

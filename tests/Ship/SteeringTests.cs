@@ -73,7 +73,7 @@ public class SteeringTests
         using var stage = new ShipStage();
         stage.Host.PointerDown(HeadlessHost.ScreenPointOf(stage.Ship));
         stage.Host.Step();
-        GameManager.GameState = GameManager.State.Win;
+        GameManager.state = GameManager.State.Win;
         var held = stage.Ship.Transform.Position;
         stage.Host.PointerMove(new Vector2(600, 900));
         stage.Host.Engine.Input.SetMoveAxis(new Vector2(1, 0));

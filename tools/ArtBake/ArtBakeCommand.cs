@@ -1,14 +1,18 @@
 namespace Eggstorm.Tools.ArtBake;
 
-/// <summary>The command line: bake by default, verify with --check. Exit 0 when all is well, 1 on art problems, 2 on usage errors.</summary>
+/// <summary>
+/// The command line: bake by default, verify with --check, or render the program's icons for a
+/// release with --icons DIR. Exit 0 when all is well, 1 on art problems, 2 on usage errors.
+/// </summary>
 public static class ArtBakeCommand
 {
-    private const string Usage = "usage: ArtBake [--check] [--content DIR]";
+    private const string Usage = "usage: ArtBake [--check | --icons DIR] [--content DIR]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var check = false;
         string? content = null;
+        string? icons = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -19,8 +23,11 @@ public static class ArtBakeCommand
                 case "--content" when i + 1 < args.Count:
                     content = args[++i];
                     break;
-                case "--content":
-                    error.WriteLine($"--content needs a folder; {Usage}");
+                case "--icons" when i + 1 < args.Count:
+                    icons = args[++i];
+                    break;
+                case "--content" or "--icons":
+                    error.WriteLine($"{args[i]} needs a folder; {Usage}");
                     return 2;
                 case "-h" or "--help":
                     output.WriteLine(Usage);
@@ -30,13 +37,38 @@ public static class ArtBakeCommand
                     return 2;
             }
         }
+        if (check && icons is not null)
+        {
+            error.WriteLine($"--check and --icons cannot be used together; {Usage}");
+            return 2;
+        }
         content ??= FindContentRoot(Directory.GetCurrentDirectory());
         if (content is null)
         {
             error.WriteLine($"no content/art folder in {Directory.GetCurrentDirectory()} or above; pass --content DIR");
             return 2;
         }
-        return Report(content, check, output, error);
+        return icons is null ? Report(content, check, output, error) : WriteIcons(content, icons, output, error);
+    }
+
+    private static int WriteIcons(string content, string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var files = IconSet.Write(new ArtLayout(content), folder);
+            output.WriteLine($"wrote {files.Count} icon file(s) to {folder}");
+            return 0;
+        }
+        catch (ArtBakeException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{folder}: cannot write the icons ({e.Message})");
+            return 1;
+        }
     }
 
     /// <summary>The nearest content folder holding art/, from <paramref name="start"/> upwards.</summary>

@@ -13,6 +13,7 @@ public sealed class ArtLayout(string contentRoot)
     public string ContentRoot { get; } = Path.GetFullPath(contentRoot);
     public string ArtRoot => Path.Combine(ContentRoot, "art");
     public string SpriteRoot => Path.Combine(ContentRoot, "sprites");
+    public string IconSvg => Path.Combine(ArtRoot, IconSource);
 
     /// <summary>Every PNG to bake, in a stable order.</summary>
     public IReadOnlyList<BakeTarget> Targets()
@@ -23,9 +24,8 @@ public sealed class ArtLayout(string contentRoot)
             .Order(StringComparer.Ordinal)
             .Select(svg => new BakeTarget(svg, SpritePathFor(svg)))
             .ToList();
-        var icon = Path.Combine(ArtRoot, IconSource);
-        if (File.Exists(icon))
-            targets.Add(new BakeTarget(icon, Path.Combine(SpriteRoot, IconOutput), IconPixels));
+        if (File.Exists(IconSvg))
+            targets.Add(new BakeTarget(IconSvg, Path.Combine(SpriteRoot, IconOutput), IconPixels));
         return targets;
     }
 

@@ -39,10 +39,10 @@ public static class PilotRun
                 pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
                 host.Step();
                 ship ??= host.FindObjectOfType<PlayerController>();
-                if (GameManager.GameState is GameManager.State.Win or GameManager.State.GameOver) break;
+                if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver) break;
             }
             var wave = host.FindObjectOfType<LevelManager>()?.GetWave() ?? 0;
-            return new RunOutcome(GameManager.GameState == GameManager.State.Win, host.GameSeconds, ship?.levelBull ?? 0, wave);
+            return new RunOutcome(GameManager.state == GameManager.State.Win, host.GameSeconds, ship?.levelBull ?? 0, wave);
         }
         finally
         {

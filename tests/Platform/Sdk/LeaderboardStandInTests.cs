@@ -114,13 +114,47 @@ public class LeaderboardStandInTests
         Assert.Equal(0, f.Host.Engine.Sdk.Overlays.ShownCount);
     }
 
-    [Fact]
-    public void AnUnreadableScoreFileIsKeptAsideAndTheBoardsStartEmpty()
+    public static TheoryData<string, byte[]> UnreadableScoreFiles => new()
     {
-        using var content = new TempContent().Write("../data/leaderboard.json", """{ "board": [ 1, "x" ] }""");
+        { "a text for a score", """{ "board": [ 1, "x" ] }"""u8.ToArray() },
+        { "a board name that is not UTF-8", [.. "{ \"bo"u8, 0xFF, .. "ard\": [ 1 ] }"u8] },
+        { "a board name with half a surrogate pair", """{ "\udc00": [ 1 ] }"""u8.ToArray() },
+        { "far too big", [.. "{ \"board\": [ 1"u8, .. Enumerable.Repeat((byte)' ', (int)ScoreFile.MaxBytes), .. "] }"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableScoreFiles))]
+    public void AnUnreadableScoreFileIsKeptAsideAndTheBoardsStartEmpty(string why, byte[] bytes)
+    {
+        using var content = new TempContent();
+        File.WriteAllBytes(Path.Combine(content.DataDir, "leaderboard.json"), bytes);
         using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
         Assert.Empty(host.Leaderboard.Scores("board"));
-        Assert.True(File.Exists(Path.Combine(content.DataDir, "leaderboard.json.corrupt-1")));
-        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Message.Contains("kept as", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(content.DataDir, "leaderboard.json.corrupt-1")), why);
+        Assert.Contains("kept as", Assert.Single(host.Log, l => l.Level == LogLevel.Warning).Message);
+    }
+
+    [Fact]
+    public void MutatedScoreFilesAreKeptAsideOrReadNeverThrown()
+    {
+        using var content = new TempContent();
+        var path = Path.Combine(content.DataDir, "leaderboard.json");
+        var real = """{ "leaderboard_endless": [ 120400, 98000, 5000, 12 ], "other": [ 5000000000 ] }"""u8.ToArray();
+        foreach (var bytes in Mutator.Of(real, 4000, seed: 38))
+        {
+            File.WriteAllBytes(path, bytes);
+            foreach (var f in Directory.GetFiles(content.DataDir, "*.corrupt-*")) File.Delete(f);
+            var log = new Log();
+            try
+            {
+                var scores = new ScoreFile(path, log);
+                Assert.True(log.Lines.Count <= 1);
+                scores.Add("board", 1);
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"{e.GetType().Name} escaped for these bytes: {Convert.ToBase64String(bytes)}\n{e}");
+            }
+        }
     }
 }

@@ -1,0 +1,39 @@
+namespace Eggstorm.App;
+
+/// <summary>
+/// Where this platform keeps a player's files, decided here alone: on Windows progress and
+/// preferences share %APPDATA%\eggstorm; elsewhere progress goes to the XDG data home
+/// (~/.local/share/eggstorm) and preferences to the XDG config home (~/.config/eggstorm).
+/// </summary>
+public static class PlatformFolders
+{
+    private const string Name = "eggstorm";
+
+    /// <summary>Saved progress and service data; null when the environment names no home for it.</summary>
+    public static string? Data() => Data(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable);
+
+    /// <summary>Preferences such as the window; null when the environment names no home for them.</summary>
+    public static string? Config() => Config(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable);
+
+    /// <summary>What a player would set to give the data folder a home, for the warning when there is none.</summary>
+    public static string DataMissing { get; } = OperatingSystem.IsWindows() ? "APPDATA is not set" : "neither XDG_DATA_HOME nor HOME is set";
+
+    public static string? Data(bool windows, Func<string, string?> variable) =>
+        windows ? Roaming(variable) : Xdg(variable, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    public static string? Config(bool windows, Func<string, string?> variable) =>
+        windows ? Roaming(variable) : Xdg(variable, "XDG_CONFIG_HOME", ".config");
+
+    // Windows always sets APPDATA to a full path, so only its absence is checked.
+    private static string? Roaming(Func<string, string?> variable) =>
+        variable("APPDATA") is { Length: > 0 } roaming ? Path.Combine(roaming, Name) : null;
+
+    // The XDG rules: a relative value is invalid and ignored, and HOME supplies the default.
+    private static string? Xdg(Func<string, string?> variable, string name, string underHome)
+    {
+        var xdg = variable(name);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, Name);
+        var home = variable("HOME");
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, underHome, Name) : null;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Text.Json;
+using Eggstorm.Bench.Harness;
+using Eggstorm.Bench.Workloads;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
+
+namespace Eggstorm.Bench.Bare;
+
+/// <summary>
+/// The worst combat as plain data, taken from the game at a given load: every shape with its
+/// kind and velocity, every picture and label as the window would place it at 540 × 960. The
+/// bare references redo that work without the engine. It is taken in a process of its own and
+/// handed over as a file, so a reference's memory holds none of the game.
+/// </summary>
+public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapshot.Picture[] Pictures, CombatSnapshot.Label[] Labels)
+{
+    public const int Width = 540, Height = 960;
+
+    /// <summary>A shape's box in world units, its velocity and what it is (<see cref="ShapeKind"/>).</summary>
+    public sealed record Shape(int Kind, float X, float Y, float HalfWidth, float HalfHeight, float VelocityX, float VelocityY);
+
+    /// <summary>A picture's file, centre and size in window pixels, turn in degrees, and draw-order key.</summary>
+    public sealed record Picture(string File, float X, float Y, float Width, float Height, float Degrees, long Order, byte R, byte G, byte B, byte A);
+
+    public sealed record Label(string Text, float X, float Y, float Size);
+
+    /// <summary>Plays the worst combat at <paramref name="load"/> to its steady state and writes what is in play to <paramref name="file"/>.</summary>
+    public static void Write(int load, string file)
+    {
+        using var host = PlayWorkloads.WorstCombat(load: load);
+        File.WriteAllText(file, JsonSerializer.Serialize(Take(host)));
+    }
+
+    public static CombatSnapshot Read(string file) => JsonSerializer.Deserialize<CombatSnapshot>(File.ReadAllText(file))!;
+
+    /// <summary>Runs this program again to write the snapshot at <paramref name="load"/>, then reads it.</summary>
+    public static CombatSnapshot FromChildProcess(int load)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"eggstorm-bench-snapshot-{Environment.ProcessId}-{load}.json");
+        try
+        {
+            SelfProcess.Run("--snapshot", load.ToString(System.Globalization.CultureInfo.InvariantCulture), file);
+            return Read(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static CombatSnapshot Take(HeadlessHost host)
+    {
+        var engine = host.Engine;
+        var shapes = new List<Shape>();
+        foreach (var c in host.FindObjectsOfType<Platform.Physics.Collider>())
+        {
+            if (!c.IsLiveEnabled) continue;
+            var b = c.ComputeBounds();
+            var velocity = c.SceneObject.GetComponent<Platform.Physics.Rigidbody>()?.Velocity ?? Vector2.Zero;
+            shapes.Add(new Shape((int)ShapeKinds.Of(c.SceneObject), (b.Min.X + b.Max.X) / 2, (b.Min.Y + b.Max.Y) / 2,
+                (b.Max.X - b.Min.X) / 2, (b.Max.Y - b.Min.Y) / 2, velocity.X, velocity.Y));
+        }
+
+        var world = View(Camera.Main);
+        var ui = View(Camera.UiView);
+        var pictures = new List<Picture>();
+        var labels = new List<Label>();
+        foreach (var r in engine.Renderers.Items)
+        {
+            var underCanvas = Canvas.IsUnderCanvas(r.SceneObject);
+            var w = r.Transform.LocalToWorldMatrix;
+            var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * (underCanvas ? ui : world);
+            var centre = Vector2.Transform(Vector2.Zero, m);
+            var (sprite, size) = r switch
+            {
+                SpriteRenderer s => (s.Material?.MainTexture ?? s.Sprite, s.Material != null && s.TiledSize.X > 0 ? s.TiledSize : s.Sprite?.WorldSize ?? Vector2.Zero),
+                UiImage i => (i.Sprite, i.Size.X > 0 ? i.Size : (i.Sprite?.WorldSize ?? Vector2.Zero) / Canvas.UnitsPerPixel),
+                _ => (null, Vector2.Zero),
+            };
+            if (r is TextLabel label)
+            {
+                labels.Add(new Label(label.Text, centre.X, centre.Y, label.FontSize * new Vector2(m.M11, m.M12).Length()));
+                continue;
+            }
+            if (sprite == null || r.Color.A <= 0) continue;
+            var across = new Vector2(m.M11, m.M12) * size.X;
+            var up = new Vector2(m.M21, m.M22) * size.Y;
+            pictures.Add(new Picture(sprite.Path, centre.X, centre.Y, across.Length(), up.Length(), MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI,
+                DrawOrder.KeyOf(r, underCanvas), Byte(r.Color.R), Byte(r.Color.G), Byte(r.Color.B), Byte(r.Color.A)));
+        }
+        return new CombatSnapshot([.. shapes], [.. pictures], [.. labels]);
+    }
+
+    private static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0, 255);
+
+    private static Matrix3x2 View(Camera camera)
+    {
+        var halfH = camera.OrthographicSize;
+        var halfW = halfH * camera.Aspect;
+        var p = camera.Transform.Position;
+        var sx = Width / (2f * halfW);
+        var sy = Height / (2f * halfH);
+        return new Matrix3x2(sx, 0, 0, -sy, Width * 0.5f - p.X * sx, Height * 0.5f + p.Y * sy);
+    }
+}

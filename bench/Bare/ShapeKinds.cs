@@ -1,0 +1,45 @@
+using Eggstorm.Game.Enemies;
+using Eggstorm.Game.Ship;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Bench.Bare;
+
+/// <summary>The kinds of shape in play and which kinds the game's rules let meet.</summary>
+public enum ShapeKind { Other, Ship, Bullet, EnemyShot, Item, Floor, Enemy }
+
+public static class ShapeKinds
+{
+    public const int Count = 7;
+
+    public static ShapeKind Of(SceneObject obj) => IsEnemy(obj) ? ShapeKind.Enemy : obj.Tag switch
+    {
+        "Player" => ShapeKind.Ship,
+        "bull" => ShapeKind.Bullet,
+        Player.HarmfulTag => ShapeKind.EnemyShot,
+        Player.BonusTag => ShapeKind.Item,
+        "flore" => ShapeKind.Floor,
+        _ => ShapeKind.Other,
+    };
+
+    // Chickens carry the harmful tag too (touching one ends the ship), so they are told by what they are.
+    private static bool IsEnemy(SceneObject obj) =>
+        obj.GetComponent<Enemy>() != null || obj.GetComponent<Stone>() != null || obj.GetComponent<EggController>() != null;
+
+    /// <summary>For each kind, a bit per kind it has a rule with: what a bullet hits, what hurts or feeds the ship, what lands.</summary>
+    public static int[] Masks()
+    {
+        var masks = new int[Count];
+        void Rule(ShapeKind a, ShapeKind b)
+        {
+            masks[(int)a] |= 1 << (int)b;
+            masks[(int)b] |= 1 << (int)a;
+        }
+        Rule(ShapeKind.Bullet, ShapeKind.Enemy);
+        Rule(ShapeKind.Ship, ShapeKind.Enemy);
+        Rule(ShapeKind.Ship, ShapeKind.EnemyShot);
+        Rule(ShapeKind.Ship, ShapeKind.Item);
+        Rule(ShapeKind.Floor, ShapeKind.EnemyShot);
+        Rule(ShapeKind.Floor, ShapeKind.Enemy);
+        return masks;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Eggstorm.Bench.Harness;
+
+/// <summary>A row measured as a value per sample (cores in use, say) rather than a time per frame.</summary>
+public interface IValueScenario : IScenario
+{
+    /// <summary>One sample of the value, in <see cref="IScenario.Unit"/>.</summary>
+    double Sample();
+}

@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Platform.Content;
+
+/// <summary>
+/// How one component type is copied, compiled once: a constructor call, and one assignment per
+/// public field, through the copy's remapping where the field can point into the copied tree.
+/// No reflection and no boxing per copy.
+/// </summary>
+internal sealed class CopyPlan
+{
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    private CopyPlan(Func<Component> make, Action<Component, Component, CloneMap> copyFields)
+    {
+        Make = make;
+        CopyFields = copyFields;
+    }
+
+    public Func<Component> Make { get; }
+
+    /// <summary>Sets every public field of the second component from the first, remapped through the map.</summary>
+    public Action<Component, Component, CloneMap> CopyFields { get; }
+
+    public static CopyPlan For(Type type) => Plans.GetOrAdd(type, static t => Compile(t));
+
+    /// <summary>The public instance fields a copy carries over, from the class up to the engine's base.</summary>
+    internal static FieldInfo[] FieldsOf(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
+
+    private static CopyPlan Compile(Type type)
+    {
+        var make = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var field in FieldsOf(type))
+            body.Add(Expression.Assign(Expression.Field(target, field), Remapped(Expression.Field(source, field), field.FieldType, map)));
+        var copy = Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([source, target], body), from, to, map).Compile();
+        return new CopyPlan(make, copy);
+    }
+
+    private static Expression Remapped(Expression value, Type type, ParameterExpression map)
+    {
+        if (type == typeof(SceneObject)) return Call(map, nameof(CloneMap.Object), value);
+        if (typeof(Component).IsAssignableFrom(type)) return Call(map, nameof(CloneMap.Component), value, type);
+        if (type.IsArray && type.GetArrayRank() == 1 && type == type.GetElementType()!.MakeArrayType())
+            return Call(map, nameof(CloneMap.Array), value, type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return Call(map, nameof(CloneMap.List), value, type.GetGenericArguments()[0]);
+        // Declared loosely (object, an interface, a bare Array): the value's own type decides, as it may be any of the above.
+        if (!type.IsValueType && (type.IsAssignableFrom(typeof(Component)) || type.IsAssignableFrom(typeof(SceneObject)) || type.IsInterface || type == typeof(Array)))
+            return Expression.Convert(Call(map, nameof(CloneMap.Any), Expression.Convert(value, typeof(object))), type);
+        return value;
+    }
+
+    private static MethodCallExpression Call(ParameterExpression map, string name, Expression value, Type? generic = null)
+    {
+        var method = typeof(CloneMap).GetMethod(name)!;
+        return Expression.Call(map, generic == null ? method : method.MakeGenericMethod(generic), value);
+    }
+}

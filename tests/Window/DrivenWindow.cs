@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Eggstorm.Platform.Raylib;
+
+namespace Eggstorm.Tests.Window;
+
+/// <summary>The real program in a window, played by xdotool as a player's mouse and keyboard, ending with its report.</summary>
+internal sealed class DrivenWindow : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private readonly Process _process;
+    private readonly string _window;
+    private readonly ScreenFit _fit;
+
+    public DrivenWindow(string dataDir, string reportFile, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"));
+        foreach (var a in args.Concat(["--windowed", "--width", "360", "--height", "640", "--fps", "60", "--data-dir", dataDir, "--report", reportFile]))
+            start.ArgumentList.Add(a);
+        _process = Process.Start(start)!;
+        _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        var size = Xdotool("getwindowgeometry", "--shell", _window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
+    }
+
+    /// <summary>A click at a virtual-screen point: xdotool presses and releases at once, well inside one frame.</summary>
+    public void Click(Vector2 screen)
+    {
+        var x = _fit.X + screen.X * _fit.Scale;
+        var y = _fit.Y + (Eggstorm.Platform.Rendering.Screen.Height - screen.Y) * _fit.Scale;
+        Xdotool("mousemove", "--window", _window, Whole(x), Whole(y), "click", "1");
+    }
+
+    public void Key(string name) => Xdotool("key", "--delay", "0", "--window", _window, name);
+
+    /// <summary>Waits for the run to end and reads its report.</summary>
+    public JsonElement Report(string reportFile)
+    {
+        if (!_process.WaitForExit(Limit))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not end within {Limit.TotalSeconds} s");
+        }
+        Assert.True(_process.ExitCode == 0, $"exit {_process.ExitCode}: {_process.StandardError.ReadToEnd()}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportFile));
+        return doc.RootElement.Clone();
+    }
+
+    private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
