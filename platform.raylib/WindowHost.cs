@@ -28,6 +28,7 @@ public sealed class WindowHost : HeadlessHost
     private double _lastTime;
     private bool _disposed;
     private bool _fullscreen;
+    private bool _cursorHidden;
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, string? configDir = null)
@@ -109,7 +110,18 @@ public sealed class WindowHost : HeadlessHost
     public void EndFrame()
     {
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
+        FollowCursor();
         Draw();
+    }
+
+    /// <summary>The mouse cursor is hidden while the game asks, and never over an overlay.</summary>
+    private void FollowCursor()
+    {
+        var hide = Engine.Input.HidePointer && !Engine.Sdk.Overlays.IsUp;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) RL.HideCursor();
+        else RL.ShowCursor();
     }
 
     /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>

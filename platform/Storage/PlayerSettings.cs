@@ -1,7 +1,7 @@
 namespace Eggstorm.Platform.Storage;
 
 /// <summary>
-/// The player's own choices — loudness, comfort and legibility — read live by whatever they
+/// The player's own choices — loudness, comfort, legibility and steering — read live by whatever they
 /// govern, so a change shows at once. Values are kept inside their allowed steps; the file is
 /// <see cref="PlayerSettingsFile"/>'s business.
 /// </summary>
@@ -36,6 +36,13 @@ public sealed class PlayerSettings
 
     public float TextScale => _textSize / 100f;
 
+    public ControlScheme ControlScheme { get; set; }
+
+    public SteeringSpeed SteeringSpeed { get; set; } = SteeringSpeed.Normal;
+
+    /// <summary>What the steering speed does to the keys' and gamepad's pace.</summary>
+    public float SteeringFactor => SteeringSpeed switch { SteeringSpeed.Slow => 0.6f, SteeringSpeed.Fast => 1.5f, _ => 1f };
+
     /// <summary>The gain a source of this kind plays at, before its own volume.</summary>
     public float GainFor(bool music) => _master / 100f * (music ? _music : _effects) / 100f;
 
@@ -48,6 +55,8 @@ public sealed class PlayerSettings
         ReduceMotion = defaults.ReduceMotion;
         ColourAid = defaults.ColourAid;
         TextSize = defaults.TextSize;
+        ControlScheme = defaults.ControlScheme;
+        SteeringSpeed = defaults.SteeringSpeed;
     }
 
     public static bool IsVolume(int value) => value is >= 0 and <= MaxVolume && value % VolumeStep == 0;

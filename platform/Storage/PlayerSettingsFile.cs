@@ -24,6 +24,8 @@ public sealed class PlayerSettingsFile
     private const string ReduceMotionKey = "reduceMotion";
     private const string ColourAidKey = "colourAid";
     private const string TextSizeKey = "textSize";
+    private const string ControlsKey = "controlScheme";
+    private const string SteeringKey = "steeringSpeed";
 
     private readonly Log _log;
     private readonly string? _file;
@@ -62,6 +64,8 @@ public sealed class PlayerSettingsFile
         json[ReduceMotionKey] = v.ReduceMotion;
         json[ColourAidKey] = v.ColourAid;
         json[TextSizeKey] = v.TextSize;
+        json[ControlsKey] = Name(v.ControlScheme);
+        json[SteeringKey] = Name(v.SteeringSpeed);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
@@ -112,6 +116,8 @@ public sealed class PlayerSettingsFile
             if (Array.IndexOf(PlayerSettings.TextSizes, size) >= 0) v.TextSize = size;
             else problems.Add($"'{TextSizeKey}' is {size}, not one of {string.Join(", ", PlayerSettings.TextSizes)}");
         }
+        ReadChoice<ControlScheme>(json, ControlsKey, x => v.ControlScheme = x, problems);
+        ReadChoice<SteeringSpeed>(json, SteeringKey, x => v.SteeringSpeed = x, problems);
         _kept = json;
         if (problems.Count == 0) return;
         // The original goes aside so the bad values are not lost, and the good ones are written back at once.
@@ -128,6 +134,23 @@ public sealed class PlayerSettingsFile
     private static void ReadSwitch(JsonObject json, string key, Action<bool> set, List<string> problems)
     {
         if (Read<bool>(json, key, problems, "true or false") is { } x) set(x);
+    }
+
+    /// <summary>A choice is kept by its name in camel case ("dragShip"), never by its number, so reordering the choices breaks no file.</summary>
+    private static void ReadChoice<T>(JsonObject json, string key, Action<T> set, List<string> problems) where T : struct, Enum
+    {
+        var names = string.Join(", ", Enum.GetValues<T>().Select(c => $"\"{Name(c)}\""));
+        if (json[key] == null) return;
+        if (json[key] is JsonValue value && value.TryGetValue<string>(out var text))
+            foreach (var choice in Enum.GetValues<T>())
+                if (Name(choice) == text) { set(choice); return; }
+        problems.Add($"'{key}' is {json[key]!.ToJsonString()}, not one of {names}");
+    }
+
+    private static string Name<T>(T choice) where T : struct, Enum
+    {
+        var name = choice.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
     }
 
     private static T? Read<T>(JsonObject json, string key, List<string> problems, string expected) where T : struct

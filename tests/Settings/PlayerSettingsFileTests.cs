@@ -30,10 +30,14 @@ public sealed class PlayerSettingsFileTests : IDisposable
         Assert.False(File.Exists(File_));
         var v = file.Values;
         (v.MasterVolume, v.MusicVolume, v.EffectsVolume, v.ReduceMotion, v.ColourAid, v.TextSize) = (35, 0, 100, true, true, 150);
+        (v.ControlScheme, v.SteeringSpeed) = (ControlScheme.FollowPointer, SteeringSpeed.Slow);
         file.Save();
 
         var again = Open().Values;
         Assert.Equal((35, 0, 100, true, true, 150), (again.MasterVolume, again.MusicVolume, again.EffectsVolume, again.ReduceMotion, again.ColourAid, again.TextSize));
+        Assert.Equal((ControlScheme.FollowPointer, SteeringSpeed.Slow), (again.ControlScheme, again.SteeringSpeed));
+        // Choices are kept by name, so a file stays readable when the list of choices grows.
+        Assert.Equal("followPointer", (string)JsonNode.Parse(File.ReadAllText(File_))!["controlScheme"]!);
         Assert.Equal(PlayerSettingsFile.CurrentVersion, (int)JsonNode.Parse(File.ReadAllText(File_))!["version"]!);
     }
 
@@ -78,6 +82,8 @@ public sealed class PlayerSettingsFileTests : IDisposable
     [InlineData("musicVolume", "\"loud\"", "a whole number")]
     [InlineData("textSize", "110", "one of 100, 125, 150")]
     [InlineData("colourAid", "1", "true or false")]
+    [InlineData("controlScheme", "\"joystick\"", "one of \"dragShip\", \"dragAnywhere\", \"followPointer\"")]
+    [InlineData("steeringSpeed", "2", "one of \"slow\"")]
     public void AnUnusableValueFallsBackAloneAndTheRestAreKept(string key, string value, string expected)
     {
         var values = new Dictionary<string, string> { ["version"] = "1", ["masterVolume"] = "40", ["musicVolume"] = "70", ["reduceMotion"] = "true", ["textSize"] = "125" };

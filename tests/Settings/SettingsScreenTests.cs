@@ -31,6 +31,9 @@ public class SettingsScreenTests
     [InlineData(SettingKind.ColourAid, -1, 2, "OFF")]
     [InlineData(SettingKind.TextSize, 1, 2, "150%")]
     [InlineData(SettingKind.TextSize, -1, 1, "150%")]
+    [InlineData(SettingKind.ControlScheme, 1, 2, "FOLLOW POINTER")]
+    [InlineData(SettingKind.ControlScheme, -1, 1, "FOLLOW POINTER")]
+    [InlineData(SettingKind.SteeringSpeed, 1, 1, "FAST")]
     public void EachTapStepsItsSettingShowsTheValueAndKeepsItAtOnce(SettingKind kind, int direction, int taps, string shown)
     {
         using var run = HomeWithScreenOpen();

@@ -9,6 +9,8 @@ public static class SettingSteps
         .Select(i => (i * PlayerSettings.VolumeStep).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private static readonly string[] TextSizeTexts = PlayerSettings.TextSizes.Select(s => s + "%").ToArray();
+    private static readonly string[] SchemeTexts = ["DRAG THE SHIP", "DRAG ANYWHERE", "FOLLOW POINTER"];
+    private static readonly string[] SpeedTexts = ["SLOW", "NORMAL", "FAST"];
 
     /// <summary>One step up (+1) or down (−1); volumes stop at their ends, choices go round.</summary>
     public static void Step(PlayerSettings s, SettingKind kind, int direction)
@@ -26,7 +28,15 @@ public static class SettingSteps
                 var i = Array.IndexOf(sizes, s.TextSize);
                 s.TextSize = sizes[(i + direction + sizes.Length) % sizes.Length];
                 break;
+            case SettingKind.ControlScheme: s.ControlScheme = Next(s.ControlScheme, direction); break;
+            case SettingKind.SteeringSpeed: s.SteeringSpeed = Next(s.SteeringSpeed, direction); break;
         }
+    }
+
+    private static T Next<T>(T value, int direction) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        return all[(Array.IndexOf(all, value) + direction + all.Length) % all.Length];
     }
 
     /// <summary>The value as the screen shows it; the texts are made once, so showing allocates nothing.</summary>
@@ -38,6 +48,8 @@ public static class SettingSteps
         SettingKind.ReduceMotion => s.ReduceMotion ? "ON" : "OFF",
         SettingKind.ColourAid => s.ColourAid ? "ON" : "OFF",
         SettingKind.TextSize => TextSizeTexts[Array.IndexOf(PlayerSettings.TextSizes, s.TextSize)],
+        SettingKind.ControlScheme => SchemeTexts[(int)s.ControlScheme],
+        SettingKind.SteeringSpeed => SpeedTexts[(int)s.SteeringSpeed],
         _ => "",
     };
 }
