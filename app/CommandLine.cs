@@ -14,7 +14,7 @@ public static class CommandLine
           --headless                  no window; runs the frame loop as fast as it can
           --scene NAME                start straight in a scene (Home, ChoseLevel, Loading, Level, ...)
           --mode campaign|endless     the mode to play when starting in a scene
-          --level N                   the campaign level to play (1 to 16)
+          --level N                   the campaign level to play (1 to 16); alone, it starts that level
           --autoplay                  the built-in pilot steers (demo, soak and benchmark runs)
           --seconds S                 stop after S seconds of game time
           --frames N                  stop after N frames
@@ -72,6 +72,8 @@ public static class CommandLine
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
+        // A level alone is a campaign level to play, as the level select would start it.
+        if (o.Level != null && o.Scene == null) o = o with { Scene = "Level", Mode = o.Mode ?? StartMode.Campaign };
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         return o;

@@ -3,7 +3,8 @@ namespace Eggstorm.App;
 /// <summary>
 /// Where this platform keeps a player's files, decided here alone: on Windows progress and
 /// preferences share %APPDATA%\eggstorm; elsewhere progress goes to the XDG data home
-/// (~/.local/share/eggstorm) and preferences to the XDG config home (~/.config/eggstorm).
+/// (~/.local/share/eggstorm) and preferences to the XDG config home (~/.config/eggstorm);
+/// what only speeds a start up goes to the local or XDG cache home (~/.cache/eggstorm).
 /// </summary>
 public static class PlatformFolders
 {
@@ -15,6 +16,9 @@ public static class PlatformFolders
     /// <summary>Preferences such as the window; null when the environment names no home for them.</summary>
     public static string? Config() => Config(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable);
 
+    /// <summary>Files kept only to start faster, safe to lose; null when the environment names no home for them.</summary>
+    public static string? Cache() => Cache(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable);
+
     /// <summary>What a player would set to give the data folder a home, for the warning when there is none.</summary>
     public static string DataMissing { get; } = OperatingSystem.IsWindows() ? "APPDATA is not set" : "neither XDG_DATA_HOME nor HOME is set";
 
@@ -23,6 +27,9 @@ public static class PlatformFolders
 
     public static string? Config(bool windows, Func<string, string?> variable) =>
         windows ? Roaming(variable) : Xdg(variable, "XDG_CONFIG_HOME", ".config");
+
+    public static string? Cache(bool windows, Func<string, string?> variable) =>
+        windows ? (variable("LOCALAPPDATA") is { Length: > 0 } local ? Path.Combine(local, Name) : null) : Xdg(variable, "XDG_CACHE_HOME", ".cache");
 
     // Windows always sets APPDATA to a full path, so only its absence is checked.
     private static string? Roaming(Func<string, string?> variable) =>

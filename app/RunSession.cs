@@ -1,4 +1,5 @@
 using Eggstorm.Game;
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Input;
 
@@ -41,7 +42,7 @@ public sealed class RunSession : IDisposable
 
     public static RunSession Open(LaunchOptions options)
     {
-        if (options.Replay == null) return new RunSession(options, null);
+        if (options.Replay == null) return new RunSession(RequireScene(options), null);
         Replay replay;
         try { replay = Replay.Load(options.Replay); }
         catch (ReplayFormatException e) { throw new UsageException(e.Message); }
@@ -53,7 +54,17 @@ public sealed class RunSession : IDisposable
             Mode = start.Mode switch { "endless" => StartMode.Endless, "campaign" => StartMode.Campaign, _ => null },
             Level = start.Level,
         };
-        return new RunSession(replayed, replay);
+        return new RunSession(RequireScene(replayed), replay);
+    }
+
+    /// <summary>An unknown scene is a usage error that lists the scenes there are, before any window opens.</summary>
+    private static LaunchOptions RequireScene(LaunchOptions options)
+    {
+        if (options.Scene is not { } name) return options;
+        var content = new ContentCatalog(options.ContentRoot);
+        if (content.HasScene(name)) return options;
+        var names = content.SceneNames.Order(StringComparer.Ordinal);
+        throw new UsageException($"there is no scene named '{name}'; the scenes are: {string.Join(", ", names)}");
     }
 
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>

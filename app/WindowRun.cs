@@ -79,6 +79,7 @@ public static class WindowRun
             LockStep = screenshot,
             Fps = o.Fps,
             LogSink = ConsoleLog.Write,
+            CacheFolder = PlatformFolders.Cache(),
         };
         if (saved == null && o.Width == null && o.Height == null) return options with { Fullscreen = o.Fullscreen == true };
         var c = WindowConfig.Resolve(saved, o, (540, 960));

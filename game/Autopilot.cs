@@ -38,7 +38,7 @@ public sealed class Autopilot
             _tapAt = null;
             return;
         }
-        var ship = Scenes.FindWithTag("Player");
+        var ship = Scenes.FindWithTag(Tags.Ship);
         var state = GameManager.state;
         if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
         {
@@ -66,8 +66,8 @@ public sealed class Autopilot
         _threats.Clear();
         _bonuses.Clear();
         _enemies.Clear();
-        Scenes.FindAllWithTag("Ebull", _threats);
-        Scenes.FindAllWithTag("bonus", _bonuses);
+        Scenes.FindAllWithTag(Tags.EnemyShot, _threats);
+        Scenes.FindAllWithTag(Tags.Bonus, _bonuses);
         Scenes.FindObjectsOfType(_enemies);
 
         var aim = AimX(here);

@@ -10,7 +10,7 @@ public static class GameReport
         report["state"] = GameManager.state.ToString();
         report["mode"] = ModeGamePlay.IsEndless ? "endless" : "campaign";
         report["level"] = GameManager.levelScene;
-        report["score"] = Scenes.FindWithTag(Score.CounterTag)?.GetComponent<Score>()?.score ?? 0;
+        report["score"] = Scenes.FindWithTag(Tags.Score)?.GetComponent<Score>()?.score ?? 0;
         // Found, not asked of the runner's singleton access, which would make one where none is.
         var runner = Scenes.FindObjectOfType<LevelManager>();
         var waves = runner?._Waves.Length ?? 0;

@@ -28,11 +28,12 @@ internal sealed class FontCache : IDisposable
     private readonly Log _log;
     private FontFace? _builtIn;
 
-    public FontCache(Log log)
+    public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
-        _files[0] = FontFinder.Find("DejaVu Sans");
-        _files[1] = FontFinder.Find("DejaVu Sans:bold") ?? _files[0];
+        var found = FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
+        _files[0] = found[0];
+        _files[1] = found[1] ?? _files[0];
         if (_files[0] == null && _files[1] == null)
             log.Warning("No font was found through fontconfig (fc-match); text uses the built-in font.");
     }

@@ -3,9 +3,37 @@ using System.Diagnostics;
 
 namespace Eggstorm.Platform.Raylib;
 
-/// <summary>Asks fontconfig for the file of a font, so no font file has to ship with the game.</summary>
+/// <summary>
+/// Asks fontconfig for the file of a font, so no font file has to ship with the game. Asking
+/// starts a process (some 50 ms each), so the answers are remembered in the cache folder and
+/// asked again only when a remembered file is gone.
+/// </summary>
 internal static class FontFinder
 {
+    private const string MemoryFile = "fonts.txt";
+
+    /// <summary>The file of each pattern (null where there is none), from memory where it holds, the rest asked at once.</summary>
+    public static string?[] FindAll(IReadOnlyList<string> patterns, string? cacheFolder)
+    {
+        var memoryFile = cacheFolder == null ? null : Path.Combine(cacheFolder, MemoryFile);
+        var remembered = Read(memoryFile);
+        var found = new string?[patterns.Count];
+        var asks = new Task<string?>?[patterns.Count];
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            var pattern = patterns[i];
+            if (remembered.TryGetValue(pattern, out var file) && File.Exists(file)) found[i] = file;
+            else asks[i] = Task.Run(() => Find(pattern));
+        }
+        if (asks.All(a => a == null)) return found;
+        for (var i = 0; i < patterns.Count; i++)
+            if (asks[i] is { } ask) found[i] = ask.Result;
+        for (var i = 0; i < patterns.Count; i++)
+            if (found[i] is { } file) remembered[patterns[i]] = file;
+        Write(memoryFile, remembered);
+        return found;
+    }
+
     /// <summary>The TrueType or OpenType file fontconfig matches to the pattern, or null.</summary>
     public static string? Find(string pattern)
     {
@@ -29,12 +57,50 @@ internal static class FontFinder
                 return null;
             }
             var file = output.Result.Trim();
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            return process.ExitCode == 0 && ext is ".ttf" or ".otf" && File.Exists(file) ? file : null;
+            return process.ExitCode == 0 && IsFontFile(file) ? file : null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             return null;
+        }
+    }
+
+    private static bool IsFontFile(string file) => Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf" && File.Exists(file);
+
+    /// <summary>Pattern, tab, file per line; anything unreadable is as if nothing were remembered.</summary>
+    private static Dictionary<string, string> Read(string? file)
+    {
+        var remembered = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (file == null) return remembered;
+        try
+        {
+            foreach (var line in File.ReadLines(file))
+            {
+                var tab = line.IndexOf('\t', StringComparison.Ordinal);
+                if (tab > 0 && IsFontFile(line[(tab + 1)..])) remembered[line[..tab]] = line[(tab + 1)..];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            remembered.Clear();
+        }
+        return remembered;
+    }
+
+    /// <summary>Written aside and renamed over, so a crash never leaves half a file; a folder that cannot be written only means asking again next time.</summary>
+    private static void Write(string? file, Dictionary<string, string> remembered)
+    {
+        if (file == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var temporary = file + ".tmp";
+            File.WriteAllLines(temporary, remembered.Select(p => p.Key + "\t" + p.Value));
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a faster start is lost.
         }
     }
 }

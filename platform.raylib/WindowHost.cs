@@ -22,6 +22,7 @@ public sealed class WindowHost : HeadlessHost
     private readonly OverlayDrawer _overlays;
     private readonly AudioOutput _audio;
     private readonly NoticeDrawer _notice;
+    private readonly FramePacer? _pacer;
     private bool _screenshotDue;
     private string? _screenshotFolder;
     private bool _screenshotFolderKnown;
@@ -47,7 +48,7 @@ public sealed class WindowHost : HeadlessHost
         }
         _textures = new TextureCache(Engine.Log);
         Engine.Content.SpriteLoaded = _textures.Decode;
-        _fonts = new FontCache(Engine.Log);
+        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
@@ -58,6 +59,8 @@ public sealed class WindowHost : HeadlessHost
         Engine.Log.Sink = line => Pass(line, sink);
         _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
+        // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
+        if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
@@ -112,6 +115,7 @@ public sealed class WindowHost : HeadlessHost
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         FollowCursor();
         Draw();
+        if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     /// <summary>The mouse cursor is hidden while the game asks, and never over an overlay.</summary>

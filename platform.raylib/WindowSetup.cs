@@ -20,6 +20,7 @@ internal static class WindowSetup
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync && options.Fps == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        SoftwareRendererThreads.Limit();
         InitWithoutScreenshotFolder(options.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (the display refused it, or OpenGL 3.3 is missing); run with --headless");

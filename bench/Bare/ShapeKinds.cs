@@ -1,4 +1,5 @@
 using Eggstorm.Game.Enemies;
+using Eggstorm.Game.Play;
 using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Scenes;
 
@@ -13,11 +14,11 @@ public static class ShapeKinds
 
     public static ShapeKind Of(SceneObject obj) => IsEnemy(obj) ? ShapeKind.Enemy : obj.Tag switch
     {
-        "Player" => ShapeKind.Ship,
-        "bull" => ShapeKind.Bullet,
-        Player.HarmfulTag => ShapeKind.EnemyShot,
-        Player.BonusTag => ShapeKind.Item,
-        "flore" => ShapeKind.Floor,
+        Tags.Ship => ShapeKind.Ship,
+        Tags.ShipShot => ShapeKind.Bullet,
+        Tags.EnemyShot => ShapeKind.EnemyShot,
+        Tags.Bonus => ShapeKind.Item,
+        Tags.Floor => ShapeKind.Floor,
         _ => ShapeKind.Other,
     };
 

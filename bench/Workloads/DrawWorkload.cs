@@ -30,7 +30,7 @@ public sealed class DrawWorkload : IScenario
         _host = new WindowHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1,
             new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true });
         var engine = _host.Engine;
-        engine.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.Tag = "MainCamera";
+        engine.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.Tag = Camera.MainTag;
 
         var sprite = engine.Content.GetSprite("bonus/bonus_red");
         var pixelsPerUnit = 960f / (2f * 6.4f);

@@ -92,8 +92,8 @@ public static class PlayWorkloads
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (o.GetComponent<Enemy>() != null) enemies++;
-            else if (o.Tag == "bull") bullets++;
-            else if (o.Tag == Player.HarmfulTag) shots++;
+            else if (o.Tag == Tags.ShipShot) bullets++;
+            else if (o.Tag == Tags.EnemyShot) shots++;
         }
         return $"bullets {bullets}, enemy shots {shots}, enemies {enemies}, sprites {sprites}, colliders {engine.Physics.ColliderCount}";
     }

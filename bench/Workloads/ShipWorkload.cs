@@ -27,7 +27,7 @@ public static class ShipWorkload
         GameManager.state = GameManager.State.Playing;
         SoundFollow.isSound = true;
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         camera.AddComponent<Camera>();
         host.Engine.Instantiate(camera, Vector3.Zero, Quaternion.Identity);
 
@@ -50,15 +50,5 @@ public static class ShipWorkload
         host.Step();
         var player = Player.Instance;
         if (!player.pControll!.super) player.SuperPower();
-    }
-
-    /// <summary>Bytes this thread allocates over <paramref name="seconds"/> of game time after <paramref name="warmUpSeconds"/> of warm-up.</summary>
-    public static long AllocatedBytes(float warmUpSeconds = 15f, float seconds = 60f)
-    {
-        using var host = Setup();
-        for (var i = 0; i < warmUpSeconds * 60; i++) Frame(host);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < seconds * 60; i++) Frame(host);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -30,6 +30,8 @@ public static class ShotWorkload
         var content = Path.Combine(scratchFolder, "content");
         Directory.CreateDirectory(Path.Combine(content, "templates", "shots"));
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "config"));
+        File.WriteAllText(Path.Combine(content, "config", "build.json"), """{ "shotTarget": "Player" }""");
         File.WriteAllText(Path.Combine(content, "templates", "shots", "Bench.json"),
             """{ "name": "BenchShot", "children": [ { "name": "Bullet", "tag": "Ebull", "components": [ { "type": "CircleCollider", "Radius": 0.08 }, { "type": "Rigidbody" } ] } ] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "ShotBench.json"),

@@ -1,3 +1,5 @@
+using Eggstorm.Game.Play;
+
 namespace Eggstorm.Game.Enemies;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class EBull : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "flore") HitFlore();
+        if (other.SceneObject.Tag == Tags.Floor) HitFlore();
     }
 
     /// <summary>A reused shot starts a fresh flight: a removal meant for the earlier one must not reach it.</summary>

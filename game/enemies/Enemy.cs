@@ -46,7 +46,7 @@ public sealed class Enemy : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "Player")
+        if (other.SceneObject.Tag == Tags.Ship)
         {
             Destroy(SceneObject);
             return;
@@ -103,7 +103,7 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        var camera = Scenes.FindWithTag("MainCamera");
+        var camera = Scenes.FindWithTag(Tags.MainCamera);
         if (camera != null) CameraFollow.Shake(camera.Transform);
         Destroy(Transform.Parent?.SceneObject ?? SceneObject);
     }

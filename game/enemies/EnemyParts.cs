@@ -30,7 +30,7 @@ public static class EnemyParts
         return Tweens.JumpLocal(part, at, at.Y + 0.1f, 1, 0.2f);
     }
 
-    public static void AddPoints(int points) => Scenes.FindWithTag("Score")?.GetComponent<Score>()?.AddPoint(points);
+    public static void AddPoints(int points) => Scenes.FindWithTag(Tags.Score)?.GetComponent<Score>()?.AddPoint(points);
 
     /// <summary>A fresh bonus item at the position; a generous dropper (50 % or more) makes it a special one before it takes a step.</summary>
     public static void CreateBonus(Template? bonus, Vector3 position, int percentBonus)
@@ -42,5 +42,5 @@ public static class EnemyParts
 
     /// <summary>The bullet a contact came from, or none when the other object is no player bullet.</summary>
     public static BulletController? BulletOf(Collider other) =>
-        other.SceneObject.Tag == "bull" ? other.SceneObject.GetComponent<BulletController>() : null;
+        other.SceneObject.Tag == Tags.ShipShot ? other.SceneObject.GetComponent<BulletController>() : null;
 }

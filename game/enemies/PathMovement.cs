@@ -1,3 +1,4 @@
+using Eggstorm.Game.Play;
 using Eggstorm.Platform.Shots;
 
 namespace Eggstorm.Game.Enemies;
@@ -118,7 +119,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
     {
         if (!jumpToChar) return;
         localPos = Transform.LocalPosition;
-        var ship = Scenes.FindWithTag("Player");
+        var ship = Scenes.FindWithTag(Tags.Ship);
         if (ship == null) return;
         Tweens.Jump(Transform, ship.Transform.Position, Transform.Position.Y + 1f, 1, jumpDuration)
             .SetEase(Ease.OutSine)
@@ -138,7 +139,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public void MoveToChar()
     {
-        var ship = Scenes.FindWithTag("Player");
+        var ship = Scenes.FindWithTag(Tags.Ship);
         if (ship == null)
         {
             Invoke(nameof(MoveToChar), 3f);
@@ -152,7 +153,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!checkHit || other.SceneObject.Tag != "bull") return;
+        if (!checkHit || other.SceneObject.Tag != Tags.ShipShot) return;
         jumpToChar = true;
         Jump();
         checkHit = false;

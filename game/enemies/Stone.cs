@@ -42,7 +42,7 @@ public sealed class Stone : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "Player")
+        if (other.SceneObject.Tag == Tags.Ship)
         {
             Destroy(SceneObject);
             return;

@@ -2,11 +2,9 @@ using System.Globalization;
 
 namespace Eggstorm.Game.Play;
 
-/// <summary>The points of this play; found by the tag "Score" by whatever gives points.</summary>
+/// <summary>The points of this play; found by its tag by whatever gives points.</summary>
 public sealed class Score : Behaviour
 {
-    public const string CounterTag = "Score";
-
     public int score;
     public TextLabel? mesh;
 

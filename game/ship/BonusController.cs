@@ -27,7 +27,7 @@ public sealed class BonusController : Behaviour
     /// <summary>An ordinary drop: one of the two colours the ship lacks (20 % each) or a power-up (60 %).</summary>
     public void Create()
     {
-        var ship = Scenes.FindWithTag("Player")?.GetComponent<PlayerController>();
+        var ship = Scenes.FindWithTag(Tags.Ship)?.GetComponent<PlayerController>();
         if (ship == null) return;
         var colour = ship.typeBull;
         var r = Rng.Range(0, 100);

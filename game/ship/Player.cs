@@ -9,8 +9,6 @@ namespace Eggstorm.Game.Ship;
 /// </summary>
 public sealed class Player : Singleton<Player>
 {
-    public const string HarmfulTag = "Ebull", BonusTag = "bonus";
-
     /// <summary>Seconds after a second chance during which enemy shots pass harmlessly.</summary>
     public const float Invulnerable = 2f;
 
@@ -44,8 +42,8 @@ public sealed class Player : Singleton<Player>
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
-        if (obj.Tag == HarmfulTag) Hit(obj);
-        if (obj.Tag == BonusTag) Take(obj);
+        if (obj.Tag == Tags.EnemyShot) Hit(obj);
+        if (obj.Tag == Tags.Bonus) Take(obj);
     }
 
     private void Hit(SceneObject shot)

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Eggstorm.Platform.Content;
 
-/// <summary>Values supplied with the build: the first scene and the services' identifiers.</summary>
+/// <summary>
+/// Values supplied with the build: the first scene, the services' identifiers, the drawing layers
+/// and the tag of the object enemy shots aim at.
+/// </summary>
 public sealed record BuildSettings
 {
     public string FirstScene { get; init; } = "Start";
@@ -12,6 +15,15 @@ public sealed record BuildSettings
     public string AdsInterstitialUnit { get; init; } = "";
     public string LeaderboardEndless { get; init; } = "";
     public string SignInMethod { get; init; } = "";
+
+    /// <summary>What the rewarded-video unit grants, as the advertising account sets it up.</summary>
+    public string AdsVideoReward { get; init; } = "";
+
+    /// <summary>The tag of the object aimed shots go for; empty when nothing is aimed at.</summary>
+    public string ShotTarget { get; init; } = "";
+
+    /// <summary>Drawing layers, back to front; they must include "Default" and "UI".</summary>
+    public string[] SortingLayers { get; init; } = [Rendering.SortingLayers.Default, Rendering.SortingLayers.Ui];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -26,7 +38,10 @@ public sealed record BuildSettings
         if (!File.Exists(file)) return new BuildSettings();
         try
         {
-            return JsonSerializer.Deserialize<BuildSettings>(File.ReadAllBytes(file), Options) ?? new BuildSettings();
+            var settings = JsonSerializer.Deserialize<BuildSettings>(File.ReadAllBytes(file), Options) ?? new BuildSettings();
+            if (!settings.SortingLayers.Contains(Rendering.SortingLayers.Default) || !settings.SortingLayers.Contains(Rendering.SortingLayers.Ui))
+                throw new ContentException(Path.GetFileName(file), "", "sortingLayers", $"must include \"{Rendering.SortingLayers.Default}\" and \"{Rendering.SortingLayers.Ui}\"");
+            return settings;
         }
         catch (JsonException e)
         {

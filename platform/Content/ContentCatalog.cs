@@ -19,6 +19,7 @@ public sealed class ContentCatalog
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
     private BuildSettings? _settings;
+    private SortingLayers? _layers;
     private Action<float>? _progress;
     private int _templatesSeen;
     private int _templateFileCount;
@@ -42,6 +43,9 @@ public sealed class ContentCatalog
             lock (_lock) _settings = value;
         }
     }
+
+    /// <summary>The drawing layers of the build settings; read on every frame, so kept once made.</summary>
+    public SortingLayers Layers => _layers ??= new SortingLayers(Settings.SortingLayers);
 
     public IEnumerable<string> SceneNames => Names("scenes");
     public IEnumerable<string> TemplateNames => Names("templates");

@@ -17,8 +17,6 @@ public static class TypeRegistry
 
     public static Type? FindComponent(string name) => Found.Value.Components.GetValueOrDefault(name);
 
-    public static IReadOnlyCollection<string> ComponentNames => Found.Value.Components.Keys;
-
     /// <summary>Runs every class-wide reset of the content assemblies.</summary>
     public static void ResetStatics()
     {

@@ -45,7 +45,7 @@ public sealed class Engine
         Audio = new AudioMixer(PlayerSettings);
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
-        Sdk = new SdkHub(options.DataDir, Log, options.ReadOnlyData);
+        Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Time.Reset();
         _current = this;
         TypeRegistry.ResetStatics();

@@ -7,6 +7,9 @@ namespace Eggstorm.Platform.Rendering;
 /// <summary>An orthographic view of the world. Screen points are virtual-screen pixels, origin bottom left.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the camera the world is seen through.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 6.4f;
 
@@ -20,13 +23,13 @@ public sealed class Camera : Component
     /// <summary>The fixed view the interface is drawn and hit-tested with.</summary>
     public static readonly Camera UiView = new() { SceneObject = new SceneObject("UiView") };
 
-    /// <summary>The live camera tagged "MainCamera", or the interface view when there is none.</summary>
+    /// <summary>The live camera tagged <see cref="MainTag"/>, or the interface view when there is none.</summary>
     public static Camera Main
     {
         get
         {
             if (_cached is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } } && _cached.SceneObject.Engine == Engine.Current) return _cached;
-            _cached = Scenes.Scenes.FindWithTag("MainCamera")?.GetComponent<Camera>();
+            _cached = Scenes.Scenes.FindWithTag(MainTag)?.GetComponent<Camera>();
             return _cached ?? UiView;
         }
     }

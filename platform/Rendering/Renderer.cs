@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 
 namespace Eggstorm.Platform.Rendering;
@@ -9,7 +10,9 @@ public abstract class Renderer : Component
     public int SortingOrder;
     public Color Color = Color.White;
 
-    public int LayerIndex => SortingLayers.IndexOf(SortingLayer);
+    public int LayerIndex => Layers.IndexOf(SortingLayer);
+
+    internal SortingLayers Layers => (SceneObject.IsLive ? SceneObject.Engine : Engine.Current).Content.Layers;
 
     /// <summary>When the renderer first came into play: the last tie-breaker of the drawing order.</summary>
     internal long Sequence;

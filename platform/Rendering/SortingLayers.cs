@@ -1,18 +1,33 @@
 namespace Eggstorm.Platform.Rendering;
 
-/// <summary>Named drawing layers, back to front.</summary>
-public static class SortingLayers
+/// <summary>
+/// The drawing layers the build settings name, back to front. A renderer naming no listed layer
+/// draws with <see cref="Default"/>; <see cref="Ui"/> is the interface's own layer.
+/// </summary>
+public sealed class SortingLayers
 {
-    private static readonly string[] Names = ["Background", "Default", "Item", "Enemy", "EnemyShot", "Bullet", "Player", "Effect", "Foreground", "UI", "Overlay"];
+    public const string Default = "Default";
+    public const string Ui = "UI";
 
-    public static IReadOnlyList<string> All => Names;
+    private readonly string[] _names;
 
-    public static bool Exists(string name) => Array.IndexOf(Names, name) >= 0;
-
-    /// <summary>Position of the layer; unknown names draw with "Default".</summary>
-    public static int IndexOf(string name)
+    public SortingLayers(IEnumerable<string> names)
     {
-        var i = Array.IndexOf(Names, name);
-        return i < 0 ? 1 : i;
+        _names = names.ToArray();
+        DefaultIndex = Array.IndexOf(_names, Default);
+        UiIndex = Array.IndexOf(_names, Ui);
+        if (DefaultIndex < 0 || UiIndex < 0) throw new ArgumentException($"the layers must include \"{Default}\" and \"{Ui}\"", nameof(names));
+    }
+
+    public int DefaultIndex { get; }
+    public int UiIndex { get; }
+
+    public bool Exists(string name) => Array.IndexOf(_names, name) >= 0;
+
+    /// <summary>Position of the layer; unknown names draw with <see cref="Default"/>.</summary>
+    public int IndexOf(string name)
+    {
+        var i = Array.IndexOf(_names, name);
+        return i < 0 ? DefaultIndex : i;
     }
 }

@@ -25,8 +25,6 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
-
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     internal bool Awoken;

@@ -13,8 +13,6 @@ internal sealed class Lifecycle(Engine engine)
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
 
-    public int UpdaterCount => _updaters.Count;
-
     /// <summary>Makes a freshly built tree part of the live scene and starts what is active in it.</summary>
     public void Attach(SceneObject root)
     {

@@ -93,7 +93,6 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -122,8 +121,6 @@ public sealed class Transform
         if (SceneObject.IsLive) SceneObject.Engine.Registry.ParentChanged(SceneObject);
         SceneObject.RefreshHierarchyActive();
     }
-
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)

@@ -1,3 +1,5 @@
+using Eggstorm.Platform.Content;
+
 namespace Eggstorm.Platform.Sdk;
 
 /// <summary>
@@ -14,9 +16,12 @@ public sealed class AdsService
     private readonly OverlayLayer _overlays;
     private Overlay? _videoOverlay;
     private float _videoShownFor;
+    private readonly Func<BuildSettings> _settings;
+    private Reward? _reward;
 
-    internal AdsService(MainThreadDispatcher mainThread, OverlayLayer overlays)
+    internal AdsService(MainThreadDispatcher mainThread, OverlayLayer overlays, Func<BuildSettings> settings)
     {
+        _settings = settings;
         MainThread = mainThread;
         _overlays = overlays;
         RewardBasedVideo = new RewardBasedVideoAd(this);
@@ -41,7 +46,12 @@ public sealed class AdsService
     /// <summary>When set, the viewer closes a rewarded video after that many seconds, before its end if shorter.</summary>
     public float? CloseVideoAfter { get; set; }
 
-    public Reward Reward { get; set; } = new("Relife", 1);
+    /// <summary>What a rewarded video grants; unless set, one of the reward the build settings name.</summary>
+    public Reward Reward
+    {
+        get => _reward ??= new Reward(_settings().AdsVideoReward, 1);
+        set => _reward = value;
+    }
 
     // What the game asked for.
 

@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Platform.Sdk;
@@ -9,9 +10,9 @@ namespace Eggstorm.Platform.Sdk;
 /// </summary>
 public sealed class SdkHub
 {
-    internal SdkHub(string? dataDir, Log log, bool readOnly = false)
+    internal SdkHub(string? dataDir, Log log, ContentCatalog content, bool readOnly = false)
     {
-        Ads = new AdsService(MainThread, Overlays);
+        Ads = new AdsService(MainThread, Overlays, () => content.Settings);
         Analytics = new AnalyticsService(readOnly ? null : dataDir, log);
         Leaderboard = new LeaderboardService(dataDir, log, MainThread, Overlays, readOnly);
     }

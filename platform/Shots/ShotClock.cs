@@ -11,13 +11,18 @@ namespace Eggstorm.Platform.Shots;
 /// </summary>
 internal sealed class ShotClock : IFrameSystem
 {
-    public const string ShipTag = "Player";
-
     private readonly List<ShotController> _controllers = new();
     private readonly List<Shot> _flying = new(256);
     private readonly ShotPool _pool;
 
-    private ShotClock(Engine engine) => _pool = new ShotPool(engine);
+    private ShotClock(Engine engine)
+    {
+        _pool = new ShotPool(engine);
+        TargetTag = engine.Content.Settings.ShotTarget;
+    }
+
+    /// <summary>The tag of the object aimed and homing shots go for, from the build settings.</summary>
+    public string TargetTag { get; }
 
     public double Now { get; private set; }
     public bool Paused { get; set; }
@@ -43,6 +48,9 @@ internal sealed class ShotClock : IFrameSystem
         shot.Launch(at, heading, speed, step);
     }
 
+    /// <summary>The live object shots aim at, if any.</summary>
+    internal SceneObject? Target => TargetTag.Length == 0 ? null : Scenes.Scenes.FindWithTag(TargetTag);
+
     /// <summary>A shot of the stock is switched off, to be put back at the next tick; anything else is destroyed.</summary>
     public void Retire(SceneObject obj)
     {
@@ -57,7 +65,7 @@ internal sealed class ShotClock : IFrameSystem
             Now += deltaTime;
             for (var i = 0; i < _controllers.Count; i++) _controllers[i].FireDue(this);
         }
-        var ship = Scenes.Scenes.FindWithTag(ShipTag);
+        var ship = Target;
         for (var i = _flying.Count - 1; i >= 0; i--)
         {
             var shot = _flying[i];

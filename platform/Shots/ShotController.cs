@@ -84,7 +84,7 @@ public sealed class ShotController : Behaviour
     private float Aim(ShotStep step)
     {
         if (!step.Aimed && !(step.Kind == ShotKind.Ring && step.Gap > 0f)) return step.Direction;
-        var ship = Scenes.Scenes.FindWithTag(ShotClock.ShipTag);
+        var ship = _clock.Target;
         if (ship == null) return step.Direction;
         var to = ship.Transform.Position - Origin;
         return ShotHeading.Of(new Vector2(to.X, to.Y));

@@ -20,7 +20,7 @@ public sealed class ShotStep
     public int Lines = 1;
     public float LineDelay = 0.15f;
 
-    /// <summary>Aim the pattern at the ship (the object tagged "Player") as its first line goes out.</summary>
+    /// <summary>Aim the pattern at the ship (the object tagged as the build settings' shot target) as its first line goes out.</summary>
     public bool Aimed;
 
     /// <summary>Heading when not aimed, or when there is no ship.</summary>

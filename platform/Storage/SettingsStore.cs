@@ -54,11 +54,6 @@ public sealed class SettingsStore
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (_values.Remove(key)) Save();
-    }
-
     public void DeleteAll()
     {
         _values.Clear();

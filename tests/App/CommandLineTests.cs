@@ -45,6 +45,41 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("--scene Nowhere --headless --frames 1")]
+    [InlineData("--scene level --headless --frames 1")]
+    public void AnUnknownSceneExitsWithTwoAndTheSceneNames(string args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, Launcher.Run(args.Split(' '), TextWriter.Null, errors));
+        var text = errors.ToString();
+        Assert.Contains($"there is no scene named '{args.Split(' ')[1]}'", text);
+        Assert.Contains("ChoseLevel, Example, Home, Level, Loading, Start", text);
+        Assert.DoesNotContain("   at ", text);
+    }
+
+    [Theory]
+    [InlineData("--level 5", "Level", StartMode.Campaign, 5)]
+    [InlineData("--level 5 --mode endless", "Level", StartMode.Endless, 5)]
+    [InlineData("--scene ChoseLevel --level 5", "ChoseLevel", null, 5)]
+    public void ALevelAloneStartsThatCampaignLevel(string args, string scene, StartMode? mode, int level)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal((scene, mode, level), (o.Scene, o.Mode, o.Level));
+    }
+
+    [Fact]
+    public void ALevelAloneIsPlayed()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        Assert.Equal(0, Launcher.Run(["--headless", "--level", "7", "--seconds", "1", "--report", report, "--data-dir", temp.DataDir], TextWriter.Null, TextWriter.Null));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Level", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(7, doc.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("campaign", doc.RootElement.GetProperty("mode").GetString());
+    }
+
     [Fact]
     public void BrokenContentExitsWithOneAndOneReadableLine()
     {

@@ -50,7 +50,7 @@ public class DragEndsTests
     {
         using var run = new GameRun().IntoLevel();
         StartDrag(run);
-        var hit = new SceneObject("Shot") { Tag = Player.HarmfulTag };
+        var hit = new SceneObject("Shot") { Tag = Tags.EnemyShot };
         hit.AddComponent<CircleCollider>().Radius = 0.2f;
         run.Host.Engine.Instantiate(hit, Ship(run).Transform.Position, Quaternion.Identity);
         run.Host.Step();

@@ -37,12 +37,12 @@ public class HudTests
     public void TheScoreAddsPointsAndStartsFromZeroWithEveryPlay()
     {
         using var play = PlayScene.Campaign(1).Started();
-        var score = play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!;
+        var score = play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!;
         score.AddPoint(150);
         score.AddPoint(-20);
         Assert.Equal("130", Label(play, "Score"));
         play.Host.LoadScene("Level");
-        Assert.Equal(0, play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score);
+        Assert.Equal(0, play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score);
         Assert.Equal("0", Label(play, "Score"));
     }
 

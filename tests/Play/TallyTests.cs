@@ -14,7 +14,7 @@ public class TallyTests
     {
         play.Started();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = seconds;
-        play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = points;
+        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score = points;
         GameManager.state = end;
         var dialog = end == State.Win
             ? (GameManager.levelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
@@ -164,7 +164,7 @@ public class TallyTests
         GameManager.state = State.Playing;
         play.Game.Relife();
         play.Host.FindObjectOfType<TimeController>()!.timebonus = 160;
-        play.Host.FindWithTag(Score.CounterTag)!.GetComponent<Score>()!.score = 900;
+        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score = 900;
         GameManager.state = State.GameOver;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
 

@@ -6,6 +6,6 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display (DISPLAY is not set): the window test needs one; .ci/run provides a virtual screen through xvfb-run";
+            Skip = "no display (DISPLAY is not set): the window test needs one; run the tests under a virtual screen with `xvfb-run -a dotnet test`";
     }
 }

@@ -48,7 +48,9 @@ public class RenderListTests
     [Fact]
     public void InterfaceDrawsAboveTheWorldWhateverTheLayer()
     {
-        using var content = new TempContent().Scene("S", Scene);
+        using var content = new TempContent()
+            .Write("config/build.json", """{ "sortingLayers": ["Background", "Default", "Enemy", "Player", "UI", "Overlay"] }""")
+            .Scene("S", Scene);
         using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
         host.LoadScene("S");
         var ship = host.Find("Ship")!.GetComponent<SpriteRenderer>()!;

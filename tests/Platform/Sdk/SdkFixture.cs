@@ -8,7 +8,9 @@ public sealed class SdkFixture : IDisposable
 {
     public SdkFixture()
     {
-        Content = new TempContent().Scene("S", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Probe" } ] } ] }""");
+        Content = new TempContent()
+            .Write("config/build.json", """{ "adsVideoReward": "Relife" }""")
+            .Scene("S", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Probe" } ] } ] }""");
         Host = new HeadlessHost(Content.ContentRoot, Content.DataDir);
         Host.LoadScene("S");
         Probe = Host.Find("Probe")!.GetComponent<Probe>()!;

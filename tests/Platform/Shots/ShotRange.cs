@@ -16,6 +16,7 @@ public abstract class ShotRange : IDisposable
     protected ShotRange()
     {
         _content
+            .Write("config/build.json", """{ "shotTarget": "Player" }""")
             .Template("shots/Test", """
                 { "name": "TestShot", "children": [ { "name": "Bullet", "tag": "Ebull", "components": [
                     { "type": "CircleCollider", "Radius": 0.1 }, { "type": "Rigidbody" } ] } ] }

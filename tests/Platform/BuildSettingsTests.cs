@@ -1,0 +1,47 @@
+using Eggstorm.Platform.Content;
+using Eggstorm.Platform.Rendering;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Platform;
+
+/// <summary>The build settings' drawing layers: their order, their fallback and the two the engine needs.</summary>
+public sealed class BuildSettingsTests
+{
+    private static BuildSettings Load(string json)
+    {
+        using var content = new TempContent().Write("config/build.json", json);
+        return BuildSettings.Load(Path.Combine(content.ContentRoot, "config", "build.json"));
+    }
+
+    [Theory]
+    [InlineData("""{ "sortingLayers": ["Background", "UI"] }""")]
+    [InlineData("""{ "sortingLayers": ["Default", "Overlay"] }""")]
+    [InlineData("""{ "sortingLayers": [] }""")]
+    public void LayersWithoutDefaultOrUiAreRefusedNamingTheFileAndField(string json)
+    {
+        var error = Assert.Throws<ContentException>(() => Load(json));
+        Assert.Equal("build.json", error.File);
+        Assert.Equal("sortingLayers", error.Field);
+        Assert.Contains("\"Default\" and \"UI\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LayersKeepTheirOrderAndUnknownNamesDrawWithDefault()
+    {
+        var layers = new SortingLayers(Load("""{ "sortingLayers": ["Back", "Default", "Front", "UI"] }""").SortingLayers);
+        Assert.Equal(0, layers.IndexOf("Back"));
+        Assert.Equal(1, layers.IndexOf("Default"));
+        Assert.Equal(2, layers.IndexOf("Front"));
+        Assert.Equal(layers.DefaultIndex, layers.IndexOf("Frnot"));
+        Assert.Equal(3, layers.UiIndex);
+    }
+
+    [Fact]
+    public void WithoutASettingsFileOnlyTheEngineLayersExistAndNothingIsAimedAt()
+    {
+        using var content = new TempContent();
+        var settings = BuildSettings.Load(Path.Combine(content.ContentRoot, "config", "build.json"));
+        Assert.Equal([SortingLayers.Default, SortingLayers.Ui], settings.SortingLayers);
+        Assert.Equal("", settings.ShotTarget);
+    }
+}

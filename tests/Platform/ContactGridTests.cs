@@ -1,0 +1,71 @@
+using System.Numerics;
+using Eggstorm.Platform.Physics;
+
+namespace Eggstorm.Tests.Platform;
+
+/// <summary>The grid pair search finds exactly the overlapping boxes a test of every pair finds.</summary>
+public sealed class ContactGridTests
+{
+    private struct Collect : IPairSink
+    {
+        public HashSet<(int, int)> Pairs;
+
+        public readonly void Pair(int i, int j) => Pairs.Add(i < j ? (i, j) : (j, i));
+    }
+
+    public static TheoryData<string, int, float, float, float> Fields() => new()
+    {
+        // case, shapes, half-extent of the field, smallest and largest half-size of a shape
+        { "bullets and chickens on the play field", 400, 6.4f, 0.05f, 0.5f },
+        { "a crowd in one cell", 60, 0.3f, 0.01f, 0.2f },
+        { "shapes far from the origin on both sides", 300, 5000f, 1f, 40f },
+        { "floors and walls wider than the grid pairs in cells", 80, 8f, 0.05f, 12f },
+        { "every shape touching the grid lines", 200, 3f, 0.375f, 0.375f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void EveryOverlappingPairIsFoundAndNoOther(string field, int count, float extent, float minHalf, float maxHalf)
+    {
+        var random = new Random(field.Length * 7919 + count);
+        var grid = new ContactGrid();
+        for (var round = 0; round < 5; round++)
+        {
+            var bounds = new Bounds2[count];
+            for (var i = 0; i < count; i++)
+            {
+                var centre = new Vector2(Spread(random, extent), Spread(random, extent));
+                if (field.StartsWith("every shape touching", StringComparison.Ordinal))
+                    centre = new Vector2(MathF.Round(centre.X / ContactGrid.CellSize) * ContactGrid.CellSize, MathF.Round(centre.Y / ContactGrid.CellSize) * ContactGrid.CellSize);
+                var half = new Vector2(minHalf + (float)random.NextDouble() * (maxHalf - minHalf), minHalf + (float)random.NextDouble() * (maxHalf - minHalf));
+                bounds[i] = new Bounds2(centre - half, centre + half);
+            }
+
+            var found = new Collect { Pairs = [] };
+            grid.ForEachOverlap(bounds, count, ref found);
+
+            var expected = new HashSet<(int, int)>();
+            for (var i = 0; i < count; i++)
+                for (var j = i + 1; j < count; j++)
+                    if (bounds[i].Intersects(bounds[j])) expected.Add((i, j));
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected.Order(), found.Pairs.Order());
+        }
+    }
+
+    [Fact]
+    public void FewerShapesThanLastStepLeaveNoneOfTheOldOnes()
+    {
+        var grid = new ContactGrid();
+        var many = Enumerable.Range(0, 50).Select(i => new Bounds2(new Vector2(i * 0.1f, 0), new Vector2(i * 0.1f + 0.5f, 0.5f))).ToArray();
+        var first = new Collect { Pairs = [] };
+        grid.ForEachOverlap(many, many.Length, ref first);
+        Assert.NotEmpty(first.Pairs);
+
+        var second = new Collect { Pairs = [] };
+        grid.ForEachOverlap(many, 2, ref second);
+        Assert.Equal([(0, 1)], second.Pairs);
+    }
+
+    private static float Spread(Random random, float extent) => ((float)random.NextDouble() * 2f - 1f) * extent;
+}
