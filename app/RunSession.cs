@@ -7,12 +7,13 @@ namespace Eggstorm.App;
 
 /// <summary>
 /// What a run does around the frame loop, window or not: the start (scene, mode, level, seed),
-/// the input that comes from a recording, and the recording of this run's input.
+/// the input that comes from a recording, and the recording of this run's input with the
+/// steering settings it was played under.
 /// </summary>
 public sealed class RunSession : IDisposable
 {
     private readonly Replay? _replay;
-    private readonly Replay.Writer? _recorder;
+    private Replay.Writer? _recorder;
     private readonly Autopilot? _pilot;
 
     private RunSession(LaunchOptions options, Replay? replay)
@@ -20,8 +21,6 @@ public sealed class RunSession : IDisposable
         Options = options;
         _replay = replay;
         if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
-        if (options.Record != null)
-            _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
     }
 
     /// <summary>The options with a replay's start put in place of the command line's.</summary>
@@ -70,6 +69,12 @@ public sealed class RunSession : IDisposable
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>
     public void Begin(Engine engine)
     {
+        // The same input steers differently under another scheme or speed: a recording keeps the
+        // player's, and a replay runs under the recorded ones (for this run only, nothing saved).
+        var steering = engine.PlayerSettings;
+        if (_replay != null) (steering.ControlScheme, steering.SteeringSpeed) = (_replay.Start.Controls, _replay.Start.KeySpeed);
+        if (Options.Record != null)
+            _recorder = new Replay.Writer(Options.Record, new ReplayStart(Seed, Options.Scene, ModeName(Options.Mode), Options.Level, steering.ControlScheme, steering.SteeringSpeed));
         GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
         var first = engine.Content.Settings.FirstScene;
         if (Options.Scene != null && Options.Scene != first) GameLaunch.EnsureServices();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Input;
 
@@ -47,6 +48,13 @@ public sealed class Replay
         }
     }
 
+    private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
+    {
+        if (!header.TryGetProperty(field, out var e)) return absent;
+        if (e.ValueKind == JsonValueKind.String && ChoiceName.TryParse<T>(e.GetString(), out var choice)) return choice;
+        throw new ReplayFormatException($"'{field}' is {e.GetRawText()}, not one of {ChoiceName.All<T>()}");
+    }
+
     private static Replay Parse(string[] lines)
     {
         if (lines.Length == 0) throw new ReplayFormatException("the file is empty");
@@ -60,7 +68,9 @@ public sealed class Replay
             h.GetProperty("seed").GetUInt64(),
             h.TryGetProperty("scene", out var sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null,
             h.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null,
-            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null);
+            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null,
+            Choice(h, "controls", ControlScheme.DragShip),
+            Choice(h, "keySpeed", SteeringSpeed.Normal));
 
         var frames = new Dictionary<long, InputEvent[]>();
         long last = 0;
@@ -105,6 +115,7 @@ public sealed class Replay
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
                 ["scene"] = start.Scene, ["mode"] = start.Mode, ["level"] = start.Level,
+                ["controls"] = ChoiceName.Of(start.Controls), ["keySpeed"] = ChoiceName.Of(start.KeySpeed),
             };
             _out.WriteLine(JsonSerializer.Serialize(header));
         }

@@ -64,8 +64,8 @@ public sealed class PlayerSettingsFile
         json[ReduceMotionKey] = v.ReduceMotion;
         json[ColourAidKey] = v.ColourAid;
         json[TextSizeKey] = v.TextSize;
-        json[ControlsKey] = Name(v.ControlScheme);
-        json[SteeringKey] = Name(v.SteeringSpeed);
+        json[ControlsKey] = ChoiceName.Of(v.ControlScheme);
+        json[SteeringKey] = ChoiceName.Of(v.SteeringSpeed);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
@@ -136,21 +136,11 @@ public sealed class PlayerSettingsFile
         if (Read<bool>(json, key, problems, "true or false") is { } x) set(x);
     }
 
-    /// <summary>A choice is kept by its name in camel case ("dragShip"), never by its number, so reordering the choices breaks no file.</summary>
     private static void ReadChoice<T>(JsonObject json, string key, Action<T> set, List<string> problems) where T : struct, Enum
     {
-        var names = string.Join(", ", Enum.GetValues<T>().Select(c => $"\"{Name(c)}\""));
         if (json[key] == null) return;
-        if (json[key] is JsonValue value && value.TryGetValue<string>(out var text))
-            foreach (var choice in Enum.GetValues<T>())
-                if (Name(choice) == text) { set(choice); return; }
-        problems.Add($"'{key}' is {json[key]!.ToJsonString()}, not one of {names}");
-    }
-
-    private static string Name<T>(T choice) where T : struct, Enum
-    {
-        var name = choice.ToString();
-        return char.ToLowerInvariant(name[0]) + name[1..];
+        if (json[key] is JsonValue value && value.TryGetValue<string>(out var text) && ChoiceName.TryParse<T>(text, out var choice)) set(choice);
+        else problems.Add($"'{key}' is {json[key]!.ToJsonString()}, not one of {ChoiceName.All<T>()}");
     }
 
     private static T? Read<T>(JsonObject json, string key, List<string> problems, string expected) where T : struct

@@ -1,16 +1,18 @@
 using System.Numerics;
+using Eggstorm.App;
 using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
 using Eggstorm.Tests.Play;
 using Eggstorm.Tests.Services;
 using Eggstorm.Tests.Ship;
 
 namespace Eggstorm.Tests.Settings;
 
-public class SteeringTests
+public class ControlSchemeTests
 {
     private static Vector3 World(Vector2 screen) => Camera.Main.ScreenToWorld(new Vector3(screen, 0));
 
@@ -98,5 +100,30 @@ public class SteeringTests
         stage.Host.Step(12);
         var travelled = stage.Ship.Transform.Position.X - start.X;
         Assert.Equal(stage.Controller.keySpeed * factor * 12 * HeadlessHost.DefaultStep, travelled, 2);
+    }
+}
+
+public sealed class RecordedSteeringTests : IDisposable
+{
+    private readonly TempContent _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void ARecordingKeepsThePlayersSteeringAndItsReplayRunsUnderIt()
+    {
+        var file = Path.Combine(_dir.Root, "run.replay");
+        using (var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir))
+        {
+            (host.PlayerSettings.ControlScheme, host.PlayerSettings.SteeringSpeed) = (ControlScheme.DragAnywhere, SteeringSpeed.Fast);
+            using var recording = RunSession.Open(new LaunchOptions { Scene = "Example", Record = file });
+            recording.Begin(host.Engine);
+            recording.AfterFrame(host.Engine, 1);
+        }
+
+        using var again = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir);
+        using var replay = RunSession.Open(new LaunchOptions { Replay = file });
+        replay.Begin(again.Engine);
+        Assert.Equal((ControlScheme.DragAnywhere, SteeringSpeed.Fast), (again.PlayerSettings.ControlScheme, again.PlayerSettings.SteeringSpeed));
     }
 }
