@@ -15,7 +15,7 @@ public static class HeadlessRun
         using var session = RunSession.Open(options);
         var o = session.Options;
         using var data = DataFolder.Open(o.DataDir);
-        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly);
+        using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly, contentAssemblies: o.ContentAssemblies);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;

@@ -30,4 +30,7 @@ public sealed record LaunchOptions
 
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;
+
+    /// <summary>The assemblies whose behaviours the content names: the game's.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ContentAssemblies { get; init; } = Eggstorm.Game.GameContent.Assemblies;
 }

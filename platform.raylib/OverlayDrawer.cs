@@ -13,8 +13,12 @@ namespace Eggstorm.Platform.Raylib;
 /// </summary>
 internal sealed class OverlayDrawer(TextDrawer text)
 {
-    private readonly TextLabel _title = new() { FontSize = 54f, Color = Color.White };
-    private readonly TextLabel _line = new() { FontSize = 34f, Bold = false, Color = new Color(0.9f, 0.92f, 1f), Outline = Color.Clear };
+    /// <summary>The widest a text may be: the screen less a margin on each side.</summary>
+    private const float TextWidth = Screen.Width - 80f;
+
+    private readonly TextLabel _title = new() { FontSize = 54f, Color = Color.White, MaxWidth = TextWidth };
+    private readonly TextLabel _line = new() { FontSize = 34f, Bold = false, Color = new Color(0.9f, 0.92f, 1f), Outline = Color.Clear, MaxWidth = TextWidth };
+    private string? _wrappedTitle;
     private readonly TextLabel _countdown = new() { FontSize = 38f, Color = new Color(1f, 0.85f, 0.3f) };
     private readonly TextLabel _close = new() { FontSize = 56f, Color = Color.White, Outline = Color.Clear };
     private int _shownSeconds = -1;
@@ -26,7 +30,11 @@ internal sealed class OverlayDrawer(TextDrawer text)
         var full = new Matrix3x2(s, 0, 0, -s, fit.X, fit.Y + Screen.Height * s);
         QuadWriter.Quad(white, full, 0, 0, Screen.Width, Screen.Height, 0, 0, 1, 1, BackdropOf(overlay.Kind));
 
-        _title.Text = overlay.Title;
+        if (!ReferenceEquals(_wrappedTitle, overlay.Title))
+        {
+            _wrappedTitle = overlay.Title;
+            _title.Text = TextWrap.Wrap(overlay.Title, TextWidth, text.Advances(_title));
+        }
         text.Draw(_title, At(fit, Screen.Width / 2f, 900f));
         for (var i = 0; i < overlay.Lines.Count; i++)
         {
@@ -59,6 +67,7 @@ internal sealed class OverlayDrawer(TextDrawer text)
     {
         OverlayKind.Interstitial => new Color(0.05f, 0.08f, 0.22f, 0.94f),
         OverlayKind.RewardedVideo => new Color(0.16f, 0.05f, 0.24f, 0.94f),
-        _ => new Color(0.03f, 0.14f, 0.16f, 0.94f),
+        // The leaderboard is a screen of its own: nothing of the game shows through it.
+        _ => new Color(0.03f, 0.14f, 0.16f, 1f),
     };
 }

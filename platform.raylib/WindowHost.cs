@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
@@ -32,8 +33,8 @@ public sealed class WindowHost : HeadlessHost
     private bool _cursorHidden;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, string? configDir = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, configDir)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir)
     {
         _options = options;
         try

@@ -24,7 +24,7 @@ public static class SoakRun
 
     public static IEnumerable<SoakSample> Run(int minutes, ulong seed = 1)
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: GameContent.Assemblies);
         GameLaunch.Prepare(endless: true, level: null);
         GameLaunch.EnsureServices();
         host.LoadScene("Level");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eggstorm.Bench.Harness;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
 using Eggstorm.Platform.Rendering;
@@ -28,7 +29,7 @@ public sealed class DrawWorkload : IScenario
     public void Setup()
     {
         _host = new WindowHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1,
-            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true });
+            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true }, contentAssemblies: GameContent.Assemblies);
         var engine = _host.Engine;
         engine.CreateObject("Main Camera").AddComponent<Camera>().SceneObject.Tag = Camera.MainTag;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Eggstorm.Bench.Harness;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Scenes;
@@ -16,7 +17,7 @@ public sealed class EngineLoopScenario : IScenario
 
     public void Setup()
     {
-        _host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1);
+        _host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         for (var i = 0; i < 1000; i++) _host.Engine.CreateObject("Spinner").AddComponent<Spinner>();
         for (var i = 0; i < 400; i++)
         {

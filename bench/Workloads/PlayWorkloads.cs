@@ -15,7 +15,7 @@ public static class PlayWorkloads
 {
     public static HeadlessHost Level(int level, bool endless = false, Func<HeadlessHost>? makeHost = null)
     {
-        var host = makeHost?.Invoke() ?? new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1);
+        var host = makeHost?.Invoke() ?? new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         GameLaunch.EnsureServices();
         GameLaunch.Prepare(endless, endless ? null : level);
         host.LoadScene("Level");
@@ -114,7 +114,7 @@ public static class PlayWorkloads
     /// <summary>One load of the play scene from its files on a fresh host.</summary>
     public static void LoadFromFiles()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         host.LoadScene("Level");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Scenes;
@@ -26,7 +27,7 @@ public static class PoolWorkload
             """{ "name": "Pellet", "components": [ { "type": "CircleCollider", "Radius": 0.1 }, { "type": "Rigidbody", "Velocity": [0, 2] } ] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "PoolBench.json"),
             """{ "objects": [ { "name": "Pools", "components": [ { "type": "ObjectPool", "Entries": [ { "Name": "Pellet", "Prefab": "Pellet", "Preload": 1000 } ] } ] } ] }""");
-        var host = new HeadlessHost(content, dataDir: null, seed: 1);
+        var host = new HeadlessHost(content, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         host.LoadScene("PoolBench");
         Array.Clear(LastFrame);
         return host;

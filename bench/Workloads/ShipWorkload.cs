@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Game.Ship;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Rendering;
@@ -23,7 +24,7 @@ public static class ShipWorkload
 
     public static HeadlessHost Setup(ulong seed = 1)
     {
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: GameContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
         SoundFollow.isSound = true;
 

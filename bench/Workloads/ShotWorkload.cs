@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Shots;
@@ -36,7 +37,7 @@ public static class ShotWorkload
             """{ "name": "BenchShot", "children": [ { "name": "Bullet", "tag": "Ebull", "components": [ { "type": "CircleCollider", "Radius": 0.08 }, { "type": "Rigidbody" } ] } ] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "ShotBench.json"),
             """{ "objects": [ { "name": "Ship", "tag": "Player", "position": [0, -5] } ] }""");
-        var host = new HeadlessHost(content, dataDir: null, seed: 1);
+        var host = new HeadlessHost(content, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         host.LoadScene("ShotBench");
 
         var shot = host.Engine.Content.GetTemplate("shots/Bench");

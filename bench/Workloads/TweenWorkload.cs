@@ -1,4 +1,5 @@
 using System.Numerics;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Tweening;
 
@@ -17,7 +18,7 @@ public static class TweenWorkload
     /// <summary>A host with the tweens started; step it once per frame.</summary>
     public static HeadlessHost Start(string contentRoot)
     {
-        var host = new HeadlessHost(contentRoot, dataDir: null, seed: 1);
+        var host = new HeadlessHost(contentRoot, dataDir: null, seed: 1, contentAssemblies: GameContent.Assemblies);
         var tweener = host.Engine.Tweens;
         for (var i = 0; i < TweenCount; i++)
         {

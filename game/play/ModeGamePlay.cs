@@ -12,29 +12,16 @@ public sealed class ModeGamePlay : Behaviour
 
     public EnumMode ModeGame;
 
-    private static ModeGamePlay? instance;
-
-    [ResetOnHostStart]
-    private static void Forget() => instance = null;
-
     /// <summary>The live mode holder, or none; it never makes one.</summary>
-    public static ModeGamePlay? Instance
-    {
-        get
-        {
-            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<ModeGamePlay>();
-            return instance;
-        }
-    }
+    public static ModeGamePlay? Instance => SingletonLookup.FindLive<ModeGamePlay>();
 
     /// <summary>The holder the menus write the chosen mode to, made and kept across loads when there is none.</summary>
     public static ModeGamePlay Ensure()
     {
-        if (Instance != null) return instance!;
+        if (Instance is { } live) return live;
         var holder = Scenes.CreateObject(HolderName);
         Scenes.KeepAcrossLoads(holder);
-        instance = holder.AddComponent<ModeGamePlay>();
-        return instance;
+        return SingletonLookup.Remember(holder.AddComponent<ModeGamePlay>());
     }
 
     /// <summary>Whether an endless game is chosen; with no holder yet nothing has chosen endless, so it is campaign.</summary>

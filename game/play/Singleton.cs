@@ -6,11 +6,7 @@ namespace Eggstorm.Game.Play;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? _instance;
-
-    static Singleton() => SingletonLookup.OnHostStart(static () => _instance = null);
-
-    public static T Instance => SingletonLookup.Find(ref _instance, keepAcrossLoads: true);
+    public static T Instance => SingletonLookup.Find<T>(keepAcrossLoads: true);
 
     public override void Awake()
     {

@@ -3,9 +3,5 @@ namespace Eggstorm.Game.Play;
 /// <summary>A scene-wide behaviour reached through <see cref="Instance"/>; one made on demand goes with its scene.</summary>
 public abstract class SingletonGame<T> : Behaviour where T : SingletonGame<T>, new()
 {
-    private static T? _instance;
-
-    static SingletonGame() => SingletonLookup.OnHostStart(static () => _instance = null);
-
-    public static T Instance => SingletonLookup.Find(ref _instance, keepAcrossLoads: false);
+    public static T Instance => SingletonLookup.Find<T>(keepAcrossLoads: false);
 }

@@ -1,39 +1,44 @@
+using System.Collections.Concurrent;
+
 namespace Eggstorm.Game.Play;
 
 /// <summary>
-/// The lookup both singleton bases share: the cached instance while its object lives, else the
-/// one live instance, else a new object made for it.
+/// The one lookup of the game's class-wide behaviours: the cached instance while its object
+/// lives, else the first live one; the singleton bases make one when there is none.
 /// </summary>
 internal static class SingletonLookup
 {
     public const string NamePrefix = "(singleton) ";
 
-    private static readonly List<Action> Resets = new();
-    private static readonly Lock ResetsLock = new();
-
-    /// <summary>Each singleton class registers how to forget its cache; a new host starts with none cached.</summary>
-    /// <remarks>Background scene loads may create the first instance of a class on a worker thread.</remarks>
-    public static void OnHostStart(Action forget)
-    {
-        lock (ResetsLock) Resets.Add(forget);
-    }
+    // Background scene loads may reach a class's instance first, on a worker thread.
+    private static readonly ConcurrentDictionary<Type, Behaviour> Cached = new();
 
     [ResetOnHostStart]
-    private static void ForgetAll()
+    private static void ForgetAll() => Cached.Clear();
+
+    /// <summary>The live instance of the class, or none; it never makes one.</summary>
+    public static T? FindLive<T>() where T : Behaviour
     {
-        lock (ResetsLock)
-            foreach (var forget in Resets) forget();
+        if (Cached.TryGetValue(typeof(T), out var cached) && !cached.SceneObject.IsDestroyed) return (T)cached;
+        var live = Scenes.FindObjectOfType<T>();
+        if (live != null) Cached[typeof(T)] = live;
+        else Cached.TryRemove(typeof(T), out _);
+        return live;
     }
 
-    public static T Find<T>(ref T? cache, bool keepAcrossLoads) where T : Behaviour, new()
+    /// <summary>Makes <paramref name="instance"/> the one the lookup answers with.</summary>
+    public static T Remember<T>(T instance) where T : Behaviour
     {
-        if (cache != null && !cache.SceneObject.IsDestroyed) return cache;
-        var live = Scenes.FindObjectsOfType<T>();
-        cache = live.Length > 0 ? live[0] : null;
-        if (live.Length > 1 || cache != null) return cache!;
+        Cached[typeof(T)] = instance;
+        return instance;
+    }
+
+    /// <summary>The live instance, or one made on its own object (kept across loads when asked).</summary>
+    public static T Find<T>(bool keepAcrossLoads) where T : Behaviour, new()
+    {
+        if (FindLive<T>() is { } found) return found;
         var holder = Scenes.CreateObject(NamePrefix + typeof(T).Name);
         if (keepAcrossLoads) Scenes.KeepAcrossLoads(holder);
-        cache = holder.AddComponent<T>();
-        return cache;
+        return Remember(holder.AddComponent<T>());
     }
 }

@@ -5,7 +5,8 @@ namespace Eggstorm.Game.Screens;
 
 /// <summary>
 /// One campaign level on the level-select map: won, current (it pulses and carries the caption)
-/// or locked (dim, ignores taps). Picking an open level flies the marker to it, then starts it.
+/// or locked (dim; a tap only shakes it with a short refusal sound). Picking an open level flies
+/// the marker to it, then starts it.
 /// </summary>
 public sealed class LevelItem : Behaviour, IFocusable
 {
@@ -14,6 +15,8 @@ public sealed class LevelItem : Behaviour, IFocusable
     public const float FlightSeconds = 2f;
     public const float CaptionHeight = 150f;
     public const float BossCaptionHeight = 180f;
+    public const float ShakeSeconds = 0.35f;
+    public const float ShakeStrength = 0.08f;
 
     public int level;
 
@@ -26,11 +29,15 @@ public sealed class LevelItem : Behaviour, IFocusable
     /// <summary>The marker that flies to the picked level.</summary>
     public SceneObject? obMove;
 
+    /// <summary>The refusal a tap on a locked level plays; nothing else answers it.</summary>
+    public AudioSource? deniedSound;
+
     private UiImage? img;
     private Color color;
     private bool active = true;
     private bool isFade;
     private int x = 1;
+    private Tween? shake;
 
     public bool IsOpen => active;
     public bool IsPulsing => isFade;
@@ -83,13 +90,28 @@ public sealed class LevelItem : Behaviour, IFocusable
 
     public override void OnTap(PointerEvent e)
     {
-        if (!active || obMove == null) return;
+        if (!active)
+        {
+            Refuse();
+            return;
+        }
+        if (obMove == null) return;
         // A flight still under way ends where it was going, without starting its level.
         Tweens.CompleteAll();
         var marker = obMove.Transform;
         var target = Transform.Position;
         marker.Position = new Vector3(target.X, marker.Position.Y, marker.Position.Z);
         Tweens.MoveY(marker, target.Y, FlightSeconds).OnComplete(GoPlayScene);
+    }
+
+    /// <summary>A locked level says no: a shake and a short sound, so the tap is not taken for a missed one.</summary>
+    private void Refuse()
+    {
+        // A plain source, not one that follows the sound switch: that would play it once as the screen opens.
+        if (SoundFollow.isSound) deniedSound?.Play();
+        // One shake at a time: one started from a shaken place would leave the bubble off its spot.
+        if (shake is { IsActive: true }) return;
+        shake = Tweens.Shake(Transform, ShakeSeconds, ShakeStrength, vibrato: 20, randomness: 0f);
     }
 
     public void GoPlayScene()

@@ -17,8 +17,6 @@ public sealed class AdsManager : Behaviour
     /// <summary>Seconds of game time from start-up to the first interstitial request.</summary>
     public const float FirstInterstitialDelay = 1f;
 
-    private static AdsManager? instance;
-
     private InterstitialAd? interstitial;
     private RewardBasedVideoAd? rewardBasedVideo;
     private Action<bool>? OnVideoCallback;
@@ -30,18 +28,8 @@ public sealed class AdsManager : Behaviour
 
     private static AdsService Service => Engine.Current.Sdk.Ads;
 
-    [ResetOnHostStart]
-    private static void Forget() => instance = null;
-
-    /// <summary>The live manager, looked up once its cached one is gone; none in a scene without one.</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<AdsManager>();
-            return instance;
-        }
-    }
+    /// <summary>The live manager; none in a scene without one.</summary>
+    public static AdsManager? Instance => SingletonLookup.FindLive<AdsManager>();
 
     /// <summary>Whether the reward of the current video has been granted.</summary>
     public bool IsVideoReward => isVideoReward;

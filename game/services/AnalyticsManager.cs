@@ -1,3 +1,4 @@
+using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
@@ -12,25 +13,13 @@ public sealed class AnalyticsManager : Behaviour
     public const string SignUpMethodProperty = "sign_up_method";
 
     private static bool isLogin;
-    private static AnalyticsManager? instance;
 
     private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     [ResetOnHostStart]
-    private static void ResetClassWide()
-    {
-        isLogin = false;
-        instance = null;
-    }
+    private static void ResetClassWide() => isLogin = false;
 
-    public static AnalyticsManager? Instance
-    {
-        get
-        {
-            if (instance == null || instance.SceneObject.IsDestroyed) instance = Scenes.FindObjectOfType<AnalyticsManager>();
-            return instance;
-        }
-    }
+    public static AnalyticsManager? Instance => SingletonLookup.FindLive<AnalyticsManager>();
 
     /// <summary>Whether the start-up has run in this run of the program.</summary>
     public static bool IsLogin => isLogin;

@@ -24,7 +24,14 @@ public sealed class ContentCatalog
     private int _templatesSeen;
     private int _templateFileCount;
 
-    public ContentCatalog(string root) => Root = Path.GetFullPath(root);
+    public ContentCatalog(string root, TypeRegistry types)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    /// <summary>The component classes content files may name.</summary>
+    public TypeRegistry Types { get; }
 
     public string Root { get; }
 

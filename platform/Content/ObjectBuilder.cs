@@ -73,7 +73,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeElement))
                 throw Error(here with { Field = "components" }, "each component needs a \"type\"");
             var typeName = ReadString(typeElement, here with { Field = "type" });
-            var type = TypeRegistry.FindComponent(typeName) ?? throw Error(here with { Field = "type" }, $"unknown component type '{Hosting.Printable.Of(typeName)}'");
+            var type = catalog.Types.FindComponent(typeName) ?? throw Error(here with { Field = "type" }, $"unknown component type '{Hosting.Printable.Of(typeName)}'");
             var nth = seen.GetValueOrDefault(type);
             seen[type] = nth + 1;
             var component = FindExact(obj, type, nth) ?? obj.AddComponent((Component)Activator.CreateInstance(type)!);

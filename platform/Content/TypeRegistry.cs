@@ -1,61 +1,59 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Eggstorm.Platform.Scenes;
-
-[assembly: Eggstorm.Platform.Content.ContentAssembly]
 
 namespace Eggstorm.Platform.Content;
 
 /// <summary>
-/// Component classes by their short name, as content files name them, gathered from every
-/// assembly beside the program that declares itself a content assembly.
+/// Component classes by their short name, as content files name them: the engine's own and those
+/// of the content assemblies the host is given, with their class-wide resets.
 /// </summary>
-public static class TypeRegistry
+public sealed class TypeRegistry
 {
-    private static readonly Lazy<Scan> Found = new(Discover, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>What one assembly holds; scanned once per process, however many engines name it.</summary>
+    private static readonly ConcurrentDictionary<Assembly, Scan> Scans = new();
 
-    private sealed record Scan(Dictionary<string, Type> Components, MethodInfo[] Resets);
+    private readonly Dictionary<string, Type> _components = new(StringComparer.Ordinal);
+    private readonly MethodInfo[] _resets;
 
-    public static Type? FindComponent(string name) => Found.Value.Components.GetValueOrDefault(name);
+    private sealed record Scan(Type[] Components, MethodInfo[] Resets);
+
+    public TypeRegistry(IEnumerable<Assembly> contentAssemblies)
+    {
+        var resets = new List<MethodInfo>();
+        foreach (var asm in contentAssemblies.Prepend(typeof(TypeRegistry).Assembly).Distinct())
+        {
+            var scan = Scans.GetOrAdd(asm, Discover);
+            foreach (var type in scan.Components)
+            {
+                if (_components.TryGetValue(type.Name, out var other) && other != type)
+                    throw new InvalidOperationException($"Two component classes are named '{type.Name}': {other.FullName} and {type.FullName}.");
+                _components[type.Name] = type;
+            }
+            resets.AddRange(scan.Resets);
+        }
+        _resets = resets.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ToArray();
+    }
+
+    public Type? FindComponent(string name) => _components.GetValueOrDefault(name);
 
     /// <summary>Runs every class-wide reset of the content assemblies.</summary>
-    public static void ResetStatics()
+    public void ResetStatics()
     {
-        foreach (var m in Found.Value.Resets) m.Invoke(null, null);
+        foreach (var m in _resets) m.Invoke(null, null);
     }
 
-    private static Scan Discover()
+    private static Scan Discover(Assembly asm)
     {
-        LoadSiblingAssemblies();
-        var components = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var components = new List<Type>();
         var resets = new List<MethodInfo>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var type in SafeTypes(asm))
         {
-            if (asm.GetCustomAttribute<ContentAssemblyAttribute>() == null) continue;
-            foreach (var type in SafeTypes(asm))
-            {
-                if (type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type.IsPublic && !type.IsGenericType)
-                {
-                    if (components.TryGetValue(type.Name, out var other) && other != type)
-                        throw new InvalidOperationException($"Two component classes are named '{type.Name}': {other.FullName} and {type.FullName}.");
-                    components[type.Name] = type;
-                }
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                    if (m.GetCustomAttribute<ResetOnHostStartAttribute>() != null && m.GetParameters().Length == 0) resets.Add(m);
-            }
+            if (type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type.IsPublic && !type.IsGenericType) components.Add(type);
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.GetCustomAttribute<ResetOnHostStartAttribute>() != null && m.GetParameters().Length == 0) resets.Add(m);
         }
-        return new Scan(components, resets.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ToArray());
-    }
-
-    private static void LoadSiblingAssemblies()
-    {
-        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Eggstorm*.dll"))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (loaded.Contains(name)) continue;
-            try { Assembly.Load(new AssemblyName(name)); }
-            catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or FileLoadException) { }
-        }
+        return new Scan(components.ToArray(), resets.ToArray());
     }
 
     private static IEnumerable<Type> SafeTypes(Assembly asm)

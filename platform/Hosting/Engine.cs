@@ -32,7 +32,7 @@ public sealed class Engine
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
-        Content = new ContentCatalog(options.ContentRoot);
+        Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         Desktop = options.Desktop ?? new RecordingDesktop();
@@ -48,7 +48,7 @@ public sealed class Engine
         Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Time.Reset();
         _current = this;
-        TypeRegistry.ResetStatics();
+        Content.Types.ResetStatics();
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");

@@ -1,8 +1,13 @@
+using System.Reflection;
+
 namespace Eggstorm.Platform.Hosting;
 
 public sealed record EngineOptions(string ContentRoot, string? DataDir, ulong Seed)
 {
     public Log? Log { get; init; }
+
+    /// <summary>Assemblies whose components content files may name, beside the engine's own.</summary>
+    public IReadOnlyList<Assembly> ContentAssemblies { get; init; } = [];
     public IDesktop? Desktop { get; init; }
 
     /// <summary>Read the saved progress in <see cref="DataDir"/> but write nothing there (another copy holds it, or it is read-only).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Rendering;
@@ -17,9 +18,15 @@ public class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, string? configDir = null)
+    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
     {
-        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed) { Desktop = desktop ?? new RecordingDesktop(), ReadOnlyData = readOnlyData, ConfigDir = configDir });
+        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed)
+        {
+            Desktop = desktop ?? new RecordingDesktop(),
+            ReadOnlyData = readOnlyData,
+            ContentAssemblies = contentAssemblies ?? [],
+            ConfigDir = configDir,
+        });
     }
 
     /// <summary>The content folder beside the running program.</summary>

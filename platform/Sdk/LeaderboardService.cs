@@ -73,7 +73,7 @@ public sealed class LeaderboardService
         var best = _scores.Best(leaderboardId);
         var lines = new string[Math.Max(1, best.Count)];
         if (best.Count == 0) lines[0] = "No scores yet";
-        for (var i = 0; i < best.Count; i++) lines[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {best[i]:N0}");
+        for (var i = 0; i < best.Count; i++) lines[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {best[i]}");
         _overlays.Show(new Overlay(OverlayKind.Leaderboard, "Endless best scores", lines, seconds: null, expired: null, closed: null));
     }
 

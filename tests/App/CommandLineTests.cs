@@ -85,7 +85,7 @@ public class CommandLineTests
     {
         using var content = new TempContent().Scene("Start", """{ "objects": [ { "name": "Cam", "components": [ { "type": "Camera", "Zoom": 2 } ] } ] }""");
         var errors = new StringWriter();
-        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", content.DataDir], TextWriter.Null, errors, o => o with { ContentRoot = content.ContentRoot });
+        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", content.DataDir], TextWriter.Null, errors, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
         Assert.Equal(1, code);
         Assert.Equal("eggstorm: broken content: content/scenes/Start.json, object 'Cam', field 'Camera.Zoom': Camera has no settable field 'Zoom'", errors.ToString().TrimEnd());
     }
@@ -95,7 +95,7 @@ public class CommandLineTests
     {
         using var content = new TempContent().Scene("Start", """{ "objects": [] }""");
         var report = Path.Combine(content.Root, "report.json");
-        var code = Launcher.Run(["--headless", "--seconds", "0.5", "--report", report, "--data-dir", content.DataDir], TextWriter.Null, TextWriter.Null, o => o with { ContentRoot = content.ContentRoot });
+        var code = Launcher.Run(["--headless", "--seconds", "0.5", "--report", report, "--data-dir", content.DataDir], TextWriter.Null, TextWriter.Null, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
         Assert.Equal(0, code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("Start", doc.RootElement.GetProperty("scene").GetString());

@@ -8,6 +8,7 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Shots;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Content;
 
@@ -21,7 +22,7 @@ public sealed class ContentRulesTests : IDisposable
     public const int LevelCount = 16;
     private static readonly int[] BossLevels = [4, 8, 12, 16];
 
-    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null);
+    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
     private readonly List<ContentWalk.Found> _all;
 
     public ContentRulesTests() => _all = ContentWalk.Everything(_host);

@@ -4,6 +4,7 @@ using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Tests.Fixtures;
 using Xunit.Abstractions;
 
 namespace Eggstorm.Tests.Content;
@@ -24,7 +25,7 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void AllSixteenLevelsClearAndTheLiveObjectsStayBounded()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.Settings.SetInt(SavedKeys.Begin, 1);
         GameLaunch.Prepare(endless: true, level: null);
         host.LoadScene("Level");

@@ -1,12 +1,13 @@
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Content;
 
 /// <summary>Every renderer under content/ names a layer of the build settings; a misspelt one would draw silently with "Default".</summary>
 public sealed class SortingLayerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null);
+    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
 
     public void Dispose() => _host.Dispose();
 

@@ -1,13 +1,14 @@
 using System.Reflection;
 using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Content;
 
 /// <summary>The tags the code names against the tags content gives its objects.</summary>
 public sealed class TagsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null);
+    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
 
     public void Dispose() => _host.Dispose();
 

@@ -15,7 +15,7 @@ public class CrashTests
         var settings = Path.Combine(content.DataDir, "settings.json");
         File.WriteAllText(settings, "{ \"Begin\": 1, \"Level\": 3 }");
 
-        var run = LauncherRun.Start(["--headless", "--frames", "60", "--data-dir", content.DataDir], o => o with { ContentRoot = content.ContentRoot });
+        var run = LauncherRun.Start(["--headless", "--frames", "60", "--data-dir", content.DataDir], o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
 
         Assert.Equal(3, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
@@ -39,8 +39,8 @@ public class CrashTests
             .Write("config/build.json", "{ \"firstScene\": \"Boom\" }")
             .Scene("Boom", "{ \"objects\": [ { \"name\": \"Fault\", \"components\": [ { \"type\": \"SaveThenFail\" } ] } ] }");
         string[] args = ["--headless", "--frames", "60", "--data-dir", content.DataDir];
-        LauncherRun.Start(args, o => o with { ContentRoot = content.ContentRoot });
-        var second = LauncherRun.Start(args, o => o with { ContentRoot = content.ContentRoot });
+        LauncherRun.Start(args, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
+        var second = LauncherRun.Start(args, o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
         Assert.EndsWith(Path.Combine(content.DataDir, "crash-2.txt"), Assert.Single(second.ErrorLines));
         Assert.True(File.Exists(Path.Combine(content.DataDir, "crash-1.txt")));
     }

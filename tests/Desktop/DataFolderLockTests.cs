@@ -38,7 +38,7 @@ public class DataFolderLockTests
 
             using var use = DataFolder.Open(dir.DataDir);
             Assert.True(use.ReadOnly);
-            using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, use.Path, readOnlyData: use.ReadOnly);
+            using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, use.Path, readOnlyData: use.ReadOnly, contentAssemblies: TestContent.Assemblies);
             Assert.Equal(9, host.Settings.GetInt("Level"));
         }
         finally { other.Kill(); }
@@ -83,7 +83,7 @@ public class DataFolderLockTests
         Assert.Equal(dir.DataDir, use.Path);
         Assert.Contains("cannot be written", use.Notice);
         Assert.Contains("not be saved", use.Notice);
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, use.Path, readOnlyData: use.ReadOnly);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, use.Path, readOnlyData: use.ReadOnly, contentAssemblies: TestContent.Assemblies);
         host.Boot();
         host.Step(10);
         Assert.Equal(9, host.Settings.GetInt("Level"));

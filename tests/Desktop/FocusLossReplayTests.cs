@@ -37,7 +37,7 @@ public class FocusLossReplayTests
     private static int? Run(ReplayStart start, Action<HeadlessHost, int> input, Replay.Writer? recorder)
     {
         using var data = new TempContent();
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, start.Seed);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, start.Seed, contentAssemblies: TestContent.Assemblies);
         host.Settings.SetInt("Begin", 1);
         GameLaunch.Prepare(endless: false, start.Level);
         GameLaunch.EnsureServices();

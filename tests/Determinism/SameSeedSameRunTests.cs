@@ -9,7 +9,7 @@ public class SameSeedSameRunTests
     private static List<ulong> Run(int level, ulong seed, int seconds)
     {
         using var data = new TempContent();
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, seed);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, seed, contentAssemblies: TestContent.Assemblies);
         GameLaunch.Prepare(endless: false, level);
         GameLaunch.EnsureServices();
         host.LoadScene("Level");

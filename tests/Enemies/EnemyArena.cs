@@ -8,6 +8,7 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Enemies;
 
@@ -22,7 +23,7 @@ public sealed class EnemyArena : IDisposable
     public EnemyArena(ulong seed = 7)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-enemies-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed, contentAssemblies: TestContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
         Score = Make("ScoreCounter", "Score").AddComponent<Score>();
         ChickenKill = SoundObject("ChickenKill", "chicken_kill", follow: true);

@@ -117,7 +117,7 @@ public class DragEndsTests
         using var content = new TempContent();
         content.Scene("A", """{ "objects": [ { "name": "Handle", "components": [ { "type": "DragProbe" }, { "type": "CircleCollider", "Radius": 1 } ] } ] }""")
                .Scene("B", """{ "objects": [] }""");
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("A");
         var handle = host.Find("Handle")!;
         Scenes.KeepAcrossLoads(handle);

@@ -16,7 +16,7 @@ public sealed class ContentLoadingTests : IDisposable
 
     private HeadlessHost Host(string scene)
     {
-        var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene(scene);
         return host;
     }
@@ -97,7 +97,7 @@ public sealed class ContentLoadingTests : IDisposable
     public void ALoadErrorNamesTheFileTheObjectAndTheField(string scene, string objectPath, string field, string problem)
     {
         _content.Scene("S", scene);
-        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
         Assert.Contains(problem, e.Message);
         Assert.Equal(objectPath, e.ObjectPath);
@@ -110,7 +110,7 @@ public sealed class ContentLoadingTests : IDisposable
     {
         _content.Template("Loop", """{ "name": "Loop", "children": [ { "template": "Loop" } ] }""")
             .Scene("S", """{ "objects": [ { "template": "Loop" } ] }""");
-        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.LoadScene("S"));
         Assert.Contains("contains itself", e.Message);
     }
@@ -126,7 +126,7 @@ public sealed class ContentLoadingTests : IDisposable
         var rng = new Random(1234);
         var alphabet = "{}[]\",:0123456789.-eE truefalsnl/#abcxyzBird\\\u00e9\u0000";
         var attempts = 0;
-        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         for (var i = 0; i < 600; i++)
         {
             var text = valid.ToCharArray().ToList();
@@ -173,7 +173,7 @@ public sealed class ContentLoadingTests : IDisposable
     public void BadBytesAndValuesThatCannotWorkAreLoadErrorsNamingTheFile(string why, byte[] bytes, string problem)
     {
         File.WriteAllBytes(Path.Combine(_content.ContentRoot, "templates", "Bad.json"), bytes);
-        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetTemplate("Bad"));
         Assert.Equal("content/templates/Bad.json", e.File);
         Assert.True(e.Message.Contains(problem, StringComparison.Ordinal), $"{why}: {e.Message}");
@@ -195,7 +195,7 @@ public sealed class ContentLoadingTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_content.ContentRoot, "sounds"));
         File.WriteAllBytes(Path.Combine(_content.ContentRoot, "sounds", "bad.wav"), wav);
-        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetSound("bad"));
         Assert.True(e.File == "content/sounds/bad.wav" && e.Problem == "not a PCM WAV sound", why);
     }
@@ -217,7 +217,7 @@ public sealed class ContentLoadingTests : IDisposable
             foreach (var bytes in Mutator.Of(original, 500, seed++))
             {
                 File.WriteAllBytes(file, bytes);
-                LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot).GetTemplate(name), bytes);
+                LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot, new TypeRegistry(TestContent.Assemblies)).GetTemplate(name), bytes);
             }
             File.WriteAllBytes(file, original);
         }
@@ -226,7 +226,7 @@ public sealed class ContentLoadingTests : IDisposable
         foreach (var bytes in Mutator.Of(wav, 2000, seed))
         {
             File.WriteAllBytes(sound, bytes);
-            LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot).GetSound("boss_hit"), bytes);
+            LoadOrRefuse(() => new ContentCatalog(_content.ContentRoot, new TypeRegistry(TestContent.Assemblies)).GetSound("boss_hit"), bytes);
         }
     }
 

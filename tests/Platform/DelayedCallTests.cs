@@ -14,7 +14,7 @@ public sealed class DelayedCallTests : IDisposable
     public DelayedCallTests()
     {
         _content.Scene("S", """{ "objects": [ { "name": "A" } ] }""").Scene("Other", """{ "objects": [] }""");
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("S");
         _counter = _host.Find("A")!.AddComponent<Counter>();
     }

@@ -20,7 +20,7 @@ public sealed class LifecycleTests : IDisposable
             ] }
             """);
         Probe.Journal.Clear();
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("S");
     }
 

@@ -18,7 +18,7 @@ public sealed class SceneLoadingTests : IDisposable
             .Scene("B", """{ "objects": [ { "name": "New", "components": [ { "type": "Probe", "label": "new" } ] } ] }""")
             .Scene("Big", $$"""{ "objects": [ {{many}} ] }""");
         Probe.Journal.Clear();
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("A");
         _host.Step();
     }

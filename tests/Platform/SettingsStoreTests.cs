@@ -152,7 +152,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void TheFirstRunWipeKeepsAFileWithProgressAsideWithOneWarning(string? saved, bool keptAside)
     {
         if (saved != null) File.WriteAllText(File_, saved);
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir, contentAssemblies: TestContent.Assemblies);
         host.Boot();
         host.Step(2);
         Assert.Equal(1, host.Settings.GetInt("Begin"));

@@ -13,7 +13,7 @@ public class SmokeTests
                              "children": [ { "name": "B", "position": [1, 2], "components": [ { "type": "Probe", "label": "b" } ] } ] } ] }
             """);
         Probe.Journal.Clear();
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("S");
         host.Step(2);
         var a = host.Find("A")!.GetComponent<Probe>()!;

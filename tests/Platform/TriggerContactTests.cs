@@ -14,7 +14,7 @@ public sealed class TriggerContactTests : IDisposable
     public TriggerContactTests()
     {
         _content.Scene("S", """{ "objects": [] }""");
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("S");
     }
 

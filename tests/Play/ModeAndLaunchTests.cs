@@ -4,6 +4,7 @@ using Eggstorm.Game;
 using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Shots;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Play;
 
@@ -12,7 +13,7 @@ public class ModeAndLaunchTests
     [Fact]
     public void TheChosenModeIsKeptAcrossLoadsIntoThePlayScene()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null, seed: 3);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("Start");
         Assert.Null(ModeGamePlay.Instance);
         Assert.False(ModeGamePlay.IsEndless);
@@ -69,7 +70,7 @@ public class ModeAndLaunchTests
     [Fact]
     public void ALaunchWithoutAModeOrLevelLeavesTheHandOverAlone()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null, contentAssemblies: TestContent.Assemblies);
         GameLaunch.Prepare(endless: false, level: null);
         Assert.Null(ModeGamePlay.Instance);
         Assert.Equal(1, GameManager.levelScene);

@@ -3,6 +3,7 @@ using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Play;
 
@@ -13,7 +14,7 @@ public sealed class PlayScene : IDisposable
 
     private PlayScene(bool endless, int level, Action<SettingsStore>? progress)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7, contentAssemblies: TestContent.Assemblies);
         // Past the first-run wipe, so the progress a test sets up is kept.
         Host.Settings.SetInt(SavedKeys.Begin, 1);
         progress?.Invoke(Host.Settings);

@@ -14,7 +14,7 @@ public sealed class SingletonTests : IDisposable
         _content.Scene("Empty", """{ "objects": [ { "name": "Thing" } ] }""")
             .Scene("Two", """{ "objects": [ { "name": "A", "components": [ { "type": "TimeController" } ] }, { "name": "B", "components": [ { "type": "TimeController" } ] } ] }""")
             .Scene("One", """{ "objects": [ { "name": "A", "components": [ { "type": "TimeController" }, { "type": "PowerController" } ] } ] }""");
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
     }
 
     public void Dispose()
@@ -69,8 +69,20 @@ public sealed class SingletonTests : IDisposable
     {
         _host.LoadScene("Empty");
         var old = TimeController.Instance;
-        using var next = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        using var next = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         next.LoadScene("Empty");
         Assert.NotSame(old, TimeController.Instance);
+    }
+
+    [Fact]
+    public void ANewHostForgetsTheModeHolderAndFindsNoneUntilOneIsMade()
+    {
+        _host.LoadScene("Empty");
+        var old = ModeGamePlay.Ensure();
+        Assert.Same(old, ModeGamePlay.Instance);
+        using var next = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
+        next.LoadScene("Empty");
+        Assert.Null(ModeGamePlay.Instance);
+        Assert.NotSame(old, ModeGamePlay.Ensure());
     }
 }

@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Platform.Audio;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
@@ -78,13 +79,39 @@ public class HomeLevelSelectTests
     }
 
     [Fact]
-    public void ATapOnALockedLevelDoesNothing()
+    public void ATapOnALockedLevelOnlyShakesItWithARefusal()
     {
         using var run = OnMap(2);
+        var locked = Entry(run, 9).Transform;
+        var home = locked.Position;
+        var denied = run.Host.Find("Denied")!.GetComponent<AudioSource>()!;
+        Assert.Equal(0, denied.StartCount);
+
+        run.Host.Tap(Entry(run, 9));
+        run.Host.Step(3);
+        Assert.NotEqual(home, locked.Position);
+        Assert.Equal(1, denied.StartCount);
+        // Taps in a row while it shakes do not walk the bubble off its place.
+        run.Host.Tap(Entry(run, 9));
+        run.Host.Step(2);
         run.Host.Tap(Entry(run, 9));
         run.Host.RunFor(3);
+        Assert.Equal(home, locked.Position);
+        Assert.Equal(3, denied.StartCount);
         Assert.Equal("ChoseLevel", run.Scene);
         Assert.Equal(0, Tweens.RunningCount);
+        Assert.Equal(0f, run.Host.Find("Marker")!.Transform.Position.X);
+    }
+
+    [Fact]
+    public void WithSoundOffALockedLevelShakesInSilence()
+    {
+        using var run = OnMap(2);
+        SoundFollow.isSound = false;
+        run.Host.Tap(Entry(run, 9));
+        run.Host.Step(3);
+        Assert.Equal(0, run.Host.Find("Denied")!.GetComponent<AudioSource>()!.StartCount);
+        Assert.True(Tweens.RunningCount > 0);
     }
 
     [Fact]

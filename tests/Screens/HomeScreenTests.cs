@@ -105,7 +105,7 @@ public class HomeScreenTests
         using var run = new GameRun().BootToHome();
         run.Host.Leaderboard.ReportScore(5_000_000_000L, run.Host.Engine.Content.Settings.LeaderboardEndless, _ => { });
         TapHome(run, "LeaderboardButton");
-        Assert.Equal(["1.  5,000,000,000"], run.Host.Overlay!.Lines);
+        Assert.Equal(["1.  5000000000"], run.Host.Overlay!.Lines);
         Assert.Contains(run.Host.Log, l => l.Message == "Show Leadeboard");
         run.Host.PressBack();
         run.Host.Step(2);

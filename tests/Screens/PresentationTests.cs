@@ -15,7 +15,7 @@ public class PresentationTests
     {
         using var content = new TempContent();
         content.Scene("Cam", """{ "objects": [ { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "CameraFollow" } ] } ] }""");
-        using (var first = new HeadlessHost(content.ContentRoot, content.DataDir))
+        using (var first = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies))
         {
             first.Settings.SetInt(SavedKeys.Level, 9);
             first.LoadScene("Cam");
@@ -24,7 +24,7 @@ public class PresentationTests
             first.LoadScene("Cam");
             Assert.Equal(5, first.Settings.GetInt(SavedKeys.Level));
         }
-        using var again = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var again = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         again.LoadScene("Cam");
         Assert.Equal(5, again.Settings.GetInt(SavedKeys.Level));
         Assert.Equal(CameraFollow.PortraitAspect, Camera.Main.Aspect);
@@ -89,7 +89,7 @@ public class PresentationTests
               { "name": "Lasting", "components": [ { "type": "SpriteRenderer" }, { "type": "SetLayer", "layerName": "Effect", "orderLayer": 4 } ] },
               { "name": "Brief", "components": [ { "type": "SpriteRenderer" }, { "type": "SetLayer", "layerName": "Foreground", "timeLife": 0.5 } ] } ] }
             """);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("Fx");
         var lasting = host.Find("Lasting")!;
         var brief = host.Find("Brief")!;

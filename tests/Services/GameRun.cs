@@ -10,7 +10,7 @@ public sealed class GameRun : IDisposable
 
     public GameRun(int unlockedLevel = 1, bool firstRun = false)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.DataDir, seed: 7, configDir: ConfigDir);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.DataDir, seed: 7, contentAssemblies: TestContent.Assemblies, configDir: ConfigDir);
         if (firstRun) return;
         Host.Settings.SetInt("Begin", 1);
         Host.Settings.SetInt("Level", unlockedLevel);

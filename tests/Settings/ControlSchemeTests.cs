@@ -113,7 +113,7 @@ public sealed class RecordedSteeringTests : IDisposable
     public void ARecordingKeepsThePlayersSteeringAndItsReplayRunsUnderIt()
     {
         var file = Path.Combine(_dir.Root, "run.replay");
-        using (var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir))
+        using (var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir, contentAssemblies: TestContent.Assemblies))
         {
             (host.PlayerSettings.ControlScheme, host.PlayerSettings.SteeringSpeed) = (ControlScheme.DragAnywhere, SteeringSpeed.Fast);
             using var recording = RunSession.Open(new LaunchOptions { Scene = "Example", Record = file });
@@ -121,7 +121,7 @@ public sealed class RecordedSteeringTests : IDisposable
             recording.AfterFrame(host.Engine, 1);
         }
 
-        using var again = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir);
+        using var again = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir, contentAssemblies: TestContent.Assemblies);
         using var replay = RunSession.Open(new LaunchOptions { Replay = file });
         replay.Begin(again.Engine);
         Assert.Equal((ControlScheme.DragAnywhere, SteeringSpeed.Fast), (again.PlayerSettings.ControlScheme, again.PlayerSettings.SteeringSpeed));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Ship;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Ship;
 
@@ -10,7 +11,7 @@ public class PlaySceneTests
 {
     private static HeadlessHost Play()
     {
-        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 3);
+        var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("Level");
         host.Step(3);
         return host;

@@ -12,7 +12,7 @@ public class ShipContentTests
     [Fact]
     public void TheBulletHasSixLooksAndThreeDistinctShapesAllOffAtFirst()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
         var bullet = host.Engine.Content.GetTemplate("ship/Bullet").Root;
         var b = bullet.GetComponent<BulletController>()!;
         Assert.Equal("bull", bullet.Tag);
@@ -28,7 +28,7 @@ public class ShipContentTests
     [Fact]
     public void TheShipHasALookWithAnAuraPerColourAndAShotSoundEach()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
         var ship = host.Engine.Content.GetTemplate("ship/Player").Root;
         var player = ship.GetComponent<Player>()!;
         Assert.Equal("Player", ship.Tag);
@@ -57,7 +57,7 @@ public class ShipContentTests
                 { "objects": [ { "template": "Shot", "name": "Big", "components": [
                     { "type": "CircleCollider" }, { "type": "CircleCollider", "Radius": 0.5 }, { "type": "CircleCollider", "Radius": 0.9 } ] } ] }
                 """);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("S");
         var big = host.Find("Big")!;
         var radii = big.Components.OfType<CircleCollider>().Select(c => c.Radius);
@@ -74,7 +74,7 @@ public class ShipContentTests
         using var content = new TempContent().Template("Shot", $$"""
             { "name": "Shot", "components": [ { "type": "CircleCollider" }, { "type": "BulletController", "coll": ["{{reference}}"] } ] }
             """);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetTemplate("Shot"));
         Assert.Contains("BulletController.coll[0]", e.Message);
         Assert.Contains(problem, e.Message);

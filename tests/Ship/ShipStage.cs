@@ -8,6 +8,7 @@ using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Ship;
 
@@ -22,7 +23,7 @@ internal sealed class ShipStage : IDisposable
 
     public ShipStage(ulong seed = 7, int bullets = 200)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: TestContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
         SoundFollow.isSound = true;
 

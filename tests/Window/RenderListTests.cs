@@ -23,7 +23,7 @@ public class RenderListTests
     public void RenderersFollowActivationEnablingAndDestruction()
     {
         using var content = new TempContent().Scene("S", Scene);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("S");
         host.Step();
         Assert.Equal(["Aura", "Label", "Ship"], InPlay(host));
@@ -51,7 +51,7 @@ public class RenderListTests
         using var content = new TempContent()
             .Write("config/build.json", """{ "sortingLayers": ["Background", "Default", "Enemy", "Player", "UI", "Overlay"] }""")
             .Scene("S", Scene);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         host.LoadScene("S");
         var ship = host.Find("Ship")!.GetComponent<SpriteRenderer>()!;
         var label = host.Find("Label")!.GetComponent<TextLabel>()!;

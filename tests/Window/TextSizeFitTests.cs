@@ -17,7 +17,7 @@ public sealed class TextSizeFitTests : IDisposable
     public void EveryInterfaceTextStaysInsideItsBoxAtEachTextSize()
     {
         using var host = new WindowHost(HeadlessHost.DefaultContentRoot, _temp.DataDir, 1,
-            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true }, configDir: Path.Combine(_temp.Root, "config"));
+            new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true }, contentAssemblies: TestContent.Assemblies, configDir: Path.Combine(_temp.Root, "config"));
         host.Settings.SetInt("Begin", 1);
         host.Settings.SetInt("Level", 3);
         GameLaunch.EnsureServices();

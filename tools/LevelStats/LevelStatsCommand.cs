@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Eggstorm.Game;
 using Eggstorm.Platform.Content;
 
 namespace Eggstorm.Tools.LevelStats;
@@ -72,7 +73,7 @@ public static class LevelStatsCommand
 
     private static string Table(string content, int first, int last, int seeds, float maxSeconds, TextWriter progress)
     {
-        var catalog = new ContentCatalog(content);
+        var catalog = new ContentCatalog(content, new TypeRegistry(GameContent.Assemblies));
         var table = new StringBuilder().AppendLine(LevelRow.Header).AppendLine(LevelRow.Rule);
         for (var level = first; level <= last; level++)
         {

@@ -21,7 +21,7 @@ public static class PilotRun
         var dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-levelstats-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(contentRoot, dataDir, seed);
+            using var host = new HeadlessHost(contentRoot, dataDir, seed, contentAssemblies: GameContent.Assemblies);
             host.Settings.SetInt(SavedKeys.Begin, 1);
             GameLaunch.Prepare(false, level);
             host.LoadScene("Level");

@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Game;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Scenes;
 
@@ -48,7 +49,7 @@ public static class PathPreviewCommand
             error.WriteLine($"no content/templates folder in {Directory.GetCurrentDirectory()} or above; pass --content DIR");
             return 2;
         }
-        return Render(new ContentCatalog(content), names, outDir, output, error);
+        return Render(new ContentCatalog(content, new TypeRegistry(GameContent.Assemblies)), names, outDir, output, error);
     }
 
     private static int Render(ContentCatalog catalog, List<string> names, string outDir, TextWriter output, TextWriter error)

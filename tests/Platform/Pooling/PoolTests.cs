@@ -23,7 +23,7 @@ public class PoolTests : IDisposable
                     { "Name": "Capped", "Prefab": "Grain", "Preload": 1, "Limit": 2 } ] } ] } ] }
                 """)
             .Scene("Other", """{ "objects": [] }""");
-        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir);
+        _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("Play");
     }
 

@@ -41,7 +41,7 @@ public class LeaderboardStandInTests
     {
         using var content = new TempContent().Scene("S", """{ "objects": [] }""");
         const long big = 5_000_000_000L;
-        using (var host = new HeadlessHost(content.ContentRoot, content.DataDir))
+        using (var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies))
         {
             host.LoadScene("S");
             host.Leaderboard.Activate();
@@ -54,7 +54,7 @@ public class LeaderboardStandInTests
             host.Step();
             Assert.Equal([true, true, true], taken);
         }
-        using var again = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var again = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         Assert.Equal([big, 9700L], again.Leaderboard.Scores("board"));
         Assert.Equal([12L], again.Leaderboard.Scores("other"));
     }
@@ -89,7 +89,7 @@ public class LeaderboardStandInTests
         f.Host.Step();
         var overlay = f.Host.Overlay!;
         Assert.Equal(OverlayKind.Leaderboard, overlay.Kind);
-        Assert.Equal(["1.  12,000", "2.  300", "3.  50"], overlay.Lines);
+        Assert.Equal(["1.  12000", "2.  300", "3.  50"], overlay.Lines);
         Assert.Null(overlay.SecondsLeft);
         var updates = f.Probe.updates;
         f.Host.RunFor(30);
@@ -128,7 +128,7 @@ public class LeaderboardStandInTests
     {
         using var content = new TempContent();
         File.WriteAllBytes(Path.Combine(content.DataDir, "leaderboard.json"), bytes);
-        using var host = new HeadlessHost(content.ContentRoot, content.DataDir);
+        using var host = new HeadlessHost(content.ContentRoot, content.DataDir, contentAssemblies: TestContent.Assemblies);
         Assert.Empty(host.Leaderboard.Scores("board"));
         Assert.True(File.Exists(Path.Combine(content.DataDir, "leaderboard.json.corrupt-1")), why);
         Assert.Contains("kept as", Assert.Single(host.Log, l => l.Level == LogLevel.Warning).Message);

@@ -11,7 +11,7 @@ public sealed class SdkFixture : IDisposable
         Content = new TempContent()
             .Write("config/build.json", """{ "adsVideoReward": "Relife" }""")
             .Scene("S", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Probe" } ] } ] }""");
-        Host = new HeadlessHost(Content.ContentRoot, Content.DataDir);
+        Host = new HeadlessHost(Content.ContentRoot, Content.DataDir, contentAssemblies: TestContent.Assemblies);
         Host.LoadScene("S");
         Probe = Host.Find("Probe")!.GetComponent<Probe>()!;
     }

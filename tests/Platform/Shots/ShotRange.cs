@@ -23,7 +23,7 @@ public abstract class ShotRange : IDisposable
                 """)
             .Scene("Range", """{ "objects": [ { "name": "Ship", "tag": "Player", "position": [0, -5] } ] }""")
             .Scene("Other", """{ "objects": [] }""");
-        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 5);
+        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 5, contentAssemblies: TestContent.Assemblies);
         Host.LoadScene("Range");
         TestShot = Host.Engine.Content.GetTemplate("shots/Test");
     }

@@ -3,13 +3,14 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Shots;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform.Shots;
 
 /// <summary>The authored enemy shots, flown through the library with the game's landing behaviour.</summary>
 public class ShotTemplateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 9);
+    private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 9, contentAssemblies: TestContent.Assemblies);
 
     public void Dispose()
     {
@@ -18,7 +19,7 @@ public class ShotTemplateTests : IDisposable
     }
 
     public static TheoryData<string> ShotTemplates() =>
-        new(new Eggstorm.Platform.Content.ContentCatalog(HeadlessHost.DefaultContentRoot).TemplateNames.Where(n => n.StartsWith("shots/", StringComparison.Ordinal)));
+        new(new Eggstorm.Platform.Content.ContentCatalog(HeadlessHost.DefaultContentRoot, new Eggstorm.Platform.Content.TypeRegistry(TestContent.Assemblies)).TemplateNames.Where(n => n.StartsWith("shots/", StringComparison.Ordinal)));
 
     [Theory]
     [MemberData(nameof(ShotTemplates))]

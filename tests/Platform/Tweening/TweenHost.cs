@@ -13,7 +13,7 @@ public abstract class TweenHost : IDisposable
     protected TweenHost()
     {
         _content.Scene("Empty", """{ "objects": [] }""").Scene("Other", """{ "objects": [] }""");
-        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 3);
+        Host = new HeadlessHost(_content.ContentRoot, _content.DataDir, seed: 3, contentAssemblies: TestContent.Assemblies);
         Host.LoadScene("Empty");
     }
 

@@ -1,1 +1,0 @@
-[assembly: Eggstorm.Platform.Content.ContentAssembly]
