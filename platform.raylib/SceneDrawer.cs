@@ -51,8 +51,14 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
             var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * ui;
             var room = TextBox.AvailableWidth(label);
             text.Fit(label, m, 1f, float.PositiveInfinity, out _, out var natural);
-            text.Fit(label, m, textScale, room, out _, out var drawn);
-            into.Add(new TextFit(label, drawn, room * new Vector2(m.M21, m.M22).Length(), natural));
+            var face = text.Fit(label, m, textScale, room, out var scale, out var drawn);
+            var lines = 1;
+            foreach (var c in label.Text)
+                if (c == '\n') lines++;
+            var tall = face == null ? 0f : ((lines - 1) * TextDrawer.LineHeight + 1) * face.BaseSize * scale;
+            var left = m.M31 - label.Align switch { TextAlign.Left => 0f, TextAlign.Right => drawn, _ => drawn / 2 };
+            var area = new System.Drawing.RectangleF(left, m.M32 - tall / 2, drawn, tall);
+            into.Add(new TextFit(label, drawn, room * new Vector2(m.M21, m.M22).Length(), natural, area));
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class TextSizeFitTests : IDisposable
                     if (size == 100 && fit.PlainPixels > fit.RoomPixels + 1f) misfits.Add($"{where}: {fit.PlainPixels:0} px does not fit {fit.RoomPixels:0} px even at the plain size");
                     if (fit.DrawnPixels > fit.PlainPixels * 1.1f) grew++;
                 }
+                misfits.AddRange(Overlaps(scene, size, host.MeasureInterfaceText()));
                 // The setting does something: at a larger size most texts are drawn larger.
                 if (size > 100) Assert.True(grew > 5, $"{scene} at {size}%: only {grew} texts grew");
             }
@@ -51,11 +52,39 @@ public sealed class TextSizeFitTests : IDisposable
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
+    /// <summary>Two texts of one dialog that run into each other (a caption and its number), topmost dialogs only.</summary>
+    private static IEnumerable<string> Overlaps(string scene, int size, List<TextFit> fits)
+    {
+        for (var a = 0; a < fits.Count; a++)
+            for (var b = a + 1; b < fits.Count; b++)
+            {
+                var (x, y) = (fits[a], fits[b]);
+                if (Box(x.Label.SceneObject) != Box(y.Label.SceneObject)) continue;
+                var both = System.Drawing.RectangleF.Intersect(x.Area, y.Area);
+                if (both.Width > 2f && both.Height > 2f)
+                    yield return $"{scene} at {size}%: \"{x.Label.Text}\" ({PathOf(x.Label.SceneObject)}) runs into \"{y.Label.Text}\" ({PathOf(y.Label.SceneObject)})";
+            }
+    }
+
+    /// <summary>The picture a label is written on, as its box.</summary>
+    private static SceneObject? Box(SceneObject label)
+    {
+        for (var t = label.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Eggstorm.Platform.Rendering.UiImage>() != null) return t.SceneObject;
+        return null;
+    }
+
+    /// <summary>The dialog with everything in it shown, the tally's lines included.</summary>
     private static void Open(HeadlessHost host, string name)
     {
         var canvas = host.Find("Canvas");
-        var obj = canvas?.Transform.Find(name)?.SceneObject;
-        obj?.SetActive(true);
+        if (canvas?.Transform.Find(name) is { } dialog) ShowAll(dialog);
+    }
+
+    private static void ShowAll(Transform t)
+    {
+        t.SceneObject.SetActive(true);
+        for (var i = 0; i < t.ChildCount; i++) ShowAll(t.GetChild(i));
     }
 
     private static string PathOf(SceneObject obj)
