@@ -35,6 +35,21 @@ public class AttractModeTests
     }
 
     [Fact]
+    public void InputWhileTheDemoIsStillLoadingGoesHomeAsWell()
+    {
+        using var run = HomeWithProgress();
+        Assert.True(run.Host.RunUntil(() => run.Scene == "Loading", 31));
+        Assert.True(AttractDemo.IsRunning);
+        run.Host.PressKey(Key.Confirm);
+        run.RunUntilScene("Home");
+        Assert.False(AttractDemo.IsRunning);
+        Assert.Equal(3, run.Host.Settings.GetInt(SavedKeys.Level));
+        // The scene that was loading in the background does not take over afterwards.
+        run.Host.RunFor(3f);
+        Assert.Equal("Home", run.Scene);
+    }
+
+    [Fact]
     public void AnyInputOnHomePutsTheDemoOff()
     {
         using var run = HomeWithProgress();

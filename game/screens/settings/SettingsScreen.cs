@@ -15,7 +15,5 @@ public sealed class SettingsScreen : Behaviour
         if (closeOnBack && Engine.Input.GetKeyDown(Key.Back)) Close();
     }
 
-    public void Open() => SceneObject.SetActive(true);
-
     public void Close() => SceneObject.SetActive(false);
 }
