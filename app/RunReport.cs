@@ -23,10 +23,5 @@ public static class RunReport
         return report;
     }
 
-    public static void Write(string target, Dictionary<string, object?> report)
-    {
-        var json = JsonSerializer.Serialize(report, Options);
-        if (target == "-") Console.Out.WriteLine(json);
-        else File.WriteAllText(target, json + Environment.NewLine);
-    }
+    public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, Options);
 }

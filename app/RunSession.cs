@@ -13,7 +13,7 @@ namespace Eggstorm.App;
 public sealed class RunSession : IDisposable
 {
     private readonly Replay? _replay;
-    private Replay.Writer? _recorder;
+    private readonly Replay.Writer? _recorder;
     private readonly Autopilot? _pilot;
 
     private RunSession(LaunchOptions options, Replay? replay)
@@ -21,6 +21,15 @@ public sealed class RunSession : IDisposable
         Options = options;
         _replay = replay;
         if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
+        if (options.Record == null) return;
+        try
+        {
+            _recorder = new Replay.Writer(options.Record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write the recording to '{Platform.Hosting.Printable.Of(options.Record)}': {e.Message}");
+        }
     }
 
     /// <summary>The options with a replay's start put in place of the command line's.</summary>
@@ -73,8 +82,7 @@ public sealed class RunSession : IDisposable
         // player's, and a replay runs under the recorded ones (for this run only, nothing saved).
         var steering = engine.PlayerSettings;
         if (_replay != null) (steering.ControlScheme, steering.SteeringSpeed) = (_replay.Start.Controls, _replay.Start.KeySpeed);
-        if (Options.Record != null)
-            _recorder = new Replay.Writer(Options.Record, new ReplayStart(Seed, Options.Scene, ModeName(Options.Mode), Options.Level, steering.ControlScheme, steering.SteeringSpeed));
+        _recorder?.WriteStart(new ReplayStart(Seed, Options.Scene, ModeName(Options.Mode), Options.Level, steering.ControlScheme, steering.SteeringSpeed));
         GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
         var first = engine.Content.Settings.FirstScene;
         if (Options.Scene != null && Options.Scene != first) GameLaunch.EnsureServices();
