@@ -7,7 +7,8 @@ namespace Eggstorm.App;
 
 /// <summary>
 /// What a run does around the frame loop, window or not: the start (scene, mode, level, seed),
-/// the input that comes from a recording, and the recording of this run's input.
+/// the input that comes from a recording, and the recording of this run's input with the
+/// steering settings it was played under.
 /// </summary>
 public sealed class RunSession : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class RunSession : IDisposable
         if (options.Record == null) return;
         try
         {
-            _recorder = new Replay.Writer(options.Record, Start);
+            _recorder = new Replay.Writer(options.Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,7 +80,15 @@ public sealed class RunSession : IDisposable
     }
 
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>
-    public void Begin(Engine engine) => GameLaunch.Begin(engine, Start);
+    public void Begin(Engine engine)
+    {
+        // The same input steers differently under another scheme or speed: a recording keeps the
+        // player's, and a replay runs under the recorded ones (for this run only, nothing saved).
+        var steering = engine.PlayerSettings;
+        if (_replay != null) (steering.ControlScheme, steering.SteeringSpeed) = (_replay.Start.Controls, _replay.Start.KeySpeed);
+        _recorder?.WriteStart(Start with { Controls = steering.ControlScheme, KeySpeed = steering.SteeringSpeed });
+        GameLaunch.Begin(engine, Start);
+    }
 
     /// <summary>Feeds the input of the frame about to run: the recording's, or the pilot's.</summary>
     public void BeforeFrame(Engine engine, long frame)

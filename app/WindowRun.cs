@@ -32,7 +32,7 @@ public static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies, configDir: configFolder);
         }
         catch (WindowUnavailableException e)
         {

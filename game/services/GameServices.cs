@@ -1,3 +1,4 @@
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.Game.Services;
@@ -30,6 +31,9 @@ public static class GameServices
         Engine.Current.Log.Info(ShowLogLine);
     }
 
-    /// <summary>Reports a new endless best; whether it was taken is not looked at.</summary>
-    public static void ReportEndlessScore(long total) => Service.ReportScore(total, leaderboard_endless, static _ => { });
+    /// <summary>Reports a new endless best (never a demo's); whether it was taken is not looked at.</summary>
+    public static void ReportEndlessScore(long total)
+    {
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, leaderboard_endless, static _ => { });
+    }
 }

@@ -34,6 +34,7 @@ public sealed class Engine
         Random = new RandomSource(options.Seed);
         Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
+        PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Clock = new FrameClock();
         Registry = new ObjectRegistry();
@@ -42,7 +43,7 @@ public sealed class Engine
         Physics = new PhysicsWorld();
         Input = new InputRouter(this);
         Tweens = new Tweener();
-        Audio = new AudioMixer();
+        Audio = new AudioMixer(PlayerSettings);
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
         Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
@@ -65,6 +66,10 @@ public sealed class Engine
     public RandomSource Random { get; }
     public ContentCatalog Content { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's settings file; <see cref="PlayerSettings"/> are its values.</summary>
+    public PlayerSettingsFile PlayerSettingsFile { get; }
+    public PlayerSettings PlayerSettings => PlayerSettingsFile.Values;
     public IDesktop Desktop { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Input;
 
@@ -80,6 +81,13 @@ public sealed class Replay
         }
     }
 
+    private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
+    {
+        if (!header.TryGetProperty(field, out var e)) return absent;
+        if (e.ValueKind == JsonValueKind.String && ChoiceName.TryParse<T>(e.GetString(), out var choice)) return choice;
+        throw new ReplayFormatException($"'{field}' is {e.GetRawText()}, not one of {ChoiceName.All<T>()}");
+    }
+
     /// <summary>The lines of the file; a last line cut off by a kill (no newline, not whole JSON) is left out.</summary>
     private static List<string> CompleteLines(byte[] bytes)
     {
@@ -112,7 +120,9 @@ public sealed class Replay
             h.GetProperty("seed").GetUInt64(),
             h.TryGetProperty("scene", out var sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null,
             h.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null,
-            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null)
+            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null,
+            Choice(h, "controls", ControlScheme.DragShip),
+            Choice(h, "keySpeed", SteeringSpeed.Normal))
         {
             RandomState = OptionalText(h, "rng"),
             ContentHash = OptionalText(h, "content"),
@@ -166,15 +176,18 @@ public sealed class Replay
         private readonly TextWriter _out;
         private long _frames;
 
-        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts.</summary>
-        public Writer(string path, ReplayStart start) : this(new StreamWriter(path, append: false) { AutoFlush = true }, start) { }
+        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts; <see cref="WriteStart"/> follows.</summary>
+        public Writer(string path) : this(new StreamWriter(path, append: false) { AutoFlush = true }) { }
+
+        public Writer(string path, ReplayStart start) : this(path) => WriteStart(start);
 
         /// <summary>Writes into any text writer (a run kept in memory); disposing ends and closes it.</summary>
-        public Writer(TextWriter output, ReplayStart start)
-        {
-            _out = output;
-            _out.WriteLine(HeaderLine(start));
-        }
+        public Writer(TextWriter output, ReplayStart start) : this(output) => WriteStart(start);
+
+        private Writer(TextWriter output) => _out = output;
+
+        /// <summary>The first line: how the run began, once the run knows it (the player's steering comes with the engine).</summary>
+        public void WriteStart(ReplayStart start) => _out.WriteLine(HeaderLine(start));
 
         internal static string HeaderLine(ReplayStart start)
         {
@@ -182,6 +195,7 @@ public sealed class Replay
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
                 ["scene"] = start.Scene, ["mode"] = start.Mode, ["level"] = start.Level,
+                ["controls"] = ChoiceName.Of(start.Controls), ["keySpeed"] = ChoiceName.Of(start.KeySpeed),
             };
             if (start.RandomState != null) header["rng"] = start.RandomState;
             if (start.ContentHash != null) header["content"] = start.ContentHash;

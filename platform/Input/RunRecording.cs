@@ -46,6 +46,8 @@ public sealed class RunRecording
         {
             RandomState = _engine.Random.State,
             ContentHash = ContentFingerprint.Of(_engine.Options.ContentRoot),
+            Controls = _engine.PlayerSettings.ControlScheme,
+            KeySpeed = _engine.PlayerSettings.SteeringSpeed,
         })).Append('\n');
         // The frame that switches the scene is not the run's: the run's first frame is the next one.
         _startTick = _engine.TickCount;
