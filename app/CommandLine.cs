@@ -1,4 +1,5 @@
 using System.Globalization;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.App;
@@ -31,7 +32,7 @@ public static class CommandLine
           --fps N                     cap the frame rate (vsync is on otherwise)
           --version                   the release number of this build
           --help                      this text
-        The mouse is the finger. Keys: Escape back, arrows or WASD steer, P pause, M sound,
+        Drag the ship with the mouse. Keys: Escape back, arrows or WASD steer, P pause, M sound,
         Tab / Shift+Tab and Enter for the buttons, F11 or Alt+Enter full screen, F12 screenshot.
         """;
 
@@ -43,7 +44,7 @@ public static class CommandLine
             var arg = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"option {arg} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"option {Printable.Of(arg)} needs a value");
                 return args[++i];
             }
             o = arg switch
@@ -69,7 +70,7 @@ public static class CommandLine
                 "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
-                _ => throw new UsageException($"unknown option '{arg}'"),
+                _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
             };
         }
         // A level alone is a campaign level to play, as the level select would start it.
@@ -83,21 +84,21 @@ public static class CommandLine
     {
         "campaign" => StartMode.Campaign,
         "endless" => StartMode.Endless,
-        _ => throw new UsageException($"option {option} takes campaign or endless, not '{value}'"),
+        _ => throw new UsageException($"option {option} takes campaign or endless, not '{Printable.Of(value)}'"),
     };
 
     private static int ParseInt(string option, string value, int min, int max) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
             ? n
-            : throw new UsageException($"option {option} takes a whole number from {min} to {max}, not '{value}'");
+            : throw new UsageException($"option {option} takes a whole number from {min} to {max}, not '{Printable.Of(value)}'");
 
     private static float ParseFloat(string option, string value) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
             ? f
-            : throw new UsageException($"option {option} takes a number of seconds, not '{value}'");
+            : throw new UsageException($"option {option} takes a number of seconds, not '{Printable.Of(value)}'");
 
     private static ulong ParseSeed(string option, string value) =>
         ulong.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new UsageException($"option {option} takes a whole number, not '{value}'");
+            : throw new UsageException($"option {option} takes a whole number, not '{Printable.Of(value)}'");
 }

@@ -12,8 +12,10 @@ public static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
+        using var report = ReportTarget.Open(options.Report);
         using var session = RunSession.Open(options);
         var o = session.Options;
+        using var stop = StopSignals.Listen();
         using var data = DataFolder.Open(o.DataDir);
         using var host = new HeadlessHost(o.ContentRoot, data.Path, session.Seed, readOnlyData: data.ReadOnly, contentAssemblies: o.ContentAssemblies);
         // What the engine said while it opened (a damaged save kept aside) is shown too.
@@ -23,14 +25,14 @@ public static class HeadlessRun
         session.Begin(host.Engine);
 
         var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);
-        while (host.Frames < frameLimit && !host.Engine.QuitRequested)
+        while (host.Frames < frameLimit && !host.Engine.QuitRequested && !stop.Requested)
         {
             session.BeforeFrame(host.Engine, host.Frames + 1);
             host.Step();
             session.AfterFrame(host.Engine, host.Frames);
         }
 
-        if (o.Report != null) RunReport.Write(o.Report, RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds));
+        report?.Write(RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds));
         return 0;
     }
 }

@@ -16,17 +16,12 @@ public static class RunReport
             ["version"] = BuildVersion.Number,
             ["scene"] = engine.SceneManager.ActiveScene,
             ["frames"] = frames,
-            ["gameSeconds"] = Math.Round(Platform.Timing.Time.TimeSinceStart, 3),
+            ["gameSeconds"] = Math.Round(engine.Clock.TimeSinceStart, 3),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
         };
         GameReport.Fill(report);
         return report;
     }
 
-    public static void Write(string target, Dictionary<string, object?> report)
-    {
-        var json = JsonSerializer.Serialize(report, Options);
-        if (target == "-") Console.Out.WriteLine(json);
-        else File.WriteAllText(target, json + Environment.NewLine);
-    }
+    public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, Options);
 }

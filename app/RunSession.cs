@@ -20,8 +20,15 @@ public sealed class RunSession : IDisposable
         Options = options;
         _replay = replay;
         if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
-        if (options.Record != null)
+        if (options.Record == null) return;
+        try
+        {
             _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write the recording to '{Platform.Hosting.Printable.Of(options.Record)}': {e.Message}");
+        }
     }
 
     /// <summary>The options with a replay's start put in place of the command line's.</summary>

@@ -46,7 +46,7 @@ public sealed record WindowConfig
         }
     }
 
-    /// <summary>Writes through a temporary file; false (with a warning) when the folder cannot be written.</summary>
+    /// <summary>Writes through a flushed temporary file and a synced rename; false (with a warning) when the folder cannot be written.</summary>
     public bool Save(string? folder, Action<string>? warn = null)
     {
         if (folder == null) return false;
@@ -54,9 +54,7 @@ public sealed record WindowConfig
         try
         {
             Directory.CreateDirectory(folder);
-            var temp = file + ".tmp";
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(this, Options));
-            File.Move(temp, file, overwrite: true);
+            Platform.Storage.SafeFile.WriteBytes(file, JsonSerializer.SerializeToUtf8Bytes(this, Options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

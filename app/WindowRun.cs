@@ -10,8 +10,11 @@ public static class WindowRun
     public static int Run(LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
+        _saveWarned = false;
+        using var reportTarget = ReportTarget.Open(options.Report);
         using var session = RunSession.Open(options);
         var o = session.Options;
+        using var stop = StopSignals.Listen();
         var screenshot = o.Screenshot != null;
         var configFolder = WindowConfig.Folder();
         var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
@@ -45,7 +48,7 @@ public static class WindowRun
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;
-            while (host.Frames < limit && !host.CloseRequested)
+            while (host.Frames < limit && !host.CloseRequested && !stop.Requested)
             {
                 var steps = host.BeginFrame();
                 for (var i = 0; i < steps && host.Frames < limit && !host.Engine.QuitRequested; i++)
@@ -58,14 +61,15 @@ public static class WindowRun
                 firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if (o.Report != null)
+            if (reportTarget != null)
             {
                 var report = RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds);
                 report["firstFrameMs"] = Math.Round(firstFrameMs ?? 0);
-                RunReport.Write(o.Report, report);
+                reportTarget.Write(report);
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
-            Save(host.Placement, configFolder);
+            // A window destroyed from outside has no place left to keep.
+            if (!WindowHost.WindowLost) Save(host.Placement, configFolder);
         }
         return 0;
     }
@@ -105,8 +109,16 @@ public static class WindowRun
         }
     }
 
+    private static bool _saveWarned;
+
+    /// <summary>Kept at every full-screen switch and at exit; a folder that takes no file is said once per run.</summary>
     private static void Save((int X, int Y, int Width, int Height, bool Fullscreen) p, string? folder) =>
-        new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen }.Save(folder, Warn);
+        new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen }.Save(folder, message =>
+        {
+            if (_saveWarned) return;
+            _saveWarned = true;
+            Warn(message);
+        });
 
     private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds / HeadlessHost.DefaultStep - 1e-4f);
 

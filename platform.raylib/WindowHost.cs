@@ -39,6 +39,7 @@ public sealed class WindowHost : HeadlessHost
         try
         {
             WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
+            X11Errors.Install();
         }
         catch (WindowUnavailableException)
         {
@@ -72,8 +73,11 @@ public sealed class WindowHost : HeadlessHost
         if (line.ForPlayer) _notice.Post(line.Message);
     }
 
-    /// <summary>The player closed the window or the game asked to quit.</summary>
-    public bool CloseRequested => RL.WindowShouldClose() || Engine.QuitRequested;
+    /// <summary>The player closed the window, it was destroyed from outside, or the game asked to quit.</summary>
+    public bool CloseRequested => WindowLost || RL.WindowShouldClose() || Engine.QuitRequested;
+
+    /// <summary>The window was taken away from outside; it can no longer be asked where it is.</summary>
+    public static bool WindowLost => X11Errors.WindowLost;
 
     /// <summary>Where the virtual screen was drawn in the window last frame.</summary>
     public ScreenFit Fit { get; private set; } = ScreenFit.For(540, 960);

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Builds every release package from this checkout into out/release/: the Debian package, the
 # Windows zip (cross-published), the self-contained Linux folder as a tar.gz, and SHA256SUMS over
-# the three. The version is the one of Directory.Build.props; file times are the last commit's,
-# so two runs on the same commit give the same archives.
+# the three. The version is the one of Directory.Build.props; entries are sorted, owned by root
+# and dated at the last commit, so archives of two builds differ only where the files do.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD

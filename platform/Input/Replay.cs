@@ -6,12 +6,21 @@ namespace Eggstorm.Platform.Input;
 
 /// <summary>
 /// A recorded run: the start and the input of every frame that had any. The file is JSON lines:
-/// a versioned header, one line per frame with input, and an end line with the frame count.
+/// a versioned header, one line per frame with input, a mark of the frame reached every
+/// <see cref="MarkEvery"/> frames without input, and an end line with the frame count. Lines are
+/// flushed as the run goes, so a run that was killed leaves a recording of the frames it reached:
+/// it replays to there, its torn last line dropped. A replay never runs past what was recorded.
 /// </summary>
 public sealed class Replay
 {
     public const string Format = "eggstorm-replay";
     public const int Version = 1;
+
+    /// <summary>A frame without input is marked this often, so the end of a cut recording is known to within it.</summary>
+    public const int MarkEvery = 60;
+
+    /// <summary>Ten hours of input on every frame fit well under this; more is not a recording.</summary>
+    public const long MaxBytes = 512L << 20;
 
     private readonly Dictionary<long, InputEvent[]> _frames;
 
@@ -30,26 +39,53 @@ public sealed class Replay
 
     public static Replay Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFormatException($"cannot read replay '{path}': {e.Message}"); }
+        var shown = Hosting.Printable.Of(path);
+        List<string> lines;
+        try
+        {
+            var contents = Storage.SafeFile.Read(path, MaxBytes);
+            if (contents.Missing) throw new ReplayFormatException($"cannot read replay '{shown}': there is no such file");
+            if (contents.Problem != null) throw new ReplayFormatException($"replay '{shown}' cannot be used: {contents.Problem}");
+            if (!System.Text.Unicode.Utf8.IsValid(contents.Bytes)) throw new ReplayFormatException($"replay '{shown}' is damaged: it is not UTF-8 text");
+            lines = CompleteLines(contents.Bytes!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFormatException($"cannot read replay '{shown}': {e.Message}"); }
         try
         {
             return Parse(lines);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
-            throw new ReplayFormatException($"replay '{path}' is damaged: {e.Message}");
+            throw new ReplayFormatException($"replay '{shown}' is damaged: {e.Message}");
         }
         catch (ReplayFormatException e)
         {
-            throw new ReplayFormatException($"replay '{path}': {e.Message}");
+            throw new ReplayFormatException($"replay '{shown}': {e.Message}");
         }
     }
 
-    private static Replay Parse(string[] lines)
+    /// <summary>The lines of the file; a last line cut off by a kill (no newline, not whole JSON) is left out.</summary>
+    private static List<string> CompleteLines(byte[] bytes)
     {
-        if (lines.Length == 0) throw new ReplayFormatException("the file is empty");
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        if (lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
+        else if (lines.Count > 1 && !IsWholeJson(lines[^1])) lines.RemoveAt(lines.Count - 1);
+        return lines;
+    }
+
+    private static bool IsWholeJson(string line)
+    {
+        try
+        {
+            using var _ = JsonDocument.Parse(line);
+            return true;
+        }
+        catch (JsonException) { return false; }
+    }
+
+    private static Replay Parse(List<string> lines)
+    {
+        if (lines.Count == 0) throw new ReplayFormatException("the file is empty");
         using var header = JsonDocument.Parse(lines[0]);
         var h = header.RootElement;
         if (h.ValueKind != JsonValueKind.Object || !h.TryGetProperty("format", out var format) || format.GetString() != Format)
@@ -64,7 +100,7 @@ public sealed class Replay
 
         var frames = new Dictionary<long, InputEvent[]>();
         long last = 0;
-        for (var i = 1; i < lines.Length; i++)
+        for (var i = 1; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
             using var doc = JsonDocument.Parse(lines[i]);
@@ -73,14 +109,20 @@ public sealed class Replay
             {
                 var count = end.GetInt64();
                 if (count < last) throw new ReplayFormatException($"line {i + 1}: the end comes before recorded input");
+                if (count > last + MarkEvery) throw new ReplayFormatException($"line {i + 1}: the end at frame {count} lies beyond what was recorded (frame {last})");
+                if (i != lines.Count - 1) throw new ReplayFormatException($"line {i + 2}: there is more after the end");
                 return new Replay(start, frames, count);
             }
-            var frame = row.GetProperty("f").GetInt64();
+            var mark = row.TryGetProperty("at", out var at);
+            var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
             if (frame <= last) throw new ReplayFormatException($"line {i + 1}: frame {frame} is out of order");
+            if (frame > last + MarkEvery) throw new ReplayFormatException($"line {i + 1}: frame {frame} lies beyond what was recorded (frame {last})");
             last = frame;
-            frames[frame] = row.GetProperty("e").EnumerateArray().Select(ReadEvent).ToArray();
+            if (!mark) frames[frame] = row.GetProperty("e").EnumerateArray().Select(ReadEvent).ToArray();
         }
-        throw new ReplayFormatException("the recording was cut short (no end line)");
+        // No end line: the run was killed. It replays to the last frame it is known to have reached.
+        if (last == 0) throw new ReplayFormatException("the recording holds no frames");
+        return new Replay(start, frames, last);
     }
 
     private static InputEvent ReadEvent(JsonElement e)
@@ -92,15 +134,16 @@ public sealed class Replay
         return new InputEvent(kind, value, key);
     }
 
-    /// <summary>Writes a recording as the run goes; the end line is written when it is disposed.</summary>
+    /// <summary>Writes a recording as the run goes, every line flushed; the end line is written when it is disposed.</summary>
     public sealed class Writer : IDisposable
     {
         private readonly StreamWriter _out;
         private long _frames;
 
+        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts.</summary>
         public Writer(string path, ReplayStart start)
         {
-            _out = new StreamWriter(path, append: false);
+            _out = new StreamWriter(path, append: false) { AutoFlush = true };
             var header = new Dictionary<string, object?>
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
@@ -112,7 +155,11 @@ public sealed class Replay
         public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)
         {
             _frames = frame;
-            if (events.Count == 0) return;
+            if (events.Count == 0)
+            {
+                if (frame % MarkEvery == 0) _out.WriteLine($"{{\"at\":{frame}}}");
+                return;
+            }
             var parts = events.Select(e => e.Kind switch
             {
                 InputKind.KeyDown or InputKind.KeyUp => $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}",

@@ -34,7 +34,11 @@ public sealed class ReplayTests : IDisposable
     [InlineData("", "is empty")]
     [InlineData("{\"format\":\"something-else\",\"version\":1}", "not an Eggstorm replay")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":7,\"seed\":1}", "version 7 is not supported")]
-    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}", "cut short")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}", "holds no frames")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"end\":9223372036854775807}", "beyond what was recorded")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"f\":900,\"e\":[]}\n{\"end\":900}", "beyond what was recorded")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"end\":3}\n{\"f\":4,\"e\":[]}", "more after the end")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[{\"k\"\n{\"f\":4,\"e\":[]}\n", "damaged")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"f\":2,\"e\":[]}\n{\"end\":3}", "out of order")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[{\"k\":\"Jump\"}]}\n{\"end\":3}", "damaged")]
     [InlineData("\u0001\u0002garbage", "damaged")]
@@ -46,5 +50,71 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(words, e.Message);
         Assert.Contains("bad.replay", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    private static string Killed(string file, int frames, params int[] withInput)
+    {
+        // The writer flushes every line: what a kill leaves is the file as it stands before the end line.
+        var w = new Replay.Writer(file, new ReplayStart(5, "Level", "endless", null));
+        for (var f = 1; f <= frames; f++)
+            w.WriteFrame(f, withInput.Contains(f) ? [new InputEvent(InputKind.Axis, new Vector2(f, 0))] : []);
+        var cut = PathOfSibling(file, "cut");
+        File.Copy(file, cut);
+        w.Dispose();
+        return cut;
+    }
+
+    private static string PathOfSibling(string file, string name) => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(file)!, name + ".replay");
+
+    public static TheoryData<string, int[], string, long> KilledRuns => new()
+    {
+        { "input near the end", [2, 100, 149], "", 149 },
+        { "idle after the last input", [2, 100], "", 120 },
+        { "a torn last line", [2, 100], "{\"f\":151,\"e\":[{\"k\":\"Po", 120 },
+        { "a torn last line without a brace", [2], "{\"at\":18", 120 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KilledRuns))]
+    public void AKilledRecordingReplaysToTheLastFrameItIsKnownToHaveReached(string why, int[] withInput, string torn, long reached)
+    {
+        var cut = Killed(PathOf("run.replay"), 150, withInput);
+        File.AppendAllText(cut, torn);
+        var r = Replay.Load(cut);
+        Assert.True(reached == r.FrameCount, $"{why}: {r.FrameCount}");
+        foreach (var f in withInput) Assert.Equal(new Vector2(f, 0), r.EventsOf(f)[0].Value);
+        Assert.Equal(150, Replay.Load(PathOf("run.replay")).FrameCount);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/dev/null", "not a regular file")]
+    [InlineData("/proc", "folder")]
+    [InlineData("/nonexistent/run.replay", "no such file")]
+    public void SomethingThatIsNotAFileIsRefusedWithoutReadingIt(string path, string words)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Load(path));
+        Assert.Contains(words, e.Message);
+    }
+
+    [Fact]
+    public void MutatedRecordingsLoadOrAreRefusedNeverThrown()
+    {
+        var real = File.ReadAllBytes(Killed(PathOf("run.replay"), 200, 1, 2, 61, 62, 130, 199));
+        var file = PathOf("mutated.replay");
+        foreach (var bytes in Fixtures.Mutator.Of(real, 3000, seed: 263))
+        {
+            File.WriteAllBytes(file, bytes);
+            try
+            {
+                var r = Replay.Load(file);
+                Assert.InRange(r.FrameCount, 1, 200 + Replay.MarkEvery * 2);
+            }
+            catch (ReplayFormatException) { }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"{e.GetType().Name} escaped for these bytes: {Convert.ToBase64String(bytes)}\n{e}");
+            }
+        }
     }
 }

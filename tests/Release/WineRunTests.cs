@@ -21,12 +21,20 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
     }
 
     [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
-    public void ItDrawsThePortraitHomeScreenInAWindow()
+    public void ItDrawsThePortraitHomeScreenInAWindowWithTheWindowsFont()
     {
+        // Wine's own prefix keeps no font files in the Windows fonts folder; a player's Windows has Arial there.
+        const string sans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        Assert.Equal(0, windows.Run(window: false, "--version").ExitCode);
+        var fonts = Path.Combine(windows.Prefix, "drive_c", "windows", "Fonts");
+        if (System.IO.File.Exists(sans))
+            foreach (var face in new[] { "arial.ttf", "arialbd.ttf" }) System.IO.File.Copy(sans, Path.Combine(fonts, face), overwrite: true);
+
         var (windowsPath, hostPath) = windows.File("home.png");
         var run = windows.Run(window: true, "--screenshot", windowsPath, "--after", "0.5", "--width", "270");
 
         Assert.True(run.ExitCode == 0, run.Errors);
+        if (System.IO.File.Exists(sans)) Assert.DoesNotContain("built-in font", run.Errors, StringComparison.Ordinal);
         var png = System.IO.File.ReadAllBytes(hostPath);
         Assert.Equal((270, 480), (ReadBigEndian(png, 16), ReadBigEndian(png, 20)));
     }

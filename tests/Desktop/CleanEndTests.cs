@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Eggstorm.App;
+using Eggstorm.Platform.Input;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Desktop;
+
+/// <summary>A run that cannot keep what it is asked to is refused before it plays; a run told to stop ends as a clean exit does.</summary>
+public class CleanEndTests
+{
+    public static TheoryData<string, string> Unwritable => new()
+    {
+        { "--report", "/nonexistent/report.json" },
+        { "--report", "/proc" },
+        { "--record", "/nonexistent/run.replay" },
+        { "--record", "/proc/self/run.replay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void AnUnwritableReportOrRecordingIsRefusedAtTheStartInOneLine(string option, string path)
+    {
+        using var dir = new TempContent();
+        var run = LauncherRun.Start(["--headless", "--scene", "Level", "--mode", "endless", "--autoplay", "--seconds", "36000", option, path, "--data-dir", dir.DataDir]);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith($"eggstorm: cannot write the {(option == "--report" ? "report" : "recording")} to '{path}'", line);
+        Assert.Empty(Directory.GetFiles(dir.DataDir, "crash-*"));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void AReplayThatIsNotAFileIsRefusedInOneLine(string path)
+    {
+        var run = LauncherRun.Start(["--headless", "--replay", path]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("not a regular file", Assert.Single(run.ErrorLines));
+    }
+
+    [Fact]
+    public void ControlCharactersOfAnArgumentAreShownEscaped()
+    {
+        var run = LauncherRun.Start(["--headless", "--bad\u001b[2J", "--mode", "x\u0007"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.DoesNotContain(run.Errors, c => c is '\u001b' or '\u0007');
+        Assert.Contains("'--bad\\u001b[2J'", run.ErrorLines[0]);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
+    private static Process StartEndless(string record, string report, string data)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"), "--headless", "--scene", "Level", "--mode", "endless",
+                     "--autoplay", "--seed", "3", "--seconds", "360000", "--record", record, "--report", report, "--data-dir", data })
+            start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        // Wait until the run is well under way: the recording grows as it goes.
+        var waited = Stopwatch.StartNew();
+        while (new FileInfo(record) is not { Exists: true, Length: > 20_000 } && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        if (process.HasExited) Assert.Fail($"the run ended early: {process.StandardError.ReadToEnd()}");
+        return process;
+    }
+
+    private static Dictionary<string, string> ReportOf(string file)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        return doc.RootElement.EnumerateObject().Where(p => p.Name != "wallSeconds").ToDictionary(p => p.Name, p => p.Value.ToString());
+    }
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    public void AStopSignalEndsTheRunAsACleanExitWithItsReportAndAWholeRecording(int signal)
+    {
+        using var dir = new TempContent();
+        string F(string name) => Path.Combine(dir.Root, name);
+        using var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
+        Assert.Equal(0, Signal(process.Id, signal));
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the run did not stop");
+        Assert.Equal(0, process.ExitCode);
+        var report = ReportOf(F("report.json"));
+        Assert.NotEqual("0", report["frames"]);
+        Assert.EndsWith($"{{\"end\":{report["frames"]}}}", File.ReadAllText(F("run.replay")).TrimEnd());
+        Assert.False(File.Exists(Path.Combine(dir.DataDir, FolderLock.FileName)));
+        Assert.True(File.Exists(Path.Combine(dir.DataDir, "settings.json")));
+
+        Assert.Equal(0, Launcher.Run(["--headless", "--replay", F("run.replay"), "--report", F("again.json"), "--data-dir", F("b")], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(report, ReportOf(F("again.json")));
+    }
+
+    [Fact]
+    public void AKilledRunLeavesARecordingThatReplaysToThePointItReached()
+    {
+        using var dir = new TempContent();
+        string F(string name) => Path.Combine(dir.Root, name);
+        using var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
+        process.Kill();
+        process.WaitForExit();
+        var reached = Replay.Load(F("run.replay")).FrameCount;
+        Assert.True(reached > 60);
+        var errors = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--headless", "--replay", F("run.replay"), "--report", F("again.json"), "--data-dir", F("b")], TextWriter.Null, errors));
+        Assert.Equal(reached.ToString(System.Globalization.CultureInfo.InvariantCulture), ReportOf(F("again.json"))["frames"]);
+        // The lock the killed run left is taken over by the next start.
+        Assert.Equal(0, LauncherRun.Start(["--headless", "--frames", "5", "--data-dir", dir.DataDir]).ExitCode);
+    }
+}

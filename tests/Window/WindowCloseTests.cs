@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Window;
+
+public class WindowCloseTests
+{
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Trim();
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void AWindowDestroyedFromOutsideEndsTheGameAsClosingItDoes()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(temp.Root, "config");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"), "--windowed", "--report", report, "--data-dir", temp.DataDir })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            var window = "";
+            while (window.Length == 0 && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(200);
+                window = Xdotool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
+            }
+            Assert.True(window.Length > 0, "the game's window never appeared");
+            Thread.Sleep(1000);
+            Xdotool("windowclose", window);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end once its window was gone");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.Result}");
+            Assert.DoesNotContain("X Error", errors.Result);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(report));
+            Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+}
