@@ -20,16 +20,20 @@ public sealed class RunSession : IDisposable
         Options = options;
         _replay = replay;
         if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
+        Start = replay?.Start ?? new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level);
         if (options.Record == null) return;
         try
         {
-            _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
+            _recorder = new Replay.Writer(options.Record, Start);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"cannot write the recording to '{Platform.Hosting.Printable.Of(options.Record)}': {e.Message}");
         }
     }
+
+    /// <summary>How the run begins: the recording's start, or the command line's.</summary>
+    public ReplayStart Start { get; }
 
     /// <summary>The options with a replay's start put in place of the command line's.</summary>
     public LaunchOptions Options { get; }
@@ -75,13 +79,7 @@ public sealed class RunSession : IDisposable
     }
 
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>
-    public void Begin(Engine engine)
-    {
-        GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
-        var first = engine.Content.Settings.FirstScene;
-        if (Options.Scene != null && Options.Scene != first) GameLaunch.EnsureServices();
-        engine.SceneManager.SwitchNow(Options.Scene ?? first);
-    }
+    public void Begin(Engine engine) => GameLaunch.Begin(engine, Start);
 
     /// <summary>Feeds the input of the frame about to run: the recording's, or the pilot's.</summary>
     public void BeforeFrame(Engine engine, long frame)

@@ -18,6 +18,7 @@ public static class GameServices
     /// <summary>Makes the game service the platform's own and starts the player's sign-in; nothing waits for it.</summary>
     public static void ActivateAndSignIn()
     {
+        RunCapture.Attach(Engine.Current);
         Service.Activate();
         Service.Authenticate(static _ => { });
     }

@@ -49,6 +49,7 @@ public sealed class Engine
         Pools = new PoolSystem(this);
         Shots = new ShotClock(this);
         _systems = [Pools, Shots];
+        Recording = new RunRecording(this);
         _current = this;
         Content.Types.ResetStatics();
     }
@@ -76,6 +77,15 @@ public sealed class Engine
     public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The run being played, kept in memory for the services that hand a result on with its run.</summary>
+    public RunRecording Recording { get; }
+
+    /// <summary>Frames ticked so far, frozen ones included.</summary>
+    public long TickCount { get; private set; }
+
+    /// <summary>Whether a frame is being ticked right now.</summary>
+    public bool InTick { get; private set; }
+
     internal ObjectRegistry Registry { get; }
     internal PoolSystem Pools { get; }
     internal ShotClock Shots { get; }
@@ -97,6 +107,21 @@ public sealed class Engine
     public void Tick(float deltaSeconds)
     {
         _current = this;
+        TickCount++;
+        InTick = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+            Recording.EndFrame(Input.FrameEvents);
+        }
+        finally
+        {
+            InTick = false;
+        }
+    }
+
+    private void RunFrame(float deltaSeconds)
+    {
         var frozen = Sdk.Overlays.IsUp;
         if (frozen) Input.DispatchToOverlay(Sdk.Overlays);
         Sdk.Tick(deltaSeconds);
