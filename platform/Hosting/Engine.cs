@@ -40,7 +40,7 @@ public sealed class Engine
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(Log, Clock);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Content.Settings.UnreadContacts);
         Input = new InputRouter(this);
         Tweens = new Tweener();
         Audio = new AudioMixer(PlayerSettings);
