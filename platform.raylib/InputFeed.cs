@@ -10,7 +10,8 @@ namespace Eggstorm.Platform.Raylib;
 /// engine's input router in virtual-screen pixels. Clicks and key presses come from the queue of
 /// <see cref="RawInputHooks"/>, in the order they happened, so a press released within one frame
 /// still arrives as a press and its release. Losing the window's focus ends the press and is fed
-/// as the pause key, so a recording replays it like any input.
+/// as the pause key, so a recording replays it like any input. Codes become the game's keys through
+/// the player's bindings (<see cref="DeviceKeys"/>).
 /// </summary>
 internal sealed class InputFeed
 {
@@ -20,42 +21,34 @@ internal sealed class InputFeed
     /// <summary>Stick travel ignored around the centre, so a worn stick does not drift the ship.</summary>
     private const float StickDeadZone = 0.2f;
 
-    private static readonly (KeyboardKey Device, Key Game)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Back),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.A, Key.Left), (KeyboardKey.D, Key.Right), (KeyboardKey.W, Key.Up), (KeyboardKey.S, Key.Down),
-        (KeyboardKey.P, Key.Pause), (KeyboardKey.M, Key.Sound),
-        (KeyboardKey.KpEnter, Key.Confirm), (KeyboardKey.Space, Key.Confirm),
-    ];
+    /// <summary>Keys read by state where the input hooks are missing: every key a player may bind.</summary>
+    private static readonly KeyboardKey[] PolledKeys = [.. Enumerable.Range(0, 400).Where(c => DeviceKeyNames.IsBindable(false, c)).Select(c => (KeyboardKey)c)];
 
-    private static readonly (GamepadButton Device, Key Game)[] PadMap =
-    [
-        (GamepadButton.RightFaceDown, Key.Confirm), (GamepadButton.RightFaceRight, Key.Back),
-        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
-        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.MiddleRight, Key.Pause),
-    ];
-
-    private static readonly KeyboardKey[] PolledKeys = [.. KeyMap.Select(k => k.Device), KeyboardKey.Enter, KeyboardKey.Tab];
+    private static readonly GamepadButton[] PadButtons = [.. Enumerable.Range(0, 18).Where(c => DeviceKeyNames.IsBindable(true, c)).Select(c => (GamepadButton)c)];
 
     private readonly WindowFocusWatch _focus = new();
     private readonly List<RawInput> _raw = new(64);
     private Vector2 _last = new(float.NaN);
-    private Key _tab = Key.FocusNext;
 
-    public void Poll(InputRouter input, ScreenFit fit, Log log)
+    /// <summary>
+    /// One frame's input. With <paramref name="live"/> off (a recording plays back) the game hears
+    /// nothing, but the window's own keys in <see cref="DeviceKeys"/> still come through.
+    /// </summary>
+    public void Poll(Engine engine, ScreenFit fit, bool live)
     {
-        if (RawInputHooks.Install(log)) FeedQueued(input, fit);
-        else FeedPolled(input, fit);
-        MovePointer(input, fit.WindowToVirtual(RL.GetMousePosition()));
+        var keys = engine.DeviceKeys;
+        var input = live ? engine.Input : null;
+        if (RawInputHooks.Install(engine.Log)) FeedQueued(keys, input, fit);
+        else FeedPolled(keys, input, fit);
 
         if (RL.IsGamepadAvailable(Pad))
-            foreach (var (device, game) in PadMap)
+            foreach (var button in PadButtons)
             {
-                if (RL.IsGamepadButtonPressed(Pad, device)) input.KeyDown(game);
-                if (RL.IsGamepadButtonReleased(Pad, device)) input.KeyUp(game);
+                if (RL.IsGamepadButtonPressed(Pad, button)) keys.Feed(input, true, (int)button, true);
+                if (RL.IsGamepadButtonReleased(Pad, button)) keys.Feed(input, true, (int)button, false);
             }
+        if (input == null) return;
+        MovePointer(input, fit.WindowToVirtual(RL.GetMousePosition()));
 
         if (_focus.Lost(RL.IsWindowFocused()))
         {
@@ -64,20 +57,20 @@ internal sealed class InputFeed
             input.KeyDown(Key.WindowFocusLost);
             input.KeyUp(Key.WindowFocusLost);
         }
-        input.SetMoveAxis(MoveAxis());
+        input.SetMoveAxis(MoveAxis(keys));
     }
 
-    private void FeedQueued(InputRouter input, ScreenFit fit)
+    private void FeedQueued(DeviceKeys keys, InputRouter? input, ScreenFit fit)
     {
         RawInputHooks.Drain(_raw);
         foreach (var e in _raw)
         {
             if (e.IsKey)
             {
-                FeedKey(input, (KeyboardKey)e.Code, e.Down, (e.Mods & RawInput.ModAlt) != 0, (e.Mods & RawInput.ModShift) != 0);
+                keys.Feed(input, false, e.Code, e.Down, (e.Mods & RawInput.ModAlt) != 0, (e.Mods & RawInput.ModShift) != 0);
                 continue;
             }
-            if (e.Code != LeftButton) continue;
+            if (e.Code != LeftButton || input == null) continue;
             var at = fit.WindowToVirtual(e.Mouse);
             MovePointer(input, at);
             if (e.Down) input.PointerDown(at);
@@ -86,40 +79,22 @@ internal sealed class InputFeed
     }
 
     /// <summary>Where the hooks are missing: what changed between two frames, as the library keeps it.</summary>
-    private void FeedPolled(InputRouter input, ScreenFit fit)
+    private void FeedPolled(DeviceKeys keys, InputRouter? input, ScreenFit fit)
     {
-        var pointer = fit.WindowToVirtual(RL.GetMousePosition());
-        MovePointer(input, pointer);
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pointer);
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pointer);
+        if (input != null)
+        {
+            var pointer = fit.WindowToVirtual(RL.GetMousePosition());
+            MovePointer(input, pointer);
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pointer);
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pointer);
+        }
         var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var key in PolledKeys)
         {
-            if (RL.IsKeyPressed(key)) FeedKey(input, key, true, WindowKeys.AltHeld, shift);
-            if (RL.IsKeyReleased(key)) FeedKey(input, key, false, WindowKeys.AltHeld, shift);
+            if (RL.IsKeyPressed(key)) keys.Feed(input, false, (int)key, true, alt, shift);
+            if (RL.IsKeyReleased(key)) keys.Feed(input, false, (int)key, false, alt, shift);
         }
-    }
-
-    private void FeedKey(InputRouter input, KeyboardKey device, bool down, bool alt, bool shift)
-    {
-        switch (device)
-        {
-            // Alt+Enter belongs to the window (full screen), not to the focused button.
-            case KeyboardKey.Enter when down && alt: return;
-            case KeyboardKey.Enter: Send(input, Key.Confirm, down); return;
-            case KeyboardKey.Tab:
-                if (down) _tab = shift ? Key.FocusPrevious : Key.FocusNext;
-                Send(input, _tab, down);
-                return;
-        }
-        foreach (var (mapped, game) in KeyMap)
-            if (mapped == device) Send(input, game, down);
-    }
-
-    private static void Send(InputRouter input, Key key, bool down)
-    {
-        if (down) input.KeyDown(key);
-        else input.KeyUp(key);
     }
 
     private void MovePointer(InputRouter input, Vector2 at)
@@ -129,15 +104,16 @@ internal sealed class InputFeed
         _last = at;
     }
 
-    private static Vector2 MoveAxis()
+    private static Vector2 MoveAxis(DeviceKeys bound)
     {
         var keys = new Vector2(
-            Axis(KeyboardKey.Left, KeyboardKey.Right) + Axis(KeyboardKey.A, KeyboardKey.D),
-            Axis(KeyboardKey.Down, KeyboardKey.Up) + Axis(KeyboardKey.S, KeyboardKey.W));
+            Axis(bound.SteerKey(BoundAction.SteerLeft), bound.SteerKey(BoundAction.SteerRight)),
+            Axis(bound.SteerKey(BoundAction.SteerDown), bound.SteerKey(BoundAction.SteerUp)));
         var stick = RL.IsGamepadAvailable(Pad) ? Stick.Shape(RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY), StickDeadZone) : Vector2.Zero;
         return Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
     }
 
-    private static float Axis(KeyboardKey negative, KeyboardKey positive) =>
-        (RL.IsKeyDown(positive) ? 1f : 0f) - (RL.IsKeyDown(negative) ? 1f : 0f);
+    private static float Axis(int negative, int positive) => Held(positive) - Held(negative);
+
+    private static float Held(int key) => key != DeviceKeyNames.None && RL.IsKeyDown((KeyboardKey)key) ? 1f : 0f;
 }

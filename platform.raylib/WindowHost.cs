@@ -108,9 +108,11 @@ public sealed class WindowHost : HeadlessHost
         var now = RL.GetTime();
         var steps = _options.LockStep ? 1 : _clock.Advance(now - _lastTime);
         _lastTime = now;
-        if (WindowKeys.FullscreenPressed) ToggleFullscreen();
-        _screenshotDue |= WindowKeys.ScreenshotPressed;
-        if (LiveInput) _input.Poll(Engine.Input, Fit, Engine.Log);
+        _input.Poll(Engine, Fit, LiveInput);
+        var keys = Engine.DeviceKeys;
+        if (keys.FullScreenPressed) ToggleFullscreen();
+        _screenshotDue |= keys.ScreenshotPressed;
+        keys.ClearWindowActions();
         return steps;
     }
 

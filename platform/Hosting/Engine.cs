@@ -35,6 +35,7 @@ public sealed class Engine
         Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
+        DeviceKeys = new DeviceKeys(PlayerSettings.Keys, KeyCapture);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Clock = new FrameClock();
         Registry = new ObjectRegistry();
@@ -70,6 +71,12 @@ public sealed class Engine
     /// <summary>The player's settings file; <see cref="PlayerSettings"/> are its values.</summary>
     public PlayerSettingsFile PlayerSettingsFile { get; }
     public PlayerSettings PlayerSettings => PlayerSettingsFile.Values;
+
+    /// <summary>The settings screen's "press a key", which the device feed serves before the game.</summary>
+    public KeyCapture KeyCapture { get; } = new();
+
+    /// <summary>Keyboard and gamepad codes to the game's keys, through the player's bindings.</summary>
+    public DeviceKeys DeviceKeys { get; }
     public IDesktop Desktop { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }

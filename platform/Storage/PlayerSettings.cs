@@ -1,3 +1,5 @@
+using Eggstorm.Platform.Input;
+
 namespace Eggstorm.Platform.Storage;
 
 /// <summary>
@@ -40,6 +42,9 @@ public sealed class PlayerSettings
 
     public SteeringSpeed SteeringSpeed { get; set; } = SteeringSpeed.Normal;
 
+    /// <summary>The player's keys and gamepad buttons for steering, pause, back, sound and the window's actions.</summary>
+    public KeyBindings Keys { get; } = new();
+
     /// <summary>What the steering speed does to the keys' and gamepad's pace.</summary>
     public float SteeringFactor => SteeringSpeed switch { SteeringSpeed.Slow => 0.6f, SteeringSpeed.Fast => 1.5f, _ => 1f };
 
@@ -57,6 +62,7 @@ public sealed class PlayerSettings
         TextSize = defaults.TextSize;
         ControlScheme = defaults.ControlScheme;
         SteeringSpeed = defaults.SteeringSpeed;
+        Keys.ResetToDefaults();
     }
 
     public static bool IsVolume(int value) => value is >= 0 and <= MaxVolume && value % VolumeStep == 0;

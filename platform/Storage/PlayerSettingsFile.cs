@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Input;
 
 namespace Eggstorm.Platform.Storage;
 
@@ -26,6 +27,8 @@ public sealed class PlayerSettingsFile
     private const string TextSizeKey = "textSize";
     private const string ControlsKey = "controlScheme";
     private const string SteeringKey = "steeringSpeed";
+    private const string KeysKey = "keys";
+    private const string PadKey = "padButtons";
 
     private readonly Log _log;
     private readonly string? _file;
@@ -66,6 +69,8 @@ public sealed class PlayerSettingsFile
         json[TextSizeKey] = v.TextSize;
         json[ControlsKey] = ChoiceName.Of(v.ControlScheme);
         json[SteeringKey] = ChoiceName.Of(v.SteeringSpeed);
+        json[KeysKey] = BindingsJson(json[KeysKey], v.Keys, pad: false);
+        json[PadKey] = BindingsJson(json[PadKey], v.Keys, pad: true);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
@@ -118,6 +123,8 @@ public sealed class PlayerSettingsFile
         }
         ReadChoice<ControlScheme>(json, ControlsKey, x => v.ControlScheme = x, problems);
         ReadChoice<SteeringSpeed>(json, SteeringKey, x => v.SteeringSpeed = x, problems);
+        ReadBindings(json, KeysKey, v.Keys, pad: false, problems);
+        ReadBindings(json, PadKey, v.Keys, pad: true, problems);
         _kept = json;
         if (problems.Count == 0) return;
         // The original goes aside so the bad values are not lost, and the good ones are written back at once.
@@ -141,6 +148,33 @@ public sealed class PlayerSettingsFile
         if (json[key] == null) return;
         if (json[key] is JsonValue value && value.TryGetValue<string>(out var text) && ChoiceName.TryParse<T>(text, out var choice)) set(choice);
         else problems.Add($"'{key}' is {json[key]!.ToJsonString()}, not one of {ChoiceName.All<T>()}");
+    }
+
+    /// <summary>Each action by name to its key's name, so a file reads the same whatever the codes; a newer game's actions are kept.</summary>
+    private static JsonObject BindingsJson(JsonNode? kept, KeyBindings keys, bool pad)
+    {
+        var json = kept as JsonObject ?? new JsonObject();
+        foreach (var action in Enum.GetValues<BoundAction>()) json[ChoiceName.Of(action)] = DeviceKeyNames.NameOf(pad, keys.KeyOf(action, pad));
+        return json;
+    }
+
+    private static void ReadBindings(JsonObject json, string key, KeyBindings keys, bool pad, List<string> problems)
+    {
+        if (json[key] == null) return;
+        if (json[key] is not JsonObject bound)
+        {
+            problems.Add($"'{key}' is {json[key]!.ToJsonString()}, not an object of actions and keys");
+            return;
+        }
+        foreach (var (name, node) in bound)
+        {
+            // An action this version does not know is a newer game's: it stays in the file, unread.
+            if (!ChoiceName.TryParse<BoundAction>(name, out var action)) continue;
+            var text = node is JsonValue value && value.TryGetValue<string>(out var t) ? t : null;
+            if (!DeviceKeyNames.TryParse(pad, text, out var code)) problems.Add($"'{key}.{name}' is {node?.ToJsonString() ?? "null"}, not a key this game knows");
+            else if (code != DeviceKeyNames.None && keys.TryBind(action, pad, code) is { } refusal) problems.Add($"'{key}.{name}': {refusal}");
+            else if (code == DeviceKeyNames.None) keys.Unbind(action, pad);
+        }
     }
 
     private static T? Read<T>(JsonObject json, string key, List<string> problems, string expected) where T : struct
