@@ -39,7 +39,7 @@ public sealed class ButtonHomeController : Behaviour
     {
         if (Engine.Input.GetKeyDown(Key.Sound)) SetMusic();
         if (!Engine.Input.GetKeyDown(Key.Back)) return;
-        if (settingsScreen is { ActiveInHierarchy: true }) settingsScreen.SetActive(false);
+        if (settingsScreen is { ActiveInHierarchy: true }) settingsScreen.GetComponent<SettingsScreen>()?.Back();
         else if (objPopup is { ActiveInHierarchy: true }) objPopup.SetActive(false);
         else Application.Quit();
     }
