@@ -32,7 +32,7 @@ public static class CommandLine
           --fps N                     cap the frame rate (vsync is on otherwise)
           --version                   the release number of this build
           --help                      this text
-        The mouse is the finger. Keys: Escape back, arrows or WASD steer, P pause, M sound,
+        Drag the ship with the mouse. Keys: Escape back, arrows or WASD steer, P pause, M sound,
         Tab / Shift+Tab and Enter for the buttons, F11 or Alt+Enter full screen, F12 screenshot.
         """;
 

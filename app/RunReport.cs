@@ -16,7 +16,7 @@ public static class RunReport
             ["version"] = BuildVersion.Number,
             ["scene"] = engine.SceneManager.ActiveScene,
             ["frames"] = frames,
-            ["gameSeconds"] = Math.Round(Platform.Timing.Time.TimeSinceStart, 3),
+            ["gameSeconds"] = Math.Round(engine.Clock.TimeSinceStart, 3),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
         };
         GameReport.Fill(report);

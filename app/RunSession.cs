@@ -68,7 +68,7 @@ public sealed class RunSession : IDisposable
     private static LaunchOptions RequireScene(LaunchOptions options)
     {
         if (options.Scene is not { } name) return options;
-        var content = new ContentCatalog(options.ContentRoot, new TypeRegistry(GameContent.Assemblies));
+        var content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         if (content.HasScene(name)) return options;
         var names = content.SceneNames.Order(StringComparer.Ordinal);
         throw new UsageException($"there is no scene named '{name}'; the scenes are: {string.Join(", ", names)}");

@@ -31,11 +31,15 @@ internal sealed class FontCache : IDisposable
     public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
-        var found = FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
+        var found = OperatingSystem.IsWindows()
+            ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
+            : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
         _files[0] = found[0];
         _files[1] = found[1] ?? _files[0];
         if (_files[0] == null && _files[1] == null)
-            log.Warning("No font was found through fontconfig (fc-match); text uses the built-in font.");
+            log.Warning(OperatingSystem.IsWindows()
+                ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."
+                : "No font was found through fontconfig (fc-match); text uses the built-in font.");
     }
 
     /// <summary>The face to draw text of <paramref name="pixelSize"/> with, and the scale from its pixels to the asked size.</summary>
@@ -145,7 +149,7 @@ internal sealed class FontCache : IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2193, 0x2605, 0x2606]);
         return list.ToArray();
     }
 

@@ -4,13 +4,23 @@ using System.Diagnostics;
 namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
-/// Asks fontconfig for the file of a font, so no font file has to ship with the game. Asking
-/// starts a process (some 50 ms each), so the answers are remembered in the cache folder and
-/// asked again only when a remembered file is gone.
+/// Finds the system's font files, so no font file has to ship with the game. On Linux fontconfig
+/// is asked; asking starts a process (some 50 ms each), so the answers are remembered in the cache
+/// folder and asked again only when a remembered file is gone. On Windows the faces every
+/// installation has are looked up in its fonts folder.
 /// </summary>
 internal static class FontFinder
 {
     private const string MemoryFile = "fonts.txt";
+    private static readonly string[] WindowsRegular = ["segoeui.ttf", "arial.ttf", "tahoma.ttf"];
+    private static readonly string[] WindowsBold = ["segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf"];
+
+    /// <summary>The regular or bold sans-serif file of a Windows installation, or null when it has none.</summary>
+    public static string? WindowsSans(bool bold)
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        return (bold ? WindowsBold : WindowsRegular).Select(name => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
+    }
 
     /// <summary>The file of each pattern (null where there is none), from memory where it holds, the rest asked at once.</summary>
     public static string?[] FindAll(IReadOnlyList<string> patterns, string? cacheFolder)

@@ -61,8 +61,8 @@ internal sealed class InputFeed
         {
             // The button may be let go outside the window, where the release never reaches it.
             input.PointerCancel();
-            input.KeyDown(Key.Pause);
-            input.KeyUp(Key.Pause);
+            input.KeyDown(Key.WindowFocusLost);
+            input.KeyUp(Key.WindowFocusLost);
         }
         input.SetMoveAxis(MoveAxis());
     }

@@ -18,6 +18,9 @@ internal static unsafe class RawInputHooks
     private const string Library = "raylib";
     private const int Release = 0, Press = 1;
 
+    /// <summary>Changes kept while nobody drains them (a recording plays back): far more than a frame can hold.</summary>
+    private const int MaxQueued = 1024;
+
     private static readonly List<RawInput> Queue = new(64);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
@@ -77,7 +80,7 @@ internal static unsafe class RawInputHooks
     {
         // The library's own handler first: its pointer position is then the one of this change.
         if (_nextMouse != null) _nextMouse(window, button, action, mods);
-        if (action is Press or Release) Queue.Add(new RawInput(false, button, action == Press, mods, RL.GetMousePosition()));
+        if (action is Press or Release && Queue.Count < MaxQueued) Queue.Add(new RawInput(false, button, action == Press, mods, RL.GetMousePosition()));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -85,7 +88,7 @@ internal static unsafe class RawInputHooks
     {
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
         // Auto-repeat is not a new press.
-        if (action is Press or Release) Queue.Add(new RawInput(true, key, action == Press, mods, default));
+        if (action is Press or Release && Queue.Count < MaxQueued) Queue.Add(new RawInput(true, key, action == Press, mods, default));
     }
 
     /// <summary>The file the process mapped the native library from.</summary>

@@ -14,17 +14,17 @@ internal sealed class TextureCache(Log log) : IDisposable
 {
     private readonly ConcurrentQueue<(Sprite Sprite, Image Image)> _decoded = new();
     private readonly List<SpriteTexture> _uploaded = new(256);
-    private int _inFlight;
+    private readonly ConcurrentDictionary<Sprite, byte> _inFlight = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>For <c>ContentCatalog.SpriteLoaded</c>: runs on whichever thread loads content.</summary>
     public void Decode(Sprite sprite)
     {
-        Interlocked.Increment(ref _inFlight);
+        if (!_inFlight.TryAdd(sprite, 0)) return;
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (cache, s) = state;
             cache._decoded.Enqueue((s, DecodeFile(s.Path)));
-            Interlocked.Decrement(ref cache._inFlight);
+            cache._inFlight.TryRemove(s, out _);
         }, (this, sprite), preferLocal: false);
     }
 
@@ -43,9 +43,11 @@ internal sealed class TextureCache(Log log) : IDisposable
     {
         if (sprite.Native is not SpriteTexture texture)
         {
-            // A picture still being decoded is on its way: waiting costs less than decoding it twice.
+            // A picture still being decoded is on its way: waiting for it costs less than decoding
+            // it twice, and the others (the large backgrounds of other levels) need not be waited for.
+            UploadDecoded();
             var wait = new SpinWait();
-            while (Volatile.Read(ref _inFlight) > 0) wait.SpinOnce();
+            while (sprite.Native is not SpriteTexture && _inFlight.ContainsKey(sprite)) wait.SpinOnce();
             UploadDecoded();
             if (sprite.Native is not SpriteTexture) Upload(sprite, DecodeFile(sprite.Path));
             texture = (SpriteTexture)sprite.Native!;

@@ -1,2 +1,2 @@
-// Hosts share the engine's class-wide clock and game values, so tests run one at a time.
+// Hosts share the game's class-wide values (the state, the level, the sound switch), so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

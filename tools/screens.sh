@@ -6,6 +6,11 @@ out=docs/screens
 app=app/bin/Release/net10.0/Eggstorm.dll
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
+# A silent sound device, so a machine without a sound card takes the same pictures as one with
+# (no "no audio device" notice over the screens).
+mkdir -p "$data/home"
+printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$data/home/.asoundrc"
+export HOME="$data/home"
 run() {
   if [ -n "${DISPLAY:-}" ]; then dotnet "$app" "$@" --data-dir "$data/d$RANDOM"
   else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" "$@" --data-dir "$data/d$RANDOM"; fi

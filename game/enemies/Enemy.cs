@@ -51,7 +51,7 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        if (notE || GameManager.state != GameManager.State.Playing) return;
+        if (notE || !GameManager.TakesHits) return;
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null) return;
         if (!_killed) TakeHit(bullet.dmg);

@@ -25,6 +25,13 @@ public sealed class GameManager : Singleton<GameManager>
     public static int levelScene = 1;
     public static bool relifeInlevel;
 
+    // Physics runs after the updates, so the frame that ends StartGame reports its contacts in
+    // Playing; hits count only from the frame after it.
+    private static long hitsFromFrame;
+
+    /// <summary>Whether chickens take hits now: in Playing, but not in the physics of the second StartGame frame.</summary>
+    public static bool TakesHits => state == State.Playing && Time.FrameCount >= hitsFromFrame;
+
     public SceneObject? dialogWin;
     public SceneObject? dialogLose;
     public SceneObject? dialogWinEndless;
@@ -47,6 +54,7 @@ public sealed class GameManager : Singleton<GameManager>
         state = State.Playing;
         levelScene = 1;
         relifeInlevel = false;
+        hitsFromFrame = 0;
     }
 
     public override void Start()
@@ -88,6 +96,7 @@ public sealed class GameManager : Singleton<GameManager>
         {
             state = State.Playing;
             sec = 0;
+            hitsFromFrame = Time.FrameCount + 1;
         }
         if (state == State.Win) Win();
         if (state == State.GameOver) GameOver();

@@ -35,5 +35,11 @@ public static class SavedKeys
     public const string RemoveAds = "removedas";
     public const int RemoveAdsDefault = 0;
 
+    /// <summary>Plays on which the "drag the ship" hint has been shown.</summary>
+    public const string DragHintPlays = "hint.drag.plays";
+
+    /// <summary>1 once the player has dragged the ship: the hint is not needed again.</summary>
+    public const string ShipDragged = "hint.drag.done";
+
     public static string HighScore(int level) => HighScorePrefix + level.ToString(CultureInfo.InvariantCulture);
 }

@@ -34,9 +34,25 @@ public sealed class ButtonController : TapButton
     public override void Update()
     {
         var input = Engine.Input;
-        // The pause key (and a lost window focus, fed as it) pauses just as the back key does.
-        if (methodName == Method.Pause && Time.TimeScale != 0 && (input.GetKeyUp(Key.Back) || input.GetKeyDown(Key.Pause))) Pause();
+        if (methodName == Method.Pause) FollowPauseKeys(input);
+        // The marker shows the switch as it is, whichever control or key flipped it.
+        if (methodName is Method.Sound or Method.Music && gob != null && gob.ActiveSelf != SoundFollow.isSound) gob.SetActive(SoundFollow.isSound);
         if (input.GetKeyDown(Key.Sound)) SoundKey.Press(this);
+    }
+
+    /// <summary>
+    /// Back pauses and does nothing while paused; the pause key toggles, resuming from the pause
+    /// dialog as its green button does; a lost window focus pauses without an advertisement, as
+    /// the player did not ask for the break.
+    /// </summary>
+    private void FollowPauseKeys(InputRouter input)
+    {
+        if (Time.TimeScale != 0)
+        {
+            if (input.GetKeyUp(Key.Back) || input.GetKeyDown(Key.Pause)) Pause();
+            else if (input.GetKeyDown(Key.WindowFocusLost)) PauseGame(advertise: false);
+        }
+        else if (input.GetKeyDown(Key.Pause) && gob is { ActiveSelf: true }) Resume();
     }
 
     protected override void Act() => SendMessage(MethodNames[(int)methodName]);
@@ -96,10 +112,12 @@ public sealed class ButtonController : TapButton
     }
 
     /// <summary>The pause is the stopped clock alone: the game state stays Playing.</summary>
-    public void Pause()
+    public void Pause() => PauseGame(advertise: true);
+
+    private void PauseGame(bool advertise)
     {
         if (GameManager.state != GameManager.State.Playing) return;
-        Interstitial();
+        if (advertise) Interstitial();
         gob?.SetActive(true);
         Time.TimeScale = 0f;
     }
@@ -122,7 +140,7 @@ public sealed class ButtonController : TapButton
 
     private void ToggleSound()
     {
-        SoundFollow.isSound = !SoundFollow.isSound;
+        SoundFollow.Flip();
         gob?.SetActive(SoundFollow.isSound);
     }
 }

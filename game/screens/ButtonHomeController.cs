@@ -61,7 +61,7 @@ public sealed class ButtonHomeController : Behaviour
 
     public void SetMusic()
     {
-        SoundFollow.isSound = !SoundFollow.isSound;
+        SoundFollow.Flip();
         ShowSoundSwitch();
     }
 

@@ -2,7 +2,8 @@ namespace Eggstorm.Game.Screens;
 
 /// <summary>
 /// A sound object that obeys the one sound switch: within a frame of the switch going off its
-/// source pauses, and when it comes back on the source plays again (a paused one continues).
+/// source pauses (on the next frame when a control flipped it), and when it comes back on the
+/// source plays again (a paused one continues).
 /// </summary>
 public sealed class SoundFollow : Behaviour
 {
@@ -15,9 +16,24 @@ public sealed class SoundFollow : Behaviour
 
     private bool checkMusic;
     private AudioSource? _source;
+    private static long _flippedInFrame = -1;
 
     [ResetOnHostStart]
-    private static void SoundOnAtStart() => isSound = true;
+    private static void SoundOnAtStart()
+    {
+        isSound = true;
+        _flippedInFrame = -1;
+    }
+
+    /// <summary>
+    /// The sound controls' flip of the switch. Sources follow a flip made during a frame on the
+    /// next one, so the click of the tap that turned the sound off reaches the speaker first.
+    /// </summary>
+    public static void Flip()
+    {
+        isSound = !isSound;
+        _flippedInFrame = Time.FrameCount;
+    }
 
     private AudioSource? Source => _source ??= GetComponent<AudioSource>();
 
@@ -30,7 +46,7 @@ public sealed class SoundFollow : Behaviour
     public override void Update()
     {
         if (isSound) PlayMusic();
-        else PauseMusic();
+        else if (_flippedInFrame != Time.FrameCount) PauseMusic();
     }
 
     public void PlaySound()

@@ -12,7 +12,7 @@ internal static class SoundKey
         switch (button.methodName)
         {
             case ButtonController.Method.Pause when Time.TimeScale != 0 && !AnySoundButton():
-                SoundFollow.isSound = !SoundFollow.isSound;
+                SoundFollow.Flip();
                 break;
             case ButtonController.Method.Sound when IsTopmostSoundButton(button):
                 button.Press();

@@ -3,29 +3,29 @@ using Eggstorm.Platform.Audio;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Physics;
+using Eggstorm.Platform.Pooling;
 using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Sdk;
+using Eggstorm.Platform.Shots;
 using Eggstorm.Platform.Storage;
 using Eggstorm.Platform.Timing;
 using Eggstorm.Platform.Tweening;
 
 namespace Eggstorm.Platform.Hosting;
 
-/// <summary>A step that the engine runs every frame after the tweens (pools, shot timers...).</summary>
-public interface IFrameSystem
-{
-    void Tick(float deltaTime);
-}
-
 /// <summary>
-/// One running game: its objects, clock, physics, content and services. Hosts create it; the
-/// static accessors (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Rng"/>) reach the current one.
+/// One running game: its objects, clock, physics, content and services. Hosts create it and reach
+/// it through its own members; the static accessors (<see cref="Time"/>, <see cref="Scenes"/>,
+/// <see cref="Rng"/>) reach the current one: the engine that last ran a frame or was made.
 /// </summary>
 public sealed class Engine
 {
     private static Engine? _current;
-    private readonly List<IFrameSystem> _systems = new();
+
+    // Stepped in this order every frame, whatever the content uses first: the pools give back
+    // what fell due, then the shot clock fires and flies the enemy shots.
+    private readonly IFrameSystem[] _systems;
 
     public Engine(EngineOptions options)
     {
@@ -35,9 +35,10 @@ public sealed class Engine
         Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         Desktop = options.Desktop ?? new RecordingDesktop();
+        Clock = new FrameClock();
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
-        Scheduler = new Scheduler(Log);
+        Scheduler = new Scheduler(Log, Clock);
         Physics = new PhysicsWorld();
         Input = new InputRouter(this);
         Tweens = new Tweener();
@@ -45,7 +46,9 @@ public sealed class Engine
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
         Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
-        Time.Reset();
+        Pools = new PoolSystem(this);
+        Shots = new ShotClock(this);
+        _systems = [Pools, Shots];
         _current = this;
         Content.Types.ResetStatics();
     }
@@ -54,6 +57,9 @@ public sealed class Engine
     public static bool IsRunning => _current != null;
 
     public EngineOptions Options { get; }
+
+    /// <summary>This engine's frame clock; <see cref="Time"/> reads the current engine's.</summary>
+    public FrameClock Clock { get; }
     public Log Log { get; }
     public RandomSource Random { get; }
     public ContentCatalog Content { get; }
@@ -71,22 +77,17 @@ public sealed class Engine
     public bool QuitRequested { get; internal set; }
 
     internal ObjectRegistry Registry { get; }
+    internal PoolSystem Pools { get; }
+    internal ShotClock Shots { get; }
     internal RenderList Renderers { get; }
     internal Lifecycle Lifecycle { get; }
 
     public int LiveObjectCount => Registry.All.Count;
 
-    public void AddSystem(IFrameSystem system) => _systems.Add(system);
-    public T? GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in _systems)
-            if (s is T t) return t;
-        return null;
-    }
-
     /// <summary>
     /// One frame, in a fixed order: service callbacks, Start of the behaviours that became live,
-    /// input, Update, delayed calls, tweens and systems, physics, deferred destroys, scene switch.
+    /// input, Update, delayed calls, tweens, the pools and the shot clock, physics, deferred
+    /// destroys, scene switch.
     /// Drawing is the host's, after this. Starts come before input so that no behaviour hears a
     /// press, a hover or a key before it has set itself up (a locked level, a button's resting
     /// size); one made live by an earlier event of the same frame is started before the next.
@@ -100,19 +101,52 @@ public sealed class Engine
         if (frozen) Input.DispatchToOverlay(Sdk.Overlays);
         Sdk.Tick(deltaSeconds);
         if (frozen) return;
-        Time.Advance(deltaSeconds);
+        Clock.Advance(deltaSeconds);
         SceneManager.PollBackgroundLoad();
         Lifecycle.RunStarts();
         Input.Dispatch();
         Lifecycle.RunUpdates();
         Scheduler.RunDue();
-        Tweens.Tick(Time.DeltaTime);
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Tick(Time.DeltaTime);
-        Physics.Step(Time.DeltaTime);
+        var dt = Clock.DeltaTime;
+        Tweens.Tick(dt);
+        for (var i = 0; i < _systems.Length; i++) _systems[i].Tick(dt);
+        Physics.Step(dt);
         Lifecycle.FlushDestroys();
-        Audio.Advance(Time.UnscaledDeltaTime);
+        Audio.Advance(Clock.UnscaledDeltaTime);
         SceneManager.SwitchIfPending();
         Input.EndFrame();
+    }
+
+    /// <summary>The first active live object of the name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in Registry.All)
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag) => Registry.FirstWithTag(tag);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in Registry.All)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in Registry.All)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            o.GetComponents(found);
+        }
+        return found.ToArray();
     }
 
     /// <summary>A new live, active root object in the current scene.</summary>

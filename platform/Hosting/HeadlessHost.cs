@@ -42,7 +42,7 @@ public class HeadlessHost : IDisposable
     /// <summary>The service overlay covering the game, if any; the game is frozen while there is one.</summary>
     public Overlay? Overlay => Engine.Sdk.Overlays.Current;
     public int Frames { get; private set; }
-    public float GameSeconds => Timing.Time.TimeSinceStart;
+    public float GameSeconds => Engine.Clock.TimeSinceStart;
 
     /// <summary>Starts the first scene of the build settings, as the program does.</summary>
     public void Boot() => LoadScene(Engine.Content.Settings.FirstScene);
@@ -77,10 +77,10 @@ public class HeadlessHost : IDisposable
         return condition();
     }
 
-    public SceneObject? Find(string name) => Scenes.Scenes.Find(name);
-    public SceneObject? FindWithTag(string tag) => Scenes.Scenes.FindWithTag(tag);
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scenes.Scenes.FindObjectOfType<T>(includeInactive);
-    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Scenes.Scenes.FindObjectsOfType<T>(includeInactive);
+    public SceneObject? Find(string name) => Engine.Find(name);
+    public SceneObject? FindWithTag(string tag) => Engine.FindWithTag(tag);
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Engine.FindObjectOfType<T>(includeInactive);
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.FindObjectsOfType<T>(includeInactive);
 
     public void PointerDown(Vector2 screen) => Engine.Input.PointerDown(screen);
     public void PointerMove(Vector2 screen) => Engine.Input.PointerMove(screen);

@@ -47,6 +47,12 @@ internal sealed class FocusRing(Engine engine, InputRouter input)
         if (_targets.Count == 0) return;
         if (Current == null)
         {
+            // Enter before any control is ringed presses the dialog's default button, if it has one.
+            if (confirm && DefaultTarget() is { } chosen)
+            {
+                tap(chosen.SceneObject);
+                return;
+            }
             // The direction keys also steer the ship: a lone control (the pause button in play) is
             // not lit by steering, only by Tab or Confirm.
             if (next || confirm || (direction != Vector2.Zero && _targets.Count > 1)) Current = _targets[0];
@@ -86,6 +92,14 @@ internal sealed class FocusRing(Engine engine, InputRouter input)
             _targets.Add(col);
         }
         _targets.Sort(Order);
+    }
+
+    private Collider? DefaultTarget()
+    {
+        foreach (var t in _targets)
+            foreach (var c in t.SceneObject.Components)
+                if (c is IFocusable { IsDefault: true }) return t;
+        return null;
     }
 
     private Collider? Nearest(Collider from, Vector2 direction)

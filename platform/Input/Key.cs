@@ -4,4 +4,7 @@ namespace Eggstorm.Platform.Input;
 public enum Key
 {
     Back, Left, Right, Up, Down, Pause, Sound, Confirm, FocusNext, FocusPrevious,
+
+    /// <summary>Not a key: the window lost the focus. Play pauses, as for <see cref="Pause"/>, but quietly.</summary>
+    WindowFocusLost,
 }

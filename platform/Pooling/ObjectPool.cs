@@ -25,13 +25,13 @@ public sealed class ObjectPool : Behaviour
 
     public override void Awake()
     {
-        PoolSystem.For(SceneObject.Engine).Register(this);
+        SceneObject.Engine.Pools.Register(this);
         foreach (var entry in Entries) AddStock(entry);
     }
 
     public override void OnDestroy()
     {
-        PoolSystem.For(SceneObject.Engine).Unregister(this);
+        SceneObject.Engine.Pools.Unregister(this);
         foreach (var instance in _instances.Keys) instance.Destroy();
         _instances.Clear();
     }

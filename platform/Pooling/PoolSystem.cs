@@ -9,16 +9,7 @@ internal sealed class PoolSystem : IFrameSystem
     private readonly List<ObjectPool> _live = new();
     private readonly Engine _engine;
 
-    private PoolSystem(Engine engine) => _engine = engine;
-
-    public static PoolSystem For(Engine engine)
-    {
-        var system = engine.GetSystem<PoolSystem>();
-        if (system != null) return system;
-        system = new PoolSystem(engine);
-        engine.AddSystem(system);
-        return system;
-    }
+    internal PoolSystem(Engine engine) => _engine = engine;
 
     public ObjectPool? Get(string name) => _byName.GetValueOrDefault(name);
 

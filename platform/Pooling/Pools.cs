@@ -7,5 +7,5 @@ public static class Pools
 {
     /// <summary>The live pool registered under <paramref name="name"/> in the running engine, or none.</summary>
     public static ObjectPool? Get(string name) =>
-        Engine.IsRunning ? Engine.Current.GetSystem<PoolSystem>()?.Get(name) : null;
+        Engine.IsRunning ? Engine.Current.Pools.Get(name) : null;
 }

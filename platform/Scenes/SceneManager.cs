@@ -38,7 +38,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadAsync(string name)
     {
         _engine.Content.RequireScene(name);
-        var op = new SceneLoadOperation(name) { ReadyAtFrame = Timing.Time.FrameCount + BackgroundLoadFrames };
+        var op = new SceneLoadOperation(name) { ReadyAtFrame = _engine.Clock.FrameCount + BackgroundLoadFrames };
         op.Work = Task.Run(() => _engine.Content.PrepareScene(name, p => op.Progress = Math.Min(p, 0.99f)));
         _background = op;
         _pending = null;
@@ -48,7 +48,7 @@ public sealed class SceneManager
     internal void PollBackgroundLoad()
     {
         var op = _background;
-        if (op is not { IsDone: false, Work: not null } || Timing.Time.FrameCount < op.ReadyAtFrame) return;
+        if (op is not { IsDone: false, Work: not null } || _engine.Clock.FrameCount < op.ReadyAtFrame) return;
         op.Work.GetAwaiter().GetResult();
         op.Progress = 1f;
         op.IsDone = true;

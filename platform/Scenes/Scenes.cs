@@ -24,14 +24,9 @@ public static class Scenes
 
     public static SceneObject CreateObject(string name) => E.CreateObject(name);
 
-    public static SceneObject? Find(string name)
-    {
-        foreach (var o in E.Registry.All)
-            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
-        return null;
-    }
+    public static SceneObject? Find(string name) => E.Find(name);
 
-    public static SceneObject? FindWithTag(string tag) => E.Registry.FirstWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => E.FindWithTag(tag);
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
@@ -50,25 +45,7 @@ public static class Scenes
             if (!o.IsDestroyed && o.ActiveInHierarchy) o.GetComponents(results);
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var o in E.Registry.All)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => E.FindObjectOfType<T>(includeInactive);
 
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var found = new List<T>();
-        foreach (var o in E.Registry.All)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            o.GetComponents(found);
-        }
-        return found.ToArray();
-    }
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => E.FindObjectsOfType<T>(includeInactive);
 }

@@ -15,28 +15,25 @@ internal sealed class ShotClock : IFrameSystem
     private readonly List<Shot> _flying = new(256);
     private readonly ShotPool _pool;
 
-    private ShotClock(Engine engine)
+    private readonly Engine _engine;
+    private string? _targetTag;
+
+    internal ShotClock(Engine engine)
     {
+        _engine = engine;
         _pool = new ShotPool(engine);
-        TargetTag = engine.Content.Settings.ShotTarget;
     }
 
-    /// <summary>The tag of the object aimed and homing shots go for, from the build settings.</summary>
-    public string TargetTag { get; }
+    /// <summary>
+    /// The tag of the object aimed and homing shots go for, from the build settings; read on first
+    /// use, as the clock is made with the engine, before its content is read.
+    /// </summary>
+    public string TargetTag => _targetTag ??= _engine.Content.Settings.ShotTarget;
 
     public double Now { get; private set; }
     public bool Paused { get; set; }
     public float Difficulty { get; set; } = 1f;
     public int FlyingCount => _flying.Count;
-
-    public static ShotClock For(Engine engine)
-    {
-        var clock = engine.GetSystem<ShotClock>();
-        if (clock != null) return clock;
-        clock = new ShotClock(engine);
-        engine.AddSystem(clock);
-        return clock;
-    }
 
     public void Add(ShotController controller) => _controllers.Add(controller);
     public void Remove(ShotController controller) => _controllers.Remove(controller);

@@ -43,7 +43,7 @@ public sealed class ShotController : Behaviour
 
     public override void Awake()
     {
-        _clock = ShotClock.For(SceneObject.Engine);
+        _clock = SceneObject.Engine.Shots;
         _wait = StartDelay;
         if (checkMove && SceneObject.GetComponent<IShotStartDelay>() is { } mover) _wait += MathF.Max(0f, mover.StartDelay);
         _spiral = Steps.Length > 0 ? Steps[0].Direction : 0f;

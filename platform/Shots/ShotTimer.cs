@@ -9,14 +9,14 @@ namespace Eggstorm.Platform.Shots;
 /// </summary>
 public static class ShotTimer
 {
-    public static void Pause() => ShotClock.For(Engine.Current).Paused = true;
+    public static void Pause() => Engine.Current.Shots.Paused = true;
 
-    public static void Resume() => ShotClock.For(Engine.Current).Paused = false;
+    public static void Resume() => Engine.Current.Shots.Paused = false;
 
-    public static bool IsPaused => Engine.IsRunning && Engine.Current.GetSystem<ShotClock>() is { Paused: true };
+    public static bool IsPaused => Engine.IsRunning && Engine.Current.Shots.Paused;
 
     /// <summary>Seconds the timer has counted in this host.</summary>
-    public static float Time => Engine.IsRunning ? (float)(Engine.Current.GetSystem<ShotClock>()?.Now ?? 0) : 0f;
+    public static float Time => Engine.IsRunning ? (float)Engine.Current.Shots.Now : 0f;
 
     /// <summary>
     /// Scales the shots per line and the speeds of every pattern (1 as authored); the game sets it
@@ -24,8 +24,8 @@ public static class ShotTimer
     /// </summary>
     public static float Difficulty
     {
-        get => Engine.IsRunning ? Engine.Current.GetSystem<ShotClock>()?.Difficulty ?? 1f : 1f;
-        set => ShotClock.For(Engine.Current).Difficulty = value > 0f && float.IsFinite(value) ? value : 1f;
+        get => Engine.IsRunning ? Engine.Current.Shots.Difficulty : 1f;
+        set => Engine.Current.Shots.Difficulty = value > 0f && float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>
@@ -34,10 +34,9 @@ public static class ShotTimer
     /// </summary>
     public static void Retire(SceneObject shot)
     {
-        if (Engine.Current.GetSystem<ShotClock>() is { } clock) clock.Retire(shot);
-        else shot.Destroy();
+        Engine.Current.Shots.Retire(shot);
     }
 
     /// <summary>Enemy shots in flight.</summary>
-    public static int FlyingCount => Engine.IsRunning ? Engine.Current.GetSystem<ShotClock>()?.FlyingCount ?? 0 : 0;
+    public static int FlyingCount => Engine.IsRunning ? Engine.Current.Shots.FlyingCount : 0;
 }

@@ -24,9 +24,14 @@ public sealed class Scheduler
     private readonly Dictionary<(Behaviour, string), long> _cancelledBefore = new();
     private readonly List<(Entry, (double, long))> _scratch = new();
     private readonly Log _log;
+    private readonly FrameClock _clock;
     private long _nextSeq;
 
-    internal Scheduler(Log log) => _log = log;
+    internal Scheduler(Log log, FrameClock clock)
+    {
+        _log = log;
+        _clock = clock;
+    }
 
     public int PendingCount => _queue.Count;
 
@@ -39,7 +44,7 @@ public sealed class Scheduler
             return;
         }
         var seq = _nextSeq++;
-        _queue.Enqueue(new Entry(target, method, methodName, seq), (Time.ScaledTime + Math.Max(0f, seconds), seq));
+        _queue.Enqueue(new Entry(target, method, methodName, seq), (_clock.ScaledTime + Math.Max(0f, seconds), seq));
     }
 
     public bool IsPending(Behaviour target, string methodName)
@@ -60,7 +65,7 @@ public sealed class Scheduler
     /// <summary>Runs every call that fell due; calls scheduled while running wait for a later frame.</summary>
     internal void RunDue()
     {
-        var now = Time.ScaledTime;
+        var now = _clock.ScaledTime;
         var limit = _nextSeq;
         while (_queue.TryPeek(out var entry, out var key) && key.Due <= now && entry.Seq < limit)
         {

@@ -5,7 +5,7 @@ namespace Eggstorm.Tests.Art;
 /// <summary>The command line's exit codes and the lines it prints.</summary>
 public class ArtBakeCommandTests
 {
-    private static (int Code, string Output, string Error) Run(params string[] args)
+    internal static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();

@@ -6,13 +6,7 @@ namespace Eggstorm.Tests.Art;
 /// <summary>The release icons: every hicolor size from the real icon source, and a Windows icon file holding them.</summary>
 public class IconSetTests
 {
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = ArtBakeCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => ArtBakeCommandTests.Run(args);
 
     [Fact]
     public void EverySizeIsRenderedAndTheIcoHoldsEachOneAsAPng()

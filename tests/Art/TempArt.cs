@@ -1,3 +1,5 @@
+using Eggstorm.Tests.Fixtures;
+
 namespace Eggstorm.Tests.Art;
 
 /// <summary>A throwaway content folder with art/ and sprites/, for feeding the baker small hand-made SVGs.</summary>
@@ -6,14 +8,12 @@ internal sealed class TempArt : IDisposable
     public const string Square =
         """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" viewBox="0 0 20 20"><rect x="2" y="2" width="16" height="16" fill="#ff0000"/></svg>""";
 
-    public TempArt()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "eggstorm-art-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "art"));
-    }
+    private readonly TempFolder _folder = new("art");
+
+    public TempArt() => Directory.CreateDirectory(Path.Combine(ContentRoot, "art"));
 
     /// <summary>The folder holding content/, as the bake command would be run from.</summary>
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     public string ContentRoot => Path.Combine(Root, "content");
 
@@ -27,5 +27,5 @@ internal sealed class TempArt : IDisposable
         return this;
     }
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 }

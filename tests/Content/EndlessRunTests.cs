@@ -15,17 +15,14 @@ namespace Eggstorm.Tests.Content;
 /// </summary>
 public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("content");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void AllSixteenLevelsClearAndTheLiveObjectsStayBounded()
     {
-        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 3, contentAssemblies: TestContent.Assemblies);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.Path, seed: 3, contentAssemblies: TestContent.Assemblies);
         host.Settings.SetInt(SavedKeys.Begin, 1);
         GameLaunch.Prepare(endless: true, level: null);
         host.LoadScene("Level");

@@ -6,7 +6,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Desktop;
 
-/// <summary>A lost window focus reaches the game as the pause key, so a recording of the run pauses again where it did.</summary>
+/// <summary>A lost window focus reaches the game as an input of its own, so a recording of the run pauses again where it did.</summary>
 public class FocusLossReplayTests
 {
     private const int LostAtFrame = 90;
@@ -21,7 +21,7 @@ public class FocusLossReplayTests
         var recorded = Run(start, (host, frame) =>
         {
             // What the window feeds on the frame its focus went.
-            if (frame == LostAtFrame) host.PressKey(Key.Pause);
+            if (frame == LostAtFrame) host.PressKey(Key.WindowFocusLost);
         }, new Replay.Writer(file, start));
         Assert.Equal(LostAtFrame, recorded);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Input;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Timing;
 using Eggstorm.Tests.Services;
 
@@ -11,7 +12,7 @@ namespace Eggstorm.Tests.Desktop;
 public class PlayKeysTests
 {
     [Fact]
-    public void ThePauseKeyPausesLikeThePauseButtonAndOnlyOnce()
+    public void ThePauseKeyPausesLikeThePauseButtonAndResumesLikeTheGreenOne()
     {
         using var run = new GameRun().IntoLevel(2);
         var pause = run.UiObject("PauseDialog");
@@ -23,9 +24,58 @@ public class PlayKeysTests
         Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
 
         run.SitOutOverlay();
+        // Back stays the back key: nothing while paused.
+        run.Host.Press(Key.Back);
+        Assert.True(pause.ActiveSelf);
         run.Host.Press(Key.Pause);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
+        run.Host.Press(Key.Pause);
+        Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void EnterResumesFromThePauseDialogBeforeAnyButtonIsRinged()
+    {
+        using var run = new GameRun().IntoLevel(2);
+        run.Host.Press(Key.Pause);
+        run.SitOutOverlay();
+        Assert.Equal("P or Enter to resume", run.UiObject("PauseDialog/KeyHint").GetComponent<TextLabel>()!.Text);
+        run.Host.Press(Key.Confirm);
+        Assert.False(run.UiObject("PauseDialog").ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ALostWindowFocusPausesWithoutAnAdvertisement()
+    {
+        using var run = new GameRun().IntoLevel(2);
+        var shown = run.Host.Ads.InterstitialsShown;
+        run.Host.Press(Key.WindowFocusLost);
+        Assert.True(run.UiObject("PauseDialog").ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(shown, run.Host.Ads.InterstitialsShown);
+        Assert.Null(run.Host.Overlay);
+        // Coming back and losing the focus again does not resume: only the player does.
+        run.Host.Press(Key.WindowFocusLost);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheSoundKeyInPlayIsShownByThePauseDialogsIcons()
+    {
+        using var run = new GameRun().IntoLevel(1);
+        run.Host.Press(Key.Sound);
+        Assert.False(SoundFollow.isSound);
+        run.Host.Press(Key.Pause);
+        run.SitOutOverlay();
+        Assert.False(run.UiObject("PauseDialog/Toggles/Sound/Marker").ActiveSelf);
+        Assert.False(run.UiObject("PauseDialog/Toggles/Music/Marker").ActiveSelf);
+        run.Host.Press(Key.Sound);
+        Assert.True(run.UiObject("PauseDialog/Toggles/Sound/Marker").ActiveSelf);
+        Assert.True(run.UiObject("PauseDialog/Toggles/Music/Marker").ActiveSelf);
     }
 
     [Theory]

@@ -16,24 +16,20 @@ namespace Eggstorm.Tests.Enemies;
 /// A bare play field on the real content: the score counter, the two kill sounds, the camera and
 /// the bullet pool the enemies talk to, and the real enemy templates put in by the test.
 /// </summary>
-public sealed class EnemyArena : IDisposable
+public sealed class EnemyArena : GameFixture
 {
-    private readonly string _dataDir;
-
     public EnemyArena(ulong seed = 7)
+        : base(seed, pastFirstRun: false)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-enemies-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed, contentAssemblies: TestContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
-        Score = Make("ScoreCounter", "Score").AddComponent<Score>();
+        Score = Make("ScoreCounter", Tags.Score).AddComponent<Score>();
         ChickenKill = SoundObject("ChickenKill", "chicken_kill", follow: true);
         StoneKill = SoundObject("StoneKill", "stone_kill", follow: false);
-        Camera = Make("Main Camera", "MainCamera");
+        Camera = Make("Main Camera", Tags.MainCamera);
         MakePool();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
     public Score Score { get; }
     public AudioSource ChickenKill { get; }
     public AudioSource StoneKill { get; }
@@ -105,12 +101,5 @@ public sealed class EnemyArena : IDisposable
         pool.PoolName = PoolUtils.POOL_KEY;
         pool.Entries = [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = Template("ship/Bullet"), Preload = 8 }];
         obj.SetActive(true);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
     }
 }

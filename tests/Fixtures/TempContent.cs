@@ -3,15 +3,16 @@ namespace Eggstorm.Tests.Fixtures;
 /// <summary>A throwaway content folder for cases the real content cannot show.</summary>
 public sealed class TempContent : IDisposable
 {
+    private readonly TempFolder _folder = new("test");
+
     public TempContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "eggstorm-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "content", "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "content", "templates"));
         Directory.CreateDirectory(Path.Combine(Root, "data"));
     }
 
-    public string Root { get; }
+    public string Root => _folder.Path;
     public string ContentRoot => Path.Combine(Root, "content");
     public string DataDir => Path.Combine(Root, "data");
 
@@ -26,9 +27,5 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -45,26 +45,19 @@ public class ModeAndLaunchTests
     [InlineData(new[] { "--level", "3" }, "campaign", 3)]
     public void AHeadlessRunStartedInThePlaySceneReportsTheGame(string[] start, string mode, int level)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "eggstorm-report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var report = Path.Combine(dir, "report.json");
-            string[] args = ["--headless", "--scene", "Level", .. start, "--seconds", "2", "--report", report, "--data-dir", dir];
-            Assert.Equal(0, Launcher.Run(args, TextWriter.Null, TextWriter.Null));
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var r = doc.RootElement;
-            Assert.Equal(mode, r.GetProperty("mode").GetString());
-            Assert.Equal(level, r.GetProperty("level").GetInt32());
-            Assert.Equal("Playing", r.GetProperty("state").GetString());
-            Assert.True(r.GetProperty("waves").GetInt32() >= 3);
-            Assert.Equal(1, r.GetProperty("wave").GetInt32());
-            Assert.Equal(0, r.GetProperty("score").GetInt32());
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var folder = new TempFolder("report");
+        var dir = folder.Path;
+        var report = Path.Combine(dir, "report.json");
+        string[] args = ["--headless", "--scene", "Level", .. start, "--seconds", "2", "--report", report, "--data-dir", dir];
+        Assert.Equal(0, Launcher.Run(args, TextWriter.Null, TextWriter.Null));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        Assert.Equal(mode, r.GetProperty("mode").GetString());
+        Assert.Equal(level, r.GetProperty("level").GetInt32());
+        Assert.Equal("Playing", r.GetProperty("state").GetString());
+        Assert.True(r.GetProperty("waves").GetInt32() >= 3);
+        Assert.Equal(1, r.GetProperty("wave").GetInt32());
+        Assert.Equal(0, r.GetProperty("score").GetInt32());
     }
 
     [Fact]

@@ -8,15 +8,11 @@ using Eggstorm.Tests.Fixtures;
 namespace Eggstorm.Tests.Play;
 
 /// <summary>The real play scene on a headless host, started as the menus would start it, with a throwaway data folder.</summary>
-public sealed class PlayScene : IDisposable
+public sealed class PlayScene : GameFixture
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-play-" + Guid.NewGuid().ToString("N"));
-
     private PlayScene(bool endless, int level, Action<SettingsStore>? progress)
+        : base(seed: 7)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dataDir, seed: 7, contentAssemblies: TestContent.Assemblies);
-        // Past the first-run wipe, so the progress a test sets up is kept.
-        Host.Settings.SetInt(SavedKeys.Begin, 1);
         progress?.Invoke(Host.Settings);
         // The services the first scene starts and keeps for the whole run.
         GameLaunch.EnsureServices();
@@ -27,7 +23,6 @@ public sealed class PlayScene : IDisposable
     public static PlayScene Campaign(int level, Action<SettingsStore>? progress = null) => new(false, level, progress);
     public static PlayScene Endless(Action<SettingsStore>? progress = null) => new(true, 0, progress);
 
-    public HeadlessHost Host { get; }
     public GameManager Game => Host.FindObjectOfType<GameManager>()!;
     public IReadOnlyList<string> Events => Host.Analytics.Events;
 
@@ -72,12 +67,5 @@ public sealed class PlayScene : IDisposable
         wave.Destroy();
         Host.Step(2);
         return wave;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
     }
 }

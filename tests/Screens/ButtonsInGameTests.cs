@@ -116,24 +116,30 @@ public class ButtonsInGameTests
     }
 
     [Fact]
-    public void SoundAndMusicFlipTheSameSwitchAndOnlyATapMovesTheMarker()
+    public void SoundAndMusicFlipTheSameSwitchAndEveryMarkerShowsIt()
     {
         using var run = new GameRun().IntoLevel();
         run.Host.Tap(run.Host.Find("PauseButton")!);
         run.SitOutOverlay();
         var soundMarker = run.UiObject("PauseDialog/Toggles/Sound/Marker");
         var musicMarker = run.UiObject("PauseDialog/Toggles/Music/Marker");
-        var musicWasShown = musicMarker.ActiveSelf;
 
         run.Host.Tap(run.UiObject("PauseDialog/Toggles/Sound"));
+        run.Host.Step();
         Assert.False(SoundFollow.isSound);
         Assert.False(soundMarker.ActiveSelf);
-        Assert.Equal(musicWasShown, musicMarker.ActiveSelf);
+        Assert.False(musicMarker.ActiveSelf);
 
-        run.Host.Tap(run.UiObject("PauseDialog/Toggles/Music"));
+        run.Host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
+        run.Host.Step();
+        Assert.False(run.UiObject("SettingsPanel/Toggles/Sound/Marker").ActiveSelf);
+        Assert.False(run.UiObject("SettingsPanel/Toggles/Music/Marker").ActiveSelf);
+        run.Host.Tap(run.UiObject("SettingsPanel/Toggles/Music"));
+        run.Host.Step();
         Assert.True(SoundFollow.isSound);
         Assert.True(musicMarker.ActiveSelf);
-        Assert.False(soundMarker.ActiveSelf);
+        Assert.True(soundMarker.ActiveSelf);
+        Assert.True(run.UiObject("SettingsPanel/Toggles/Sound/Marker").ActiveSelf);
     }
 
     [Fact]

@@ -1,23 +1,16 @@
-using Eggstorm.Platform.Hosting;
+using Eggstorm.Game.Play;
 using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Services;
 
 /// <summary>A host on the real content with its own data folder, past the first-run wipe unless asked.</summary>
-public sealed class GameRun : IDisposable
+public sealed class GameRun : GameFixture
 {
-    private readonly TempContent _data = new();
-
     public GameRun(int unlockedLevel = 1, bool firstRun = false)
+        : base(seed: 7, pastFirstRun: !firstRun)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data.DataDir, seed: 7, contentAssemblies: TestContent.Assemblies);
-        if (firstRun) return;
-        Host.Settings.SetInt("Begin", 1);
-        Host.Settings.SetInt("Level", unlockedLevel);
+        if (!firstRun) Host.Settings.SetInt(SavedKeys.Level, unlockedLevel);
     }
-
-    public HeadlessHost Host { get; }
-    public string DataDir => _data.DataDir;
 
     /// <summary>Starts as the program does and waits on the home screen until the first interstitial has loaded.</summary>
     public GameRun BootToHome()
@@ -50,11 +43,5 @@ public sealed class GameRun : IDisposable
             if (Scene == "Loading") Thread.Sleep(1);
         }
         Assert.Equal(name, Scene);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        _data.Dispose();
     }
 }

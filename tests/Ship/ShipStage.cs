@@ -17,17 +17,17 @@ namespace Eggstorm.Tests.Ship;
 /// "Pools" with the entry "BullPlayer", and the ship at the bottom of a parent scaled 0.01,
 /// as the play scene holds it.
 /// </summary>
-internal sealed class ShipStage : IDisposable
+internal sealed class ShipStage : GameFixture
 {
     public static readonly Vector3 StartPlace = new(0, -400, 0);
 
     public ShipStage(ulong seed = 7, int bullets = 200)
+        : base(seed, dataFolder: false, pastFirstRun: false)
     {
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: TestContent.Assemblies);
         GameManager.state = GameManager.State.Playing;
         SoundFollow.isSound = true;
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.AddComponent<Camera>();
         Place(camera);
 
@@ -46,7 +46,6 @@ internal sealed class ShipStage : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
     public SceneObject Field { get; }
     public SceneObject Ship { get; }
     public Player Player { get; }
@@ -75,6 +74,4 @@ internal sealed class ShipStage : IDisposable
         item.type = kind;
         return item;
     }
-
-    public void Dispose() => Host.Dispose();
 }

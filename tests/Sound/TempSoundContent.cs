@@ -1,17 +1,20 @@
+using Eggstorm.Tests.Fixtures;
+
 namespace Eggstorm.Tests.Sound;
 
 /// <summary>A throwaway content folder with the sound layout, for feeding the baker small hand-made files.</summary>
 internal sealed class TempSoundContent : IDisposable
 {
+    private readonly TempFolder _folder = new("sound");
+
     public TempSoundContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "eggstorm-sound-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(Root, "content");
         Directory.CreateDirectory(Path.Combine(ContentRoot, "sounds", "src", "music"));
     }
 
     /// <summary>The folder holding content/, as the bake command would be run from.</summary>
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     public string ContentRoot { get; }
 
@@ -23,7 +26,7 @@ internal sealed class TempSoundContent : IDisposable
 
     public TempSoundContent Instrument(string name, string json) => Write(Path.Combine("sounds", "src", "instruments", name + ".json"), json);
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private TempSoundContent Write(string relative, string json)
     {

@@ -1,24 +1,22 @@
 using Eggstorm.Platform.Raylib;
+using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Window;
 
 /// <summary>Font files are asked of fontconfig once and remembered in the cache folder while they exist.</summary>
 public sealed class FontFinderTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "eggstorm-fonts-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("fonts");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _temp.Dispose();
 
-    private string Memory => Path.Combine(_folder, "fonts.txt");
+    private string Memory => Path.Combine(_temp.Path, "fonts.txt");
 
     /// <summary>A file fontconfig would never answer with, so finding it proves the answer came from memory.</summary>
     private string StandIn(string name)
     {
-        Directory.CreateDirectory(_folder);
-        var file = Path.Combine(_folder, name);
+        Directory.CreateDirectory(_temp.Path);
+        var file = Path.Combine(_temp.Path, name);
         File.WriteAllBytes(file, [0]);
         return file;
     }
@@ -29,7 +27,7 @@ public sealed class FontFinderTests : IDisposable
         var regular = StandIn("regular.ttf");
         var bold = StandIn("bold.otf");
         File.WriteAllLines(Memory, ["Sans\t" + regular, "Sans:bold\t" + bold]);
-        Assert.Equal(new string?[] { regular, bold }, FontFinder.FindAll(["Sans", "Sans:bold"], _folder));
+        Assert.Equal(new string?[] { regular, bold }, FontFinder.FindAll(["Sans", "Sans:bold"], _temp.Path));
     }
 
     public static TheoryData<string> SpoiltMemories() => new()
@@ -49,7 +47,7 @@ public sealed class FontFinderTests : IDisposable
         File.WriteAllText(Memory, string.Format(System.Globalization.CultureInfo.InvariantCulture, memory, gone));
         File.Delete(gone);
 
-        var found = FontFinder.FindAll(["Sans"], _folder);
+        var found = FontFinder.FindAll(["Sans"], _temp.Path);
 
         Assert.NotEqual(gone, found[0]);
         Assert.Equal(found[0] == null ? [] : ["Sans\t" + found[0]], File.ReadAllLines(Memory));
@@ -63,7 +61,7 @@ public sealed class FontFinderTests : IDisposable
             Console.WriteLine("skipped: fontconfig (fc-match) finds no DejaVu Sans here");
             return;
         }
-        Assert.Equal(new string?[] { file }, FontFinder.FindAll(["DejaVu Sans"], _folder));
+        Assert.Equal(new string?[] { file }, FontFinder.FindAll(["DejaVu Sans"], _temp.Path));
         Assert.Equal(["DejaVu Sans\t" + file], File.ReadAllLines(Memory));
     }
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Eggstorm.Tests.Window;
 
-/// <summary>Runs the real program, built beside the tests, as a player's shell would.</summary>
-internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
+/// <summary>Runs the real program, built beside the tests, as a player's shell would; or any other command.</summary>
+public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
@@ -11,14 +11,20 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll");
         Assert.True(File.Exists(dll), $"the program is not built beside the tests: {dll}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        return Exec(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [dll, .. args], environment);
+    }
+
+    /// <summary>Runs <paramref name="file"/> to its end (failing the test past the time limit) and collects what it printed.</summary>
+    public static ProgramRun Exec(string file, IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? workingDirectory = null, TimeSpan? limit = null)
+    {
+        var start = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -28,10 +34,11 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        var wait = limit ?? Limit;
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not end within {Limit.TotalSeconds} s");
+            Assert.Fail($"{Path.GetFileName(file)} did not end within {wait.TotalSeconds} s");
         }
         return new ProgramRun(process.ExitCode, output.Result, errors.Result);
     }

@@ -1,12 +1,13 @@
 using System.Reflection;
 using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Content;
 
-/// <summary>The tags the code names against the tags content gives its objects.</summary>
-public sealed class TagsTests : IDisposable
+/// <summary>The tags and drawing layers the code and the build settings name against those the content uses.</summary>
+public sealed class NamesInContentTests : IDisposable
 {
     private readonly HeadlessHost _host = new(HeadlessHost.DefaultContentRoot, dataDir: null, contentAssemblies: TestContent.Assemblies);
 
@@ -36,5 +37,15 @@ public sealed class TagsTests : IDisposable
         var named = NamedTags().Select(row => (string)row[1]).Append("Untagged").ToHashSet(StringComparer.Ordinal);
         var unknown = ContentWalk.Everything(_host).Where(f => !named.Contains(f.Item.Tag)).Select(f => $"{f.Where}: \"{f.Item.Tag}\"").ToList();
         Assert.True(unknown.Count == 0, "tags no code looks for (a misspelling?):\n" + string.Join("\n", unknown));
+    }
+
+    [Fact]
+    public void EveryRendererNamesALayerOfTheBuildSettings()
+    {
+        var layers = _host.Engine.Content.Layers;
+        var unknown = ContentWalk.Everything(_host)
+            .SelectMany(f => f.Item.Components.OfType<Renderer>().Where(r => !layers.Exists(r.SortingLayer)).Select(r => $"{f.Where}: \"{r.SortingLayer}\""))
+            .ToList();
+        Assert.True(unknown.Count == 0, "layers the build settings do not list (they would draw with \"Default\"):\n" + string.Join("\n", unknown));
     }
 }

@@ -1,0 +1,43 @@
+using System.Text.Json;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.Tests.Release;
+
+/// <summary>The cross-published Windows build run as a player would, under Wine.</summary>
+public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<WindowsBuildUnderWine>
+{
+    [ReleaseFact(WindowsBuildUnderWine.Wine)]
+    public void ItStartsHeadlessReportsItsVersionAndSavesUnderAppData()
+    {
+        var run = windows.Run(window: false, "--headless", "--frames", "10", "--report", "-");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var report = JsonDocument.Parse(run.Output[run.Output.IndexOf('{')..]);
+        Assert.Equal(BuildVersion.Number, report.RootElement.GetProperty("version").GetString());
+        Assert.Equal(10, report.RootElement.GetProperty("frames").GetInt32());
+        var data = windows.RoamingData();
+        Assert.NotNull(data);
+        Assert.True(System.IO.File.Exists(Path.Combine(data, "settings.json")), $"no saved settings in {data}");
+    }
+
+    [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
+    public void ItDrawsThePortraitHomeScreenInAWindowWithTheWindowsFont()
+    {
+        // Wine's own prefix keeps no font files in the Windows fonts folder; a player's Windows has Arial there.
+        const string sans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        Assert.Equal(0, windows.Run(window: false, "--version").ExitCode);
+        var fonts = Path.Combine(windows.Prefix, "drive_c", "windows", "Fonts");
+        if (System.IO.File.Exists(sans))
+            foreach (var face in new[] { "arial.ttf", "arialbd.ttf" }) System.IO.File.Copy(sans, Path.Combine(fonts, face), overwrite: true);
+
+        var (windowsPath, hostPath) = windows.File("home.png");
+        var run = windows.Run(window: true, "--screenshot", windowsPath, "--after", "0.5", "--width", "270");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        if (System.IO.File.Exists(sans)) Assert.DoesNotContain("built-in font", run.Errors, StringComparison.Ordinal);
+        var png = System.IO.File.ReadAllBytes(hostPath);
+        Assert.Equal((270, 480), (ReadBigEndian(png, 16), ReadBigEndian(png, 20)));
+    }
+
+    private static int ReadBigEndian(byte[] bytes, int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+}
