@@ -26,6 +26,7 @@ public static class CommandLine
           --data-dir DIR              where saved progress and service data live
           --record FILE               write the seed, the start and every frame's input to FILE
           --replay FILE               play a recording back (window or --headless), ending with the same report
+          --leaderboard URL           the online leaderboard server (else the one in leaderboard.json, else scores stay local)
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
           --width W / --height H      the window size in pixels (the other side follows 9:16;
                                       at least 270 x 480, at most the screen's free area)
@@ -70,6 +71,7 @@ public static class CommandLine
                 "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
+                "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
                 _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
             };
         }

@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     public int? Fps { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>The online leaderboard server's address, when --leaderboard names one.</summary>
+    public Uri? Leaderboard { get; init; }
+
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;
 

@@ -7,7 +7,8 @@ namespace Eggstorm.App;
 
 /// <summary>
 /// What a run does around the frame loop, window or not: the start (scene, mode, level, seed),
-/// the input that comes from a recording, and the recording of this run's input.
+/// the input that comes from a recording, and the recording of this run's input with the
+/// steering settings it was played under.
 /// </summary>
 public sealed class RunSession : IDisposable
 {
@@ -20,16 +21,20 @@ public sealed class RunSession : IDisposable
         Options = options;
         _replay = replay;
         if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
+        Start = replay?.Start ?? new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level);
         if (options.Record == null) return;
         try
         {
-            _recorder = new Replay.Writer(options.Record, new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level));
+            _recorder = new Replay.Writer(options.Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"cannot write the recording to '{Platform.Hosting.Printable.Of(options.Record)}': {e.Message}");
         }
     }
+
+    /// <summary>How the run begins: the recording's start, or the command line's.</summary>
+    public ReplayStart Start { get; }
 
     /// <summary>The options with a replay's start put in place of the command line's.</summary>
     public LaunchOptions Options { get; }
@@ -77,10 +82,12 @@ public sealed class RunSession : IDisposable
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>
     public void Begin(Engine engine)
     {
-        GameLaunch.Prepare(Options.Mode == StartMode.Endless, Options.Level);
-        var first = engine.Content.Settings.FirstScene;
-        if (Options.Scene != null && Options.Scene != first) GameLaunch.EnsureServices();
-        engine.SceneManager.SwitchNow(Options.Scene ?? first);
+        // The same input steers differently under another scheme or speed: a recording keeps the
+        // player's, and a replay runs under the recorded ones (for this run only, nothing saved).
+        var steering = engine.PlayerSettings;
+        if (_replay != null) (steering.ControlScheme, steering.SteeringSpeed) = (_replay.Start.Controls, _replay.Start.KeySpeed);
+        _recorder?.WriteStart(Start with { Controls = steering.ControlScheme, KeySpeed = steering.SteeringSpeed });
+        GameLaunch.Begin(engine, Start);
     }
 
     /// <summary>Feeds the input of the frame about to run: the recording's, or the pilot's.</summary>

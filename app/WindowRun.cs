@@ -32,7 +32,7 @@ public static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies);
+            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies, configDir: configFolder);
         }
         catch (WindowUnavailableException e)
         {
@@ -45,6 +45,8 @@ public static class WindowRun
         {
             host.LiveInput = o.Replay == null;
             if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
+            using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, data.Path);
+            if (online != null) host.Engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(host.Engine.Log);
             session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;

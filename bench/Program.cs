@@ -9,6 +9,9 @@ using Eggstorm.Bench.Workloads;
 if (args.Length >= 1 && args[0] == "--soak")
     return Eggstorm.Bench.Soak.SoakRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
 
+if (args.Length >= 1 && args[0] == "--server-load")
+    return Eggstorm.Bench.Server.LoadRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60);
+
 if (args.Length == 1 && args[0] == BareHello.Argument) return BareHello.Run();
 
 if (args.Length == 3 && args[0] == "--snapshot")

@@ -38,6 +38,11 @@ public sealed class Autopilot
     /// <summary>After a result with no second chance, play again (soak runs never stop).</summary>
     public bool ReplayAfterResult { get; init; }
 
+    /// <summary>Seconds of play after which the pilot flies into the nearest threat, like a player who gives up, so the game ends; null plays on.</summary>
+    public float? GiveUpAfter { get; init; }
+
+    private float _flown;
+
     /// <summary>Feeds this frame's input; call it before every frame.</summary>
     public void Drive(Engine engine, float dt)
     {
@@ -63,7 +68,8 @@ public sealed class Autopilot
             return;
         }
         var here = ship.Transform.Position;
-        var target = ChooseTarget(new Vector2(here.X, here.Y), dt);
+        _flown += dt;
+        var target = _flown >= GiveUpAfter ? Nearest(new Vector2(here.X, here.Y)) : ChooseTarget(new Vector2(here.X, here.Y), dt);
         var step = target - new Vector2(here.X, here.Y);
         var most = MaxSpeed * dt;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
@@ -116,6 +122,24 @@ public sealed class Autopilot
         else _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
         _enemyHealth = health;
         return 1f + MathF.Max(0f, _harmless - Patience);
+    }
+
+    /// <summary>The enemy shot or enemy closest to the ship; where it is when there is none.</summary>
+    private Vector2 Nearest(Vector2 here)
+    {
+        _threats.Clear();
+        _enemies.Clear();
+        Scenes.FindAllWithTag("Ebull", _threats);
+        Scenes.FindObjectsOfType(_enemies);
+        var best = here;
+        var bestDistance = float.MaxValue;
+        foreach (var p3 in _threats.Select(t => t.Transform.Position).Concat(_enemies.Select(e => e.Transform.Position)))
+        {
+            var p = new Vector2(p3.X, p3.Y);
+            var d = Vector2.DistanceSquared(p, here);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
     }
 
     /// <summary>The x of the enemy to line up under: the lowest one still in view.</summary>

@@ -14,6 +14,21 @@ public static class GameLaunch
         Scenes.KeepAcrossLoads(services);
     }
 
+    /// <summary>
+    /// Starts a recorded run the way it began: its mode, its services, its random state, its scene
+    /// (the build's first scene when it names none).
+    /// </summary>
+    public static void Begin(Engine engine, ReplayStart start)
+    {
+        Prepare(start.Mode == "endless", start.Level);
+        var first = engine.Content.Settings.FirstScene;
+        if (start.Scene != null && start.Scene != first) EnsureServices();
+        if (start.RandomState != null) engine.Random.Restore(start.RandomState);
+        // A run started straight in play is kept like one started from the menus.
+        RunCapture.Attach(engine);
+        engine.SceneManager.SwitchNow(start.Scene ?? first);
+    }
+
     public static void Prepare(bool endless, int? level)
     {
         if (endless)

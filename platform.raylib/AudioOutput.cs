@@ -46,7 +46,7 @@ internal sealed class AudioOutput : IDisposable
                 _voices.Add(voice);
             }
             voice.SeenFrame = _frame;
-            voice.Follow();
+            voice.Follow(mixer.VolumeOf(source));
         }
         // A source that left play is no longer listed: its voice goes with it.
         for (var i = _voices.Count - 1; i >= 0; i--)

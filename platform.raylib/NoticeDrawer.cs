@@ -20,7 +20,9 @@ internal sealed class NoticeDrawer(TextDrawer text)
 
     private readonly Queue<string> _waiting = new();
     private readonly Lock _lock = new();
-    private readonly TextLabel _label = new() { FontSize = 28f, Bold = false, Color = Color.White, Outline = Color.Clear };
+    private const float PlainFontSize = 28f;
+
+    private readonly TextLabel _label = new() { FontSize = PlainFontSize, Bold = false, Color = Color.White, Outline = Color.Clear };
     private int _lines;
     private string? _showing;
     private double _now;
@@ -38,7 +40,8 @@ internal sealed class NoticeDrawer(TextDrawer text)
         }
     }
 
-    public void Draw(ScreenFit fit, double now)
+    /// <param name="textScale">The player's text size: a notice that starts now is set and wrapped at it.</param>
+    public void Draw(ScreenFit fit, double now, float textScale)
     {
         string? next = null;
         lock (_lock)
@@ -46,7 +49,7 @@ internal sealed class NoticeDrawer(TextDrawer text)
             _now = now;
             if (now >= _until) _waiting.TryDequeue(out next);
         }
-        if (next != null) Begin(next, now);
+        if (next != null) Begin(next, now, textScale);
         var left = _until - now;
         if (left <= 0) return;
         var alpha = (float)Math.Min(1.0, left / FadeSeconds);
@@ -60,8 +63,9 @@ internal sealed class NoticeDrawer(TextDrawer text)
         text.Draw(_label, new Matrix3x2(s, 0, 0, -s, fit.X + Screen.Width / 2f * s, fit.Y + (Screen.Height - centreY) * s));
     }
 
-    private void Begin(string message, double now)
+    private void Begin(string message, double now, float textScale)
     {
+        _label.FontSize = PlainFontSize * textScale;
         var shown = char.ToUpperInvariant(message[0]) + message[1..];
         _label.Text = TextWrap.Wrap(shown, BoxRight - BoxLeft - 2 * Padding, text.Advances(_label));
         _lines = 1;

@@ -20,6 +20,7 @@ internal sealed class OverlayDrawer(TextDrawer text)
     private readonly TextLabel _line = new() { FontSize = 34f, Bold = false, Color = new Color(0.9f, 0.92f, 1f), Outline = Color.Clear, MaxWidth = TextWidth };
     private string? _wrappedTitle;
     private readonly TextLabel _countdown = new() { FontSize = 38f, Color = new Color(1f, 0.85f, 0.3f) };
+    private readonly TextLabel _action = new() { FontSize = 26f, Color = Color.White, Outline = Color.Clear };
     private readonly TextLabel _close = new() { FontSize = 56f, Color = Color.White, Outline = Color.Clear };
     private int _shownSeconds = -1;
 
@@ -39,7 +40,14 @@ internal sealed class OverlayDrawer(TextDrawer text)
         for (var i = 0; i < overlay.Lines.Count; i++)
         {
             _line.Text = overlay.Lines[i];
-            text.Draw(_line, At(fit, Screen.Width / 2f, 780f - i * 52f));
+            text.Draw(_line, At(fit, Screen.Width / 2f, Overlay.LineCenterY(i)));
+        }
+        foreach (var action in overlay.Actions)
+        {
+            var a = action.Area;
+            QuadWriter.Quad(white, full, a.X, a.Y, a.X + a.Width, a.Y + a.Height, 0, 0, 1, 1, new Color(0.2f, 0.55f, 0.85f, 0.95f));
+            _action.Text = action.Label;
+            text.Draw(_action, At(fit, a.Center.X, a.Center.Y));
         }
         if (overlay.CountdownShown is { } seconds)
         {

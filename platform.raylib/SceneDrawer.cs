@@ -31,11 +31,34 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         _entries.AsSpan(0, count).Sort(Order);
         var world = ViewOf(Camera.Main, x, y, width, height);
         var ui = ViewOf(Camera.UiView, x, y, width, height);
+        var textScale = engine.PlayerSettings.TextScale;
         for (var i = 0; i < count; i++)
         {
             ref var e = ref _entries[i];
-            DrawOne(e.Renderer, e.Ui ? ui : world);
+            DrawOne(e.Renderer, e.Ui ? ui : world, e.Ui ? textScale : 0f);
             e.Renderer = null!;
+        }
+    }
+
+    /// <summary>How every live interface label comes out at the text size: its widest line as drawn and the room it has, in target pixels.</summary>
+    internal void MeasureInterfaceText(Engine engine, int width, int height, float textScale, List<TextFit> into)
+    {
+        var ui = ViewOf(Camera.UiView, 0, 0, width, height);
+        foreach (var r in engine.Renderers.Items)
+        {
+            if (r is not TextLabel label || string.IsNullOrEmpty(label.Text) || !label.IsLiveEnabled || !Canvas.IsUnderCanvas(label.SceneObject)) continue;
+            var w = label.Transform.LocalToWorldMatrix;
+            var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * ui;
+            var room = TextBox.AvailableWidth(label);
+            text.Fit(label, m, 1f, float.PositiveInfinity, out _, out var natural);
+            var face = text.Fit(label, m, textScale, room, out var scale, out var drawn);
+            var lines = 1;
+            foreach (var c in label.Text)
+                if (c == '\n') lines++;
+            var tall = face == null ? 0f : ((lines - 1) * TextDrawer.LineHeight + 1) * face.BaseSize * scale;
+            var left = m.M31 - label.Align switch { TextAlign.Left => 0f, TextAlign.Right => drawn, _ => drawn / 2 };
+            var area = new System.Drawing.RectangleF(left, m.M32 - tall / 2, drawn, tall);
+            into.Add(new TextFit(label, drawn, room * new Vector2(m.M21, m.M22).Length(), natural, area));
         }
     }
 
@@ -63,7 +86,8 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         return new Matrix3x2(sx, 0, 0, -sy, x + width * 0.5f - p.X * sx, y + height * 0.5f + p.Y * sy);
     }
 
-    private void DrawOne(Renderer renderer, in Matrix3x2 view)
+    /// <param name="textScale">The player's text size for the interface's labels; 0 for the world's, which keep theirs.</param>
+    private void DrawOne(Renderer renderer, in Matrix3x2 view, float textScale)
     {
         var w = renderer.Transform.LocalToWorldMatrix;
         var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * view;
@@ -72,6 +96,7 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
             case SpriteRenderer { Material: not null } s: DrawTiled(s, m); break;
             case SpriteRenderer s: DrawSprite(s, m); break;
             case UiImage image: DrawImage(image, m); break;
+            case TextLabel label when textScale > 0: text.Draw(label, m, textScale, TextBox.AvailableWidth(label)); break;
             case TextLabel label: text.Draw(label, m); break;
         }
     }

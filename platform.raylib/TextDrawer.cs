@@ -15,28 +15,15 @@ internal sealed class TextDrawer(FontCache fonts)
     public const float LineHeight = 1.15f;
 
     /// <param name="m">From the label's local space (y up) to target pixels (y down).</param>
-    public void Draw(TextLabel label, in Matrix3x2 m)
+    /// <param name="textScale">The player's text size for interface text, 1 elsewhere.</param>
+    /// <param name="maxWidth">The room across in the label's units; a wider text is drawn smaller to fit.</param>
+    public void Draw(TextLabel label, in Matrix3x2 m, float textScale = 1f, float maxWidth = float.PositiveInfinity)
     {
         var text = label.Text;
         if (string.IsNullOrEmpty(text) || label.FontSize <= 0) return;
-        var yAxis = new Vector2(m.M21, m.M22);
-        var unitPixels = yAxis.Length();
-        if (unitPixels < 1e-6f) return;
-        var pixelSize = label.FontSize * unitPixels;
-        if (pixelSize < 1f) return;
-
-        var face = fonts.For(label.Bold, MathF.Min(pixelSize, FontCache.MaxPixelSize * 4), out var scale);
-        if (label.MaxWidth > 0f)
-        {
-            // Too wide for its box: drawn smaller, never spilling over the box's edge.
-            var widest = WidestLine(face, scale, text);
-            var room = label.MaxWidth * unitPixels;
-            if (widest > room)
-            {
-                pixelSize *= room / widest;
-                face = fonts.For(label.Bold, pixelSize, out scale);
-            }
-        }
+        var face = Fit(label, m, textScale, maxWidth, out var scale, out _);
+        if (face == null) return;
+        var unitPixels = new Vector2(m.M21, m.M22).Length();
         var axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
         // Pixel-sized layout space: x along the label's right, y along its up, both one target pixel long.
         var frame = new Matrix3x2(m.M11 / unitPixels, m.M12 / unitPixels, m.M21 / unitPixels, m.M22 / unitPixels, m.M31, m.M32);
@@ -57,6 +44,30 @@ internal sealed class TextDrawer(FontCache fonts)
             }
         }
         DrawLines(face, scale, text, label.Align, frame, axisAligned, color, 0f);
+    }
+
+    /// <summary>The face and its scale the label is drawn with, and the widest line's width in target pixels; null when too small to draw.</summary>
+    public FontFace? Fit(TextLabel label, in Matrix3x2 m, float textScale, float maxWidth, out float scale, out float widthPixels)
+    {
+        scale = 0f;
+        widthPixels = 0f;
+        var unitPixels = new Vector2(m.M21, m.M22).Length();
+        if (unitPixels < 1e-6f) return null;
+        if (label.MaxWidth > 0f) maxWidth = MathF.Min(maxWidth, label.MaxWidth);
+        var pixelSize = label.FontSize * textScale * unitPixels;
+        if (pixelSize < 1f) return null;
+        var face = fonts.For(label.Bold, MathF.Min(pixelSize, FontCache.MaxPixelSize * 4), out scale);
+        widthPixels = WidestLine(face, scale, label.Text);
+        var room = maxWidth * unitPixels;
+        if (widthPixels <= room || widthPixels <= 0) return face;
+        // Text is nearly linear in its size: a shrink by the overshoot fits, and a second one takes up the faces' rounding.
+        for (var tries = 0; tries < 3 && widthPixels > room; tries++)
+        {
+            pixelSize = MathF.Max(1f, pixelSize * room / widthPixels * 0.99f);
+            face = fonts.For(label.Bold, pixelSize, out scale);
+            widthPixels = WidestLine(face, scale, label.Text);
+        }
+        return face;
     }
 
     /// <param name="rows">Texture rows to move down by: 0 for the glyphs, the outline rows for their outlines.</param>

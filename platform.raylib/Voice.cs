@@ -25,12 +25,13 @@ internal sealed class Voice(AudioSource source, SoundBank bank, Log log)
     public AudioSource Source { get; } = source;
     public int SeenFrame;
 
-    public void Follow()
+    /// <param name="volume">The loudness the mixer gives the source this frame.</param>
+    public void Follow(float volume)
     {
         var s = Source;
         if (s.Clip != _clip || s.Stream != _streamed) Reload(s.Clip, s.Stream);
         if (!_loaded) return;
-        if (s.Volume != _volume) ApplyVolume(s.Volume);
+        if (volume != _volume) ApplyVolume(volume);
         if (s.StartCount != _startCount || (_state == State.Stopped && s.IsPlaying))
         {
             _startCount = s.StartCount;

@@ -30,10 +30,11 @@ public sealed class WindowHost : HeadlessHost
     private double _lastTime;
     private bool _disposed;
     private bool _fullscreen;
+    private bool _cursorHidden;
     private (int X, int Y, int Width, int Height) _windowed;
 
-    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies)
+    public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
+        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir)
     {
         _options = options;
         try
@@ -64,6 +65,14 @@ public sealed class WindowHost : HeadlessHost
         if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
+    }
+
+    /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>
+    internal List<TextFit> MeasureInterfaceText()
+    {
+        var fits = new List<TextFit>();
+        _drawer.MeasureInterfaceText(Engine, Fit.Width, Fit.Height, Engine.PlayerSettings.TextScale, fits);
+        return fits;
     }
 
     /// <summary>Lines meant for the player are shown in the window as well: a player started from the desktop menu never sees the terminal.</summary>
@@ -109,8 +118,19 @@ public sealed class WindowHost : HeadlessHost
     public void EndFrame()
     {
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
+        FollowCursor();
         Draw();
         if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    /// <summary>The mouse cursor is hidden while the game asks, and never over an overlay.</summary>
+    private void FollowCursor()
+    {
+        var hide = Engine.Input.HidePointer && !Engine.Sdk.Overlays.IsUp;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) RL.HideCursor();
+        else RL.ShowCursor();
     }
 
     /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>
@@ -199,9 +219,10 @@ public sealed class WindowHost : HeadlessHost
         if (Engine.Sdk.Overlays.Current is { } overlay) _overlays.Draw(overlay, Fit);
         else if (Engine.Input.Focused is { } focused) FocusRingDrawer.Draw(focused, Fit);
         // The player's own screenshots leave the notices out; a scripted one shows the window as it is.
-        if (capture == Capture.Scripted) _notice.Draw(Fit, RL.GetTime());
+        var textScale = Engine.PlayerSettings.TextScale;
+        if (capture == Capture.Scripted) _notice.Draw(Fit, RL.GetTime(), textScale);
         var png = capture != Capture.None ? FramePng.FromScreen(Fit) : null;
-        if (capture != Capture.Scripted) _notice.Draw(Fit, RL.GetTime());
+        if (capture != Capture.Scripted) _notice.Draw(Fit, RL.GetTime(), textScale);
         RL.EndScissorMode();
         RL.EndDrawing();
         return png;

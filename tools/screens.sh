@@ -11,6 +11,8 @@ trap 'rm -rf "$data"' EXIT
 mkdir -p "$data/home"
 printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$data/home/.asoundrc"
 export HOME="$data/home"
+# The player's own settings (text size, colour aid...) stay out of the pictures.
+export XDG_CONFIG_HOME="$data/config"
 run() {
   if [ -n "${DISPLAY:-}" ]; then dotnet "$app" "$@" --data-dir "$data/d$RANDOM"
   else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" "$@" --data-dir "$data/d$RANDOM"; fi
@@ -20,7 +22,17 @@ pause="$data/pause.replay"
 printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":3,"scene":"Level","mode":"campaign","level":2}' \
   '{"f":300,"e":[{"k":"KeyDown","key":"Pause"},{"k":"KeyUp","key":"Pause"}]}' '{"end":700}' > "$pause"
 
+# A recording that opens the settings from the home screen and rings its first control, once
+# the start's notices (no sound device under a virtual screen) have gone.
+settings="$data/settings.replay"
+printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":1,"scene":"Home"}' \
+  '{"f":480,"e":[{"k":"PointerDown","x":275,"y":200}]}' '{"f":482,"e":[{"k":"PointerUp","x":275,"y":200}]}' \
+  '{"f":490,"e":[{"k":"KeyDown","key":"FocusNext"},{"k":"KeyUp","key":"FocusNext"}]}' '{"end":600}' > "$settings"
+
 run --scene Home --screenshot "$out/home.png" --after 1.5
+run --replay "$settings" --screenshot "$out/settings.png" --after 9
+# Left alone for thirty seconds, the home screen plays its demo.
+run --scene Home --screenshot "$out/demo.png" --after 44
 run --scene ChoseLevel --screenshot "$out/level-select.png" --after 1.5
 run --scene Loading --screenshot "$out/loading.png" --after 0.05
 run --replay "$pause" --screenshot "$out/pause.png" --after 9.5

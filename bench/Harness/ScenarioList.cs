@@ -43,6 +43,7 @@ public static class ScenarioList
         new(() => LaunchWorkloads.Home(GameProgram.Build), BareNames.Hello),
         new(() => LaunchWorkloads.Play(GameProgram.Build), BareNames.Hello),
         new(() => new IdleHomeWorkload(GameProgram.Published), null, new Goal.Below(1)),
+        new(Server.VerifyWorkload.Row),
     ];
 
     /// <summary>Resident memory in play against the bare scene's, from the drawn rows' own processes.</summary>

@@ -1,4 +1,5 @@
 using Eggstorm.Bench.Harness;
+using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
 
@@ -10,7 +11,7 @@ public static class WindowWorkloads
     public static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private static WindowHost Window() =>
-        new(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1, new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true });
+        new(HeadlessHost.DefaultContentRoot, dataDir: null, seed: 1, new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true }, contentAssemblies: GameContent.Assemblies);
 
     public const string WorstCombatDrawnName = "window: worst combat drawn at 540x960";
 

@@ -104,7 +104,7 @@ public sealed class Enemy : Behaviour
             return;
         }
         var camera = Scenes.FindWithTag(Tags.MainCamera);
-        if (camera != null) Tweens.Shake(camera.Transform, 1f, 0.5f, 10, 90f, false);
+        if (camera != null) CameraFollow.Shake(camera.Transform);
         Destroy(Transform.Parent?.SceneObject ?? SceneObject);
     }
 }

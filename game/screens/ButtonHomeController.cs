@@ -4,8 +4,9 @@ using Eggstorm.Game.Services;
 namespace Eggstorm.Game.Screens;
 
 /// <summary>
-/// The home screen: campaign play, endless play once enough levels are won, the sound switch and
-/// the leaderboard. The back key closes the locked-endless popup, or else leaves the game.
+/// The home screen: campaign play, endless play once enough levels are won, the sound switch,
+/// the settings and the leaderboard. The back key closes the settings or the locked-endless popup,
+/// or else leaves the game.
 /// </summary>
 public sealed class ButtonHomeController : Behaviour
 {
@@ -24,6 +25,9 @@ public sealed class ButtonHomeController : Behaviour
     /// <summary>The popup shown when locked endless play is chosen.</summary>
     public SceneObject? objPopup;
 
+    /// <summary>The settings screen; the back key closes it before anything else.</summary>
+    public SceneObject? settingsScreen;
+
     public override void Start()
     {
         ShowSoundSwitch();
@@ -35,7 +39,8 @@ public sealed class ButtonHomeController : Behaviour
     {
         if (Engine.Input.GetKeyDown(Key.Sound)) SetMusic();
         if (!Engine.Input.GetKeyDown(Key.Back)) return;
-        if (objPopup is { ActiveInHierarchy: true }) objPopup.SetActive(false);
+        if (settingsScreen is { ActiveInHierarchy: true }) settingsScreen.SetActive(false);
+        else if (objPopup is { ActiveInHierarchy: true }) objPopup.SetActive(false);
         else Application.Quit();
     }
 

@@ -27,6 +27,9 @@ public sealed class CameraFollow : Behaviour
 
     public void ShakeCamera() => Shake(Transform);
 
-    /// <summary>The one camera shake of the game; a boss's death does the same on the camera it finds.</summary>
-    public static Tween Shake(Transform camera) => Tweens.Shake(camera, 1f, 0.5f, 10, 90f, snapping: false);
+    /// <summary>The one camera shake of the game, also a boss's death's; none for a player who asked for less motion.</summary>
+    public static void Shake(Transform camera)
+    {
+        if (!Engine.Current.PlayerSettings.ReduceMotion) Tweens.Shake(camera, 1f, 0.5f, 10, 90f, snapping: false);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.Game.Services;
@@ -58,7 +59,8 @@ public sealed class AdsManager : Behaviour
         rewardBasedVideo.OnAdClosed -= HandleRewardBasedVideoClosed;
     }
 
-    private static bool AdsRemoved => Engine.Current.Settings.GetInt(SavedKeys.RemoveAds, SavedKeys.RemoveAdsDefault) != 0;
+    /// <summary>No advertisement for a player who removed them, nor during the demo, which no one is watching for them.</summary>
+    private static bool AdsRemoved => AttractDemo.IsRunning || Engine.Current.Settings.GetInt(SavedKeys.RemoveAds, SavedKeys.RemoveAdsDefault) != 0;
 
     public void RequestInterstitial2()
     {
@@ -85,7 +87,7 @@ public sealed class AdsManager : Behaviour
     public void ShowRewardBasedVideo(Action<bool> callback)
     {
         OnVideoCallback = callback;
-        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded())
+        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded() && !AttractDemo.IsRunning)
         {
             rewardBasedVideo.Show();
             return;

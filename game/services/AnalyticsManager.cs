@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.Game.Services;
@@ -61,6 +62,9 @@ public sealed class AnalyticsManager : Behaviour
         service.SetUserProperty(SignUpMethodProperty, signUpMethod);
     }
 
-    /// <summary>Logs one named event without parameters; its outcome is never looked at.</summary>
-    public static void LogEvent(string name) => Service.LogEvent(name);
+    /// <summary>Logs one named event without parameters (none while the demo plays); its outcome is never looked at.</summary>
+    public static void LogEvent(string name)
+    {
+        if (!AttractDemo.IsRunning) Service.LogEvent(name);
+    }
 }

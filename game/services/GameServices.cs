@@ -1,3 +1,4 @@
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.Game.Services;
@@ -18,6 +19,7 @@ public static class GameServices
     /// <summary>Makes the game service the platform's own and starts the player's sign-in; nothing waits for it.</summary>
     public static void ActivateAndSignIn()
     {
+        RunCapture.Attach(Engine.Current);
         Service.Activate();
         Service.Authenticate(static _ => { });
     }
@@ -29,6 +31,9 @@ public static class GameServices
         Engine.Current.Log.Info(ShowLogLine);
     }
 
-    /// <summary>Reports a new endless best; whether it was taken is not looked at.</summary>
-    public static void ReportEndlessScore(long total) => Service.ReportScore(total, leaderboard_endless, static _ => { });
+    /// <summary>Reports a new endless best (never a demo's); whether it was taken is not looked at.</summary>
+    public static void ReportEndlessScore(long total)
+    {
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, leaderboard_endless, static _ => { });
+    }
 }

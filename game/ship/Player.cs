@@ -15,6 +15,9 @@ public sealed class Player : Singleton<Player>
     /// <summary>Each blink phase, on or off.</summary>
     public const float BlinkPhase = 0.3f;
 
+    /// <summary>How opaque the ship is through the blink when the player asked for less motion: a steady see-through look instead of flashing.</summary>
+    public const float SteadyBlinkAlpha = 0.45f;
+
     public PlayerController? pControll;
     public Template? explo;
     public SceneObject[] playerType = [];
@@ -98,13 +101,23 @@ public sealed class Player : Singleton<Player>
     public void Fade()
     {
         CurrentLook?.SetActive(true);
+        SeeThrough(fadeTime > 0 && Engine.PlayerSettings.ReduceMotion);
         if (fadeTime > 0) Invoke(nameof(Fade2), BlinkPhase);
     }
 
     public void Fade2()
     {
-        CurrentLook?.SetActive(false);
+        // The blink's timing stands either way; only what the player sees of its off phase differs.
+        if (Engine.PlayerSettings.ReduceMotion) SeeThrough(true);
+        else CurrentLook?.SetActive(false);
         Invoke(nameof(Fade), BlinkPhase);
+    }
+
+    private void SeeThrough(bool on)
+    {
+        var alpha = on ? SteadyBlinkAlpha : 1f;
+        foreach (var look in playerType)
+            if (look.GetComponent<SpriteRenderer>() is { } r) r.Color = r.Color.WithAlpha(alpha);
     }
 
     private SceneObject? CurrentLook =>

@@ -4,7 +4,8 @@ using Eggstorm.Game.Screens;
 namespace Eggstorm.Game.Ship;
 
 /// <summary>
-/// Steering and firing of the ship: the ship's origin follows a finger that went down on it,
+/// Steering and firing of the ship: the ship's origin follows a finger that went down on it (or
+/// the player's other control scheme), keys and gamepads steer at the chosen speed,
 /// a volley of the current colour and power level leaves whenever the fire interval has run
 /// out, and a super period ends with a blinking warning.
 /// </summary>
@@ -39,11 +40,14 @@ public sealed class PlayerController : Behaviour
     public float keySpeed = 7f;
 
     private AudioSource? _audio;
+    private Collider? _collider;
+    private readonly PointerSteering _pointerSteering = new();
 
     public override void Awake()
     {
         shootDelay = 0.12f;
         _audio = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
     }
 
     public override void OnPointerDown(PointerEvent e)
@@ -55,18 +59,25 @@ public sealed class PlayerController : Behaviour
     public override void OnPointerUp(PointerEvent e) => checkPoint = false;
 
     /// <summary>Switched off (the ship's death) it cannot hear the release, so the drag ends here.</summary>
-    public override void OnDisable() => checkPoint = false;
+    public override void OnDisable()
+    {
+        checkPoint = false;
+        _pointerSteering.Reset();
+        Engine.Input.HidePointer = false;
+    }
 
     public override void Update()
     {
         var dt = Time.DeltaTime;
         timeplaySound -= dt;
-        if (GameManager.state is GameManager.State.GameOver or GameManager.State.Win) return;
+        var over = GameManager.state is GameManager.State.GameOver or GameManager.State.Win;
+        // The cursor would only hide the ship's way; it comes back over every dialog.
+        Engine.Input.HidePointer = !over && Time.TimeScale > 0 && Engine.PlayerSettings.ControlScheme == Platform.Storage.ControlScheme.FollowPointer;
+        if (over) return;
 
         if (super) RunSuper(dt);
         sec += dt;
-        if (checkPoint && eventData != null) FollowFinger(eventData.Position);
-        else SteerByKeys(dt);
+        Steer(dt);
         Shoot();
     }
 
@@ -88,6 +99,18 @@ public sealed class PlayerController : Behaviour
         }
     }
 
+    /// <summary>The player's control scheme steers by the pointer; the keys and the gamepad steer whenever it does not.</summary>
+    private void Steer(float dt)
+    {
+        var scheme = Engine.PlayerSettings.ControlScheme;
+        if (scheme == Platform.Storage.ControlScheme.DragShip)
+        {
+            if (checkPoint && eventData != null) FollowFinger(eventData.Position);
+            else SteerByKeys(dt);
+        }
+        else if (!_pointerSteering.Steer(Transform, scheme, _collider, dt)) SteerByKeys(dt);
+    }
+
     /// <summary>The ship's origin sits exactly under the finger, anywhere on the screen.</summary>
     private void FollowFinger(Vector2 screen)
     {
@@ -101,14 +124,9 @@ public sealed class PlayerController : Behaviour
         var axis = Engine.Input.MoveAxis;
         if (axis == Vector2.Zero) return;
         if (axis.LengthSquared() > 1) axis = Vector2.Normalize(axis);
-        var camera = Camera.Main;
-        var centre = camera.Transform.Position;
-        var halfH = camera.OrthographicSize;
-        var halfW = halfH * camera.Aspect;
+        var step = keySpeed * Engine.PlayerSettings.SteeringFactor * dt;
         var p = Transform.Position;
-        var x = Math.Clamp(p.X + axis.X * keySpeed * dt, centre.X - halfW, centre.X + halfW);
-        var y = Math.Clamp(p.Y + axis.Y * keySpeed * dt, centre.Y - halfH, centre.Y + halfH);
-        Transform.Position = new Vector3(x, y, p.Z);
+        PointerSteering.Place(Transform, new Vector3(p.X + axis.X * step, p.Y + axis.Y * step, p.Z));
     }
 
     /// <summary>At most one volley per frame, once the interval of the colour and level has run out.</summary>

@@ -22,6 +22,12 @@ public sealed record BuildSettings
     /// <summary>The tag of the object aimed shots go for; empty when nothing is aimed at.</summary>
     public string ShotTarget { get; init; } = "";
 
+    /// <summary>
+    /// Pairs of tags whose shapes no rule reads when they touch (two enemies, say): such pairs are
+    /// never tested for contact. Each entry is two tags; empty, every pair is tested.
+    /// </summary>
+    public string[][] UnreadContacts { get; init; } = [];
+
     /// <summary>Drawing layers, back to front; they must include "Default" and "UI".</summary>
     public string[] SortingLayers { get; init; } = [Rendering.SortingLayers.Default, Rendering.SortingLayers.Ui];
 
@@ -41,6 +47,8 @@ public sealed record BuildSettings
             var settings = JsonSerializer.Deserialize<BuildSettings>(File.ReadAllBytes(file), Options) ?? new BuildSettings();
             if (!settings.SortingLayers.Contains(Rendering.SortingLayers.Default) || !settings.SortingLayers.Contains(Rendering.SortingLayers.Ui))
                 throw new ContentException(Path.GetFileName(file), "", "sortingLayers", $"must include \"{Rendering.SortingLayers.Default}\" and \"{Rendering.SortingLayers.Ui}\"");
+            if (settings.UnreadContacts.FirstOrDefault(pair => pair is not { Length: 2 } || pair.Any(string.IsNullOrEmpty)) is { } bad)
+                throw new ContentException(Path.GetFileName(file), "", "unreadContacts", $"each entry must be two tags, not [{string.Join(", ", bad ?? [])}]");
             return settings;
         }
         catch (JsonException e)

@@ -34,21 +34,23 @@ public sealed class Engine
         Random = new RandomSource(options.Seed);
         Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
+        PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Clock = new FrameClock();
         Registry = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(Log, Clock);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Content.Settings.UnreadContacts);
         Input = new InputRouter(this);
         Tweens = new Tweener();
-        Audio = new AudioMixer();
+        Audio = new AudioMixer(PlayerSettings);
         Renderers = new RenderList();
         SceneManager = new SceneManager(this);
         Sdk = new SdkHub(options.DataDir, Log, Content, options.ReadOnlyData);
         Pools = new PoolSystem(this);
         Shots = new ShotClock(this);
         _systems = [Pools, Shots];
+        Recording = new RunRecording(this);
         _current = this;
         Content.Types.ResetStatics();
     }
@@ -64,6 +66,10 @@ public sealed class Engine
     public RandomSource Random { get; }
     public ContentCatalog Content { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's settings file; <see cref="PlayerSettings"/> are its values.</summary>
+    public PlayerSettingsFile PlayerSettingsFile { get; }
+    public PlayerSettings PlayerSettings => PlayerSettingsFile.Values;
     public IDesktop Desktop { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
@@ -75,6 +81,15 @@ public sealed class Engine
     /// <summary>The stand-ins of the advertising, analytics and game services.</summary>
     public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>The run being played, kept in memory for the services that hand a result on with its run.</summary>
+    public RunRecording Recording { get; }
+
+    /// <summary>Frames ticked so far, frozen ones included.</summary>
+    public long TickCount { get; private set; }
+
+    /// <summary>Whether a frame is being ticked right now.</summary>
+    public bool InTick { get; private set; }
 
     internal ObjectRegistry Registry { get; }
     internal PoolSystem Pools { get; }
@@ -97,6 +112,21 @@ public sealed class Engine
     public void Tick(float deltaSeconds)
     {
         _current = this;
+        TickCount++;
+        InTick = true;
+        try
+        {
+            RunFrame(deltaSeconds);
+            Recording.EndFrame(Input.FrameEvents);
+        }
+        finally
+        {
+            InTick = false;
+        }
+    }
+
+    private void RunFrame(float deltaSeconds)
+    {
         var frozen = Sdk.Overlays.IsUp;
         if (frozen) Input.DispatchToOverlay(Sdk.Overlays);
         Sdk.Tick(deltaSeconds);

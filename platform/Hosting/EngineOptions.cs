@@ -12,4 +12,7 @@ public sealed record EngineOptions(string ContentRoot, string? DataDir, ulong Se
 
     /// <summary>Read the saved progress in <see cref="DataDir"/> but write nothing there (another copy holds it, or it is read-only).</summary>
     public bool ReadOnlyData { get; init; }
+
+    /// <summary>Where the player's settings live (the config folder); null keeps them in memory.</summary>
+    public string? ConfigDir { get; init; }
 }

@@ -18,13 +18,14 @@ public class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, IReadOnlyList<Assembly>? contentAssemblies = null)
+    public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
     {
         Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed)
         {
             Desktop = desktop ?? new RecordingDesktop(),
             ReadOnlyData = readOnlyData,
             ContentAssemblies = contentAssemblies ?? [],
+            ConfigDir = configDir,
         });
     }
 
@@ -33,6 +34,7 @@ public class HeadlessHost : IDisposable
 
     public Engine Engine { get; }
     public SettingsStore Settings => Engine.Settings;
+    public PlayerSettings PlayerSettings => Engine.PlayerSettings;
     public IReadOnlyList<LogLine> Log => Engine.Log.Lines;
     public RecordingDesktop? Desktop => Engine.Desktop as RecordingDesktop;
     public AnalyticsService Analytics => Engine.Sdk.Analytics;

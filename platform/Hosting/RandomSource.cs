@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Eggstorm.Platform.Hosting;
@@ -17,6 +18,21 @@ public sealed class RandomSource
         var x = seed;
         _s0 = (uint)SplitMix(ref x); _s1 = (uint)SplitMix(ref x); _s2 = (uint)SplitMix(ref x); _s3 = (uint)SplitMix(ref x);
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+    }
+
+    /// <summary>The generator's whole state as 32 hex digits: a run can go on from it elsewhere.</summary>
+    public string State => string.Create(CultureInfo.InvariantCulture, $"{_s0:x8}{_s1:x8}{_s2:x8}{_s3:x8}");
+
+    /// <summary>Puts back a state given by <see cref="State"/>; anything else is a <see cref="FormatException"/>.</summary>
+    public void Restore(string state)
+    {
+        if (state.Length != 32) throw new FormatException("a random state is 32 hex digits");
+        var words = new uint[4];
+        for (var i = 0; i < 4; i++)
+            if (!uint.TryParse(state.AsSpan(i * 8, 8), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out words[i]))
+                throw new FormatException("a random state is 32 hex digits");
+        if ((words[0] | words[1] | words[2] | words[3]) == 0) throw new FormatException("a random state cannot be all zero");
+        (_s0, _s1, _s2, _s3) = (words[0], words[1], words[2], words[3]);
     }
 
     public uint NextUInt()

@@ -39,11 +39,23 @@ public sealed class InputRouter
     public Vector2 PointerPosition => _pointer.Position;
     public bool PointerHeld => _pointer.IsPressed;
 
+    /// <summary>What the held press went down on; null for a press on nothing that takes taps (or no press).</summary>
+    public Collider? Pressed => _pressed;
+
+    /// <summary>The pointer has been somewhere on the screen since the game started, so its position means something.</summary>
+    public bool PointerKnown { get; private set; }
+
+    /// <summary>The game asks for the mouse cursor to be hidden (the ship follows it over the play field).</summary>
+    public bool HidePointer { get; set; }
+
     /// <summary>Left-stick or arrow-key direction, each axis from −1 to 1; it holds until changed.</summary>
     public Vector2 MoveAxis { get; private set; }
 
     /// <summary>What was dispatched in the current frame, in order (for recordings).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
+
+    /// <summary>What waits for the next frame's input step, in order.</summary>
+    public IReadOnlyList<InputEvent> Queued => _queued;
 
     /// <summary>Queues an input for the next frame's input step.</summary>
     public void Feed(InputEvent e) => _queued.Add(e);
@@ -71,6 +83,8 @@ public sealed class InputRouter
 
     internal void Dispatch()
     {
+        if (!PointerKnown)
+            foreach (var e in _queued) PointerKnown |= e.Kind is InputKind.PointerDown or InputKind.PointerMove or InputKind.PointerUp;
         _frame.Clear();
         _frame.AddRange(_queued);
         _queued.Clear();

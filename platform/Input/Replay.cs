@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Input;
 
@@ -52,7 +53,7 @@ public sealed class Replay
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFormatException($"cannot read replay '{shown}': {e.Message}"); }
         try
         {
-            return Parse(lines);
+            return Parse(lines, mayBeCut: true);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -62,6 +63,29 @@ public sealed class Replay
         {
             throw new ReplayFormatException($"replay '{shown}': {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Reads a whole recording held in memory (a submitted run); one without its end line, or
+    /// damaged in any other way, is a <see cref="ReplayFormatException"/>.
+    /// </summary>
+    public static Replay Parse(string text)
+    {
+        try
+        {
+            return Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), mayBeCut: false);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new ReplayFormatException($"the recording is damaged: {e.Message}");
+        }
+    }
+
+    private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
+    {
+        if (!header.TryGetProperty(field, out var e)) return absent;
+        if (e.ValueKind == JsonValueKind.String && ChoiceName.TryParse<T>(e.GetString(), out var choice)) return choice;
+        throw new ReplayFormatException($"'{field}' is {e.GetRawText()}, not one of {ChoiceName.All<T>()}");
     }
 
     /// <summary>The lines of the file; a last line cut off by a kill (no newline, not whole JSON) is left out.</summary>
@@ -83,7 +107,7 @@ public sealed class Replay
         catch (JsonException) { return false; }
     }
 
-    private static Replay Parse(List<string> lines)
+    private static Replay Parse(List<string> lines, bool mayBeCut)
     {
         if (lines.Count == 0) throw new ReplayFormatException("the file is empty");
         using var header = JsonDocument.Parse(lines[0]);
@@ -96,7 +120,15 @@ public sealed class Replay
             h.GetProperty("seed").GetUInt64(),
             h.TryGetProperty("scene", out var sc) && sc.ValueKind == JsonValueKind.String ? sc.GetString() : null,
             h.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null,
-            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null);
+            h.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null,
+            Choice(h, "controls", ControlScheme.DragShip),
+            Choice(h, "keySpeed", SteeringSpeed.Normal))
+        {
+            RandomState = OptionalText(h, "rng"),
+            ContentHash = OptionalText(h, "content"),
+            GameVersion = OptionalText(h, "game"),
+        };
+        if (start.RandomState != null) new Hosting.RandomSource(0).Restore(start.RandomState);
 
         var frames = new Dictionary<long, InputEvent[]>();
         long last = 0;
@@ -120,10 +152,14 @@ public sealed class Replay
             last = frame;
             if (!mark) frames[frame] = row.GetProperty("e").EnumerateArray().Select(ReadEvent).ToArray();
         }
+        if (!mayBeCut) throw new ReplayFormatException("the recording was cut short (no end line)");
         // No end line: the run was killed. It replays to the last frame it is known to have reached.
         if (last == 0) throw new ReplayFormatException("the recording holds no frames");
         return new Replay(start, frames, last);
     }
+
+    private static string? OptionalText(JsonElement header, string name) =>
+        header.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     private static InputEvent ReadEvent(JsonElement e)
     {
@@ -137,40 +173,58 @@ public sealed class Replay
     /// <summary>Writes a recording as the run goes, every line flushed; the end line is written when it is disposed.</summary>
     public sealed class Writer : IDisposable
     {
-        private readonly StreamWriter _out;
+        private readonly TextWriter _out;
         private long _frames;
 
-        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts.</summary>
-        public Writer(string path, ReplayStart start)
+        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts; <see cref="WriteStart"/> follows.</summary>
+        public Writer(string path) : this(new StreamWriter(path, append: false) { AutoFlush = true }) { }
+
+        public Writer(string path, ReplayStart start) : this(path) => WriteStart(start);
+
+        /// <summary>Writes into any text writer (a run kept in memory); disposing ends and closes it.</summary>
+        public Writer(TextWriter output, ReplayStart start) : this(output) => WriteStart(start);
+
+        private Writer(TextWriter output) => _out = output;
+
+        /// <summary>The first line: how the run began, once the run knows it (the player's steering comes with the engine).</summary>
+        public void WriteStart(ReplayStart start) => _out.WriteLine(HeaderLine(start));
+
+        internal static string HeaderLine(ReplayStart start)
         {
-            _out = new StreamWriter(path, append: false) { AutoFlush = true };
             var header = new Dictionary<string, object?>
             {
                 ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
                 ["scene"] = start.Scene, ["mode"] = start.Mode, ["level"] = start.Level,
+                ["controls"] = ChoiceName.Of(start.Controls), ["keySpeed"] = ChoiceName.Of(start.KeySpeed),
             };
-            _out.WriteLine(JsonSerializer.Serialize(header));
+            if (start.RandomState != null) header["rng"] = start.RandomState;
+            if (start.ContentHash != null) header["content"] = start.ContentHash;
+            if (start.GameVersion != null) header["game"] = start.GameVersion;
+            return JsonSerializer.Serialize(header);
         }
 
         public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)
         {
             _frames = frame;
+            if (FrameLine(frame, events) is { } line) _out.WriteLine(line);
+        }
+
+        /// <summary>The line of a frame: its input, a mark every <see cref="MarkEvery"/> frames without any, else none.</summary>
+        internal static string? FrameLine(long frame, IReadOnlyList<InputEvent> events)
+        {
             if (events.Count == 0)
-            {
-                if (frame % MarkEvery == 0) _out.WriteLine($"{{\"at\":{frame}}}");
-                return;
-            }
+                return frame % MarkEvery == 0 ? string.Create(CultureInfo.InvariantCulture, $"{{\"at\":{frame}}}") : null;
             var parts = events.Select(e => e.Kind switch
             {
                 InputKind.KeyDown or InputKind.KeyUp => $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}",
                 _ => string.Create(CultureInfo.InvariantCulture, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}"),
             });
-            _out.WriteLine($"{{\"f\":{frame},\"e\":[{string.Join(",", parts)}]}}");
+            return string.Create(CultureInfo.InvariantCulture, $"{{\"f\":{frame},\"e\":[{string.Join(",", parts)}]}}");
         }
 
         public void Dispose()
         {
-            _out.WriteLine($"{{\"end\":{_frames}}}");
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"end\":{_frames}}}"));
             _out.Dispose();
         }
     }

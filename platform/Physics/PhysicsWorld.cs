@@ -13,10 +13,14 @@ public sealed class PhysicsWorld
     private Bounds2[] _bounds = new Bounds2[1024];
     private bool[] _listens = new bool[1024];
     private readonly ContactGrid _grid = new();
+    private readonly UnreadContacts _unread;
+    private int[] _tagGroups = new int[1024];
     private HashSet<ulong> _contacts = new(1024, ContactKeyComparer.Instance);
     private HashSet<ulong> _previous = new(1024, ContactKeyComparer.Instance);
     private readonly List<(Collider A, Collider B)> _began = new(256);
     private int _nextColliderId = 1;
+
+    public PhysicsWorld(IReadOnlyList<string[]>? unreadContacts = null) => _unread = new UnreadContacts(unreadContacts ?? []);
 
     public int ColliderCount => _colliders.Count;
 
@@ -49,11 +53,13 @@ public sealed class PhysicsWorld
             var size = Math.Max(n, _bounds.Length * 2);
             _bounds = new Bounds2[size];
             _listens = new bool[size];
+            _tagGroups = new int[size];
         }
         for (var i = 0; i < n; i++)
         {
             _bounds[i] = _colliders[i].ComputeBounds();
             _listens[i] = Listens(_colliders[i].SceneObject);
+            _tagGroups[i] = _unread.GroupOf(_colliders[i].SceneObject.Tag);
         }
 
         (_contacts, _previous) = (_previous, _contacts);
@@ -69,7 +75,7 @@ public sealed class PhysicsWorld
 
     private void Consider(int i, int j)
     {
-        if (!_listens[i] && !_listens[j]) return;
+        if ((!_listens[i] && !_listens[j]) || _unread.Between(_tagGroups[i], _tagGroups[j])) return;
         var a = _colliders[i];
         var b = _colliders[j];
         if (a.SceneObject == b.SceneObject || (!a.IsTrigger && !b.IsTrigger) || !a.Overlaps(b)) return;

@@ -11,6 +11,9 @@ public sealed class TextLabel : Renderer
     public bool Bold = true;
     public Color Outline = new(0.1f, 0.05f, 0.2f, 1f);
 
-    /// <summary>The widest a line may be, in the same units as the size; a wider text is drawn smaller to fit. 0: no limit.</summary>
+    /// <summary>
+    /// The widest a line may be, in the same units as the size; a wider text is drawn smaller to fit.
+    /// 0: for interface text the box it sits in (see <see cref="TextBox"/>), elsewhere no limit.
+    /// </summary>
     public float MaxWidth;
 }

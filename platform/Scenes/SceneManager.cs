@@ -68,6 +68,7 @@ public sealed class SceneManager
     public void SwitchNow(string name)
     {
         var scene = _engine.Content.GetScene(name);
+        _engine.Recording.SceneStarting(name);
         // A press begun in the old scene belongs to it; what is kept across the load hears its end.
         _engine.Input.CancelPress();
         foreach (var root in _engine.Registry.Roots)

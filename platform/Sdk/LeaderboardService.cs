@@ -1,5 +1,7 @@
 using System.Globalization;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Sdk.Online;
 
 namespace Eggstorm.Platform.Sdk;
 
@@ -8,6 +10,8 @@ namespace Eggstorm.Platform.Sdk;
 /// leaderboard overlay of the best scores and score reports kept in <see cref="FileName"/> in the
 /// data folder. Without sign-in, showing and reporting fail; each step can also be told to fail.
 /// Results reach the game on the main thread, and failures are only written to the log.
+/// Given an <see cref="OnlineBoard"/>, the same calls go to the online leaderboard server instead:
+/// a reported score is sent as the recording of the run that earned it.
 /// </summary>
 public sealed class LeaderboardService
 {
@@ -19,6 +23,10 @@ public sealed class LeaderboardService
     private readonly ScoreFile _scores;
     private Action<bool>? _signInCallback;
     private float _signInLeft;
+    private readonly string _watchFolder;
+
+    /// <summary>Where downloaded runs are kept to be watched, in the data folder.</summary>
+    public const string WatchFolderName = "watch";
 
     internal LeaderboardService(string? dataDir, Log log, MainThreadDispatcher mainThread, OverlayLayer overlays, bool readOnly)
     {
@@ -26,10 +34,24 @@ public sealed class LeaderboardService
         _mainThread = mainThread;
         _overlays = overlays;
         FilePath = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        _watchFolder = Path.Combine(dataDir ?? Path.GetTempPath(), WatchFolderName);
         _scores = new ScoreFile(FilePath, log, readOnly);
     }
 
     public string? FilePath { get; }
+
+    /// <summary>The online leaderboard the calls go to, or null for the local stand-in.</summary>
+    public OnlineBoard? Online { get; private set; }
+
+    public void UseOnline(OnlineBoard board) => Online = board;
+
+    /// <summary>Plays a downloaded recording for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
+    public Action<string>? WatchRecording { get; set; }
+
+    /// <summary>How many entries the online board's screen lists.</summary>
+    public const int OnlineTop = 10;
+
+    public const string OnlineTitle = "Online endless board";
 
     // Switches.
 
@@ -57,6 +79,15 @@ public sealed class LeaderboardService
     public void Authenticate(Action<bool> callback)
     {
         SignInAttempts++;
+        if (Online != null)
+        {
+            Online.SignIn(ok =>
+            {
+                IsSignedIn = ok;
+                callback(ok);
+            });
+            return;
+        }
         _signInCallback = callback;
         _signInLeft = SignInLatency;
     }
@@ -64,6 +95,11 @@ public sealed class LeaderboardService
     public void ShowLeaderboardUI(string leaderboardId)
     {
         ShowRequests++;
+        if (Online != null)
+        {
+            ShowOnline(Online);
+            return;
+        }
         var refusal = Refusal(FailShow, "show");
         if (refusal != null)
         {
@@ -81,12 +117,90 @@ public sealed class LeaderboardService
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
         ReportRequests++;
+        if (Online != null)
+        {
+            ReportOnline(Online, score, callback);
+            return;
+        }
         var refusal = Refusal(FailReport, "report");
         if (refusal != null) _log.Info($"Score {score} not reported to '{leaderboardId}': {refusal}.");
         else _scores.Add(leaderboardId, score);
         var taken = refusal == null;
         _mainThread.Post(() => callback(taken));
     }
+
+    private void ReportOnline(OnlineBoard online, long score, Action<bool> callback)
+    {
+        var recording = Engine.Current.Recording.Snapshot();
+        if (recording == null)
+        {
+            _log.Info($"Score {score} not sent to the online leaderboard: the run was not recorded.");
+            _mainThread.Post(() => callback(false));
+            return;
+        }
+        online.Submit(score, recording, callback);
+    }
+
+    private void ShowOnline(OnlineBoard online)
+    {
+        var loading = new Overlay(OverlayKind.Leaderboard, OnlineTitle, ["Loading the board..."], seconds: null, expired: null, closed: null);
+        _overlays.Show(loading);
+        online.FetchBoard("endless", OnlineTop, (page, problem) =>
+        {
+            // The player may have closed the screen while the board was on its way.
+            if (_overlays.Current != loading) return;
+            if (page == null)
+            {
+                _overlays.Show(new Overlay(OverlayKind.Leaderboard, OnlineTitle, [Capitalised(problem!)], seconds: null, expired: null, closed: null));
+                return;
+            }
+            var lines = OnlineLines(page, online.PlayerName);
+            _overlays.Show(new Overlay(OverlayKind.Leaderboard, OnlineTitle, lines, seconds: null, expired: null, closed: null, WatchActions(online, page, lines)));
+        });
+    }
+
+    private OverlayAction[] WatchActions(OnlineBoard online, BoardPage page, string[] lines)
+    {
+        if (WatchRecording == null) return [];
+        var entries = page.Top.Concat(page.Mine is { } m && !page.Top.Any(e => e.RunId == m.RunId) ? [m] : []).ToArray();
+        return entries.Select((e, i) => new OverlayAction(
+            new ScreenRect(Screen.Width - 112, Overlay.LineCenterY(i) - 22, 96, 44), "Watch", () => Watch(online, e.RunId)))
+            .Take(lines.Length).ToArray();
+    }
+
+    private void Watch(OnlineBoard online, long runId) => online.FetchRecording(runId, (text, problem) =>
+    {
+        if (text == null)
+        {
+            _log.Notice(Capitalised(problem!) + ".");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(_watchFolder);
+            var file = Path.Combine(_watchFolder, string.Create(CultureInfo.InvariantCulture, $"run-{runId}.replay"));
+            File.WriteAllText(file, text);
+            WatchRecording?.Invoke(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Notice($"The run could not be kept to watch ({e.Message}).");
+        }
+    });
+
+    private static string[] OnlineLines(BoardPage page, string? me)
+    {
+        var lines = new List<string>();
+        if (page.Top.Count == 0) lines.Add("No verified runs yet");
+        foreach (var e in page.Top) lines.Add(Line(e));
+        if (page.Mine is { } mine && !page.Top.Any(e => e.RunId == mine.RunId)) lines.Add("You: " + Line(mine));
+        else if (page.Mine == null && me != null) lines.Add($"{me}: no verified run yet");
+        return lines.ToArray();
+    }
+
+    private static string Line(BoardLine e) => string.Create(CultureInfo.InvariantCulture, $"{e.Rank}.  {e.Player}  {e.Total:N0}");
+
+    private static string Capitalised(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
 
     private string? Refusal(bool failSwitch, string what) =>
         !IsActive ? "the game service is not active"
@@ -96,6 +210,7 @@ public sealed class LeaderboardService
 
     internal void Tick(float seconds)
     {
+        Online?.Tick(seconds);
         if (_signInCallback == null) return;
         _signInLeft -= seconds;
         if (_signInLeft > 0) return;

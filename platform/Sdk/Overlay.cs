@@ -14,8 +14,9 @@ public sealed class Overlay
     private readonly Action? _expired;
     private readonly Action? _closed;
 
-    internal Overlay(OverlayKind kind, string title, IReadOnlyList<string> lines, float? seconds, Action? expired, Action? closed)
+    internal Overlay(OverlayKind kind, string title, IReadOnlyList<string> lines, float? seconds, Action? expired, Action? closed, IReadOnlyList<OverlayAction>? actions = null)
     {
+        Actions = actions ?? [];
         Kind = kind;
         Title = title;
         Lines = lines;
@@ -29,6 +30,12 @@ public sealed class Overlay
 
     /// <summary>Text lines under the title (the leaderboard's best scores); empty for advertisements.</summary>
     public IReadOnlyList<string> Lines { get; }
+
+    /// <summary>Controls of the overlay's own besides the close button (the board's "watch" on each entry).</summary>
+    public IReadOnlyList<OverlayAction> Actions { get; }
+
+    /// <summary>Where the text line <paramref name="index"/> is drawn: centred across the screen, 52 pixels apart from y 780 down.</summary>
+    public static float LineCenterY(int index) => 780f - index * 52f;
 
     /// <summary>Seconds until the overlay ends on its own (unscaled host time); null when it waits for the close control.</summary>
     public float? SecondsLeft { get; private set; }

@@ -30,10 +30,21 @@ public sealed class OverlayLayer
         overlay.Close();
     }
 
-    /// <summary>A press on the screen while the overlay is up: only its close control answers.</summary>
+    /// <summary>A press on the screen while the overlay is up: only its close control and its own actions answer.</summary>
     public void Press(Vector2 screen)
     {
-        if (Current != null && Overlay.CloseButtonArea.Contains(screen)) Close();
+        if (Current == null) return;
+        if (Overlay.CloseButtonArea.Contains(screen))
+        {
+            Close();
+            return;
+        }
+        foreach (var action in Current.Actions)
+            if (action.Area.Contains(screen))
+            {
+                action.Run();
+                return;
+            }
     }
 
     internal void Tick(float unscaledSeconds)

@@ -22,6 +22,7 @@ public sealed class SettingsStore
     private readonly string? _file;
     private readonly bool _readOnly;
     private bool _diskFailed;
+    private SortedDictionary<string, int>? _beforeHold;
 
     private SettingsStore(string? file, Log log, bool readOnly)
     {
@@ -57,6 +58,20 @@ public sealed class SettingsStore
     {
         _values.Clear();
         Save();
+    }
+
+    /// <summary>
+    /// From now until <see cref="DropHeldChanges"/>, changes are seen by reads but never written,
+    /// and dropping them brings back the values as they were (a demo plays without touching progress).
+    /// </summary>
+    public void HoldChanges() => _beforeHold ??= new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+
+    public void DropHeldChanges()
+    {
+        if (_beforeHold == null) return;
+        _values.Clear();
+        foreach (var (k, v) in _beforeHold) _values[k] = v;
+        _beforeHold = null;
     }
 
     /// <summary>
@@ -149,7 +164,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || _beforeHold != null) return;
         try
         {
             SafeFile.WriteJson(FilePath, writer =>

@@ -29,10 +29,21 @@ public class CommandLineTests
     [InlineData("--height 479", "option --height takes a whole number from 480 to 16384, not '479'")]
     [InlineData("--scene --headless", "option --scene needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--leaderboard ftp://boards.example/", "option --leaderboard takes an http or https address, not 'ftp://boards.example/'")]
+    [InlineData("--leaderboard boards.example", "option --leaderboard takes an http or https address, not 'boards.example'")]
+    [InlineData("--leaderboard http://boards.example/?x=1", "option --leaderboard takes an http or https address, not 'http://boards.example/?x=1'")]
     public void ABadOptionIsNamed(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("https://boards.example/eggstorm", "https://boards.example/eggstorm/")]
+    public void TheLeaderboardAddressEndsWithASlashSoTheServersPathsAreBelowIt(string given, string address)
+    {
+        Assert.Equal(new Uri(address), CommandLine.Parse(["--leaderboard", given]).Leaderboard);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class FocusTests
         run.Host.Press(Key.Confirm);
         Assert.True(run.UiObject("SettingsPanel").ActiveSelf);
         Assert.Null(run.Host.FocusedName());
-        run.Host.Press(Key.FocusNext, times: 3);
+        run.Host.Press(Key.FocusNext, times: 4);
         Assert.Equal("Close", run.Host.FocusedName());
         Assert.Same(run.UiObject("SettingsPanel/Close"), run.Host.Engine.Input.Focused!.SceneObject);
         run.Host.Press(Key.Confirm);
@@ -103,14 +103,14 @@ public class FocusTests
     {
         using var run = new GameRun().BootToHome();
         var seen = new List<string?>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 6; i++)
         {
             run.Host.Press(Key.FocusNext);
             seen.Add(run.Host.FocusedName());
         }
-        Assert.Equal(["PlayButton", "EndlessButton", "SoundButton", "LeaderboardButton", "ExitButton"], seen);
+        Assert.Equal(["PlayButton", "EndlessButton", "SoundButton", "SettingsButton", "LeaderboardButton", "ExitButton"], seen);
 
-        run.Host.Press(Key.FocusPrevious, times: 3);
+        run.Host.Press(Key.FocusPrevious, times: 4);
         Assert.Equal("EndlessButton", run.Host.FocusedName());
         run.Host.Press(Key.Confirm);
         var popup = run.Host.Find("Popup")!;

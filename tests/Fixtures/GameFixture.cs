@@ -10,11 +10,12 @@ namespace Eggstorm.Tests.Fixtures;
 public abstract class GameFixture : IDisposable
 {
     private readonly TempFolder? _data;
+    private readonly TempFolder _config = new("config");
 
     protected GameFixture(ulong seed = 7, bool dataFolder = true, bool pastFirstRun = true)
     {
         _data = dataFolder ? new TempFolder("game") : null;
-        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data?.Path, seed, contentAssemblies: TestContent.Assemblies);
+        Host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _data?.Path, seed, contentAssemblies: TestContent.Assemblies, configDir: ConfigDir);
         // Past the first-run wipe, so the progress a test sets up is kept.
         if (pastFirstRun) Host.Settings.SetInt(SavedKeys.Begin, 1);
     }
@@ -22,6 +23,9 @@ public abstract class GameFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public string DataDir => _data?.Path ?? throw new InvalidOperationException("this fixture runs without a data folder");
+
+    /// <summary>The player's settings folder of this run, apart from the data folder as in the game.</summary>
+    public string ConfigDir => _config.Path;
 
     public void Dispose()
     {
@@ -34,5 +38,6 @@ public abstract class GameFixture : IDisposable
         if (!disposing) return;
         Host.Dispose();
         _data?.Dispose();
+        _config.Dispose();
     }
 }

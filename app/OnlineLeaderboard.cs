@@ -1,0 +1,39 @@
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Sdk.Online;
+
+namespace Eggstorm.App;
+
+/// <summary>
+/// Puts the online leaderboard behind the game service when --leaderboard or the account file in
+/// the config folder names a server; otherwise the local stand-in keeps the scores. Runs that are
+/// played back are never sent.
+/// </summary>
+public static class OnlineLeaderboard
+{
+    public static OnlineBoard? Attach(Engine engine, LaunchOptions options, string? configFolder, string? dataDir)
+    {
+        if (options.Replay != null) return null;
+        var account = OnlineAccount.Load(configFolder, engine.Log);
+        var server = options.Leaderboard;
+        if (server == null && account.Url != null)
+        {
+            server = Address(account.Url);
+            if (server == null) engine.Log.Notice($"The leaderboard address '{account.Url}' in {OnlineAccount.FileName} is not an http or https address; scores stay on this computer.");
+        }
+        if (server == null) return null;
+        var board = new OnlineBoard(server, account, dataDir, engine.Log, engine.Sdk.MainThread);
+        engine.Sdk.Leaderboard.UseOnline(board);
+        engine.Log.Info($"Endless bests go to the online leaderboard at {server}.");
+        return board;
+    }
+
+    public static Uri ParseAddress(string option, string value) =>
+        Address(value) ?? throw new UsageException($"option {option} takes an http or https address, not '{value}'");
+
+    private static Uri? Address(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Query.Length > 0) return null;
+        // The server's paths are relative to the address, so it ends with a slash.
+        return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri + "/");
+    }
+}

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Eggstorm.Platform.Hosting;
+
+namespace Eggstorm.App;
+
+/// <summary>
+/// Plays a run downloaded from the online board in a window of its own: a second copy of the game
+/// replaying the file, with its own data folder so the player's progress is neither locked nor touched.
+/// </summary>
+public static class WatchWindow
+{
+    public static Action<string> Starter(Log log) => file =>
+    {
+        var program = Environment.ProcessPath;
+        if (program == null)
+        {
+            log.Notice("The run cannot be played: the game's own program was not found.");
+            return;
+        }
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Under `dotnet run` the program is the dotnet host, which needs the game's assembly first.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(WatchWindow).Assembly.Location);
+        foreach (var a in new[] { "--replay", file, "--windowed", "--data-dir", Path.Combine(Path.GetDirectoryName(file)!, "data") })
+            start.ArgumentList.Add(a);
+        try
+        {
+            using var _ = Process.Start(start);
+            log.Info($"Watching {Path.GetFileName(file)} in a window of its own.");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Notice($"The run could not be played ({e.Message}).");
+        }
+    };
+}

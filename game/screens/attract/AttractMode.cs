@@ -1,0 +1,21 @@
+namespace Eggstorm.Game.Screens;
+
+/// <summary>The home screen's idle watch: after <see cref="idleSeconds"/> without any input the demo starts.</summary>
+public sealed class AttractMode : Behaviour
+{
+    public float idleSeconds = 30f;
+
+    /// <summary>The demo's banner and pilot, made when the demo starts and kept across its scene loads.</summary>
+    public Template? demo;
+
+    private float _idle;
+
+    public override void Update()
+    {
+        // Real seconds: an idle player is idle whatever the game's clock does.
+        _idle = Engine.Input.FrameEvents.Count > 0 ? 0f : _idle + Time.UnscaledDeltaTime;
+        if (_idle < idleSeconds || demo == null) return;
+        _idle = 0f;
+        AttractDemo.Begin(demo);
+    }
+}

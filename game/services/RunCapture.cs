@@ -1,0 +1,25 @@
+using System.Reflection;
+using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
+
+namespace Eggstorm.Game.Services;
+
+/// <summary>
+/// Which runs the engine keeps in memory while they are played: every endless game from the start
+/// of its play scene, so a new best can be sent to the online board with the run that earned it.
+/// </summary>
+public static class RunCapture
+{
+    /// <summary>This build of the game's code, as recordings name it.</summary>
+    public static string GameVersion { get; } =
+        typeof(RunCapture).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(RunCapture).Assembly.GetName().Version?.ToString() ?? "0";
+
+    /// <summary>Starts keeping runs on this engine; doing it again changes nothing.</summary>
+    public static void Attach(Engine engine) => engine.Recording.StartFor = StartFor;
+
+    private static ReplayStart? StartFor(string scene) =>
+        scene == SceneNames.Level && ModeGamePlay.IsEndless
+            ? new ReplayStart(Engine.Current.Options.Seed, scene, "endless", null) { GameVersion = GameVersion }
+            : null;
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using Eggstorm.Platform.Storage;
+
+namespace Eggstorm.Platform.Sdk.Online;
+
+/// <summary>
+/// Runs not yet taken by the server, one file each in <see cref="FolderName"/> of the data folder,
+/// so a run survives the server being away and the game being closed. Without a data folder the
+/// queue lives in memory for the session. Used from the online board's one worker only.
+/// </summary>
+internal sealed class SubmissionQueue
+{
+    public const string FolderName = "leaderboard-queue";
+
+    private readonly string? _folder;
+    private readonly List<QueuedRun> _memory = new();
+    private int _next;
+
+    public SubmissionQueue(string? dataDir)
+    {
+        _folder = dataDir == null ? null : Path.Combine(dataDir, FolderName);
+    }
+
+    public IReadOnlyList<QueuedRun> All()
+    {
+        var runs = new List<QueuedRun>(_memory);
+        if (_folder == null || !Directory.Exists(_folder)) return runs;
+        foreach (var file in Directory.GetFiles(_folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+                var r = doc.RootElement;
+                runs.Add(new QueuedRun(file, r.GetProperty("claimed").GetInt64(), r.GetProperty("attempts").GetInt32(), r.GetProperty("recording").GetString()!));
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            {
+                SafeFile.KeepAside(file);
+            }
+        }
+        return runs;
+    }
+
+    /// <summary>Keeps a run; throws <see cref="IOException"/> when the folder cannot take it (it is then kept in memory).</summary>
+    public QueuedRun Add(long claimed, string recording)
+    {
+        var name = string.Create(CultureInfo.InvariantCulture, $"run-{Environment.ProcessId}-{Interlocked.Increment(ref _next):D4}.json");
+        if (_folder == null) return Remember(new QueuedRun(name, claimed, 0, recording));
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            var run = new QueuedRun(Path.Combine(_folder, name), claimed, 0, recording);
+            Write(run);
+            return run;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Remember(new QueuedRun(name, claimed, 0, recording));
+        }
+    }
+
+    public void Update(QueuedRun run)
+    {
+        var i = _memory.FindIndex(r => r.File == run.File);
+        if (i >= 0) _memory[i] = run;
+        else Write(run);
+    }
+
+    public void Remove(QueuedRun run)
+    {
+        if (_memory.RemoveAll(r => r.File == run.File) > 0) return;
+        try { File.Delete(run.File); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private QueuedRun Remember(QueuedRun run)
+    {
+        _memory.Add(run);
+        return run;
+    }
+
+    private static void Write(QueuedRun run) => SafeFile.WriteJson(run.File, w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("claimed", run.Claimed);
+        w.WriteNumber("attempts", run.Attempts);
+        w.WriteString("recording", run.Recording);
+        w.WriteEndObject();
+    });
+}

@@ -1,0 +1,17 @@
+namespace Eggstorm.Server;
+
+/// <summary>The server's log lines. None of them carries a token or a recording.</summary>
+internal static partial class ServerLog
+{
+    [LoggerMessage(Level = LogLevel.Information, Message = "Leaderboard on {Database}; {Workers} verifier workers")]
+    public static partial void Started(ILogger logger, string database, int workers);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Run {Run} ranked with {Total}")]
+    public static partial void Ranked(ILogger logger, long run, long total);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Run {Run} refused: {Reason}")]
+    public static partial void Refused(ILogger logger, long run, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Verifier {Worker}: {Problem}")]
+    public static partial void VerifierFailed(ILogger logger, string worker, string problem);
+}

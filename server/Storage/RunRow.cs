@@ -1,0 +1,13 @@
+namespace Eggstorm.Server.Storage;
+
+/// <summary>A submitted run and where its verification stands.</summary>
+internal sealed record RunRow
+{
+    public long Id { get; init; }
+    public string Player { get; init; } = "";
+    public string Board { get; init; } = "";
+    public long Claimed { get; init; }
+    public string Status { get; init; } = "";
+    public long? Total { get; init; }
+    public string? Reason { get; init; }
+}

@@ -1,0 +1,41 @@
+using Eggstorm.Game;
+using Eggstorm.Game.Play;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Input;
+
+namespace Eggstorm.Server.Verifying;
+
+/// <summary>
+/// Plays a recorded run again, headless, with the game's own code and content, and reads the total
+/// its result tally showed at the last recorded frame. Nothing the recording claims is believed:
+/// only the input it holds goes in. One run at a time per process (the engine is process-wide).
+/// </summary>
+internal static class RunReplayer
+{
+    public static Verdict Replay(string contentRoot, string recording, long maxFrames)
+    {
+        Replay replay;
+        try { replay = Platform.Input.Replay.Parse(recording); }
+        catch (ReplayFormatException e) { return Verdict.Refuse(e.Message); }
+        if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
+
+        using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
+        try
+        {
+            GameLaunch.Begin(host.Engine, replay.Start);
+            for (long frame = 1; frame <= replay.FrameCount; frame++)
+            {
+                foreach (var e in replay.EventsOf(frame)) host.Engine.Input.Feed(e);
+                host.Step();
+            }
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or KeyNotFoundException)
+        {
+            return Verdict.Refuse($"the run cannot be played back ({e.Message})");
+        }
+        var tally = host.FindObjectsOfType<DialogWinController>().FirstOrDefault(t => t.obTotalScore?.ActiveSelf == true);
+        return tally == null
+            ? Verdict.Refuse("the recording does not reach the result of a game")
+            : Verdict.Earned(tally.totalScore);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.Logging;
+
+namespace Eggstorm.Server.Tests;
+
+/// <summary>
+/// The real server in the test process on a loopback port, with its own SQLite data folder (or a
+/// given PostgreSQL database) and settings for the case at hand.
+/// </summary>
+public sealed class LeaderboardServer : WebApplicationFactory<Program>
+{
+    private readonly Dictionary<string, string?> _settings;
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
+
+    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0)
+    {
+        if (dataDir != null) _dataDir = dataDir;
+        _settings = new Dictionary<string, string?>
+        {
+            ["Leaderboard:DataDir"] = _dataDir,
+            ["Leaderboard:Verifiers"] = "2",
+            ["Leaderboard:SubmitsPerMinute"] = "1000",
+            ["Leaderboard:RequestsPerMinute"] = "100000",
+            ["Leaderboard:RegistrationsPerHour"] = "1000",
+        };
+        foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings["Leaderboard:" + k] = v;
+        UseKestrel(port);
+        StartServer();
+    }
+
+    public string DataDir => _dataDir;
+
+    /// <summary>A loopback port nothing listens on (just now).</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    /// <summary>Everything the server logged, at every level.</summary>
+    public CapturedLog Log { get; } = new();
+
+    public Uri Address => ClientOptions.BaseAddress;
+
+    protected override void ConfigureWebHost(IWebHostBuilder builder)
+    {
+        foreach (var (k, v) in _settings) builder.UseSetting(k, v);
+        builder.ConfigureLogging(logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
+    }
+
+    public async Task<(HttpClient Client, string Token)> RegisterAsync(string name)
+    {
+        var client = CreateClient();
+        using var answer = await client.PostAsJsonAsync("/api/players", new { name });
+        Assert.Equal(System.Net.HttpStatusCode.Created, answer.StatusCode);
+        var token = (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!;
+        client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return (client, token);
+    }
+
+    /// <summary>Submits a recording with its claimed total; the answer's status and JSON body.</summary>
+    public static async Task<(int Status, JsonElement Body)> SubmitAsync(HttpClient client, string recording, long claimed)
+    {
+        using var content = new StringContent(recording, System.Text.Encoding.UTF8, "application/x-ndjson");
+        using var answer = await client.PostAsync($"/api/runs?claimed={claimed}", content);
+        return ((int)answer.StatusCode, await answer.Content.ReadFromJsonAsync<JsonElement>());
+    }
+
+    /// <summary>Waits until the run's verification has a verdict (bounded); the run as the server shows it.</summary>
+    public static async Task<JsonElement> VerdictAsync(HttpClient client, long runId, int maxSeconds = 120)
+    {
+        var until = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (true)
+        {
+            var run = await client.GetFromJsonAsync<JsonElement>($"/api/runs/{runId}");
+            var status = run.GetProperty("status").GetString();
+            if (status is "ranked" or "refused") return run;
+            Assert.True(DateTime.UtcNow < until, $"run {runId} still {status} after {maxSeconds} s");
+            await Task.Delay(100);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing && Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Eggstorm.Server.Tests;
+
+public class PlayerTests
+{
+    public static TheoryData<string?, int, string?> Names => new()
+    {
+        { "Hen", 201, null },
+        { "Zoë 2000", 201, null },
+        { "Twenty chars exactly", 201, null },
+        { "Ab", 400, "3 to 20 characters" },
+        { "Twenty one characters", 400, "3 to 20 characters" },
+        { " Hen", 400, "start or end with a space" },
+        { "Hen  Coop", 400, "single spaces" },
+        { "Robert'); DROP TABLE players;--", 400, null },
+        { "hen_coop", 400, "only letters, digits and spaces" },
+        { "egg\u0000nul", 400, "only letters, digits and spaces" },
+        { null, 400, "names no \"name\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public async Task ANameIsCheckedBeforeAPlayerIsMade(string? name, int status, string? reason)
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        using var answer = await client.PostAsJsonAsync("/api/players", new { name });
+        Assert.Equal(status, (int)answer.StatusCode);
+        var body = await answer.Content.ReadFromJsonAsync<JsonElement>();
+        if (status == 201) Assert.Equal(name, body.GetProperty("name").GetString());
+        else Assert.Contains(reason ?? "", body.GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public async Task TheSameNameTwiceIsRefusedWhateverItsCase()
+    {
+        using var server = new LeaderboardServer();
+        await server.RegisterAsync("Egg Timer");
+        using var client = server.CreateClient();
+        using var answer = await client.PostAsJsonAsync("/api/players", new { name = "EGG timer" });
+        Assert.Equal(HttpStatusCode.Conflict, answer.StatusCode);
+        Assert.Contains("taken", (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public async Task TheTokenSignsThePlayerInAndIsNeitherStoredNorLogged()
+    {
+        using var server = new LeaderboardServer();
+        var (client, token) = await server.RegisterAsync("Omelette");
+        Assert.Equal("Omelette", (await client.GetFromJsonAsync<JsonElement>("/api/players/me")).GetProperty("name").GetString());
+        var (recording, total) = RecordedRuns.Endless();
+        await LeaderboardServer.SubmitAsync(client, recording, total);
+
+        using var stranger = server.CreateClient();
+        stranger.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token[..^1] + (token[^1] == 'A' ? 'B' : 'A'));
+        using var refused = await stranger.GetAsync("/api/players/me");
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+
+        foreach (var file in Directory.GetFiles(server.DataDir))
+            Assert.DoesNotContain(token, File.ReadAllText(file));
+        Assert.NotEmpty(server.Log.Lines);
+        Assert.DoesNotContain(server.Log.Lines, line => line.Contains(token, StringComparison.Ordinal));
+    }
+}
