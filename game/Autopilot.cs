@@ -7,7 +7,9 @@ namespace Eggstorm.Game;
 /// <summary>
 /// The built-in pilot of demo, soak and benchmark runs. It plays through the same input as a
 /// player: it presses on the ship and drags it, dodging enemy shots, taking bonus items, lining up
-/// under the enemies, and taps the second-chance button when the lose dialog offers it.
+/// under the enemies, and taps the second-chance button when the lose dialog offers it. While its
+/// fire does no harm it grows bolder, so the last enemy of a wave, firing down from a corner, is
+/// gone after in the end instead of waited out for ever.
 /// </summary>
 public sealed class Autopilot
 {
@@ -15,6 +17,12 @@ public sealed class Autopilot
     private const float DangerRadius = 1.3f;
     private static readonly float[] Horizon = [0f, 0.1f, 0.2f, 0.35f, 0.5f, 0.7f];
     private static readonly float[] Rows = [-5.6f, -4.9f, -4.2f, -3.5f, -2.8f];
+
+    /// <summary>Seconds without harm to any enemy that the pilot plays as usual: dodging and lining up take that long at most.</summary>
+    private const float Patience = 6f;
+
+    /// <summary>Seconds after that over which it grows bold, to 1 + this much.</summary>
+    private const float MostBoldness = 8f;
 
     private readonly List<SceneObject> _threats = new(256);
     private readonly List<SceneObject> _bonuses = new(16);
@@ -24,6 +32,8 @@ public sealed class Autopilot
     private bool _pressing;
     private Vector2? _tapAt;
     private float _buttonWait;
+    private long _enemyHealth = -1;
+    private float _harmless;
 
     /// <summary>After a result with no second chance, play again (soak runs never stop).</summary>
     public bool ReplayAfterResult { get; init; }
@@ -77,6 +87,7 @@ public sealed class Autopilot
         Scenes.FindObjectsOfType(_enemies);
 
         var aim = AimX(here);
+        var boldness = Boldness(dt);
         var best = here;
         var bestScore = float.NegativeInfinity;
         foreach (var row in Rows)
@@ -84,8 +95,8 @@ public sealed class Autopilot
             for (var x = -3.2f; x <= 3.21f; x += 0.4f)
             {
                 var c = new Vector2(x, row);
-                var score = -0.25f * Vector2.Distance(c, here) - 0.35f * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[2]);
-                score -= Danger(here, c, dt);
+                var score = -0.25f * Vector2.Distance(c, here) - 0.35f * boldness * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[2]);
+                score -= Danger(here, c, dt) / boldness;
                 foreach (var b in _bonuses)
                 {
                     var p = b.Transform.Position;
@@ -96,6 +107,21 @@ public sealed class Autopilot
         }
         Remember();
         return best;
+    }
+
+    /// <summary>
+    /// 1 while the enemies lose health or number; after <see cref="Patience"/> seconds without, it
+    /// rises by one a second to 1 + <see cref="MostBoldness"/>: lining up under them then weighs
+    /// more, and their fire less.
+    /// </summary>
+    private float Boldness(float dt)
+    {
+        long health = _enemies.Count;
+        foreach (var e in _enemies) health += Math.Max(0, e.hp);
+        if (health != _enemyHealth || _enemies.Count == 0) _harmless = 0;
+        else _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
+        _enemyHealth = health;
+        return 1f + MathF.Max(0f, _harmless - Patience);
     }
 
     /// <summary>The enemy shot or enemy closest to the ship; where it is when there is none.</summary>

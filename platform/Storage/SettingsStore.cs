@@ -81,7 +81,7 @@ public sealed class SettingsStore
     public void WipeForFirstRun()
     {
         if (_values.Count > 0 && FilePath != null && File.Exists(_file))
-            KeepAside($"it holds {_values.Count} values but not the mark of a finished first run", "the game starts with fresh progress");
+            KeepAside($"holds {_values.Count} values but not the mark of a finished first run", "the game starts with fresh progress");
         DeleteAll();
     }
 
@@ -107,7 +107,7 @@ public sealed class SettingsStore
         var problem = contents.Problem ?? ReadValues(contents.Bytes!, _values);
         if (problem == null) return;
         var kept = _values.Count == 0 ? "the game starts with fresh progress" : $"the {_values.Count} values that could be read are kept";
-        KeepAside(problem, kept);
+        KeepAside($"could not be fully read ({problem})", kept);
         if (_values.Count > 0) Save();
     }
 
@@ -143,21 +143,22 @@ public sealed class SettingsStore
         catch (InvalidOperationException) { return null; }
     }
 
-    private void KeepAside(string reason, string outcome)
+    /// <param name="why">What is wrong with the file, as the rest of the sentence "Saved progress in FILE ...".</param>
+    private void KeepAside(string why, string outcome)
     {
         if (_readOnly)
         {
-            _log.Warning($"Saved progress in '{_file}' could not be fully read ({reason}); {outcome}.");
+            _log.Warning($"Saved progress in '{_file}' {why}; {outcome}.");
             return;
         }
         try
         {
             var aside = SafeFile.KeepAside(_file!);
-            _log.Warning($"Saved progress in '{_file}' could not be fully read ({reason}); it was kept as '{aside}' and {outcome}.");
+            _log.Warning($"Saved progress in '{_file}' {why}; it was kept as '{aside}' and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FailDisk($"'{_file}' could not be read ({reason}) nor moved aside ({e.Message})");
+            FailDisk($"'{_file}' {why} and could not be moved aside ({e.Message})");
         }
     }
 

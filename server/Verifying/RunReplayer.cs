@@ -22,6 +22,9 @@ internal static class RunReplayer
         using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
         try
         {
+            // The same input steers differently under another scheme or speed: play under the run's.
+            var steering = host.Engine.PlayerSettings;
+            (steering.ControlScheme, steering.SteeringSpeed) = (replay.Start.Controls, replay.Start.KeySpeed);
             GameLaunch.Begin(host.Engine, replay.Start);
             for (long frame = 1; frame <= replay.FrameCount; frame++)
             {

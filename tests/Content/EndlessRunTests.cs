@@ -63,4 +63,36 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
     /// <summary>Objects in play: the waiting waves and the shot library's idle stock are switched off.</summary>
     private static int ActiveObjects(HeadlessHost host) =>
         host.FindObjectsOfType<Component>().Select(c => c.SceneObject).Distinct().Count();
+
+    /// <summary>
+    /// The pilot as soak runs use it, ship hittable, playing again after every result: in each
+    /// stretch of game time some wave is cleared. Seed 9 once left one chicken firing down from the
+    /// top-left corner after 56 game minutes, and the pilot waited under its fire's edge for ever.
+    /// </summary>
+    [Theory]
+    [InlineData(9ul, 70)]
+    [InlineData(4ul, 20)]
+    [InlineData(5ul, 20)]
+    public void ThePilotKeepsClearingWavesInEndlessMode(ulong seed, int minutes)
+    {
+        const int stretch = 5;
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: TestContent.Assemblies);
+        GameLaunch.Prepare(endless: true, level: null);
+        GameLaunch.EnsureServices();
+        host.LoadScene("Level");
+        var pilot = new Autopilot { ReplayAfterResult = true };
+        var cleared = new int[minutes / stretch];
+        var wave = 0;
+        for (var frame = 0; frame < minutes * 3600; frame++)
+        {
+            pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
+            host.Step();
+            if (frame % 60 != 0) continue;
+            var now = host.FindObjectOfType<LevelManager>(includeInactive: true)?.GetWave() ?? 0;
+            if (now > wave) cleared[frame / (3600 * stretch)] += now - wave;
+            wave = now;
+        }
+        output.WriteLine($"seed {seed}: waves cleared per {stretch} game minutes: {string.Join(", ", cleared)}");
+        Assert.All(cleared, n => Assert.True(n > 0, $"seed {seed}: no wave cleared in some {stretch} game minutes ({string.Join(", ", cleared)})"));
+    }
 }
