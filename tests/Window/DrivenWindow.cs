@@ -6,7 +6,11 @@ using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.Tests.Window;
 
-/// <summary>The real program in a window, played by xdotool as a player's mouse and keyboard, ending with its report.</summary>
+/// <summary>
+/// The real program in a window, played by xdotool as a player's mouse and keyboard, ending with its
+/// report. Its config and pictures folders sit beside the data folder, so the developer's own
+/// settings (a remapped key) never change what a test sees, and screenshots stay in the test's folder.
+/// </summary>
 internal sealed class DrivenWindow : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
@@ -23,6 +27,8 @@ internal sealed class DrivenWindow : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        start.Environment["XDG_CONFIG_HOME"] = ConfigHome(dataDir);
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDir(dataDir);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"));
         foreach (var a in args.Concat(["--windowed", "--width", "360", "--height", "640", "--fps", "60", "--data-dir", dataDir, "--report", reportFile]))
             start.ArgumentList.Add(a);
@@ -32,6 +38,10 @@ internal sealed class DrivenWindow : IDisposable
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
     }
+
+    public static string ConfigHome(string dataDir) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataDir))!, "config");
+
+    public static string PicturesDir(string dataDir) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataDir))!, "pictures");
 
     /// <summary>A click at a virtual-screen point: xdotool presses and releases at once, well inside one frame.</summary>
     public void Click(Vector2 screen)

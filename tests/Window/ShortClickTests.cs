@@ -39,4 +39,34 @@ public class ShortClickTests
         window.Key("p");
         Assert.True(window.Report(report).GetProperty("paused").GetBoolean());
     }
+
+    [XdotoolFact]
+    public void AQuickTapOfARemappedKeyDoesItsNewAction()
+    {
+        using var temp = new TempContent();
+        var config = Path.Combine(DrivenWindow.ConfigHome(temp.DataDir), "eggstorm");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{ "version": 1, "keys": { "pause": "Q" } }""");
+        var report = Path.Combine(temp.Root, "report.json");
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Level", "--level", "1", "--frames", "360");
+        Thread.Sleep(2000);
+        window.Key("p");
+        Thread.Sleep(300);
+        window.Key("q");
+        Assert.True(window.Report(report).GetProperty("paused").GetBoolean());
+    }
+
+    [XdotoolFact]
+    public void AQuickTapOfTheScreenshotKeyTakesOne()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        var pictures = DrivenWindow.PicturesDir(temp.DataDir);
+        Directory.CreateDirectory(pictures);
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Home", "--frames", "300");
+        Thread.Sleep(1500);
+        window.Key("F12");
+        window.Report(report);
+        Assert.Single(Directory.GetFiles(pictures, "eggstorm-*.png"));
+    }
 }
