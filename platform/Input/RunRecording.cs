@@ -21,8 +21,6 @@ public sealed class RunRecording
     /// <summary>Given a scene that is about to start, the run it begins, or null when it is no run to record.</summary>
     public Func<string, ReplayStart?>? StartFor { get; set; }
 
-    public bool IsRecording => _text != null;
-
     /// <summary>Frames recorded since the run began.</summary>
     public long Frames => _text == null ? 0 : _engine.TickCount - _startTick;
 
