@@ -6,6 +6,11 @@ using Eggstorm.Bench.Workloads;
 
 // Each row runs in its own process, so one row's heap and JIT state never colour the next.
 
+// The game draws through the software renderer with the threads it chooses; the bare references
+// (and every child process) get the same, so a drawn row compares the programs and not the renderer.
+if (Environment.GetEnvironmentVariable(Eggstorm.Platform.Raylib.SoftwareRendererThreads.Variable) == null)
+    Environment.SetEnvironmentVariable(Eggstorm.Platform.Raylib.SoftwareRendererThreads.Variable, Eggstorm.Platform.Raylib.SoftwareRendererThreads.Threads);
+
 if (args.Length >= 1 && args[0] == "--soak")
     return Eggstorm.Bench.Soak.SoakRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120);
 

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
@@ -23,6 +24,14 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
     // A cached delegate: sorting through an IComparer would wrap it in a new one every frame.
     private static readonly Comparison<Entry> Order = static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Sequence.CompareTo(b.Sequence);
     private Entry[] _entries = new Entry[1024];
+    private Matrix3x2[] _transforms = new Matrix3x2[1024];
+    private uint[] _textures = new uint[1024];
+    private RectangleF[] _bounds = new RectangleF[1024];
+    private int[] _drawOrder = new int[1024];
+    private readonly BatchOrder _batches = new();
+
+    // Text is drawn from several atlases and its extent is not known before layout: nothing passes it.
+    private static readonly RectangleF Everywhere = new(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
 
     /// <summary>Draws into the area of <paramref name="width"/> × <paramref name="height"/> pixels whose top left is at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void Draw(Engine engine, int x, int y, int width, int height)
@@ -31,13 +40,17 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         _entries.AsSpan(0, count).Sort(Order);
         var world = ViewOf(Camera.Main, x, y, width, height);
         var ui = ViewOf(Camera.UiView, x, y, width, height);
+        for (var i = 0; i < count; i++) Prepare(i, _entries[i].Ui ? ui : world);
+        _batches.Arrange(_textures.AsSpan(0, count), _bounds.AsSpan(0, count), _drawOrder.AsSpan(0, count));
+
         var textScale = engine.PlayerSettings.TextScale;
         for (var i = 0; i < count; i++)
         {
-            ref var e = ref _entries[i];
-            DrawOne(e.Renderer, e.Ui ? ui : world, e.Ui ? textScale : 0f);
-            e.Renderer = null!;
+            var at = _drawOrder[i];
+            ref var e = ref _entries[at];
+            DrawOne(e.Renderer, _transforms[at], e.Ui ? textScale : 0f);
         }
+        for (var i = 0; i < count; i++) _entries[i].Renderer = null!;
     }
 
     /// <summary>How every live interface label comes out at the text size: its widest line as drawn and the room it has, in target pixels.</summary>
@@ -65,7 +78,15 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
     private int Gather(List<Renderer> renderers)
     {
         var count = renderers.Count;
-        if (_entries.Length < count) _entries = new Entry[Math.Max(count, _entries.Length * 2)];
+        if (_entries.Length < count)
+        {
+            var size = Math.Max(count, _entries.Length * 2);
+            _entries = new Entry[size];
+            _transforms = new Matrix3x2[size];
+            _textures = new uint[size];
+            _bounds = new RectangleF[size];
+            _drawOrder = new int[size];
+        }
         for (var i = 0; i < count; i++)
         {
             var r = renderers[i];
@@ -86,11 +107,54 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         return new Matrix3x2(sx, 0, 0, -sy, x + width * 0.5f - p.X * sx, y + height * 0.5f + p.Y * sy);
     }
 
-    /// <param name="textScale">The player's text size for the interface's labels; 0 for the world's, which keep theirs.</param>
-    private void DrawOne(Renderer renderer, in Matrix3x2 view, float textScale)
+    /// <summary>The picture's transform to target pixels, its texture and the area it covers there (texture 0 for text, which nothing passes).</summary>
+    private void Prepare(int at, in Matrix3x2 view)
     {
+        var renderer = _entries[at].Renderer;
         var w = renderer.Transform.LocalToWorldMatrix;
         var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * view;
+        _transforms[at] = m;
+        Vector2 half;
+        uint texture;
+        switch (renderer)
+        {
+            case SpriteRenderer { Material: not null } s:
+                var tiled = s.Material.MainTexture ?? s.Sprite;
+                texture = QuadWriter.Multiply(s.Color, s.Material.Color).A > 0f ? TextureOf(tiled) : 0;
+                half = (s.TiledSize.X > 0 && s.TiledSize.Y > 0 ? s.TiledSize : tiled?.WorldSize ?? Vector2.Zero) * 0.5f;
+                break;
+            case SpriteRenderer s:
+                texture = s.Color.A > 0f ? TextureOf(s.Sprite) : 0;
+                half = (s.Sprite?.WorldSize ?? Vector2.Zero) * 0.5f;
+                break;
+            case UiImage image:
+                texture = image.Color.A <= 0f ? 0 : image.Sprite == null ? Raylib_cs.Rlgl.GetTextureIdDefault() : TextureOf(image.Sprite);
+                half = ImageSize(image) * 0.5f;
+                break;
+            default:
+                _textures[at] = 0;
+                _bounds[at] = Everywhere;
+                return;
+        }
+        if (texture == 0)
+        {
+            // Drawn as nothing, it may go anywhere.
+            _textures[at] = BatchOrder.Unseen;
+            _bounds[at] = RectangleF.Empty;
+            return;
+        }
+        _textures[at] = texture;
+        // The corners' extent: exact for any rotation, scale or skew, as the matrix is affine.
+        var ex = MathF.Abs(half.X * m.M11) + MathF.Abs(half.Y * m.M21);
+        var ey = MathF.Abs(half.X * m.M12) + MathF.Abs(half.Y * m.M22);
+        _bounds[at] = new RectangleF(m.M31 - ex, m.M32 - ey, 2 * ex, 2 * ey);
+    }
+
+    private uint TextureOf(Sprite? sprite) => sprite != null && textures.Get(sprite) is { } t ? t.Texture.Id : 0;
+
+    /// <param name="textScale">The player's text size for the interface's labels; 0 for the world's, which keep theirs.</param>
+    private void DrawOne(Renderer renderer, in Matrix3x2 m, float textScale)
+    {
         switch (renderer)
         {
             case SpriteRenderer { Material: not null } s: DrawTiled(s, m); break;
@@ -140,9 +204,7 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         else if (textures.Get(sprite) is { } t) texture = t.Texture.Id;
         else return;
 
-        var size = image.Size;
-        if (size.X <= 0 || size.Y <= 0)
-            size = sprite == null ? Vector2.Zero : Canvas.IsUnderCanvas(image.SceneObject) ? sprite.WorldSize / Canvas.UnitsPerPixel : sprite.WorldSize;
+        var size = ImageSize(image);
         var half = size * 0.5f;
         float x1 = half.X, y1 = half.Y, u1 = 1f, v0 = 0f;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -153,5 +215,13 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         }
         if (x1 <= -half.X || y1 <= -half.Y) return;
         QuadWriter.Quad(texture, m, -half.X, -half.Y, x1, y1, 0f, v0, u1, 1f, image.Color);
+    }
+
+    private static Vector2 ImageSize(UiImage image)
+    {
+        var size = image.Size;
+        if (size.X > 0 && size.Y > 0) return size;
+        var sprite = image.Sprite;
+        return sprite == null ? Vector2.Zero : Canvas.IsUnderCanvas(image.SceneObject) ? sprite.WorldSize / Canvas.UnitsPerPixel : sprite.WorldSize;
     }
 }

@@ -10,8 +10,8 @@ namespace Eggstorm.Platform.Raylib;
 /// </summary>
 internal static partial class SoftwareRendererThreads
 {
-    private const string Variable = "LP_NUM_THREADS";
-    private const string Threads = "2";
+    internal const string Variable = "LP_NUM_THREADS";
+    internal const string Threads = "2";
 
     public static void Limit()
     {
