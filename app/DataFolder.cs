@@ -44,7 +44,7 @@ public static class DataFolder
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(home)) return $"HOME is '{Platform.Hosting.Printable.Of(home)}', not a full path";
         if (!string.IsNullOrEmpty(xdg)) return $"XDG_DATA_HOME is '{Platform.Hosting.Printable.Of(xdg)}', not a full path, and HOME is not set";
-        return "neither XDG_DATA_HOME nor HOME is set";
+        return PlatformFolders.DataMissing;
     }
 }
 

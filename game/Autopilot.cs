@@ -129,17 +129,20 @@ public sealed class Autopilot
     {
         _threats.Clear();
         _enemies.Clear();
-        Scenes.FindAllWithTag("Ebull", _threats);
+        Scenes.FindAllWithTag(Tags.EnemyShot, _threats);
         Scenes.FindObjectsOfType(_enemies);
         var best = here;
         var bestDistance = float.MaxValue;
-        foreach (var p3 in _threats.Select(t => t.Transform.Position).Concat(_enemies.Select(e => e.Transform.Position)))
-        {
-            var p = new Vector2(p3.X, p3.Y);
-            var d = Vector2.DistanceSquared(p, here);
-            if (d < bestDistance) { bestDistance = d; best = p; }
-        }
+        foreach (var t in _threats) Closer(t.Transform.Position, here, ref best, ref bestDistance);
+        foreach (var e in _enemies) Closer(e.Transform.Position, here, ref best, ref bestDistance);
         return best;
+    }
+
+    private static void Closer(Vector3 at, Vector2 here, ref Vector2 best, ref float bestDistance)
+    {
+        var p = new Vector2(at.X, at.Y);
+        var d = Vector2.DistanceSquared(p, here);
+        if (d < bestDistance) { bestDistance = d; best = p; }
     }
 
     /// <summary>The x of the enemy to line up under: the lowest one still in view.</summary>

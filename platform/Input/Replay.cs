@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Storage;
 
@@ -174,6 +175,7 @@ public sealed class Replay
     public sealed class Writer : IDisposable
     {
         private readonly TextWriter _out;
+        private readonly StringBuilder _line = new();
         private long _frames;
 
         /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts; <see cref="WriteStart"/> follows.</summary>
@@ -206,20 +208,35 @@ public sealed class Replay
         public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)
         {
             _frames = frame;
-            if (FrameLine(frame, events) is { } line) _out.WriteLine(line);
+            _line.Clear();
+            if (!AppendFrameLine(_line, frame, events)) return;
+            _out.Write(_line);
+            _out.WriteLine();
         }
 
-        /// <summary>The line of a frame: its input, a mark every <see cref="MarkEvery"/> frames without any, else none.</summary>
-        internal static string? FrameLine(long frame, IReadOnlyList<InputEvent> events)
+        /// <summary>
+        /// Appends the line of a frame: its input, a mark every <see cref="MarkEvery"/> frames without
+        /// any, else nothing (false). Written in place because a run is recorded every frame it has input.
+        /// </summary>
+        internal static bool AppendFrameLine(StringBuilder line, long frame, IReadOnlyList<InputEvent> events)
         {
+            var invariant = CultureInfo.InvariantCulture;
             if (events.Count == 0)
-                return frame % MarkEvery == 0 ? string.Create(CultureInfo.InvariantCulture, $"{{\"at\":{frame}}}") : null;
-            var parts = events.Select(e => e.Kind switch
             {
-                InputKind.KeyDown or InputKind.KeyUp => $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}",
-                _ => string.Create(CultureInfo.InvariantCulture, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}"),
-            });
-            return string.Create(CultureInfo.InvariantCulture, $"{{\"f\":{frame},\"e\":[{string.Join(",", parts)}]}}");
+                if (frame % MarkEvery != 0) return false;
+                line.Append(invariant, $"{{\"at\":{frame}}}");
+                return true;
+            }
+            line.Append(invariant, $"{{\"f\":{frame},\"e\":[");
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (i > 0) line.Append(',');
+                if (e.Kind is InputKind.KeyDown or InputKind.KeyUp) line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}");
+                else line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}");
+            }
+            line.Append("]}");
+            return true;
         }
 
         public void Dispose()

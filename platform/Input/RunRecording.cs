@@ -21,8 +21,6 @@ public sealed class RunRecording
     /// <summary>Given a scene that is about to start, the run it begins, or null when it is no run to record.</summary>
     public Func<string, ReplayStart?>? StartFor { get; set; }
 
-    public bool IsRecording => _text != null;
-
     /// <summary>Frames recorded since the run began.</summary>
     public long Frames => _text == null ? 0 : _engine.TickCount - _startTick;
 
@@ -34,8 +32,9 @@ public sealed class RunRecording
     {
         if (_text == null) return null;
         var frame = Frames;
-        var current = _engine.InTick && _engine.Input.FrameEvents.Count > 0 ? Replay.Writer.FrameLine(frame, _engine.Input.FrameEvents) + "\n" : "";
-        return _text + current + "{\"end\":" + frame.ToString(CultureInfo.InvariantCulture) + "}\n";
+        var run = new StringBuilder(_text.Length + 64).Append(_text);
+        if (_engine.InTick && _engine.Input.FrameEvents.Count > 0 && Replay.Writer.AppendFrameLine(run, frame, _engine.Input.FrameEvents)) run.Append('\n');
+        return run.Append(CultureInfo.InvariantCulture, $"{{\"end\":{frame}}}\n").ToString();
     }
 
     internal void SceneStarting(string scene)
@@ -55,6 +54,6 @@ public sealed class RunRecording
 
     internal void EndFrame(IReadOnlyList<InputEvent> events)
     {
-        if (_text != null && Replay.Writer.FrameLine(Frames, events) is { } line) _text.Append(line).Append('\n');
+        if (_text != null && Replay.Writer.AppendFrameLine(_text, Frames, events)) _text.Append('\n');
     }
 }

@@ -59,8 +59,6 @@ public sealed class PlayerSettings
         SteeringSpeed = defaults.SteeringSpeed;
     }
 
-    public static bool IsVolume(int value) => value is >= 0 and <= MaxVolume && value % VolumeStep == 0;
-
     private static int SnapVolume(int value) =>
         (int)MathF.Round(Math.Clamp(value, 0, MaxVolume) / (float)VolumeStep) * VolumeStep;
 

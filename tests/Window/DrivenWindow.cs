@@ -58,7 +58,8 @@ internal sealed class DrivenWindow : IDisposable
 
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    private static string Xdotool(params string[] args)
+    /// <summary>Runs xdotool and gives back what it printed.</summary>
+    internal static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -13,7 +13,7 @@ public class ShortClickTests
         return HeadlessHost.ScreenPointOf(run.Host.Find("SoundButton")!);
     }
 
-    [XdotoolFact]
+    [DisplayFact(Tool = "xdotool")]
     public void EveryQuickClickOnTheSoundButtonTogglesIt()
     {
         var button = HomeSoundButton();
@@ -29,7 +29,7 @@ public class ShortClickTests
         Assert.False(window.Report(report).GetProperty("sound").GetBoolean(), "three clicks leave the sound off");
     }
 
-    [XdotoolFact]
+    [DisplayFact(Tool = "xdotool")]
     public void AQuickTapOfThePauseKeyPauses()
     {
         using var temp = new TempContent();

@@ -6,16 +6,6 @@ namespace Eggstorm.Tests.Window;
 
 public class WindowCloseTests
 {
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
-
     [DisplayFact(Tool = "xdotool")]
     public void AWindowDestroyedFromOutsideEndsTheGameAsClosingItDoes()
     {
@@ -39,11 +29,11 @@ public class WindowCloseTests
             while (window.Length == 0 && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
             {
                 Thread.Sleep(200);
-                window = Xdotool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
+                window = DrivenWindow.Xdotool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
             }
             Assert.True(window.Length > 0, "the game's window never appeared");
             Thread.Sleep(1000);
-            Xdotool("windowclose", window);
+            DrivenWindow.Xdotool("windowclose", window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end once its window was gone");
             Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.Result}");
             Assert.DoesNotContain("X Error", errors.Result);
