@@ -21,6 +21,12 @@ public sealed class Replay
     /// <summary>A frame without input is marked this often, so the end of a cut recording is known to within it.</summary>
     public const int MarkEvery = 60;
 
+    /// <summary>
+    /// Recordings without marks (made before marks were written, or by hand) may leave up to ten
+    /// minutes between recorded lines, so they still play while a made-up end count is refused.
+    /// </summary>
+    public const int UnmarkedGap = 60 * 60 * 10;
+
     /// <summary>Ten hours of input on every frame fit well under this; more is not a recording.</summary>
     public const long MaxBytes = 512L << 20;
 
@@ -133,6 +139,7 @@ public sealed class Replay
 
         var frames = new Dictionary<long, InputEvent[]>();
         long last = 0;
+        var gap = lines.Exists(l => l.StartsWith("{\"at\"", StringComparison.Ordinal)) ? MarkEvery : UnmarkedGap;
         for (var i = 1; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
@@ -142,14 +149,14 @@ public sealed class Replay
             {
                 var count = end.GetInt64();
                 if (count < last) throw new ReplayFormatException($"line {i + 1}: the end comes before recorded input");
-                if (count > last + MarkEvery) throw new ReplayFormatException($"line {i + 1}: the end at frame {count} lies beyond what was recorded (frame {last})");
+                if (count > last + gap) throw new ReplayFormatException($"line {i + 1}: the end at frame {count} lies beyond what was recorded (frame {last})");
                 if (i != lines.Count - 1) throw new ReplayFormatException($"line {i + 2}: there is more after the end");
                 return new Replay(start, frames, count);
             }
             var mark = row.TryGetProperty("at", out var at);
             var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
             if (frame <= last) throw new ReplayFormatException($"line {i + 1}: frame {frame} is out of order");
-            if (frame > last + MarkEvery) throw new ReplayFormatException($"line {i + 1}: frame {frame} lies beyond what was recorded (frame {last})");
+            if (frame > last + gap) throw new ReplayFormatException($"line {i + 1}: frame {frame} lies beyond what was recorded (frame {last})");
             last = frame;
             if (!mark) frames[frame] = row.GetProperty("e").EnumerateArray().Select(ReadEvent).ToArray();
         }

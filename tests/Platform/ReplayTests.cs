@@ -41,13 +41,24 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal((ControlScheme.DragShip, SteeringSpeed.Normal), (start.Controls, start.KeySpeed));
     }
 
+    [Fact]
+    public void ARecordingWithoutMarksStillPlaysOverQuietStretches()
+    {
+        // Written before marks existed, or by hand: input at frame 300, nothing after until its end.
+        var file = PathOf("unmarked.replay");
+        File.WriteAllText(file, "{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":3,\"scene\":\"Level\"}\n"
+            + "{\"f\":300,\"e\":[{\"k\":\"KeyDown\",\"key\":\"Pause\"}]}\n{\"end\":700}\n");
+        Assert.Equal(700, Replay.Load(file).FrameCount);
+    }
+
     [Theory]
     [InlineData("", "is empty")]
     [InlineData("{\"format\":\"something-else\",\"version\":1}", "not an Eggstorm replay")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":7,\"seed\":1}", "version 7 is not supported")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}", "holds no frames")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"end\":9223372036854775807}", "beyond what was recorded")]
-    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"f\":900,\"e\":[]}\n{\"end\":900}", "beyond what was recorded")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"at\":60}\n{\"f\":900,\"e\":[]}\n{\"end\":900}", "beyond what was recorded")]
+    [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"end\":36004}", "beyond what was recorded")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"end\":3}\n{\"f\":4,\"e\":[]}", "more after the end")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[{\"k\"\n{\"f\":4,\"e\":[]}\n", "damaged")]
     [InlineData("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n{\"f\":3,\"e\":[]}\n{\"f\":2,\"e\":[]}\n{\"end\":3}", "out of order")]
