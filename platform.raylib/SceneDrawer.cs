@@ -40,6 +40,9 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         _entries.AsSpan(0, count).Sort(Order);
         var world = ViewOf(Camera.Main, x, y, width, height);
         var ui = ViewOf(Camera.UiView, x, y, width, height);
+        // Pictures this frame shows for the first time are decoded side by side, not one after another.
+        for (var i = 0; i < count; i++)
+            if (PictureOf(_entries[i].Renderer) is { } picture) textures.Preload(picture);
         for (var i = 0; i < count; i++) Prepare(i, _entries[i].Ui ? ui : world);
         _batches.Arrange(_textures.AsSpan(0, count), _bounds.AsSpan(0, count), _drawOrder.AsSpan(0, count));
 
@@ -119,12 +122,11 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         switch (renderer)
         {
             case SpriteRenderer { Material: not null } s:
-                var tiled = s.Material.MainTexture ?? s.Sprite;
-                texture = QuadWriter.Multiply(s.Color, s.Material.Color).A > 0f ? TextureOf(tiled) : 0;
-                half = (s.TiledSize.X > 0 && s.TiledSize.Y > 0 ? s.TiledSize : tiled?.WorldSize ?? Vector2.Zero) * 0.5f;
+                texture = TextureOf(PictureOf(s));
+                half = (s.TiledSize.X > 0 && s.TiledSize.Y > 0 ? s.TiledSize : (s.Material.MainTexture ?? s.Sprite)?.WorldSize ?? Vector2.Zero) * 0.5f;
                 break;
             case SpriteRenderer s:
-                texture = s.Color.A > 0f ? TextureOf(s.Sprite) : 0;
+                texture = TextureOf(PictureOf(s));
                 half = (s.Sprite?.WorldSize ?? Vector2.Zero) * 0.5f;
                 break;
             case UiImage image:
@@ -149,6 +151,15 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         var ey = MathF.Abs(half.X * m.M12) + MathF.Abs(half.Y * m.M22);
         _bounds[at] = new RectangleF(m.M31 - ex, m.M32 - ey, 2 * ex, 2 * ey);
     }
+
+    /// <summary>The picture the renderer shows; null when it shows none (no picture, see-through, or text).</summary>
+    private static Sprite? PictureOf(Renderer renderer) => renderer switch
+    {
+        SpriteRenderer { Material: not null } s => QuadWriter.Multiply(s.Color, s.Material.Color).A > 0f ? s.Material.MainTexture ?? s.Sprite : null,
+        SpriteRenderer s => s.Color.A > 0f ? s.Sprite : null,
+        UiImage image => image.Color.A > 0f ? image.Sprite : null,
+        _ => null,
+    };
 
     private uint TextureOf(Sprite? sprite) => sprite != null && textures.Get(sprite) is { } t ? t.Texture.Id : 0;
 

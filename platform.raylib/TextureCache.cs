@@ -6,9 +6,11 @@ using Raylib_cs;
 namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
-/// Loads every sprite's picture once. Decoding and the mipmap chain are made on worker threads,
-/// several at once, as soon as content names the sprite; the main thread only uploads. Mipmaps
-/// with trilinear filtering keep the pictures crisp, as they are always drawn smaller than baked.
+/// Loads a sprite's picture once, when a frame first shows it: a scene names pictures it may never
+/// show (the backgrounds of other levels), and each large one costs tens of megabytes. Decoding and
+/// the mipmap chain are made on worker threads, all the pictures a frame newly shows at once; the
+/// main thread only uploads. Mipmaps with trilinear filtering keep the pictures crisp, as they are
+/// always drawn smaller than baked.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
@@ -16,10 +18,10 @@ internal sealed class TextureCache(Log log) : IDisposable
     private readonly List<SpriteTexture> _uploaded = new(256);
     private readonly ConcurrentDictionary<Sprite, byte> _inFlight = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>For <c>ContentCatalog.SpriteLoaded</c>: runs on whichever thread loads content.</summary>
-    public void Decode(Sprite sprite)
+    /// <summary>Starts decoding the picture on a worker thread unless it is loaded or on its way; any thread.</summary>
+    public void Preload(Sprite sprite)
     {
-        if (!_inFlight.TryAdd(sprite, 0)) return;
+        if (sprite.Native is SpriteTexture || !_inFlight.TryAdd(sprite, 0)) return;
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (cache, s) = state;
@@ -28,7 +30,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         }, (this, sprite), preferLocal: false);
     }
 
-    /// <summary>Uploads what the loading thread has decoded; main thread, once a frame.</summary>
+    /// <summary>Uploads what the workers have decoded; main thread, once a frame.</summary>
     public void UploadDecoded()
     {
         while (_decoded.TryDequeue(out var item))
@@ -44,7 +46,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         if (sprite.Native is not SpriteTexture texture)
         {
             // A picture still being decoded is on its way: waiting for it costs less than decoding
-            // it twice, and the others (the large backgrounds of other levels) need not be waited for.
+            // it twice, and the others in flight need not be waited for.
             UploadDecoded();
             var wait = new SpinWait();
             while (sprite.Native is not SpriteTexture && _inFlight.ContainsKey(sprite)) wait.SpinOnce();

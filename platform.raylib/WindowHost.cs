@@ -49,7 +49,6 @@ public sealed class WindowHost : HeadlessHost
             throw;
         }
         _textures = new TextureCache(Engine.Log);
-        Engine.Content.SpriteLoaded = _textures.Decode;
         _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
@@ -240,7 +239,6 @@ public sealed class WindowHost : HeadlessHost
         if (!_disposed)
         {
             _disposed = true;
-            Engine.Content.SpriteLoaded = null;
             _audio.Dispose();
             _fonts.Dispose();
             _textures.Dispose();

@@ -35,9 +35,6 @@ public sealed class ContentCatalog
 
     public string Root { get; }
 
-    /// <summary>Called on the loading thread for every sprite the first time it is named, so a backend can decode it early.</summary>
-    public Action<Sprite>? SpriteLoaded { get; set; }
-
     /// <summary>The build's settings, read from config/build.json when first asked; a test may put others in place.</summary>
     public BuildSettings Settings
     {
@@ -134,7 +131,6 @@ public sealed class ContentCatalog
             if (!AssetHeaders.TryReadPngSize(file, out var w, out var h)) throw new ContentException(Relative(file), "", "", "not a PNG picture");
             var sprite = new Sprite(name, file, w, h);
             _sprites[name] = sprite;
-            SpriteLoaded?.Invoke(sprite);
             return sprite;
         }
     }
