@@ -34,22 +34,15 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir)
+        : this(Open(() => NewEngine(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir), options, Path.Combine(contentRoot, "sprites", "icon.png")), options)
+    {
+    }
+
+    private WindowHost(Opened opened, WindowOptions options) : base(opened.Engine)
     {
         _options = options;
-        try
-        {
-            WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
-            X11Errors.Install();
-        }
-        catch (WindowUnavailableException)
-        {
-            foreach (var line in Engine.Log.Lines) options.LogSink?.Invoke(line);
-            base.Dispose();
-            throw;
-        }
+        _fonts = opened.Fonts;
         _textures = new TextureCache(Engine.Log);
-        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
@@ -64,6 +57,44 @@ public sealed class WindowHost : HeadlessHost
         if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
+    }
+
+    private sealed record Opened(Engine Engine, FontCache Fonts);
+
+    /// <summary>
+    /// Opens the window on this thread while a worker makes the engine, readies the game and finds
+    /// the fonts: the window takes a good part of the start, and none of that needs it. The
+    /// engine's failure (broken content) wins over the window's, as it did when made first.
+    /// </summary>
+    private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
+    {
+        var making = Task.Run(() =>
+        {
+            var engine = makeEngine();
+            options.Prepare?.Invoke(engine);
+            return new Opened(engine, new FontCache(engine.Log, options.CacheFolder));
+        });
+        try
+        {
+            WindowSetup.Open(options, iconFile);
+            X11Errors.Install();
+        }
+        catch (WindowUnavailableException)
+        {
+            var engine = making.GetAwaiter().GetResult().Engine;
+            foreach (var line in engine.Log.Lines) options.LogSink?.Invoke(line);
+            engine.DetachCurrent();
+            throw;
+        }
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>
