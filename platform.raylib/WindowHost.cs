@@ -42,6 +42,7 @@ public sealed class WindowHost : HeadlessHost
     {
         _options = options;
         _fonts = opened.Fonts;
+        _audio = opened.Audio;
         _textures = new TextureCache(Engine.Log);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
@@ -51,7 +52,6 @@ public sealed class WindowHost : HeadlessHost
         var sink = options.LogSink;
         foreach (var line in Engine.Log.Lines) Pass(line, sink);
         Engine.Log.Sink = line => Pass(line, sink);
-        _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
         // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
         if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
@@ -59,12 +59,13 @@ public sealed class WindowHost : HeadlessHost
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
 
-    private sealed record Opened(Engine Engine, FontCache Fonts);
+    private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio);
 
     /// <summary>
-    /// Opens the window on this thread while a worker makes the engine, readies the game and finds
-    /// the fonts: the window takes a good part of the start, and none of that needs it. The
-    /// engine's failure (broken content) wins over the window's, as it did when made first.
+    /// Opens the window on this thread while a worker makes the engine, readies the game, finds
+    /// the fonts and opens the audio device: the window takes a good part of the start, and none
+    /// of that needs it. The engine's failure (broken content) wins over the window's, as it did
+    /// when made first.
     /// </summary>
     private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
     {
@@ -72,7 +73,8 @@ public sealed class WindowHost : HeadlessHost
         {
             var engine = makeEngine();
             options.Prepare?.Invoke(engine);
-            return new Opened(engine, new FontCache(engine.Log, options.CacheFolder));
+            RawInputHooks.Prepare();
+            return new Opened(engine, new FontCache(engine.Log, options.CacheFolder), new AudioOutput(engine.Log));
         });
         try
         {
@@ -81,9 +83,11 @@ public sealed class WindowHost : HeadlessHost
         }
         catch (WindowUnavailableException)
         {
-            var engine = making.GetAwaiter().GetResult().Engine;
-            foreach (var line in engine.Log.Lines) options.LogSink?.Invoke(line);
-            engine.DetachCurrent();
+            var opened = making.GetAwaiter().GetResult();
+            opened.Audio.Dispose();
+            opened.Fonts.Dispose();
+            foreach (var line in opened.Engine.Log.Lines) options.LogSink?.Invoke(line);
+            opened.Engine.DetachCurrent();
             throw;
         }
         try
