@@ -41,10 +41,12 @@ internal sealed class TextureCache(Log log) : IDisposable
         _checkedDensity = PixelsPerUnit;
         _recheck = false;
         foreach (var sprite in _loaded)
-            if (((SpriteTexture)sprite.Native!).Valid && PictureSize.For(sprite, PixelsPerUnit).Replaces(((SpriteTexture)sprite.Native).Texture.Width)
-                && !Queue(sprite))
+            if (MadeForAnotherDensity(sprite) && !Queue(sprite))
                 _recheck = true; // a replacement is on its way, maybe for a density already left: look again once it lands
     }
+
+    private bool MadeForAnotherDensity(Sprite sprite) =>
+        sprite.Native is SpriteTexture { Valid: true } t && PictureSize.For(sprite, PixelsPerUnit).Replaces(t.Texture.Width);
 
     /// <summary>Starts decoding the picture on a worker thread unless it is loaded or on its way; any thread.</summary>
     public void Preload(Sprite sprite)
