@@ -47,7 +47,11 @@ internal sealed class Recycler
         c.Awoken = false;
         c.IsLiveEnabled = false;
         c.ListSlot = -1;
-        if (c is Behaviour b) b.Started = false;
+        if (c is Behaviour b)
+        {
+            b.Started = false;
+            b.Hooks = null!;
+        }
         c.Enabled = enabled;
     }
 
