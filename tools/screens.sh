@@ -29,8 +29,16 @@ printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":1,"scene":"Home"}'
   '{"f":480,"e":[{"k":"PointerDown","x":275,"y":200}]}' '{"f":482,"e":[{"k":"PointerUp","x":275,"y":200}]}' \
   '{"f":490,"e":[{"k":"KeyDown","key":"FocusNext"},{"k":"KeyUp","key":"FocusNext"}]}' '{"end":600}' > "$settings"
 
+# The same way to the settings, then KEYS, then the pause key's button, which waits for a press.
+keys="$data/keys.replay"
+printf '%s\n' '{"format":"eggstorm-replay","version":1,"seed":1,"scene":"Home"}' \
+  '{"f":480,"e":[{"k":"PointerDown","x":275,"y":200}]}' '{"f":482,"e":[{"k":"PointerUp","x":275,"y":200}]}' \
+  '{"f":500,"e":[{"k":"PointerDown","x":558,"y":293}]}' '{"f":502,"e":[{"k":"PointerUp","x":558,"y":293}]}' \
+  '{"f":520,"e":[{"k":"PointerDown","x":400,"y":666}]}' '{"f":522,"e":[{"k":"PointerUp","x":400,"y":666}]}' '{"end":600}' > "$keys"
+
 run --scene Home --screenshot "$out/home.png" --after 1.5
 run --replay "$settings" --screenshot "$out/settings.png" --after 9
+run --replay "$keys" --screenshot "$out/keys.png" --after 9
 # Left alone for thirty seconds, the home screen plays its demo.
 run --scene Home --screenshot "$out/demo.png" --after 44
 run --scene ChoseLevel --screenshot "$out/level-select.png" --after 1.5

@@ -5,12 +5,14 @@ namespace Eggstorm.Tests.Art;
 /// <summary>
 /// The weapon colours seen through the standard simulations of the two common red-green colour
 /// deficiencies (full-strength protanopia and deuteranopia, applied in linear light): the bonus
-/// items must stay apart by their glyphs, and the enemy shots' colour-aid ring must stand out on
-/// every background.
+/// items must stay apart by their glyphs, and the colour-aid rings of enemy shots, eggs and stones
+/// must stand out on every background.
 /// </summary>
 public class ColourVisionTests
 {
-    public static TheoryData<string> Visions => ["normal", "protanopia", "deuteranopia"];
+    private static readonly string[] VisionNames = ["normal", "protanopia", "deuteranopia"];
+
+    public static TheoryData<string> Visions => new(VisionNames);
 
     private static readonly Dictionary<string, float[]> Matrices = new()
     {
@@ -37,11 +39,25 @@ public class ColourVisionTests
             }
     }
 
-    [Theory]
-    [MemberData(nameof(Visions))]
-    public void TheShotRingStandsOutOnEveryBackground(string vision)
+    /// <summary>Each colour-aid ring with the sprites it is drawn behind or over, under each vision.</summary>
+    public static TheoryData<string, string[], string> Rings()
     {
-        var ring = Seen(RepoArt.Pixels("enemies/shot_outline"), vision);
+        var data = new TheoryData<string, string[], string>();
+        foreach (var vision in VisionNames)
+        {
+            data.Add("enemies/shot_outline", ["enemies/shot_0", "enemies/shot_1", "enemies/shot_2"], vision);
+            data.Add("enemies/egg_outline", ["enemies/egg"], vision);
+            for (var size = 1; size <= 3; size++)
+                data.Add($"enemies/stone_{size}_outline", [$"enemies/stone_{size}"], vision);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rings))]
+    public void TheRingStandsOutOnEveryBackground(string ringName, string[] hazards, string vision)
+    {
+        var ring = Seen(RepoArt.Pixels(ringName), vision);
         var light = ring.Where(p => p.A > 0.5f).Max(p => p.L);
         var dark = ring.Where(p => p.A > 0.5f).Min(p => p.L);
         foreach (var background in Enumerable.Range(0, 4).Select(i => $"backgrounds/bg_{i}"))
@@ -49,13 +65,16 @@ public class ColourVisionTests
             var pixels = Seen(RepoArt.Pixels(background), vision);
             var field = pixels.Average(p => p.L);
             var brightest = pixels.Max(p => p.L);
-            // Light on the average field and dark against its brightest spot: the ring is seen wherever a shot flies.
-            Assert.True(Contrast(light, field) >= 4.5f, $"{background} under {vision}: ring {Contrast(light, field):0.0}:1 on the field");
-            Assert.True(Contrast(dark, brightest) >= 3f, $"{background} under {vision}: ring {Contrast(dark, brightest):0.0}:1 on its brightest spot");
-            foreach (var shot in new[] { "enemies/shot_0", "enemies/shot_1", "enemies/shot_2" })
+            // Light on the average field and dark against its brightest spot: the ring is seen wherever a hazard flies.
+            Assert.True(Contrast(light, field) >= 4.5f, $"{ringName} on {background} under {vision}: {Contrast(light, field):0.0}:1 on the field");
+            Assert.True(Contrast(dark, brightest) >= 3f, $"{ringName} on {background} under {vision}: {Contrast(dark, brightest):0.0}:1 on its brightest spot");
+            var ringWorst = MathF.Min(Contrast(light, field), Contrast(dark, brightest));
+            foreach (var hazard in hazards)
             {
-                var core = Seen(RepoArt.Pixels(shot), vision).Where(p => p.A > 0.9f).Average(p => p.L);
-                Assert.True(Contrast(light, field) > Contrast(core, field), $"{shot} on {background} under {vision}: the ring adds no contrast");
+                // A bare hazard is as visible as it is where it stands out least: on the field or on the bright spot.
+                var core = Seen(RepoArt.Pixels(hazard), vision).Where(p => p.A > 0.9f).Average(p => p.L);
+                var bareWorst = MathF.Min(Contrast(core, field), Contrast(core, brightest));
+                Assert.True(ringWorst > bareWorst, $"{hazard} on {background} under {vision}: the ring adds no contrast ({ringWorst:0.0}:1 against {bareWorst:0.0}:1 bare)");
             }
         }
     }

@@ -82,9 +82,10 @@ public class AttractModeTests
         Assert.True(run.Host.RunUntil(() => run.Host.FindObjectOfType<Score>()!.score > 0, 30));
         Assert.NotEqual(start, ship.Transform.Position);
 
-        // A result is followed by the next unlocked level, as long as no one comes.
+        // The pilot flies on to a result of its own, which the play scene saves and reports as in a real
+        // game; then the next unlocked level follows, as long as no one comes.
         var level = GameManager.levelScene;
-        GameManager.state = GameManager.State.Win;
+        Assert.True(run.Host.RunUntil(() => GameManager.state is GameManager.State.Win or GameManager.State.GameOver, 180), "the demo's level never ended");
         run.Host.RunFor(AttractDemo.ResultSeconds + 0.1f);
         run.RunUntilScene("Level");
         Assert.Equal(level % 3 + 1, GameManager.levelScene);

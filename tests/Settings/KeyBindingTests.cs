@@ -132,6 +132,8 @@ public sealed class KeyBindingTests : IDisposable
     [InlineData("""{ "version": 1, "keys": { "pause": 80, "sound": "Q" } }""", "keys.pause")]
     [InlineData("""{ "version": 1, "keys": { "pause": "UP", "sound": "Q" } }""", "UP is taken by STEER UP")]
     [InlineData("""{ "version": 1, "keys": [ "Q" ], "musicVolume": 40 }""", "'keys'")]
+    [InlineData("""{ "version": 1, "padButtons": { "pause": "NOT A BUTTON" }, "keys": { "sound": "Q" } }""", "padButtons.pause")]
+    [InlineData("""{ "version": 1, "padButtons": { "pause": "PAD UP" }, "keys": { "sound": "Q" } }""", "PAD UP is taken by STEER UP")]
     public void AnUnusableBindingFallsBackAloneWithOneWarning(string text, string named)
     {
         Directory.CreateDirectory(Folder);
@@ -139,6 +141,7 @@ public sealed class KeyBindingTests : IDisposable
         var log = new Log();
         var values = Open(log).Values;
         Assert.Equal(P, values.Keys.KeyOf(BoundAction.Pause, false));
+        Assert.Equal(new KeyBindings().KeyOf(BoundAction.Pause, true), values.Keys.KeyOf(BoundAction.Pause, true));
         var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains(named, warning.Message);
         Assert.Single(Directory.GetFiles(Folder, PlayerSettingsFile.FileName + ".corrupt-*"));

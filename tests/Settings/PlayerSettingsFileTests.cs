@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Storage;
 using Eggstorm.Tests.Fixtures;
 
@@ -63,6 +64,7 @@ public sealed class PlayerSettingsFileTests : IDisposable
     [InlineData("{ \"version\": \"one\" }")]
     [InlineData("\u00ff\u00fe garbage")]
     [InlineData("{ \"version\": 1, \"textSize\": 125, \"textSize\": 150 }")]
+    [InlineData("""{ "version": 2, "effectsVolume": 5, "reduceMotion": true, "colourAid": true, "controlScheme": "followPointer", "steeringSpeed": "fast", "keys": { "pause": "Q" }, "padButtons": { "pause": "PAD UP" } }""")]
     public void ABadOrForeignFileGivesTheDefaultsWithOneWarningAndIsKeptAside(string content)
     {
         WriteFile(content);
@@ -70,6 +72,9 @@ public sealed class PlayerSettingsFileTests : IDisposable
         var v = Open(log).Values;
 
         Assert.Equal((100, 100, 100, false, false, 100), (v.MasterVolume, v.MusicVolume, v.EffectsVolume, v.ReduceMotion, v.ColourAid, v.TextSize));
+        Assert.Equal((ControlScheme.DragShip, SteeringSpeed.Normal), (v.ControlScheme, v.SteeringSpeed));
+        var defaults = new KeyBindings();
+        Assert.Equal((defaults.KeyOf(BoundAction.Pause, false), defaults.KeyOf(BoundAction.Pause, true)), (v.Keys.KeyOf(BoundAction.Pause, false), v.Keys.KeyOf(BoundAction.Pause, true)));
         var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains(File_, warning.Message);
         var aside = Assert.Single(Aside());
@@ -80,6 +85,8 @@ public sealed class PlayerSettingsFileTests : IDisposable
     [Theory]
     [InlineData("masterVolume", "140", "from 0 to 100")]
     [InlineData("musicVolume", "\"loud\"", "a whole number")]
+    [InlineData("effectsVolume", "-5", "from 0 to 100")]
+    [InlineData("reduceMotion", "\"yes\"", "true or false")]
     [InlineData("textSize", "110", "one of 100, 125, 150")]
     [InlineData("colourAid", "1", "true or false")]
     [InlineData("controlScheme", "\"joystick\"", "one of \"dragShip\", \"dragAnywhere\", \"followPointer\"")]
@@ -96,12 +103,12 @@ public sealed class PlayerSettingsFileTests : IDisposable
         var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains($"'{key}'", warning.Message);
         Assert.Contains(expected, warning.Message);
-        Assert.True(v.ReduceMotion);
+        Assert.Equal(key != "reduceMotion", v.ReduceMotion);
         Assert.Equal(key == "masterVolume" ? 100 : 40, v.MasterVolume);
         Assert.Equal(key == "textSize" ? 100 : 125, v.TextSize);
         // The original is kept for the player, and the usable values are on disk for the next start.
         Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
-        Assert.True(Open().Values.ReduceMotion);
+        Assert.Equal(key == "textSize" ? 100 : 125, Open().Values.TextSize);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public class SettingsScreenTests
 
     [Theory]
     [InlineData(SettingKind.MasterVolume, -1, 3, "85")]
+    [InlineData(SettingKind.MusicVolume, -1, 1, "95")]
     [InlineData(SettingKind.EffectsVolume, 1, 2, "100")]
     [InlineData(SettingKind.ReduceMotion, 1, 1, "ON")]
     [InlineData(SettingKind.ColourAid, -1, 2, "OFF")]
@@ -50,11 +51,20 @@ public class SettingsScreenTests
     {
         using var run = HomeWithScreenOpen();
         var s = run.Host.PlayerSettings;
-        (s.MusicVolume, s.ReduceMotion, s.TextSize) = (20, true, 125);
+        (s.MasterVolume, s.MusicVolume, s.EffectsVolume, s.ReduceMotion, s.ColourAid, s.TextSize) = (5, 20, 0, true, true, 125);
+        (s.ControlScheme, s.SteeringSpeed) = (ControlScheme.DragAnywhere, SteeringSpeed.Slow);
+        Assert.Null(s.Keys.TryBind(BoundAction.Pause, false, 'Q'));
         run.Host.Tap(run.Host.Find("Reset")!);
 
-        Assert.Equal((100, false, 100), (s.MusicVolume, s.ReduceMotion, s.TextSize));
-        Assert.Equal(100, PlayerSettingsFile.Open(run.ConfigDir, new Log()).Values.MusicVolume);
+        var defaults = new PlayerSettings();
+        var saved = PlayerSettingsFile.Open(run.ConfigDir, new Log()).Values;
+        foreach (var kind in Enum.GetValues<SettingKind>())
+        {
+            Assert.Equal(SettingSteps.Describe(defaults, kind), SettingSteps.Describe(s, kind));
+            Assert.Equal(SettingSteps.Describe(defaults, kind), SettingSteps.Describe(saved, kind));
+            Assert.Equal(SettingSteps.Describe(defaults, kind), Shown(run.Host, kind));
+        }
+        Assert.Equal((defaults.Keys.KeyOf(BoundAction.Pause, false), defaults.Keys.KeyOf(BoundAction.Pause, false)), (s.Keys.KeyOf(BoundAction.Pause, false), saved.Keys.KeyOf(BoundAction.Pause, false)));
     }
 
     [Fact]
