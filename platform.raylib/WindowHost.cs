@@ -251,8 +251,8 @@ public sealed class WindowHost : HeadlessHost
     /// </summary>
     private byte[]? Present(Capture capture)
     {
-        _textures.UploadDecoded();
         Fit = ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _textures.BeginFrame(PixelsPerUnit(Fit));
         RL.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
         if (Fit.Width != RL.GetScreenWidth() || Fit.Height != RL.GetScreenHeight()) RL.ClearBackground(Raylib_cs.Color.Black);
@@ -272,6 +272,15 @@ public sealed class WindowHost : HeadlessHost
     }
 
     private enum Capture { None, Player, Scripted }
+
+    /// <summary>The window's real pixels per world unit over the play field: on a high-density screen the frame buffer has more pixels than the window's size says.</summary>
+    private static float PixelsPerUnit(ScreenFit fit)
+    {
+        var screen = RL.GetScreenHeight();
+        var density = screen > 0 ? RL.GetRenderHeight() / (float)screen : 1f;
+        var field = 2f * Camera.Main.OrthographicSize;
+        return field > 0f ? fit.Height * density / field : 0f;
+    }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
         new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);

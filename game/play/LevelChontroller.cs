@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Eggstorm.Game.Play;
 
 /// <summary>Shows the level being played once, 0 in endless games.</summary>
@@ -9,6 +7,6 @@ public sealed class LevelChontroller : Behaviour
 
     public override void Start()
     {
-        if (mesh != null) mesh.Text = GameManager.levelScene.ToString(CultureInfo.InvariantCulture);
+        if (mesh != null) mesh.Text = NumberTexts.Of(GameManager.levelScene);
     }
 }

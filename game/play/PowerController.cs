@@ -20,6 +20,6 @@ public sealed class PowerController : SingletonGame<PowerController>
     {
         if (mesh == null || pc == null || pc.levelBull + 1 == _shown) return;
         _shown = pc.levelBull + 1;
-        mesh.Text = _shown.ToString(CultureInfo.InvariantCulture);
+        mesh.Text = NumberTexts.Of(_shown);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Eggstorm.Game.Play;
 
 /// <summary>
@@ -87,7 +85,7 @@ public sealed class RollNumber : Behaviour
     {
         if (mesh == null || value == _shown) return;
         _shown = value;
-        mesh.Text = value.ToString(CultureInfo.InvariantCulture);
+        mesh.Text = NumberTexts.Of(value);
     }
 
     private void SetChildrenActive(bool value)

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Eggstorm.Game.Play;
 
 /// <summary>The points of this play; found by its tag by whatever gives points.</summary>
@@ -22,6 +20,6 @@ public sealed class Score : Behaviour
 
     public void UpdateScore()
     {
-        if (mesh != null) mesh.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (mesh != null) mesh.Text = NumberTexts.Of(score);
     }
 }

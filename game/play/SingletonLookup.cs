@@ -10,8 +10,9 @@ internal static class SingletonLookup
 {
     public const string NamePrefix = "(singleton) ";
 
-    // Background scene loads may reach a class's instance first, on a worker thread.
-    private static readonly ConcurrentDictionary<Type, Behaviour> Cached = new();
+    // Background scene loads may reach a class's instance first, on a worker thread. The handle
+    // keeps the life cached: a destroyed object the engine reused since is another instance.
+    private static readonly ConcurrentDictionary<Type, (Behaviour Instance, ObjectHandle Life)> Cached = new();
 
     [ResetOnHostStart]
     private static void ForgetAll() => Cached.Clear();
@@ -19,9 +20,9 @@ internal static class SingletonLookup
     /// <summary>The live instance of the class, or none; it never makes one.</summary>
     public static T? FindLive<T>() where T : Behaviour
     {
-        if (Cached.TryGetValue(typeof(T), out var cached) && !cached.SceneObject.IsDestroyed) return (T)cached;
+        if (Cached.TryGetValue(typeof(T), out var cached) && !cached.Life.IsGone) return (T)cached.Instance;
         var live = Scenes.FindObjectOfType<T>();
-        if (live != null) Cached[typeof(T)] = live;
+        if (live != null) Cached[typeof(T)] = (live, live.SceneObject.Handle);
         else Cached.TryRemove(typeof(T), out _);
         return live;
     }
@@ -29,7 +30,7 @@ internal static class SingletonLookup
     /// <summary>Makes <paramref name="instance"/> the one the lookup answers with.</summary>
     public static T Remember<T>(T instance) where T : Behaviour
     {
-        Cached[typeof(T)] = instance;
+        Cached[typeof(T)] = (instance, instance.SceneObject.Handle);
         return instance;
     }
 

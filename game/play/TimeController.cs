@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Eggstorm.Game.Play;
 
 /// <summary>
@@ -24,6 +22,6 @@ public sealed class TimeController : Singleton<TimeController>
     public void TimeUp()
     {
         timebonus++;
-        if (mesh != null) mesh.Text = timebonus.ToString(CultureInfo.InvariantCulture);
+        if (mesh != null) mesh.Text = NumberTexts.Of(timebonus);
     }
 }

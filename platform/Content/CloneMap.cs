@@ -11,14 +11,15 @@ namespace Eggstorm.Platform.Content;
 internal sealed class CloneMap
 {
     private readonly Dictionary<SceneObject, SceneObject> _copies = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(SceneObject From, SceneObject To)> _pairs = new(16);
+    private readonly List<(SceneObject From, SceneObject To, bool Reused)> _pairs = new(16);
 
-    internal List<(SceneObject From, SceneObject To)> Pairs => _pairs;
+    /// <summary>Source and copy, in the order copied; reused copies already carry their components.</summary>
+    internal List<(SceneObject From, SceneObject To, bool Reused)> Pairs => _pairs;
 
-    internal void Add(SceneObject from, SceneObject to)
+    internal void Add(SceneObject from, SceneObject to, bool reused = false)
     {
         _copies[from] = to;
-        _pairs.Add((from, to));
+        _pairs.Add((from, to, reused));
     }
 
     internal void Clear()
@@ -46,6 +47,27 @@ internal sealed class CloneMap
         if (Remaps<T>.Elements)
             for (var i = 0; i < copy.Length; i++) copy[i] = (T)Any(copy[i])!;
         return copy;
+    }
+
+    /// <summary>
+    /// Into the array a reused copy already owns when it has the length; elements are remapped the same.
+    /// A copy's array is its own from its first life, so filling it again is what a fresh copy would hold.
+    /// </summary>
+    public T[]? ArrayInto<T>(T[]? value, T[]? mine)
+    {
+        if (value == null) return null;
+        if (mine == null || ReferenceEquals(mine, value) || mine.Length != value.Length) return Array(value);
+        for (var i = 0; i < value.Length; i++) mine[i] = Remaps<T>.Elements ? (T)Any(value[i])! : value[i];
+        return mine;
+    }
+
+    public List<T>? ListInto<T>(List<T>? value, List<T>? mine)
+    {
+        if (value == null) return null;
+        if (mine == null || ReferenceEquals(mine, value)) return List(value);
+        mine.Clear();
+        for (var i = 0; i < value.Count; i++) mine.Add(Remaps<T>.Elements ? (T)Any(value[i])! : value[i]);
+        return mine;
     }
 
     public List<T>? List<T>(List<T>? value)

@@ -14,12 +14,18 @@ public static class Cloner
     // from inside a copy gets its own.
     [ThreadStatic] private static CloneMap? _spare;
 
-    public static SceneObject Clone(SceneObject source)
+    public static SceneObject Clone(SceneObject source) => Clone(source, null);
+
+    /// <summary>
+    /// A copy whose objects come from <paramref name="reuse"/> where it keeps destroyed ones of the
+    /// same source, made new; every object of the copy remembers its source for its own reuse.
+    /// </summary>
+    internal static SceneObject Clone(SceneObject source, Recycler? reuse)
     {
         var map = Take();
         try
         {
-            var copy = CopyTree(source, null, map);
+            var copy = CopyTree(source, null, map, reuse);
             Finish(map);
             return copy;
         }
@@ -36,7 +42,7 @@ public static class Cloner
         try
         {
             var copies = new SceneObject[sources.Count];
-            for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map);
+            for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map, null);
             Finish(map);
             return copies;
         }
@@ -59,19 +65,22 @@ public static class Cloner
         _spare = map;
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CloneMap map)
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CloneMap map, Recycler? reuse)
     {
-        var copy = new SceneObject(source.Name) { Tag = source.Tag };
+        var reused = reuse?.Take(source);
+        var copy = reused ?? new SceneObject(source.Name);
+        copy.Tag = source.Tag;
+        if (reuse != null) copy.Source = source;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         if (parent != null) copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
         if (!source.ActiveSelf) copy.SetActive(false);
-        map.Add(source, copy);
+        map.Add(source, copy, reused != null);
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;
-            if (!child.IsDestroyed && !child.PendingDestroy) CopyTree(child, copy, map);
+            if (!child.IsDestroyed && !child.PendingDestroy) CopyTree(child, copy, map, reuse);
         }
         return copy;
     }
@@ -82,11 +91,16 @@ public static class Cloner
         var pairs = map.Pairs;
         for (var p = 0; p < pairs.Count; p++)
         {
-            var (from, to) = pairs[p];
+            var (from, to, reused) = pairs[p];
             var components = from.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
+                if (reused)
+                {
+                    Recycler.Reset(to.Components[i], c.Enabled);
+                    continue;
+                }
                 var made = CopyPlan.For(c.GetType()).Make();
                 made.Enabled = c.Enabled;
                 to.AddComponent(made);
@@ -94,9 +108,13 @@ public static class Cloner
         }
         for (var p = 0; p < pairs.Count; p++)
         {
-            var (from, to) = pairs[p];
+            var (from, to, reused) = pairs[p];
             var components = from.Components;
-            for (var i = 0; i < components.Count; i++) CopyPlan.For(components[i].GetType()).CopyFields(components[i], to.Components[i], map);
+            for (var i = 0; i < components.Count; i++)
+            {
+                var plan = CopyPlan.For(components[i].GetType());
+                (reused ? plan.RefillFields : plan.CopyFields)(components[i], to.Components[i], map);
+            }
         }
     }
 }

@@ -16,16 +16,23 @@ internal sealed class CopyPlan
 {
     private static readonly ConcurrentDictionary<Type, Lazy<CopyPlan>> Plans = new();
 
-    private CopyPlan(Func<Component> make, Action<Component, Component, CloneMap> copyFields)
+    private CopyPlan(Func<Component> make, Action<Component, Component, CloneMap> copyFields, Action<Component, Component, CloneMap> refillFields)
     {
         Make = make;
         CopyFields = copyFields;
+        RefillFields = refillFields;
     }
 
     public Func<Component> Make { get; }
 
     /// <summary>Sets every public field of the second component from the first, remapped through the map.</summary>
     public Action<Component, Component, CloneMap> CopyFields { get; }
+
+    /// <summary>
+    /// The same on a component being reused as a new copy: its own arrays and lists are filled
+    /// again where they fit, so the copy owns them as a fresh one would, without new ones.
+    /// </summary>
+    public Action<Component, Component, CloneMap> RefillFields { get; }
 
     public static CopyPlan For(Type type) => Plans.GetOrAdd(type, Planned).Value;
 
@@ -55,7 +62,11 @@ internal sealed class CopyPlan
     private static CopyPlan Compile(Type type)
     {
         var make = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+        return new CopyPlan(make, CompileCopy(type, refill: false), CompileCopy(type, refill: true));
+    }
 
+    private static Action<Component, Component, CloneMap> CompileCopy(Type type, bool refill)
+    {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
         var map = Expression.Parameter(typeof(CloneMap), "map");
@@ -67,28 +78,35 @@ internal sealed class CopyPlan
             Expression.Assign(target, Expression.Convert(to, type)),
         };
         foreach (var field in FieldsOf(type))
-            body.Add(Expression.Assign(Expression.Field(target, field), Remapped(Expression.Field(source, field), field.FieldType, map)));
-        var copy = Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([source, target], body), from, to, map).Compile();
-        return new CopyPlan(make, copy);
+        {
+            var into = Expression.Field(target, field);
+            body.Add(Expression.Assign(into, Remapped(Expression.Field(source, field), field.FieldType, map, refill ? into : null)));
+        }
+        return Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([source, target], body), from, to, map).Compile();
     }
 
-    private static Expression Remapped(Expression value, Type type, ParameterExpression map)
+    private static Expression Remapped(Expression value, Type type, ParameterExpression map, Expression? mine)
     {
         if (type == typeof(SceneObject)) return Call(map, nameof(CloneMap.Object), value);
         if (typeof(Component).IsAssignableFrom(type)) return Call(map, nameof(CloneMap.Component), value, type);
         if (type.IsArray && type.GetArrayRank() == 1 && type == type.GetElementType()!.MakeArrayType())
-            return Call(map, nameof(CloneMap.Array), value, type.GetElementType()!);
+            return mine == null
+                ? Call(map, nameof(CloneMap.Array), value, type.GetElementType()!)
+                : Call(map, nameof(CloneMap.ArrayInto), value, type.GetElementType()!, mine);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return Call(map, nameof(CloneMap.List), value, type.GetGenericArguments()[0]);
+            return mine == null
+                ? Call(map, nameof(CloneMap.List), value, type.GetGenericArguments()[0])
+                : Call(map, nameof(CloneMap.ListInto), value, type.GetGenericArguments()[0], mine);
         // Declared loosely (object, an interface, a bare Array): the value's own type decides, as it may be any of the above.
         if (!type.IsValueType && (type.IsAssignableFrom(typeof(Component)) || type.IsAssignableFrom(typeof(SceneObject)) || type.IsInterface || type == typeof(Array)))
             return Expression.Convert(Call(map, nameof(CloneMap.Any), Expression.Convert(value, typeof(object))), type);
         return value;
     }
 
-    private static MethodCallExpression Call(ParameterExpression map, string name, Expression value, Type? generic = null)
+    private static MethodCallExpression Call(ParameterExpression map, string name, Expression value, Type? generic = null, Expression? mine = null)
     {
         var method = typeof(CloneMap).GetMethod(name)!;
-        return Expression.Call(map, generic == null ? method : method.MakeGenericMethod(generic), value);
+        if (generic != null) method = method.MakeGenericMethod(generic);
+        return mine == null ? Expression.Call(map, method, value) : Expression.Call(map, method, value, mine);
     }
 }

@@ -103,6 +103,7 @@ public sealed class Engine
     internal ShotClock Shots { get; }
     internal RenderList Renderers { get; }
     internal Lifecycle Lifecycle { get; }
+    internal Recycler Recycler { get; } = new();
 
     public int LiveObjectCount => Registry.All.Count;
 
@@ -194,8 +195,12 @@ public sealed class Engine
         return obj;
     }
 
-    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
-        Place(Cloner.Clone(template.Root), position, rotation);
+    /// <summary>A copy of the template, made of destroyed copies' objects made new where some wait.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    {
+        var copy = Cloner.Clone(template.Root, Recycler);
+        return Place(copy, position, rotation);
+    }
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
         Place(Cloner.Clone(original), position, rotation);

@@ -23,6 +23,9 @@ public sealed class InputRouter
     private readonly PointerEvent _pointer = new();
     private Collider? _pressed;
     private Collider? _hovered;
+
+    // The lives of the pressed and hovered objects: a destroyed copy reused as a new one is not the one pressed.
+    private int _pressedLife, _hoveredLife;
     private readonly FocusRing _focus;
     private readonly Action<SceneObject> _tapFocused;
 
@@ -150,6 +153,7 @@ public sealed class InputRouter
         _pointer.PressPosition = screen;
         _pointer.IsPressed = true;
         _pressed = HitTest(screen);
+        _pressedLife = LifeOf(_pressed);
         if (_pressed != null) Send(_pressed.SceneObject, static (b, e) => b.OnPointerDown(e));
     }
 
@@ -162,7 +166,7 @@ public sealed class InputRouter
         _pointer.IsPressed = false;
         var pressed = _pressed;
         _pressed = null;
-        if (pressed is { SceneObject.IsDestroyed: false }) Send(pressed.SceneObject, static (b, e) => b.OnPointerUp(e));
+        if (pressed != null && !IsGone(pressed, _pressedLife)) Send(pressed.SceneObject, static (b, e) => b.OnPointerUp(e));
     }
 
     private void Release(Vector2 screen)
@@ -170,7 +174,7 @@ public sealed class InputRouter
         _pointer.IsPressed = false;
         var pressed = _pressed;
         _pressed = null;
-        if (pressed == null || pressed.SceneObject.IsDestroyed) { Hover(screen); return; }
+        if (pressed == null || IsGone(pressed, _pressedLife)) { Hover(screen); return; }
         Send(pressed.SceneObject, static (b, e) => b.OnPointerUp(e));
         if (pressed.IsLiveEnabled && pressed.Contains(ToWorld(pressed, screen)))
             Send(pressed.SceneObject, static (b, e) => b.OnTap(e));
@@ -180,11 +184,16 @@ public sealed class InputRouter
     private void Hover(Vector2 screen)
     {
         var over = HitTest(screen);
-        if (over == _hovered) return;
-        if (_hovered is { SceneObject.IsDestroyed: false }) Send(_hovered.SceneObject, static (b, e) => b.OnPointerExit(e));
+        if (over == _hovered && (over == null || !IsGone(over, _hoveredLife))) return;
+        if (_hovered != null && !IsGone(_hovered, _hoveredLife)) Send(_hovered.SceneObject, static (b, e) => b.OnPointerExit(e));
         _hovered = over;
+        _hoveredLife = LifeOf(over);
         if (over != null) Send(over.SceneObject, static (b, e) => b.OnPointerEnter(e));
     }
+
+    private static int LifeOf(Collider? c) => c?.SceneObject.Generation ?? 0;
+
+    private static bool IsGone(Collider c, int life) => c.SceneObject.IsDestroyed || c.SceneObject.Generation != life;
 
     /// <summary>The collider under the screen point that is drawn on top, among objects that take pointer calls.</summary>
     public Collider? HitTest(Vector2 screen)

@@ -32,7 +32,8 @@ public sealed class ObjectPool : Behaviour
     public override void OnDestroy()
     {
         SceneObject.Engine.Pools.Unregister(this);
-        foreach (var instance in _instances.Keys) instance.Destroy();
+        foreach (var instance in _instances.Values)
+            if (!instance.IsGone) instance.Object.Destroy();
         _instances.Clear();
     }
 
@@ -66,7 +67,7 @@ public sealed class ObjectPool : Behaviour
 
     /// <summary>Handed out by this pool, not back yet and still switched on.</summary>
     public bool IsSpawned(SceneObject instance) =>
-        _instances.TryGetValue(instance, out var i) && i.Out && instance.ActiveSelf && !instance.IsDestroyed;
+        _instances.TryGetValue(instance, out var i) && i.Out && instance.ActiveSelf && !i.IsGone;
 
     /// <summary>Copies of the entry waiting in the pool.</summary>
     public int ReadyCount(string entry) => _byName.TryGetValue(entry, out var s) ? s.Ready.Count : 0;
@@ -82,7 +83,7 @@ public sealed class ObjectPool : Behaviour
             for (var i = stock.Handed.Count - 1; i >= 0; i--)
             {
                 var lent = stock.Handed[i];
-                if (lent.Object.IsDestroyed) Forget(lent);
+                if (lent.IsGone) Forget(lent);
                 else if (!lent.Object.ActiveSelf) GiveBack(lent);
                 else if (lent.ReturnIn >= 0f && (lent.ReturnIn -= deltaTime) <= Slack) GiveBack(lent);
             }
@@ -124,8 +125,8 @@ public sealed class ObjectPool : Behaviour
     {
         while (stock.Ready.TryPop(out var ready))
         {
-            if (!ready.Object.IsDestroyed) return ready;
-            _instances.Remove(ready.Object);
+            if (!ready.IsGone) return ready;
+            Unmap(ready);
             stock.Made--;
         }
         return null;
@@ -151,7 +152,7 @@ public sealed class ObjectPool : Behaviour
 
     private PooledInstance? Lent(SceneObject instance)
     {
-        if (!_instances.TryGetValue(instance, out var lent)) Error($"was given '{instance.Name}' back, which it did not hand out");
+        if (!_instances.TryGetValue(instance, out var lent) || lent.IsGone) Error($"was given '{instance.Name}' back, which it did not hand out");
         else if (!lent.Out) Error($"was given '{instance.Name}' back, which is already back in the pool");
         else return lent;
         return null;
@@ -169,7 +170,13 @@ public sealed class ObjectPool : Behaviour
     {
         lent.Stock.MarkBack(lent);
         lent.Stock.Made--;
-        _instances.Remove(lent.Object);
+        Unmap(lent);
+    }
+
+    // A destroyed copy may already be mapped again as a new copy of this pool's; that one stays.
+    private void Unmap(PooledInstance gone)
+    {
+        if (_instances.TryGetValue(gone.Object, out var mapped) && mapped == gone) _instances.Remove(gone.Object);
     }
 
     private void Error(string problem) => SceneObject.Engine.Log.Error($"Object pool '{PoolName}' {problem}.");

@@ -6,6 +6,12 @@ namespace Eggstorm.Platform.Pooling;
 internal sealed class PooledInstance(SceneObject obj, PoolStock stock)
 {
     public readonly SceneObject Object = obj;
+
+    // The copy's life when made: destroyed, it may come back as someone else's fresh copy.
+    private readonly int _generation = obj.Generation;
+
+    /// <summary>Destroyed, whether or not the engine has since reused it as another copy.</summary>
+    public bool IsGone => Object.IsDestroyed || Object.Generation != _generation;
     public readonly PoolStock Stock = stock;
 
     /// <summary>Handed out and not yet back.</summary>

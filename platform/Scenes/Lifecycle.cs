@@ -12,6 +12,7 @@ internal sealed class Lifecycle(Engine engine)
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
+    private readonly List<SceneObject> _torn = new(64);
 
     /// <summary>Makes a freshly built tree part of the live scene and starts what is active in it.</summary>
     public void Attach(SceneObject root)
@@ -124,6 +125,19 @@ internal sealed class Lifecycle(Engine engine)
         _destroyQueue.Clear();
         _updaters.RemoveAll(static b => b.SceneObject.IsDestroyed);
         engine.Registry.Compact();
+        HandOverTorn();
+    }
+
+    /// <summary>
+    /// Copies of templates go to the recycler only now that no list of the frame's still names
+    /// them: reused at once from an OnDestroy, one would be updated or started twice.
+    /// </summary>
+    private void HandOverTorn()
+    {
+        if (_torn.Count == 0) return;
+        _pendingStart.RemoveAll(static b => b.SceneObject.IsDestroyed);
+        for (var i = 0; i < _torn.Count; i++) engine.Recycler.Keep(_torn[i]);
+        _torn.Clear();
     }
 
     private void Teardown(SceneObject root)
@@ -146,6 +160,8 @@ internal sealed class Lifecycle(Engine engine)
             engine.Registry.MarkRemoved(o);
         }
         root.Transform.DetachFromParent();
+        foreach (var o in _walk)
+            if (o.Source != null) _torn.Add(o);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)

@@ -43,11 +43,40 @@ public sealed class SceneObject
     /// <summary>True once the object has been taken out of the scene at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// Which life of this instance is in play: the engine reuses destroyed copies of a template
+    /// as new copies, and each reuse is a new life. Hold a <see cref="ObjectHandle"/> rather than
+    /// the object to ask later whether the one you meant is gone.
+    /// </summary>
+    public int Generation { get; internal set; }
+
+    /// <summary>A handle on this life of the object.</summary>
+    public ObjectHandle Handle => new(this, Generation);
+
+    /// <summary>The template object this one was copied from by the engine, so once destroyed it can serve as a new copy of it.</summary>
+    internal SceneObject? Source { get; set; }
+
     internal bool IsLive { get; set; }
     internal bool PendingDestroy { get; set; }
     internal bool KeptAcrossLoads { get; set; }
     internal int Id { get; set; }
     internal Engine Engine { get; set; } = null!;
+
+    /// <summary>
+    /// Makes a destroyed, taken-apart object (no parent, no children) a new one in a new life, as
+    /// a fresh object is: named, active, not live. Its components are the copier's to put back.
+    /// </summary>
+    internal void Revive(string name)
+    {
+        IsLive = false;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        KeptAcrossLoads = false;
+        Generation++;
+        Name = name;
+        _activeSelf = true;
+        ActiveInHierarchy = true;
+    }
 
     public void SetActive(bool value)
     {

@@ -143,6 +143,14 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Off its parent and its children off it: a destroyed object kept to be reused stands alone.</summary>
+    internal void TakeApart()
+    {
+        DetachFromParent();
+        for (var i = 0; i < _children.Count; i++) _children[i].Parent = null;
+        _children.Clear();
+    }
+
     private static float Divide(float a, float b) => b == 0 ? a : a / b;
 
     private void MarkDirty()

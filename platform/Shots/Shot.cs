@@ -26,14 +26,21 @@ internal sealed class Shot
         Template = template;
         Root = root;
         Body = body;
+        RootLife = root.Generation;
+        _bodyLife = body.SceneObject.Generation;
         _bodyHome = body.Transform.LocalPosition;
     }
+
+    /// <summary>The root's life when the stock made the shot; a destroyed root may be reused as another copy.</summary>
+    public int RootLife { get; }
+    private readonly int _bodyLife;
 
     public Template Template { get; }
     public SceneObject Root { get; }
     public Rigidbody Body { get; }
 
-    public bool IsGone => Root.IsDestroyed || Body.SceneObject.IsDestroyed;
+    public bool IsGone =>
+        Root.IsDestroyed || Root.Generation != RootLife || Body.SceneObject.IsDestroyed || Body.SceneObject.Generation != _bodyLife;
 
     /// <summary>Switched off by the game (the shot or what holds it), or out of the field.</summary>
     public bool IsDone

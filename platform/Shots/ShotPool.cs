@@ -10,10 +10,11 @@ namespace Eggstorm.Platform.Shots;
 internal sealed class ShotPool(Engine engine)
 {
     private readonly Dictionary<Template, Stack<Shot>> _ready = new();
-    private readonly HashSet<SceneObject> _roots = new(ReferenceEqualityComparer.Instance);
+    // Each root with the life it was made in: a destroyed one may come back as a copy that is not ours.
+    private readonly Dictionary<SceneObject, int> _roots = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Whether the object is the root of one of the stock's shots.</summary>
-    public bool Owns(SceneObject root) => _roots.Contains(root);
+    public bool Owns(SceneObject root) => _roots.TryGetValue(root, out var life) && life == root.Generation && !root.IsDestroyed;
 
     public Shot Take(Template template)
     {
@@ -21,13 +22,16 @@ internal sealed class ShotPool(Engine engine)
         while (stack.TryPop(out var shot))
         {
             if (!shot.IsGone) return shot;
-            _roots.Remove(shot.Root);
+            Forget(shot);
         }
         return Make(template);
     }
 
     /// <summary>A shot someone destroyed is dropped from the stock for good.</summary>
-    public void Forget(Shot shot) => _roots.Remove(shot.Root);
+    public void Forget(Shot shot)
+    {
+        if (_roots.TryGetValue(shot.Root, out var life) && life == shot.RootLife) _roots.Remove(shot.Root);
+    }
 
     public void Put(Shot shot)
     {
@@ -45,7 +49,7 @@ internal sealed class ShotPool(Engine engine)
             engine.Log.Warning($"Shot template '{template.Name}' has no Rigidbody; its root is given one.");
             body = root.AddComponent<Rigidbody>();
         }
-        _roots.Add(root);
+        _roots[root] = root.Generation;
         return new Shot(template, root, body);
     }
 }

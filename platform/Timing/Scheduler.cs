@@ -15,6 +15,11 @@ public sealed class Scheduler
         public readonly Action<Behaviour> Method = method;
         public readonly string Name = name;
         public readonly long Seq = seq;
+
+        // The life it was asked in: a destroyed copy reused as a new one must not hear the old one's calls.
+        private readonly int _generation = target.SceneObject.Generation;
+
+        public bool IsGone => Target.SceneObject.IsDestroyed || Target.SceneObject.Generation != _generation;
     }
 
     private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new(64);
@@ -50,7 +55,7 @@ public sealed class Scheduler
     public bool IsPending(Behaviour target, string methodName)
     {
         foreach (var (entry, _) in _queue.UnorderedItems)
-            if (entry.Target == target && entry.Name == methodName && !entry.Target.SceneObject.IsDestroyed && !IsCancelled(entry)) return true;
+            if (entry.Target == target && entry.Name == methodName && !entry.IsGone && !IsCancelled(entry)) return true;
         return false;
     }
 
@@ -70,13 +75,13 @@ public sealed class Scheduler
         while (_queue.TryPeek(out var entry, out var key) && key.Due <= now && entry.Seq < limit)
         {
             _queue.Dequeue();
-            if (entry.Target.SceneObject.IsDestroyed || IsCancelled(entry)) continue;
+            if (entry.IsGone || IsCancelled(entry)) continue;
             entry.Method(entry.Target);
         }
     }
 
     /// <summary>Forgets calls of destroyed behaviours (after a scene unload).</summary>
-    internal void DropDestroyed() => Rebuild(e => e.Target.SceneObject.IsDestroyed || IsCancelled(e));
+    internal void DropDestroyed() => Rebuild(e => e.IsGone || IsCancelled(e));
 
     /// <summary>Takes dropped calls out of the queue and forgets the cancelling marks they needed.</summary>
     private void Rebuild(Func<Entry, bool> remove)

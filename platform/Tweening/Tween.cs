@@ -26,6 +26,7 @@ public sealed class Tween
     private int _loops = 1;
     private LoopType _loopType;
     private Action? _onComplete;
+    private int _generation;
     private double _elapsed;
     private int _leg;
 
@@ -52,11 +53,15 @@ public sealed class Tween
         _onComplete = null;
         _elapsed = 0;
         _leg = 0;
+        _generation = target.SceneObject.Generation;
         IsActive = !target.SceneObject.IsDestroyed;
         return this;
     }
 
     public Transform Target { get; private set; } = null!;
+
+    /// <summary>Its object was destroyed, or destroyed and reused as another copy since the tween began.</summary>
+    internal bool IsTargetGone => Target.SceneObject.IsDestroyed || Target.SceneObject.Generation != _generation;
     public float Duration { get; private set; }
 
     /// <summary>Still running: not completed, killed or gone with its object.</summary>
@@ -159,7 +164,7 @@ public sealed class Tween
     /// <summary>Puts the value where the last pass would leave it.</summary>
     internal void JumpToEnd()
     {
-        if (!Target.SceneObject.IsDestroyed) Apply(EndShare);
+        if (!IsTargetGone) Apply(EndShare);
     }
 
     /// <summary>Takes the tween out of play: buffers back, no callback. Returns the callback for the tweener to run when due.</summary>

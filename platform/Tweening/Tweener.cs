@@ -64,7 +64,7 @@ public sealed class Tweener
         {
             var tween = _running[i];
             if (!tween.IsActive) continue;
-            if (tween.Target.SceneObject.IsDestroyed) { Stop(tween); continue; }
+            if (tween.IsTargetGone) { Stop(tween); continue; }
             if (!tween.Advance(deltaTime)) continue;
             Finish(tween)?.Invoke();
         }
@@ -91,7 +91,7 @@ public sealed class Tweener
     internal void DropDestroyed()
     {
         foreach (var tween in _running)
-            if (tween.IsActive && tween.Target.SceneObject.IsDestroyed) Stop(tween);
+            if (tween.IsActive && tween.IsTargetGone) Stop(tween);
         Compact();
     }
 

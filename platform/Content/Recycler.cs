@@ -1,0 +1,69 @@
+using Eggstorm.Platform.Scenes;
+
+namespace Eggstorm.Platform.Content;
+
+/// <summary>
+/// Destroyed objects of template copies, kept one by one per template object they were copied
+/// from and handed to the copier again, so the copies play makes all the time (a hatched
+/// chicken, an explosion, a feather) cost no new objects. The copier puts a reused object back
+/// field by field from the template and its components' constructed state (<see cref="ResetPlan"/>),
+/// in a new <see cref="SceneObject.Generation"/>: it cannot be told from a fresh one, and a handle
+/// kept on its old life reports that life gone. Objects are kept singly because effects take
+/// themselves apart (a burst and its feathers leave one by one). An object whose components
+/// no longer match its source's is left to the collector. Main thread only, like the copies it serves.
+/// </summary>
+internal sealed class Recycler
+{
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> _free = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Objects waiting for reuse, all sources together.</summary>
+    public int WaitingCount { get; private set; }
+
+    /// <summary>An object of a template copy, taken down for good: taken apart and kept when its components still fit its source.</summary>
+    public void Keep(SceneObject obj)
+    {
+        obj.Transform.TakeApart();
+        var source = obj.Source!;
+        obj.Source = null;
+        if (!Fits(source, obj)) return;
+        if (!_free.TryGetValue(source, out var stack)) _free[source] = stack = new Stack<SceneObject>(8);
+        stack.Push(obj);
+        WaitingCount++;
+    }
+
+    /// <summary>A destroyed object copied from <paramref name="source"/>, made new, with its old components still to reset; none when none waits.</summary>
+    public SceneObject? Take(SceneObject source)
+    {
+        if (!_free.TryGetValue(source, out var stack) || !stack.TryPop(out var obj)) return null;
+        WaitingCount--;
+        obj.Revive(source.Name);
+        return obj;
+    }
+
+    /// <summary>A reused component as a new one is before its fields are copied: constructed state, not awake, not started.</summary>
+    public static void Reset(Component c, bool enabled)
+    {
+        ResetPlan.For(c.GetType()).Reset(c);
+        c.Awoken = false;
+        c.IsLiveEnabled = false;
+        c.ListSlot = -1;
+        if (c is Behaviour b)
+        {
+            b.Started = false;
+            b.Hooks = null!;
+        }
+        c.Enabled = enabled;
+    }
+
+    private static bool Fits(SceneObject source, SceneObject obj)
+    {
+        var components = source.Components;
+        if (components.Count != obj.Components.Count) return false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var type = components[i].GetType();
+            if (obj.Components[i].GetType() != type || ResetPlan.For(type).Refusal != null) return false;
+        }
+        return true;
+    }
+}

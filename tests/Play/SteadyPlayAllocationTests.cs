@@ -1,0 +1,44 @@
+using Eggstorm.Bench.Workloads;
+using Eggstorm.Game.Play;
+
+namespace Eggstorm.Tests.Play;
+
+/// <summary>
+/// The bench's worst combat, at its three loads, allocates nothing once it is under way: copies
+/// come from destroyed ones, pools and buffers have met their peaks, counters reuse their texts.
+/// Seeded, so the frames measured are the same on every machine.
+/// </summary>
+public sealed class SteadyPlayAllocationTests
+{
+    /// <summary>
+    /// Past the bench's own settling, long enough for the most copies ever alive at once (a few
+    /// bonus items falling together, a burst of explosions) to have been made: a copy is new only
+    /// when more are alive than ever before.
+    /// </summary>
+    private const int WarmUpFrames = 8600;
+    private const int MeasuredFrames = 2000;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(16)]
+    public void TheWorstCombatAllocatesNothingPerFrame(int load)
+    {
+        using var host = PlayWorkloads.WorstCombat(load: load);
+        // The score's text is the one thing left that is new each time it changes (a number past
+        // the kept ones, never shown before); it is off here so a fault anywhere else shows.
+        foreach (var score in host.FindObjectsOfType<Score>(includeInactive: true)) score.mesh = null;
+        for (var i = 0; i < WarmUpFrames; i++) PlayWorkloads.CombatFrame(host);
+
+        var allocating = new List<string>();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            PlayWorkloads.CombatFrame(host);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {WarmUpFrames + i}: {bytes} B");
+        }
+
+        Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+}
