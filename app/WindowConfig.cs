@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.App;
@@ -18,13 +17,6 @@ public sealed record WindowConfig
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>The platform's config folder (<see cref="PlatformFolders"/>); null when it cannot be known.</summary>
     public static string? Folder() => PlatformFolders.Config();
 
@@ -36,10 +28,10 @@ public sealed record WindowConfig
         if (!File.Exists(file)) return null;
         try
         {
-            var config = JsonSerializer.Deserialize<WindowConfig>(File.ReadAllBytes(file), Options);
+            var config = Read(File.ReadAllBytes(file));
             return config is { Width: >= WindowPlacement.MinWidth and <= 16384, Height: >= WindowPlacement.MinHeight and <= 16384 } ? config : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"the window settings in '{file}' were not used ({e.Message})");
             return null;
@@ -54,7 +46,7 @@ public sealed record WindowConfig
         try
         {
             Directory.CreateDirectory(folder);
-            Platform.Storage.SafeFile.WriteBytes(file, JsonSerializer.SerializeToUtf8Bytes(this, Options));
+            Platform.Storage.SafeFile.WriteBytes(file, Write());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -62,6 +54,40 @@ public sealed record WindowConfig
             warn?.Invoke($"the window settings could not be saved to '{file}' ({e.Message})");
             return false;
         }
+    }
+
+    // The file is read before the window opens, on the way to the first frame: read and written
+    // field by field, as the serializer's first use costs some 20 ms of every start.
+    private static WindowConfig Read(byte[] json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"an object was expected, not {root.ValueKind}");
+        int? Number(string name) => root.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? v.GetInt32() : null;
+        return new WindowConfig
+        {
+            Width = Number("width") ?? 0,
+            Height = Number("height") ?? 0,
+            X = Number("x"),
+            Y = Number("y"),
+            Fullscreen = root.TryGetProperty("fullscreen", out var f) && f.GetBoolean(),
+        };
+    }
+
+    private byte[] Write()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("width", Width);
+            json.WriteNumber("height", Height);
+            if (X is { } x) json.WriteNumber("x", x);
+            if (Y is { } y) json.WriteNumber("y", y);
+            json.WriteBoolean("fullscreen", Fullscreen);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>The command line's --windowed, --fullscreen, --width and --height win over the saved values.</summary>

@@ -22,12 +22,21 @@ public static class WindowRun
         using var data = DataFolder.Open(o.DataDir);
         var dataDir = data.Path;
 
+        Platform.Sdk.Online.OnlineBoard? online = null;
         var windowOptions = WindowOptionsFor(o, saved) with
         {
             ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
             // Kept at once, so a run that ends badly still opens in the mode the player chose.
             FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
             ReadOnlyData = data.ReadOnly,
+            // The first scene is put in place while the window opens.
+            Prepare = engine =>
+            {
+                if (data.Notice != null) engine.Log.Notice(data.Notice);
+                online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, data.Path);
+                if (online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
+                session.Begin(engine);
+            },
         };
         WindowHost host;
         try
@@ -36,18 +45,21 @@ public static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
+            online?.Dispose();
             if (data.Notice != null) Warn(data.Notice);
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
+        catch
+        {
+            online?.Dispose();
+            throw;
+        }
 
+        using (online)
         using (host)
         {
             host.LiveInput = o.Replay == null;
-            if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
-            using var online = screenshot ? null : OnlineLeaderboard.Attach(host.Engine, o, configFolder, data.Path);
-            if (online != null) host.Engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(host.Engine.Log);
-            session.Begin(host.Engine);
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;
             while (host.Frames < limit && !host.CloseRequested && !stop.Requested)

@@ -3,7 +3,8 @@ namespace Eggstorm.Platform.Raylib;
 /// <summary>
 /// Turns the wall time between drawn frames into whole simulation steps of a fixed length, so the
 /// game runs at the same speed at any refresh rate. A long stall (a dragged window, a debugger)
-/// is clamped instead of replayed in a burst.
+/// is clamped instead of replayed in a burst. The first frame always runs a step, so the first
+/// picture shown is of the scene with its behaviours started, however soon that frame comes.
 /// </summary>
 public sealed class FixedStepClock(float step, float maxFrameSeconds = 0.25f)
 {
@@ -11,6 +12,7 @@ public sealed class FixedStepClock(float step, float maxFrameSeconds = 0.25f)
     private const double SnapSeconds = 0.0004;
 
     private double _accumulated;
+    private bool _started;
 
     public float Step { get; } = step;
 
@@ -25,6 +27,13 @@ public sealed class FixedStepClock(float step, float maxFrameSeconds = 0.25f)
         _accumulated += elapsed;
         var steps = (int)((_accumulated + 1e-9) / Step);
         _accumulated -= steps * (double)Step;
-        return steps;
+        if (_started || steps > 0)
+        {
+            _started = true;
+            return steps;
+        }
+        _started = true;
+        _accumulated = 0;
+        return 1;
     }
 }

@@ -8,7 +8,8 @@ namespace Eggstorm.Platform.Raylib;
 /// crisp at every window size. Sizes come from a ladder (steps of at most an eighth), so a label
 /// that grows in a tween loads a handful of sizes, not one per frame. Without a system font the
 /// library's own font is drawn at whole-number scales. Large sizes, slow to rasterise, are made
-/// on a worker while the nearest size already loaded stands in for a few frames.
+/// on a worker while the nearest size already loaded stands in for a few frames. Each size made
+/// is kept in the cache folder, so later starts read it instead of rasterising it again.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -26,11 +27,13 @@ internal sealed class FontCache : IDisposable
     /// <summary>Sizes up to this are made at once when first drawn; larger ones in the background.</summary>
     private const int SyncPixelSize = 48;
     private readonly Log _log;
+    private readonly string? _cacheFolder;
     private FontFace? _builtIn;
 
     public FontCache(Log log, string? cacheFolder = null)
     {
         _log = log;
+        _cacheFolder = cacheFolder;
         var found = OperatingSystem.IsWindows()
             ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
             : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
@@ -59,8 +62,7 @@ internal sealed class FontCache : IDisposable
     {
         var size = Ladder[step];
         if (size <= SyncPixelSize) return _faces[style, step] = Load(file, size) ?? BuiltInFace();
-        var data = FileData(file);
-        var work = _pending[style, step] ??= Task.Run(() => OutlinedFont.Rasterise(data, size, Codepoints));
+        var work = _pending[style, step] ??= Task.Run(() => Make(file, size));
         if (!work.IsCompleted) return null;
         _pending[style, step] = null;
         var prepared = work.Result;
@@ -90,10 +92,25 @@ internal sealed class FontCache : IDisposable
         return null;
     }
 
+    /// <summary>The atlas of the size as the last start kept it, else rasterised now and kept; null when the font file cannot be read. Any thread.</summary>
+    private OutlinedFont.Prepared? Make(string file, int pixelSize)
+    {
+        if (FontAtlasFiles.Read(_cacheFolder, file, pixelSize, Codepoints) is { } kept) return kept;
+        byte[] data;
+        try { data = FileData(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var made = OutlinedFont.Rasterise(data, pixelSize, Codepoints);
+        if (made != null) FontAtlasFiles.Write(_cacheFolder, file, made, Codepoints);
+        return made;
+    }
+
     private byte[] FileData(string file)
     {
-        if (!_fileData.TryGetValue(file, out var data)) _fileData[file] = data = File.ReadAllBytes(file);
-        return data;
+        lock (_fileData)
+        {
+            if (!_fileData.TryGetValue(file, out var data)) _fileData[file] = data = File.ReadAllBytes(file);
+            return data;
+        }
     }
 
     private FontFace Failed(string file, int pixelSize)
@@ -115,12 +132,7 @@ internal sealed class FontCache : IDisposable
 
     private FontFace? Load(string file, int pixelSize)
     {
-        Font? font = null;
-        try
-        {
-            font = OutlinedFont.Load(FileData(file), pixelSize, Codepoints);
-        }
-        catch (IOException) { }
+        Font? font = Make(file, pixelSize) is { } prepared ? OutlinedFont.Upload(prepared) : null;
         if (font is not { Texture.Id: not 0 } loaded)
         {
             _log.Warning($"The font '{file}' could not be loaded at {pixelSize} px; text uses the built-in font.");
@@ -156,7 +168,7 @@ internal sealed class FontCache : IDisposable
     public void Dispose()
     {
         foreach (var work in _pending)
-            if (work is { } w && w.Wait(TimeSpan.FromSeconds(5)) && w.Result is { } p) RL.UnloadImage(p.Atlas);
+            if (work is { } w && w.Wait(TimeSpan.FromSeconds(5)) && w.Result is { } p) p.Release();
         foreach (var face in _faces)
             if (face is { Owned: true }) RL.UnloadFont(face.Font);
         Array.Clear(_faces);

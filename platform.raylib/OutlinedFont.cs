@@ -22,13 +22,17 @@ internal static unsafe class OutlinedFont
         internal int PixelSize;
         internal int Padding;
         internal int Count;
-    }
 
-    /// <summary>The font, or null when the file gives no glyphs at that size.</summary>
-    public static Font? Load(byte[] file, int pixelSize, int[] codepoints)
-    {
-        var prepared = Rasterise(file, pixelSize, codepoints);
-        return prepared == null ? null : Upload(prepared);
+        /// <summary>Frees a font that will not be uploaded after all.</summary>
+        public void Release()
+        {
+            if (Glyphs != null) RL.UnloadFontData(Glyphs, Count);
+            if (Recs != null) RL.MemFree(Recs);
+            if (Atlas.Data != null) RL.UnloadImage(Atlas);
+            Glyphs = null;
+            Recs = null;
+            Atlas = default;
+        }
     }
 
     /// <summary>The glyphs and the doubled atlas, made without the graphics device (any thread).</summary>

@@ -31,6 +31,23 @@ internal static unsafe class RawInputHooks
     private static nint _hookedWindow;
     private static bool _unavailable;
 
+    /// <summary>
+    /// Finds the handlers' setters ahead of the first frame, on any thread and before any window
+    /// opens (reading the library's symbol table takes some milliseconds); a failure is told by
+    /// <see cref="Install"/>, which tries again.
+    /// </summary>
+    public static void Prepare()
+    {
+        try
+        {
+            if (_currentWindow == null) Resolve();
+        }
+        catch (Exception e) when (Unreachable(e))
+        {
+            // Install finds the same failure and says it.
+        }
+    }
+
     /// <summary>Hooks the window that is open now (again after a new one opened); false, with a log line, where the native library cannot be reached.</summary>
     public static bool Install(Log log)
     {
@@ -47,13 +64,16 @@ internal static unsafe class RawInputHooks
             _hookedWindow = window;
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidOperationException or KeyNotFoundException or BadImageFormatException or ArgumentException)
+        catch (Exception e) when (Unreachable(e))
         {
             _unavailable = true;
             log.Warning($"Very short clicks and key taps may be missed: the window's input hooks are unavailable ({e.Message}).");
             return false;
         }
     }
+
+    private static bool Unreachable(Exception e) =>
+        e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidOperationException or KeyNotFoundException or BadImageFormatException or ArgumentException;
 
     private static void Resolve()
     {

@@ -7,37 +7,51 @@ namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
 /// Loads a sprite's picture once, when a frame first shows it: a scene names pictures it may never
-/// show (the backgrounds of other levels), and each large one costs tens of megabytes. Decoding and
-/// the mipmap chain are made on worker threads, all the pictures a frame newly shows at once; the
-/// main thread only uploads. Mipmaps with trilinear filtering keep the pictures crisp, as they are
-/// always drawn smaller than baked.
+/// show (the backgrounds of other levels), and each large one costs megabytes. Each is read from the
+/// bake that suits the window's pixel density and resampled to it on a worker thread, all the
+/// pictures a frame newly shows at once; the main thread only uploads. Drawn near one texel to a
+/// pixel, bilinear filtering keeps them crisp without a mipmap chain. When the density changes (full
+/// screen, resize, another monitor) every loaded picture is made again at the new one; the old
+/// texture is drawn until its replacement is ready, and freed only at the start of a frame, when no
+/// batch still names it.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
-    private readonly ConcurrentQueue<(Sprite Sprite, Image Image)> _decoded = new();
-    private readonly List<SpriteTexture> _uploaded = new(256);
+    private readonly ConcurrentQueue<Decoded> _decoded = new();
+    private readonly List<Decoded> _replacementsForNextFrame = new(64);
+    private readonly List<Sprite> _loaded = new(256);
     private readonly ConcurrentDictionary<Sprite, byte> _inFlight = new(ReferenceEqualityComparer.Instance);
+    private float _checkedDensity;
+    private bool _recheck;
+
+    private readonly record struct Decoded(Sprite Sprite, Image Image);
+
+    /// <summary>Pixels per world unit the window shows; textures are made for it.</summary>
+    public float PixelsPerUnit { get; private set; } = Sprite.PixelsPerUnit / 2f;
+
+    /// <summary>Main thread, before a frame draws: takes the window's density, uploads what is decoded and swaps in replacements.</summary>
+    public void BeginFrame(float pixelsPerUnit)
+    {
+        // A minimised window has no pixels; its textures wait for it to come back.
+        if (pixelsPerUnit > 0f) PixelsPerUnit = pixelsPerUnit;
+        foreach (var item in _replacementsForNextFrame) Replace(item);
+        _replacementsForNextFrame.Clear();
+        UploadDecoded(frameStart: true);
+        if (PixelsPerUnit == _checkedDensity && !_recheck) return;
+        _checkedDensity = PixelsPerUnit;
+        _recheck = false;
+        foreach (var sprite in _loaded)
+            if (MadeForAnotherDensity(sprite) && !Queue(sprite))
+                _recheck = true; // a replacement is on its way, maybe for a density already left: look again once it lands
+    }
+
+    private bool MadeForAnotherDensity(Sprite sprite) =>
+        sprite.Native is SpriteTexture { Valid: true } t && PictureSize.For(sprite, PixelsPerUnit).Replaces(t.Texture.Width);
 
     /// <summary>Starts decoding the picture on a worker thread unless it is loaded or on its way; any thread.</summary>
     public void Preload(Sprite sprite)
     {
-        if (sprite.Native is SpriteTexture || !_inFlight.TryAdd(sprite, 0)) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
-        {
-            var (cache, s) = state;
-            cache._decoded.Enqueue((s, DecodeFile(s.Path)));
-            cache._inFlight.TryRemove(s, out _);
-        }, (this, sprite), preferLocal: false);
-    }
-
-    /// <summary>Uploads what the workers have decoded; main thread, once a frame.</summary>
-    public void UploadDecoded()
-    {
-        while (_decoded.TryDequeue(out var item))
-        {
-            if (item.Sprite.Native is SpriteTexture) RL.UnloadImage(item.Image);
-            else Upload(item.Sprite, item.Image);
-        }
+        if (sprite.Native is not SpriteTexture) Queue(sprite);
     }
 
     /// <summary>The sprite's texture, loading it now if no thread has; null when the picture is unusable.</summary>
@@ -47,11 +61,11 @@ internal sealed class TextureCache(Log log) : IDisposable
         {
             // A picture still being decoded is on its way: waiting for it costs less than decoding
             // it twice, and the others in flight need not be waited for.
-            UploadDecoded();
+            UploadDecoded(frameStart: false);
             var wait = new SpinWait();
             while (sprite.Native is not SpriteTexture && _inFlight.ContainsKey(sprite)) wait.SpinOnce();
-            UploadDecoded();
-            if (sprite.Native is not SpriteTexture) Upload(sprite, DecodeFile(sprite.Path));
+            UploadDecoded(frameStart: false);
+            if (sprite.Native is not SpriteTexture) Upload(sprite, Decode(sprite, PictureSize.For(sprite, PixelsPerUnit)));
             texture = (SpriteTexture)sprite.Native!;
         }
         return texture.Valid ? texture : null;
@@ -64,10 +78,37 @@ internal sealed class TextureCache(Log log) : IDisposable
         texture.Repeats = true;
     }
 
-    private static Image DecodeFile(string path)
+    private bool Queue(Sprite sprite)
     {
-        var image = RL.LoadImage(path);
-        if (RL.IsImageValid(image)) RL.ImageMipmaps(ref image);
+        if (!_inFlight.TryAdd(sprite, 0)) return false;
+        var size = PictureSize.For(sprite, PixelsPerUnit);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (cache, s, size) = state;
+            cache._decoded.Enqueue(new Decoded(s, Decode(s, size)));
+            cache._inFlight.TryRemove(s, out _);
+        }, (this, sprite, size), preferLocal: false);
+        return true;
+    }
+
+    /// <summary>Uploads what the workers have decoded; a replacement waits for the start of a frame unless it is one.</summary>
+    private void UploadDecoded(bool frameStart)
+    {
+        while (_decoded.TryDequeue(out var item))
+        {
+            if (item.Sprite.Native is not SpriteTexture) Upload(item.Sprite, item.Image);
+            else if (frameStart) Replace(item);
+            else _replacementsForNextFrame.Add(item);
+        }
+    }
+
+    private static Image Decode(Sprite sprite, PictureSize size)
+    {
+        var image = RL.LoadImage(size.Path);
+        // A damaged large bake still leaves the first one to draw from.
+        if (!RL.IsImageValid(image) && size.Path != sprite.Path) image = RL.LoadImage(sprite.Path);
+        if (RL.IsImageValid(image) && (image.Width != size.Width || image.Height != size.Height))
+            RL.ImageResize(ref image, size.Width, size.Height);
         return image;
     }
 
@@ -79,19 +120,40 @@ internal sealed class TextureCache(Log log) : IDisposable
             sprite.Native = new SpriteTexture(default, valid: false);
             return;
         }
+        sprite.Native = MakeTexture(image);
+        _loaded.Add(sprite);
+        // Made for the density of when it was asked for, which may have changed since.
+        _recheck = true;
+    }
+
+    /// <summary>Swaps a loaded picture for the one made at the new density; keeps the old one if the new cannot be read.</summary>
+    private void Replace(Decoded item)
+    {
+        if (!RL.IsImageValid(item.Image)) return;
+        var texture = MakeTexture(item.Image);
+        if (!texture.Valid) return;
+        _recheck = true;
+        // A tiled picture is set to repeat again by the drawer before it is drawn.
+        var old = (SpriteTexture)item.Sprite.Native!;
+        item.Sprite.Native = texture;
+        RL.UnloadTexture(old.Texture);
+    }
+
+    private static SpriteTexture MakeTexture(Image image)
+    {
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        var holder = new SpriteTexture(texture, texture.Id != 0);
-        sprite.Native = holder;
-        _uploaded.Add(holder);
+        return new SpriteTexture(texture, texture.Id != 0);
     }
 
     public void Dispose()
     {
         while (_decoded.TryDequeue(out var item)) RL.UnloadImage(item.Image);
-        foreach (var t in _uploaded) RL.UnloadTexture(t.Texture);
-        _uploaded.Clear();
+        foreach (var item in _replacementsForNextFrame) RL.UnloadImage(item.Image);
+        _replacementsForNextFrame.Clear();
+        foreach (var sprite in _loaded) RL.UnloadTexture(((SpriteTexture)sprite.Native!).Texture);
+        _loaded.Clear();
     }
 }

@@ -34,22 +34,16 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
-        : base(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir)
+        : this(Open(() => NewEngine(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir), options, Path.Combine(contentRoot, "sprites", "icon.png")), options)
+    {
+    }
+
+    private WindowHost(Opened opened, WindowOptions options) : base(opened.Engine)
     {
         _options = options;
-        try
-        {
-            WindowSetup.Open(options, Path.Combine(contentRoot, "sprites", "icon.png"));
-            X11Errors.Install();
-        }
-        catch (WindowUnavailableException)
-        {
-            foreach (var line in Engine.Log.Lines) options.LogSink?.Invoke(line);
-            base.Dispose();
-            throw;
-        }
+        _fonts = opened.Fonts;
+        _audio = opened.Audio;
         _textures = new TextureCache(Engine.Log);
-        _fonts = new FontCache(Engine.Log, options.CacheFolder);
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
@@ -58,12 +52,53 @@ public sealed class WindowHost : HeadlessHost
         var sink = options.LogSink;
         foreach (var line in Engine.Log.Lines) Pass(line, sink);
         Engine.Log.Sink = line => Pass(line, sink);
-        _audio = new AudioOutput(Engine.Log);
         _lastTime = RL.GetTime();
         // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
         if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         _fullscreen = options.Fullscreen;
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
+    }
+
+    private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio);
+
+    /// <summary>
+    /// Opens the window on this thread while a worker makes the engine, readies the game, finds
+    /// the fonts and opens the audio device: the window takes a good part of the start, and none
+    /// of that needs it. The engine's failure (broken content) wins over the window's, as it did
+    /// when made first.
+    /// </summary>
+    private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
+    {
+        var making = Task.Run(() =>
+        {
+            var engine = makeEngine();
+            options.Prepare?.Invoke(engine);
+            RawInputHooks.Prepare();
+            return new Opened(engine, new FontCache(engine.Log, options.CacheFolder), new AudioOutput(engine.Log));
+        });
+        try
+        {
+            WindowSetup.Open(options, iconFile);
+            X11Errors.Install();
+        }
+        catch (WindowUnavailableException)
+        {
+            var opened = making.GetAwaiter().GetResult();
+            opened.Audio.Dispose();
+            opened.Fonts.Dispose();
+            foreach (var line in opened.Engine.Log.Lines) options.LogSink?.Invoke(line);
+            opened.Engine.DetachCurrent();
+            throw;
+        }
+        try
+        {
+            return making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>
@@ -209,8 +244,8 @@ public sealed class WindowHost : HeadlessHost
     /// </summary>
     private byte[]? Present(Capture capture)
     {
-        _textures.UploadDecoded();
         Fit = ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _textures.BeginFrame(PixelsPerUnit(Fit));
         RL.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
         if (Fit.Width != RL.GetScreenWidth() || Fit.Height != RL.GetScreenHeight()) RL.ClearBackground(Raylib_cs.Color.Black);
@@ -230,6 +265,15 @@ public sealed class WindowHost : HeadlessHost
     }
 
     private enum Capture { None, Player, Scripted }
+
+    /// <summary>The window's real pixels per world unit over the play field: on a high-density screen the frame buffer has more pixels than the window's size says.</summary>
+    private static float PixelsPerUnit(ScreenFit fit)
+    {
+        var screen = RL.GetScreenHeight();
+        var density = screen > 0 ? RL.GetRenderHeight() / (float)screen : 1f;
+        var field = 2f * Camera.Main.OrthographicSize;
+        return field > 0f ? fit.Height * density / field : 0f;
+    }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
         new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);

@@ -38,6 +38,12 @@ public sealed record WindowOptions
     /// <summary>Where the engine's log lines go from the moment the window opens.</summary>
     public Action<LogLine>? LogSink { get; init; }
 
+    /// <summary>
+    /// Readies the game on a worker thread while the window opens (the first scene, the services
+    /// it needs), so neither waits for the other. It must not draw nor touch the window.
+    /// </summary>
+    public Action<Engine>? Prepare { get; init; }
+
     /// <summary>Load the saved progress but write nothing to the data folder.</summary>
     public bool ReadOnlyData { get; init; }
 }

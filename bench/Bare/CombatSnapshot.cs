@@ -20,8 +20,12 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
     /// <summary>A shape's box in world units, its velocity and what it is (<see cref="ShapeKind"/>).</summary>
     public sealed record Shape(int Kind, float X, float Y, float HalfWidth, float HalfHeight, float VelocityX, float VelocityY);
 
-    /// <summary>A picture's file, centre and size in window pixels, turn in degrees, and draw-order key.</summary>
-    public sealed record Picture(string File, float X, float Y, float Width, float Height, float Degrees, long Order, byte R, byte G, byte B, byte A);
+    /// <summary>
+    /// A picture's file, centre and size in window pixels, turn in degrees, draw-order key and
+    /// tint, with the file the game's window reads for it and the texture size it makes from it.
+    /// </summary>
+    public sealed record Picture(string File, float X, float Y, float Width, float Height, float Degrees, long Order, byte R, byte G, byte B, byte A,
+        string WindowFile, int TextureWidth, int TextureHeight);
 
     public sealed record Label(string Text, float X, float Y, float Size);
 
@@ -63,6 +67,7 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
         }
 
         var world = View(Camera.Main);
+        var pixelsPerUnit = Height / (2f * Camera.Main.OrthographicSize);
         var ui = View(Camera.UiView);
         var pictures = new List<Picture>();
         var labels = new List<Label>();
@@ -86,8 +91,10 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
             if (sprite == null || r.Color.A <= 0) continue;
             var across = new Vector2(m.M11, m.M12) * size.X;
             var up = new Vector2(m.M21, m.M22) * size.Y;
+            var texture = PictureSize.For(sprite, pixelsPerUnit);
             pictures.Add(new Picture(sprite.Path, centre.X, centre.Y, across.Length(), up.Length(), MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI,
-                DrawOrder.KeyOf(r, underCanvas), Byte(r.Color.R), Byte(r.Color.G), Byte(r.Color.B), Byte(r.Color.A)));
+                DrawOrder.KeyOf(r, underCanvas), Byte(r.Color.R), Byte(r.Color.G), Byte(r.Color.B), Byte(r.Color.A),
+                texture.Path, texture.Width, texture.Height));
         }
         return new CombatSnapshot([.. shapes], [.. pictures], [.. labels]);
     }

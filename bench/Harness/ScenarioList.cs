@@ -35,8 +35,9 @@ public static class ScenarioList
         new(EndlessScenario),
         new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40)),
         new(() => new DrawWorkload()),
-        new(() => new BareScene()),
-        new(WindowWorkloads.WorstCombatDrawn, BareNames.Scene, new Goal.FpsAtLeast(0.95)),
+        new(() => new BareScene(atWindowDensity: false)),
+        new(() => new BareScene(atWindowDensity: true)),
+        new(WindowWorkloads.WorstCombatDrawn, BareNames.SceneAtWindowDensity, new Goal.FpsAtLeast(0.95)),
         new(LaunchWorkloads.Hello),
         new(() => LaunchWorkloads.Home(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.3)),
         new(() => LaunchWorkloads.Play(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.5)),
@@ -47,7 +48,7 @@ public static class ScenarioList
     ];
 
     /// <summary>Resident memory in play against the bare scene's, from the drawn rows' own processes.</summary>
-    public static readonly (string Game, string Reference, double Limit) Memory = (WindowWorkloads.WorstCombatDrawnName, BareNames.Scene, 1.5);
+    public static readonly (string Game, string Reference, double Limit) Memory = (WindowWorkloads.WorstCombatDrawnName, BareNames.SceneAtWindowDensity, 1.5);
 
     public static string CombatName(int load) => $"play scene: worst combat at {load}x (red 11 super, {load} boss, {3 * load} formations)";
 
@@ -78,7 +79,7 @@ public static class ScenarioList
     }
 
     /// <summary>Rows that open a window run only where there is a display.</summary>
-    public static bool NeedsDisplay(string name) => name.StartsWith("window:", StringComparison.Ordinal) || name == BareNames.Scene || name == BareNames.Hello;
+    public static bool NeedsDisplay(string name) => name.StartsWith("window:", StringComparison.Ordinal) || name is BareNames.Scene or BareNames.SceneAtWindowDensity or BareNames.Hello;
 
     /// <summary>Rows that start the published game, which the bench publishes first.</summary>
     public static bool NeedsPublish(string name) => name.EndsWith(GameProgram.Published.Label, StringComparison.Ordinal);

@@ -129,7 +129,8 @@ public sealed class ContentCatalog
             var file = Path.Combine(Root, "sprites", (IsSafeName(name) ? name : "?") + ".png");
             if (!IsSafeName(name) || !File.Exists(file)) throw new ContentException(Relative(file), "", "", $"missing sprite '{Hosting.Printable.Of(name)}'");
             if (!AssetHeaders.TryReadPngSize(file, out var w, out var h)) throw new ContentException(Relative(file), "", "", "not a PNG picture");
-            var sprite = new Sprite(name, file, w, h);
+            var large = Path.Combine(Root, "sprites-300", name + ".png");
+            var sprite = new Sprite(name, file, w, h) { LargePath = File.Exists(large) ? large : null };
             _sprites[name] = sprite;
             return sprite;
         }

@@ -19,15 +19,21 @@ public class HeadlessHost : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
+        : this(NewEngine(contentRoot, dataDir, seed, desktop, readOnlyData, contentAssemblies, configDir))
     {
-        Engine = new Engine(new EngineOptions(contentRoot, dataDir, seed)
+    }
+
+    /// <summary>A host around an engine made elsewhere (a window host makes it while its window opens).</summary>
+    protected HeadlessHost(Engine engine) => Engine = engine;
+
+    protected static Engine NewEngine(string contentRoot, string? dataDir, ulong seed, IDesktop? desktop, bool readOnlyData, IReadOnlyList<Assembly>? contentAssemblies, string? configDir) =>
+        new(new EngineOptions(contentRoot, dataDir, seed)
         {
             Desktop = desktop ?? new RecordingDesktop(),
             ReadOnlyData = readOnlyData,
             ContentAssemblies = contentAssemblies ?? [],
             ConfigDir = configDir,
         });
-    }
 
     /// <summary>The content folder beside the running program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

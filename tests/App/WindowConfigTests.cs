@@ -22,11 +22,28 @@ public sealed class WindowConfigTests : IDisposable
     [InlineData("{ \"width\": 600 ")]
     [InlineData("{ \"width\": 5, \"height\": 9 }")]
     [InlineData("[]")]
+    [InlineData("{ \"width\": \"wide\", \"height\": 960 }")]
+    [InlineData("{ \"width\": 540.5, \"height\": 960 }")]
+    [InlineData("{ \"width\": 540, \"height\": 960, \"fullscreen\": 1 }")]
+    [InlineData("{ \"width\": 540, \"height\": 960, \"x\": true }")]
+    [InlineData("")]
     public void ABadFileIsIgnored(string text)
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(Path.Combine(Folder, WindowConfig.FileName), text);
         Assert.Null(WindowConfig.Load(Folder));
+    }
+
+    [Fact]
+    public void AWindowWithoutAPlaceComesBackWithoutOneAndUnknownFieldsAreSkipped()
+    {
+        Directory.CreateDirectory(Folder);
+        new WindowConfig { Width = 540, Height = 960 }.Save(Folder);
+        Assert.DoesNotContain("\"x\"", File.ReadAllText(Path.Combine(Folder, WindowConfig.FileName)));
+        Assert.Equal(new WindowConfig { Width = 540, Height = 960 }, WindowConfig.Load(Folder));
+
+        File.WriteAllText(Path.Combine(Folder, WindowConfig.FileName), """{ "width": 600, "height": 1067, "x": null, "monitor": "left", "fullscreen": true }""");
+        Assert.Equal(new WindowConfig { Width = 600, Height = 1067, Fullscreen = true }, WindowConfig.Load(Folder));
     }
 
     [Fact]

@@ -34,10 +34,12 @@ public class ArtBakeCommandTests
 
         Assert.Equal(1, code);
         Assert.Equal(
-            ["missing: content/sprites/a/box.png: not baked yet from content/art/a/box.svg",
+            ["missing: content/sprites-300/a/box.png: not baked yet from content/art/a/box.svg",
+             "missing: content/sprites-300/b/box.png: not baked yet from content/art/b/box.svg",
+             "missing: content/sprites/a/box.png: not baked yet from content/art/a/box.svg",
              "missing: content/sprites/b/box.png: not baked yet from content/art/b/box.svg"],
             error.TrimEnd().Split(Environment.NewLine));
-        Assert.Contains("2 problem(s)", output, StringComparison.Ordinal);
+        Assert.Contains("4 problem(s)", output, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(art.ContentRoot, "sprites")));
     }
 

@@ -24,6 +24,37 @@ public class BakeCheckTests
     }
 
     [Fact]
+    public void BakeWritesTheSameSpriteTwiceAsLargeForDenseWindows()
+    {
+        using var art = new TempArt().Svg("ship/box", TempArt.Square);
+
+        new ArtBaker(art.ContentRoot).Bake();
+
+        using var small = PngFile.Read(art.SpritePath("ship/box"))!;
+        using var large = PngFile.Read(art.LargeSpritePath("ship/box"))!;
+        Assert.Equal((60, 60), (large.Width, large.Height));
+        // the square's edge (2 of 20 SVG pixels) lands on the same spot in both
+        foreach (var (x, y) in new[] { (0, 0), (2, 2), (3, 3), (15, 15), (26, 26), (27, 27) })
+            Assert.Equal(small.GetPixel(x, y), large.GetPixel(2 * x + 1, 2 * y + 1));
+    }
+
+    [Fact]
+    public void CheckNamesAMissingOrLeftOverLargePicture()
+    {
+        using var art = new TempArt().Svg("a/box", TempArt.Square).Svg("a/dot", Circle);
+        var baker = new ArtBaker(art.ContentRoot);
+        baker.Bake();
+        File.Delete(art.LargeSpritePath("a/dot"));
+        File.Copy(art.LargeSpritePath("a/box"), art.LargeSpritePath("a/gone"));
+
+        var problems = baker.Check().Problems;
+
+        Assert.Equal(
+            [(ProblemKind.Orphan, "content/sprites-300/a/gone.png"), (ProblemKind.Missing, "content/sprites-300/a/dot.png")],
+            problems.Select(p => (p.Kind, p.File)).OrderByDescending(p => p.File, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void SecondBakeLeavesMatchingFilesUntouched()
     {
         using var art = new TempArt().Svg("a/box", TempArt.Square);
@@ -113,10 +144,12 @@ public class BakeCheckTests
         baker.Bake();
         art.Svg("a/box", TempArt.Square.Replace("\"20\"", "\"40\"").Replace("0 0 20 20", "0 0 40 40"));
 
-        var problem = Assert.Single(baker.Check().Problems);
+        var problems = baker.Check().Problems;
 
-        Assert.Equal(ProblemKind.Stale, problem.Kind);
-        Assert.Contains("is 30x30, a fresh bake of content/art/a/box.svg is 60x60", problem.Detail, StringComparison.Ordinal);
+        Assert.Equal(
+            [(ProblemKind.Stale, "content/sprites-300/a/box.png", "is 60x60, a fresh bake of content/art/a/box.svg is 120x120"),
+             (ProblemKind.Stale, "content/sprites/a/box.png", "is 30x30, a fresh bake of content/art/a/box.svg is 60x60")],
+            problems.Select(p => (p.Kind, p.File, p.Detail)));
     }
 
     [Fact]
@@ -130,7 +163,9 @@ public class BakeCheckTests
         var problem = Assert.Single(report.Problems);
         Assert.Equal((ProblemKind.Unwritable, "content/sprites/a/box.png"), (problem.Kind, problem.File));
         Assert.StartsWith("cannot write", problem.Detail, StringComparison.Ordinal);
-        Assert.Equal(1, report.Written);
+        // the dot, and the box's larger picture, which could be written
+        Assert.Equal(2, report.Written);
+        Assert.True(File.Exists(art.LargeSpritePath("a/box")));
         Assert.False(File.Exists(art.SpritePath("a/box") + ".tmp"));
     }
 

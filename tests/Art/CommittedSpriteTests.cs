@@ -29,6 +29,18 @@ public partial class CommittedSpriteTests
     }
 
     [Fact]
+    public void EveryLargeSpriteIsTwiceItsSpriteAndNothingElseIsLarge()
+    {
+        var wrong = RepoArt.SpriteNames()
+            .Select(name => (name, small: RepoArt.PngSize(RepoArt.SpritePath(name)), large: RepoArt.PngSize(RepoArt.LargeSpritePath(name))))
+            .Where(s => s.large.Width != 2 * s.small.Width || s.large.Height != 2 * s.small.Height)
+            .Select(s => $"{s.name}: {s.small.Width}x{s.small.Height}, large {s.large.Width}x{s.large.Height}");
+
+        Assert.Empty(wrong);
+        Assert.False(File.Exists(Path.Combine(RepoArt.Layout.LargeSpriteRoot, "icon.png")), "the window icon has a size of its own, not a large bake");
+    }
+
+    [Fact]
     public void ApplicationIconIs256PixelsSquare()
     {
         Assert.Equal(new SKSizeI(256, 256), RepoArt.PngSize(Path.Combine(RepoArt.Layout.SpriteRoot, "icon.png")));

@@ -17,6 +17,8 @@ internal static class RepoArt
 
     public static string SpritePath(string name) => Path.Combine(Layout.SpriteRoot, name + ".png");
 
+    public static string LargeSpritePath(string name) => Path.Combine(Layout.LargeSpriteRoot, name + ".png");
+
     public static string SourcePath(string name) => Path.Combine(Layout.ArtRoot, name + ".svg");
 
     /// <summary>Content names (group/name) of every source SVG.</summary>

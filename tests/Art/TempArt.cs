@@ -19,6 +19,8 @@ internal sealed class TempArt : IDisposable
 
     public string SpritePath(string name) => Path.Combine(ContentRoot, "sprites", name + ".png");
 
+    public string LargeSpritePath(string name) => Path.Combine(ContentRoot, "sprites-300", name + ".png");
+
     public TempArt Svg(string name, string text)
     {
         var path = Path.Combine(ContentRoot, "art", name + ".svg");

@@ -30,6 +30,18 @@ public class FixedStepClockTests
             Assert.Equal(1, clock.Advance(frame % 2 == 0 ? 0.0164 : 0.0169));
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.002)]
+    [InlineData(0.0160)]
+    public void TheFirstFrameRunsAStepHoweverSoonItComesAndTheNextFollowsTheClock(double first)
+    {
+        var clock = new FixedStepClock(1f / 60f);
+        Assert.Equal(1, clock.Advance(first));
+        for (var frame = 0; frame < 120; frame++)
+            Assert.Equal(1, clock.Advance(frame % 2 == 0 ? 0.0164 : 0.0169));
+    }
+
     [Fact]
     public void ALongStallIsClampedInsteadOfReplayed()
     {

@@ -42,6 +42,21 @@ public class WindowSmokeTests
         Assert.DoesNotContain("   at ", run.Errors);
     }
 
+    [DisplayFact]
+    public void BrokenContentInAWindowRunExitsWithOneReadableLineAndClosesTheWindow()
+    {
+        // The first scene is read while the window opens; its failure still ends the run cleanly.
+        using var content = new TempContent().Scene("Start", """{ "objects": [ { "name": "Cam", "components": [ { "type": "Camera", "Zoom": 2 } ] } ] }""");
+        var errors = new StringWriter();
+
+        var code = Eggstorm.App.Launcher.Run(["--frames", "1", "--windowed", "--width", "540", "--height", "960", "--data-dir", content.DataDir], TextWriter.Null, errors,
+            o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
+
+        Assert.Equal(1, code);
+        Assert.Equal("eggstorm: broken content: content/scenes/Start.json, object 'Cam', field 'Camera.Zoom': Camera has no settable field 'Zoom'", errors.ToString().TrimEnd());
+        Assert.False(Raylib_cs.Raylib.IsWindowReady(), "the window was left open");
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowRunSaysSoAndFails()
     {

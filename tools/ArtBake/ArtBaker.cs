@@ -3,12 +3,12 @@ using SkiaSharp;
 
 namespace Eggstorm.Tools.ArtBake;
 
-/// <summary>Bakes every SVG under content/art to its PNG under content/sprites, or checks that they match.</summary>
+/// <summary>Bakes every SVG under content/art to its PNGs under content/sprites and content/sprites-300, or checks that they match.</summary>
 public sealed class ArtBaker(string contentRoot)
 {
     public ArtLayout Layout { get; } = new(contentRoot);
 
-    /// <summary>Writes each PNG whose pixels differ from a fresh bake; leaves matching ones untouched.</summary>
+    /// <summary>Writes each PNG whose pixels differ from a fresh bake; leaves matching ones untouched. Counts sprites, not files.</summary>
     public BakeReport Bake() => Run(write: true);
 
     /// <summary>Writes nothing; reports each stale, missing or orphan PNG and each bad SVG.</summary>
@@ -21,8 +21,8 @@ public sealed class ArtBaker(string contentRoot)
         var written = 0;
         Parallel.ForEach(targets, target =>
         {
-            var problem = Process(target, write, out var wrote);
-            if (problem is not null)
+            var found = Process(target, write, out var wrote);
+            foreach (var problem in found)
                 problems.Add(problem);
             if (wrote)
                 Interlocked.Increment(ref written);
@@ -33,15 +33,31 @@ public sealed class ArtBaker(string contentRoot)
         return new BakeReport(targets.Count, written, sorted);
     }
 
-    private BakeProblem? Process(BakeTarget target, bool write, out bool wrote)
+    /// <summary>Bakes or checks each PNG of one SVG; a bad SVG is one problem, whichever size fails.</summary>
+    private List<BakeProblem> Process(BakeTarget target, bool write, out bool wrote)
+    {
+        wrote = false;
+        var problems = new List<BakeProblem>();
+        foreach (var (path, scale) in target.Outputs())
+        {
+            var problem = Process(target, path, scale, write, out var wroteThis);
+            wrote |= wroteThis;
+            if (problem is null) continue;
+            problems.Add(problem);
+            if (problem.Kind == ProblemKind.Invalid) break;
+        }
+        return problems;
+    }
+
+    private BakeProblem? Process(BakeTarget target, string path, float scale, bool write, out bool wrote)
     {
         wrote = false;
         var source = Layout.Display(target.Source);
-        var output = Layout.Display(target.Output);
+        var output = Layout.Display(path);
         SKBitmap fresh;
         try
         {
-            fresh = SvgRasterizer.Render(target, source);
+            fresh = SvgRasterizer.Render(target, scale, source);
         }
         catch (ArtBakeException e)
         {
@@ -49,15 +65,15 @@ public sealed class ArtBaker(string contentRoot)
         }
         using (fresh)
         {
-            using var committed = PngFile.Read(target.Output);
+            using var committed = PngFile.Read(path);
             // a bake rewrites any change, however small; a check forgives rounding noise
             if (committed is not null && PngFile.SamePixels(fresh, committed, write ? 0 : PngFile.CheckTolerance))
                 return null;
             if (write)
-                return Save(fresh, target.Output, output, out wrote);
+                return Save(fresh, path, output, out wrote);
             if (committed is not null)
                 return new BakeProblem(ProblemKind.Stale, output, StaleReason(fresh, committed, source));
-            return File.Exists(target.Output)
+            return File.Exists(path)
                 ? new BakeProblem(ProblemKind.Stale, output, $"cannot be decoded; rebake it from {source}")
                 : new BakeProblem(ProblemKind.Missing, output, $"not baked yet from {source}");
         }

@@ -1,10 +1,17 @@
 namespace Eggstorm.Tools.ArtBake;
 
-/// <summary>Where sources and baked sprites live under a content folder, and which PNG each SVG makes.</summary>
+/// <summary>
+/// Where sources and baked sprites live under a content folder, and which PNGs each SVG makes: one
+/// in sprites/ (150 px per world unit, which sets every sprite's size in the world) and one twice as
+/// large in sprites-300/, for windows whose pixels are denser than the first set.
+/// </summary>
 public sealed class ArtLayout(string contentRoot)
 {
     /// <summary>PNG pixels per SVG pixel; the game divides PNG pixels by 150 to get world units.</summary>
     public const float SpriteScale = 1.5f;
+
+    /// <summary>PNG pixels per SVG pixel of the larger set: 300 px per world unit.</summary>
+    public const float LargeSpriteScale = 3f;
 
     private const string IconSource = "ui/icon.svg";
     private const string IconOutput = "icon.png";
@@ -13,6 +20,7 @@ public sealed class ArtLayout(string contentRoot)
     public string ContentRoot { get; } = Path.GetFullPath(contentRoot);
     public string ArtRoot => Path.Combine(ContentRoot, "art");
     public string SpriteRoot => Path.Combine(ContentRoot, "sprites");
+    public string LargeSpriteRoot => Path.Combine(ContentRoot, "sprites-300");
     public string IconSvg => Path.Combine(ArtRoot, IconSource);
 
     /// <summary>Every PNG to bake, in a stable order.</summary>
@@ -22,20 +30,20 @@ public sealed class ArtLayout(string contentRoot)
             throw new ArtBakeException(ArtRoot, "no art folder here");
         var targets = Directory.EnumerateFiles(ArtRoot, "*.svg", SearchOption.AllDirectories)
             .Order(StringComparer.Ordinal)
-            .Select(svg => new BakeTarget(svg, SpritePathFor(svg)))
+            .Select(svg => new BakeTarget(svg, SpritePathFor(svg, SpriteRoot), LargeOutput: SpritePathFor(svg, LargeSpriteRoot)))
             .ToList();
         if (File.Exists(IconSvg))
             targets.Add(new BakeTarget(IconSvg, Path.Combine(SpriteRoot, IconOutput), IconPixels));
         return targets;
     }
 
-    /// <summary>PNGs in the sprite folder that no SVG produces.</summary>
+    /// <summary>PNGs in the sprite folders that no SVG produces.</summary>
     public IReadOnlyList<string> Orphans(IReadOnlyList<BakeTarget> targets)
     {
-        if (!Directory.Exists(SpriteRoot))
-            return [];
-        var produced = targets.Select(t => t.Output).ToHashSet(StringComparer.Ordinal);
-        return Directory.EnumerateFiles(SpriteRoot, "*.png", SearchOption.AllDirectories)
+        var produced = targets.SelectMany(t => t.Outputs()).Select(o => o.Path).ToHashSet(StringComparer.Ordinal);
+        return new[] { SpriteRoot, LargeSpriteRoot }
+            .Where(Directory.Exists)
+            .SelectMany(root => Directory.EnumerateFiles(root, "*.png", SearchOption.AllDirectories))
             .Where(png => !produced.Contains(png))
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -45,6 +53,6 @@ public sealed class ArtLayout(string contentRoot)
     public string Display(string path) =>
         Path.GetRelativePath(Path.GetDirectoryName(ContentRoot) ?? ContentRoot, path).Replace('\\', '/');
 
-    private string SpritePathFor(string svg) =>
-        Path.Combine(SpriteRoot, Path.ChangeExtension(Path.GetRelativePath(ArtRoot, svg), ".png"));
+    private string SpritePathFor(string svg, string root) =>
+        Path.Combine(root, Path.ChangeExtension(Path.GetRelativePath(ArtRoot, svg), ".png"));
 }

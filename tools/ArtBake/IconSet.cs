@@ -25,7 +25,7 @@ public static class IconSet
         foreach (var pixels in Sizes)
         {
             var path = Path.Combine(folder, PngName(pixels));
-            using (var bitmap = SvgRasterizer.Render(new BakeTarget(layout.IconSvg, path, pixels), name))
+            using (var bitmap = SvgRasterizer.Render(new BakeTarget(layout.IconSvg, path, pixels), ArtLayout.SpriteScale, name))
                 PngFile.Write(bitmap, path, Path.GetFileName(path));
             images.Add((pixels, File.ReadAllBytes(path)));
             written.Add(path);

@@ -6,11 +6,11 @@ namespace Eggstorm.Tools.ArtBake;
 /// <summary>Renders a checked SVG to premultiplied RGBA pixels on a transparent canvas.</summary>
 public static class SvgRasterizer
 {
-    public static SKBitmap Render(BakeTarget target, string name)
+    public static SKBitmap Render(BakeTarget target, float scale, string name)
     {
         var text = ReadSource(target.Source, name);
         var canvas = SvgSourceRules.Check(text, name);
-        var (width, height) = OutputSize(canvas, target.FixedPixels, name);
+        var (width, height) = OutputSize(canvas, target.FixedPixels, scale, name);
         using var svg = new SKSvg();
         var picture = Load(svg, text, name);
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -40,10 +40,10 @@ public static class SvgRasterizer
         }
     }
 
-    private static (int Width, int Height) OutputSize(SvgCanvas canvas, int? fixedPixels, string name)
+    private static (int Width, int Height) OutputSize(SvgCanvas canvas, int? fixedPixels, float scale, string name)
     {
         if (fixedPixels is not { } pixels)
-            return ((int)(canvas.Width * ArtLayout.SpriteScale), (int)(canvas.Height * ArtLayout.SpriteScale));
+            return ((int)(canvas.Width * scale), (int)(canvas.Height * scale));
         if (canvas.Width != canvas.Height)
             throw new ArtBakeException(name, $"the icon must be square, is {canvas.Width}x{canvas.Height}");
         return (pixels, pixels);
