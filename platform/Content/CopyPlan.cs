@@ -67,22 +67,24 @@ internal sealed class CopyPlan
 
     private static Action<Component, Component, CloneMap> CompileCopy(Type type, bool refill)
     {
-        var from = Expression.Parameter(typeof(Component), "from");
-        var to = Expression.Parameter(typeof(Component), "to");
+        var (from, to, source, target, body) = TypedPair(type);
         var map = Expression.Parameter(typeof(CloneMap), "map");
-        var source = Expression.Variable(type, "source");
-        var target = Expression.Variable(type, "target");
-        var body = new List<Expression>
-        {
-            Expression.Assign(source, Expression.Convert(from, type)),
-            Expression.Assign(target, Expression.Convert(to, type)),
-        };
         foreach (var field in FieldsOf(type))
         {
             var into = Expression.Field(target, field);
             body.Add(Expression.Assign(into, Remapped(Expression.Field(source, field), field.FieldType, map, refill ? into : null)));
         }
         return Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([source, target], body), from, to, map).Compile();
+    }
+
+    /// <summary>Two components as parameters, the same two as the component type in variables, and a body that has set those.</summary>
+    internal static (ParameterExpression From, ParameterExpression To, ParameterExpression Source, ParameterExpression Target, List<Expression> Body) TypedPair(Type type)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        return (from, to, source, target, [Expression.Assign(source, Expression.Convert(from, type)), Expression.Assign(target, Expression.Convert(to, type))]);
     }
 
     private static Expression Remapped(Expression value, Type type, ParameterExpression map, Expression? mine)

@@ -16,6 +16,9 @@ internal sealed class Recycler
 {
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _free = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Off, every copy is made fresh: a run is the same run either way, which the tests hold it to.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Objects waiting for reuse, all sources together.</summary>
     public int WaitingCount { get; private set; }
 
@@ -34,7 +37,7 @@ internal sealed class Recycler
     /// <summary>A destroyed object copied from <paramref name="source"/>, made new, with its old components still to reset; none when none waits.</summary>
     public SceneObject? Take(SceneObject source)
     {
-        if (!_free.TryGetValue(source, out var stack) || !stack.TryPop(out var obj)) return null;
+        if (!Enabled || !_free.TryGetValue(source, out var stack) || !stack.TryPop(out var obj)) return null;
         WaitingCount--;
         obj.Revive(source.Name);
         return obj;

@@ -18,6 +18,7 @@ internal sealed class ResetPlan
     private static readonly ConcurrentDictionary<Type, ResetPlan> Plans = new();
 
     private readonly Component _pristine;
+    // From the untouched instance to the reused one.
     private readonly Action<Component, Component>? _reset;
 
     private ResetPlan(Component pristine, Action<Component, Component>? reset, string? refusal)
@@ -33,22 +34,14 @@ internal sealed class ResetPlan
     public static ResetPlan For(Type type) => Plans.GetOrAdd(type, static t => Compile(t));
 
     /// <summary>The component's own running state as constructed; the engine's bookkeeping is the caller's.</summary>
-    public void Reset(Component target) => _reset?.Invoke(target, _pristine);
+    public void Reset(Component target) => _reset?.Invoke(_pristine, target);
 
     private static ResetPlan Compile(Type type)
     {
         var plan = CopyPlan.For(type);
         var pristine = plan.Make();
         var twin = plan.Make();
-        var target = Expression.Parameter(typeof(Component), "target");
-        var source = Expression.Parameter(typeof(Component), "pristine");
-        var typedTarget = Expression.Variable(type, "to");
-        var typedSource = Expression.Variable(type, "from");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedTarget, Expression.Convert(target, type)),
-            Expression.Assign(typedSource, Expression.Convert(source, type)),
-        };
+        var (source, target, typedSource, typedTarget, body) = CopyPlan.TypedPair(type);
         var copied = CopyPlan.FieldsOf(type).ToHashSet();
         foreach (var field in OwnStateOf(type))
         {
@@ -69,7 +62,7 @@ internal sealed class ResetPlan
             }
             return new ResetPlan(pristine, null, $"{type.Name}.{field.Name} holds an object of its own");
         }
-        var reset = Expression.Lambda<Action<Component, Component>>(Expression.Block([typedTarget, typedSource], body), target, source).Compile();
+        var reset = Expression.Lambda<Action<Component, Component>>(Expression.Block([typedSource, typedTarget], body), source, target).Compile();
         return new ResetPlan(pristine, reset, null);
     }
 

@@ -131,9 +131,11 @@ internal sealed class FocusRing(Engine engine, InputRouter input)
     private static bool TakesFocus(SceneObject obj)
     {
         var takes = false;
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only view would box an enumerator per object.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour { Awoken: true } b) continue;
+            if (components[i] is not Behaviour { Awoken: true } b) continue;
             if (b is IFocusable { CanFocus: false }) return false;
             takes |= b.Hooks.Pointer;
         }

@@ -203,9 +203,10 @@ public sealed class InputRouter
         foreach (var obj in _engine.Registry.All)
         {
             if (!obj.ActiveInHierarchy || obj.IsDestroyed || !TakesPointer(obj)) continue;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Collider { IsLiveEnabled: true } col || !col.Contains(ToWorld(col, screen))) continue;
+                if (components[i] is not Collider { IsLiveEnabled: true } col || !col.Contains(ToWorld(col, screen))) continue;
                 var key = DrawOrder.KeyOf(obj);
                 if (best == null || key > bestKey) { best = col; bestKey = key; }
             }
@@ -220,10 +221,12 @@ public sealed class InputRouter
         return new Vector2(w.X, w.Y);
     }
 
+    // Indexed: a foreach over the read-only view would box an enumerator per object on every pointer move.
     private static bool TakesPointer(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour { Awoken: true, Hooks.Pointer: true }) return true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Awoken: true, Hooks.Pointer: true }) return true;
         return false;
     }
 

@@ -128,7 +128,7 @@ public sealed class Tweener
     private Tween? RunningShakeOn(Transform t)
     {
         foreach (var other in _running)
-            if (other.IsActive && other.IsShake && other.Target == t) return other;
+            if (other.IsActive && other.IsShake && other.Target == t && !other.IsTargetGone) return other;
         return null;
     }
 }

@@ -6,14 +6,15 @@ namespace Eggstorm.Tests.Determinism;
 
 public class SameSeedSameRunTests
 {
-    private static List<ulong> Run(int level, ulong seed, int seconds)
+    private static List<ulong> Run(int level, ulong seed, int seconds, bool reuseCopies = true)
     {
         using var data = new TempContent();
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data.DataDir, seed, contentAssemblies: TestContent.Assemblies);
-        GameLaunch.Prepare(endless: false, level);
+        host.Engine.Recycler.Enabled = reuseCopies;
+        GameLaunch.Prepare(endless: level == 0, level == 0 ? null : level);
         GameLaunch.EnsureServices();
         host.LoadScene("Level");
-        var pilot = new Autopilot();
+        var pilot = new Autopilot { ReplayAfterResult = level == 0 };
         var hashes = new List<ulong>();
         for (var frame = 1; frame <= seconds * 60; frame++)
         {
@@ -32,6 +33,13 @@ public class SameSeedSameRunTests
         var first = Run(level, seed: 77, seconds: 40);
         var second = Run(level, seed: 77, seconds: 40);
         Assert.Equal(first, second);
+    }
+
+    /// <summary>Five minutes of the pilot's endless play, lives and replays included: every hatched chicken, explosion and feather a reused copy or a fresh one.</summary>
+    [Fact]
+    public void ReusingDestroyedCopiesChangesNothingInARun()
+    {
+        Assert.Equal(Run(0, seed: 5, seconds: 300, reuseCopies: false), Run(0, seed: 5, seconds: 300));
     }
 
     [Fact]

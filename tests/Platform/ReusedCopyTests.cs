@@ -110,6 +110,15 @@ public sealed class ReusedCopyTests : IDisposable
     }
 
     [Fact]
+    public void AShakeOfTheOldLifeDoesNotGiveTheNewOneItsRestingPlace()
+    {
+        var (_, _, reused) = DestroyAndReuse(o => _host.Engine.Tweens.Shake(o.Transform, 5f, 0.3f));
+        _host.Engine.Tweens.Shake(reused.Transform, 0.5f, 0.3f);
+        _host.RunFor(1f);
+        Assert.Equal(new Vector3(2, 0, 0), reused.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void ContactsOfTheOldLifeAreNotCarriedOver()
     {
         var wall = _host.Engine.CreateObject("Wall");

@@ -5,7 +5,8 @@ namespace Eggstorm.Tests.Play;
 
 /// <summary>
 /// The bench's worst combat, at its three loads, allocates nothing once it is under way: copies
-/// come from destroyed ones, pools and buffers have met their peaks, counters reuse their texts.
+/// come from destroyed ones, pools and buffers have met their peaks, counters reuse their texts,
+/// and the mouse moving over the field finds what is under it without a trace.
 /// Seeded, so the frames measured are the same on every machine.
 /// </summary>
 public sealed class SteadyPlayAllocationTests
@@ -28,17 +29,24 @@ public sealed class SteadyPlayAllocationTests
         // The score's text is the one thing left that is new each time it changes (a number past
         // the kept ones, never shown before); it is off here so a fault anywhere else shows.
         foreach (var score in host.FindObjectsOfType<Score>(includeInactive: true)) score.mesh = null;
-        for (var i = 0; i < WarmUpFrames; i++) PlayWorkloads.CombatFrame(host);
+        for (var i = 0; i < WarmUpFrames; i++) Frame(host, i);
 
         var allocating = new List<string>();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            PlayWorkloads.CombatFrame(host);
+            Frame(host, WarmUpFrames + i);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {WarmUpFrames + i}: {bytes} B");
         }
 
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    /// <summary>A combat frame with the mouse moving over the field, as a player's does: each move looks for what is under it.</summary>
+    private static void Frame(Eggstorm.Platform.Hosting.HeadlessHost host, int frame)
+    {
+        host.PointerMove(new System.Numerics.Vector2(360 + 200 * MathF.Sin(frame * 0.05f), 300));
+        PlayWorkloads.CombatFrame(host);
     }
 }

@@ -14,6 +14,7 @@ namespace Eggstorm.Server.Tests;
 public sealed class LeaderboardServer : WebApplicationFactory<Program>
 {
     private readonly Dictionary<string, string?> _settings;
+    private readonly int _port;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
 
     public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0)
@@ -28,7 +29,10 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
             ["Leaderboard:RegistrationsPerHour"] = "1000",
         };
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings["Leaderboard:" + k] = v;
-        UseKestrel(port);
+        _port = port;
+        // The port goes in as the host's address, not through UseKestrel(port): that one rewrites
+        // the addresses after the app has begun to bind them, which fails now and then.
+        UseKestrel();
         StartServer();
     }
 
@@ -52,6 +56,7 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
+        builder.UseUrls("http://127.0.0.1:" + _port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         builder.ConfigureLogging(logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
     }
 
