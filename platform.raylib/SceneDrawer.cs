@@ -40,9 +40,7 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         _entries.AsSpan(0, count).Sort(Order);
         var world = ViewOf(Camera.Main, x, y, width, height);
         var ui = ViewOf(Camera.UiView, x, y, width, height);
-        // Pictures this frame shows for the first time are decoded side by side, not one after another.
-        for (var i = 0; i < count; i++)
-            if (PictureOf(_entries[i].Renderer) is { } picture) textures.Preload(picture);
+        PreloadShown(engine.Renderers.Items, textures);
         for (var i = 0; i < count; i++) Prepare(i, _entries[i].Ui ? ui : world);
         _batches.Arrange(_textures.AsSpan(0, count), _bounds.AsSpan(0, count), _drawOrder.AsSpan(0, count));
 
@@ -54,6 +52,16 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
             DrawOne(e.Renderer, _transforms[at], e.Ui ? textScale : 0f);
         }
         for (var i = 0; i < count; i++) _entries[i].Renderer = null!;
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures of every renderer in play that shows one, side by side rather
+    /// than one after another; the frame that draws them waits only for those not done yet.
+    /// </summary>
+    internal static void PreloadShown(List<Renderer> renderers, TextureCache textures)
+    {
+        foreach (var renderer in renderers)
+            if (PictureOf(renderer) is { } picture) textures.Preload(picture);
     }
 
     /// <summary>How every live interface label comes out at the text size: its widest line as drawn and the room it has, in target pixels.</summary>

@@ -48,6 +48,12 @@ internal sealed class TextureCache(Log log) : IDisposable
     private bool MadeForAnotherDensity(Sprite sprite) =>
         sprite.Native is SpriteTexture { Valid: true } t && PictureSize.For(sprite, PixelsPerUnit).Replaces(t.Texture.Width);
 
+    /// <summary>Before the first frame, on any thread: the density the window is expected to show, so pictures decoded ahead are made for it.</summary>
+    public void Expect(float pixelsPerUnit)
+    {
+        if (pixelsPerUnit > 0f) PixelsPerUnit = pixelsPerUnit;
+    }
+
     /// <summary>Starts decoding the picture on a worker thread unless it is loaded or on its way; any thread.</summary>
     public void Preload(Sprite sprite)
     {

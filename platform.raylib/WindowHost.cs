@@ -43,7 +43,13 @@ public sealed class WindowHost : HeadlessHost
         _options = options;
         _fonts = opened.Fonts;
         _audio = opened.Audio;
-        _textures = new TextureCache(Engine.Log);
+        _textures = opened.Textures;
+        // Asked for no size, the window's density was not known before it opened.
+        if (!opened.PicturesAhead)
+        {
+            _textures.Expect(PixelsPerUnit(ScreenFit.For(RL.GetScreenWidth(), RL.GetScreenHeight())));
+            SceneDrawer.PreloadShown(Engine.Renderers.Items, _textures);
+        }
         var text = new TextDrawer(_fonts);
         _drawer = new SceneDrawer(_textures, text);
         _overlays = new OverlayDrawer(text);
@@ -59,13 +65,23 @@ public sealed class WindowHost : HeadlessHost
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
 
-    private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio);
+    private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio, TextureCache Textures, bool PicturesAhead);
+
+    private sealed record Made(Engine Engine, FontCache Fonts, TextureCache Textures, bool PicturesAhead)
+    {
+        public void Dispose()
+        {
+            Textures.Dispose();
+            Fonts.Dispose();
+        }
+    }
 
     /// <summary>
     /// Opens the window on this thread while workers make the engine, ready the game and find the
     /// fonts, and open the audio device and find the input hooks: the window takes a good part of
-    /// the start, and none of that needs it. The engine's failure (broken content) wins over the
-    /// window's, as it did when made first.
+    /// the start, and none of that needs it. The first scene's pictures start decoding as soon as
+    /// it is in place, for the window's asked size, so the first frame seldom waits for them. The
+    /// engine's failure (broken content) wins over the window's, as it did when made first.
     /// </summary>
     private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
     {
@@ -73,7 +89,15 @@ public sealed class WindowHost : HeadlessHost
         {
             var engine = makeEngine();
             options.Prepare?.Invoke(engine);
-            return (Engine: engine, Fonts: new FontCache(engine.Log, options.CacheFolder));
+            var textures = new TextureCache(engine.Log);
+            var density = ExpectedPixelsPerUnit(options);
+            var ahead = density > 0f;
+            if (ahead)
+            {
+                textures.Expect(density);
+                SceneDrawer.PreloadShown(engine.Renderers.Items, textures);
+            }
+            return new Made(engine, new FontCache(engine.Log, options.CacheFolder), textures, ahead);
         });
         var devices = Task.Run(() =>
         {
@@ -88,8 +112,9 @@ public sealed class WindowHost : HeadlessHost
         catch (WindowUnavailableException)
         {
             AudioOutput.CloseDevice(devices.GetAwaiter().GetResult());
-            var (engine, fonts) = making.GetAwaiter().GetResult();
-            fonts.Dispose();
+            var made = making.GetAwaiter().GetResult();
+            made.Dispose();
+            var engine = made.Engine;
             foreach (var line in engine.Log.Lines) options.LogSink?.Invoke(line);
             engine.DetachCurrent();
             throw;
@@ -97,8 +122,8 @@ public sealed class WindowHost : HeadlessHost
         var audioReady = devices.GetAwaiter().GetResult();
         try
         {
-            var (engine, fonts) = making.GetAwaiter().GetResult();
-            return new Opened(engine, fonts, new AudioOutput(engine.Log, audioReady));
+            var made = making.GetAwaiter().GetResult();
+            return new Opened(made.Engine, made.Fonts, new AudioOutput(made.Engine.Log, audioReady), made.Textures, made.PicturesAhead);
         }
         catch
         {
@@ -277,10 +302,22 @@ public sealed class WindowHost : HeadlessHost
     private static float PixelsPerUnit(ScreenFit fit)
     {
         var screen = RL.GetScreenHeight();
-        var density = screen > 0 ? RL.GetRenderHeight() / (float)screen : 1f;
-        var field = 2f * Camera.Main.OrthographicSize;
-        return field > 0f ? fit.Height * density / field : 0f;
+        return PixelsPerUnit(fit, screen > 0 ? RL.GetRenderHeight() / (float)screen : 1f);
     }
+
+    private static float PixelsPerUnit(ScreenFit fit, float renderDensity)
+    {
+        var field = 2f * Camera.Main.OrthographicSize;
+        return field > 0f ? fit.Height * renderDensity / field : 0f;
+    }
+
+    /// <summary>
+    /// The density a window of the asked size will show, before it is open: 0 when no size is
+    /// asked or it fills the monitor. A wrong guess (the desktop changed the size, a high-density
+    /// screen) costs only a second decode: the first frames make pictures again at the real one.
+    /// </summary>
+    private static float ExpectedPixelsPerUnit(WindowOptions options) =>
+        options is { Width: { } width, Height: { } height, Fullscreen: false } ? PixelsPerUnit(ScreenFit.For(width, height), 1f) : 0f;
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
         new(QuadWriter.Byte(c.R), QuadWriter.Byte(c.G), QuadWriter.Byte(c.B), (byte)255);

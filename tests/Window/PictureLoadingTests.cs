@@ -14,8 +14,8 @@ public sealed class PictureLoadingTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private WindowHost Open(string contentRoot) =>
-        new(contentRoot, _temp.DataDir, 1, new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true },
+    private WindowHost Open(string contentRoot, Action<Engine>? prepare = null) =>
+        new(contentRoot, _temp.DataDir, 1, new WindowOptions { Width = 540, Height = 960, VSync = false, LockStep = true, Prepare = prepare },
             contentAssemblies: TestContent.Assemblies, configDir: Path.Combine(_temp.Root, "config"));
 
     private static bool Loaded(Sprite? sprite) => sprite?.Native != null;
@@ -51,7 +51,13 @@ public sealed class PictureLoadingTests : IDisposable
     }
 
     [DisplayFact]
-    public void APictureNoFrameShowsIsNotDecodedUntilItIs()
+    public void APictureNoFrameShowsIsNotDecodedUntilItIs() => OnlyShownPicturesAreDecoded(readiedWhileTheWindowOpens: false);
+
+    // The game puts its first scene in place while the window opens, and its pictures start decoding then.
+    [DisplayFact]
+    public void ASceneReadiedWhileTheWindowOpensDecodesOnlyThePicturesItShows() => OnlyShownPicturesAreDecoded(readiedWhileTheWindowOpens: true);
+
+    private void OnlyShownPicturesAreDecoded(bool readiedWhileTheWindowOpens)
     {
         var sprites = Path.Combine(_temp.ContentRoot, "sprites");
         Directory.CreateDirectory(sprites);
@@ -64,8 +70,8 @@ public sealed class PictureLoadingTests : IDisposable
               { "name": "Hidden", "active": false, "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_red" } ] },
               { "name": "Clear", "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_power", "Color": [1, 1, 1, 0] } ] } ] }
             """);
-        using var host = Open(_temp.ContentRoot);
-        host.LoadScene("S");
+        using var host = Open(_temp.ContentRoot, readiedWhileTheWindowOpens ? engine => engine.SceneManager.SwitchNow("S") : null);
+        if (!readiedWhileTheWindowOpens) host.LoadScene("S");
         host.Step();
         host.Draw();
 
