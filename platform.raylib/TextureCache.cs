@@ -13,9 +13,10 @@ namespace Eggstorm.Platform.Raylib;
 /// pixel, bilinear filtering keeps them crisp without a mipmap chain. When the density changes (full
 /// screen, resize, another monitor) every loaded picture is made again at the new one; the old
 /// texture is drawn until its replacement is ready, and freed only at the start of a frame, when no
-/// batch still names it.
+/// batch still names it. Large pictures decoded once are kept in the cache folder, when there is one,
+/// for the next start.
 /// </summary>
-internal sealed class TextureCache(Log log) : IDisposable
+internal sealed class TextureCache(Log log, string? cacheFolder = null) : IDisposable
 {
     private readonly ConcurrentQueue<Decoded> _decoded = new();
     private readonly List<Decoded> _replacementsForNextFrame = new(64);
@@ -91,7 +92,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (cache, s, size) = state;
-            cache._decoded.Enqueue(new Decoded(s, Decode(s, size)));
+            cache._decoded.Enqueue(new Decoded(s, cache.Decode(s, size)));
             cache._inFlight.TryRemove(s, out _);
         }, (this, sprite, size), preferLocal: false);
         return true;
@@ -108,13 +109,17 @@ internal sealed class TextureCache(Log log) : IDisposable
         }
     }
 
-    private static Image Decode(Sprite sprite, PictureSize size)
+    private Image Decode(Sprite sprite, PictureSize size)
     {
+        if (PictureFiles.Read(cacheFolder, sprite.Name, size.Path, size.Width, size.Height) is { } kept) return kept;
         var image = RL.LoadImage(size.Path);
+        var bake = size.Path;
         // A damaged large bake still leaves the first one to draw from.
-        if (!RL.IsImageValid(image) && size.Path != sprite.Path) image = RL.LoadImage(sprite.Path);
-        if (RL.IsImageValid(image) && (image.Width != size.Width || image.Height != size.Height))
-            RL.ImageResize(ref image, size.Width, size.Height);
+        if (!RL.IsImageValid(image) && size.Path != sprite.Path) (image, bake) = (RL.LoadImage(sprite.Path), sprite.Path);
+        if (!RL.IsImageValid(image)) return image;
+        if (image.Width != size.Width || image.Height != size.Height) RL.ImageResize(ref image, size.Width, size.Height);
+        // Made from the first bake instead, it is not what the file would be asked for.
+        if (bake == size.Path) PictureFiles.Write(cacheFolder, sprite.Name, bake, image);
         return image;
     }
 

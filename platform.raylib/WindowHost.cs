@@ -89,7 +89,7 @@ public sealed class WindowHost : HeadlessHost
         {
             var engine = makeEngine();
             options.Prepare?.Invoke(engine);
-            var textures = new TextureCache(engine.Log);
+            var textures = new TextureCache(engine.Log, options.CacheFolder);
             var density = ExpectedPixelsPerUnit(options);
             var ahead = density > 0f;
             if (ahead)

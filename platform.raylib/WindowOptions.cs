@@ -32,7 +32,7 @@ public sealed record WindowOptions
     /// <summary>Told the new placement (the windowed place and size, and the mode) when the player switches full screen on or off, so the choice is kept at once.</summary>
     public Action<(int X, int Y, int Width, int Height, bool Fullscreen)>? FullscreenToggled { get; init; }
 
-    /// <summary>A folder for what the window may remember between starts to open faster (the font files found); null to find them anew each time.</summary>
+    /// <summary>A folder for what the window may remember between starts to open faster (the font files found, font atlases, large pictures as decoded); null to make them anew each time.</summary>
     public string? CacheFolder { get; init; }
 
     /// <summary>Where the engine's log lines go from the moment the window opens.</summary>
