@@ -16,14 +16,27 @@ internal sealed class AudioOutput : IDisposable
     private int _frame;
     private bool _muted;
 
-    public AudioOutput(Log log)
+    /// <param name="deviceReady">What <see cref="OpenDevice"/> answered.</param>
+    public AudioOutput(Log log, bool deviceReady)
     {
         _log = log;
         _bank = new SoundBank(log);
+        IsReady = deviceReady;
+        if (!IsReady) log.Notice("No audio device could be opened; the game runs silent.");
+    }
+
+    /// <summary>Opens the device, on any thread (it takes some milliseconds, so it is done while the window opens); true when it is ready.</summary>
+    public static bool OpenDevice()
+    {
         AlsaMessages.Silence();
         RL.InitAudioDevice();
-        IsReady = RL.IsAudioDeviceReady();
-        if (!IsReady) log.Notice("No audio device could be opened; the game runs silent.");
+        return RL.IsAudioDeviceReady();
+    }
+
+    /// <summary>Closes a device opened for a window that then failed to open.</summary>
+    public static void CloseDevice(bool ready)
+    {
+        if (ready) RL.CloseAudioDevice();
     }
 
     public bool IsReady { get; }

@@ -62,10 +62,10 @@ public sealed class WindowHost : HeadlessHost
     private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio);
 
     /// <summary>
-    /// Opens the window on this thread while a worker makes the engine, readies the game, finds
-    /// the fonts and opens the audio device: the window takes a good part of the start, and none
-    /// of that needs it. The engine's failure (broken content) wins over the window's, as it did
-    /// when made first.
+    /// Opens the window on this thread while workers make the engine, ready the game and find the
+    /// fonts, and open the audio device and find the input hooks: the window takes a good part of
+    /// the start, and none of that needs it. The engine's failure (broken content) wins over the
+    /// window's, as it did when made first.
     /// </summary>
     private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
     {
@@ -73,8 +73,12 @@ public sealed class WindowHost : HeadlessHost
         {
             var engine = makeEngine();
             options.Prepare?.Invoke(engine);
+            return (Engine: engine, Fonts: new FontCache(engine.Log, options.CacheFolder));
+        });
+        var devices = Task.Run(() =>
+        {
             RawInputHooks.Prepare();
-            return new Opened(engine, new FontCache(engine.Log, options.CacheFolder), new AudioOutput(engine.Log));
+            return AudioOutput.OpenDevice();
         });
         try
         {
@@ -83,19 +87,22 @@ public sealed class WindowHost : HeadlessHost
         }
         catch (WindowUnavailableException)
         {
-            var opened = making.GetAwaiter().GetResult();
-            opened.Audio.Dispose();
-            opened.Fonts.Dispose();
-            foreach (var line in opened.Engine.Log.Lines) options.LogSink?.Invoke(line);
-            opened.Engine.DetachCurrent();
+            AudioOutput.CloseDevice(devices.GetAwaiter().GetResult());
+            var (engine, fonts) = making.GetAwaiter().GetResult();
+            fonts.Dispose();
+            foreach (var line in engine.Log.Lines) options.LogSink?.Invoke(line);
+            engine.DetachCurrent();
             throw;
         }
+        var audioReady = devices.GetAwaiter().GetResult();
         try
         {
-            return making.GetAwaiter().GetResult();
+            var (engine, fonts) = making.GetAwaiter().GetResult();
+            return new Opened(engine, fonts, new AudioOutput(engine.Log, audioReady));
         }
         catch
         {
+            AudioOutput.CloseDevice(audioReady);
             RL.CloseWindow();
             throw;
         }

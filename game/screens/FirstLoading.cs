@@ -5,5 +5,8 @@ public sealed class FirstLoading : Behaviour
 {
     public string scenceTarget = SceneNames.Home;
 
+    // Made as the program starts, while the window is still opening: the next scene is read then.
+    public override void Awake() => Scenes.Preload(scenceTarget);
+
     public override void Start() => Scenes.Load(scenceTarget);
 }

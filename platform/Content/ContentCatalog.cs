@@ -77,6 +77,7 @@ public sealed class ContentCatalog
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "objects") throw new ContentException(Relative(file), "", p.Name, "unknown key of a scene");
             var roots = new ObjectBuilder(this, Relative(file)).BuildAll(objects.EnumerateArray());
+            CopyPlan.Prepare(roots);
             return _scenes[name] = new SceneAsset(name, roots);
         }
     }
@@ -111,6 +112,7 @@ public sealed class ContentCatalog
             {
                 using var doc = Parse(file);
                 var roots = new ObjectBuilder(this, Relative(file)).BuildAll([doc.RootElement]);
+                CopyPlan.Prepare(roots);
                 var template = new Template(name, roots[0]);
                 _templates[name] = template;
                 _templatesSeen++;

@@ -8,11 +8,13 @@ namespace Eggstorm.Platform.Content;
 /// <summary>
 /// How one component type is copied, compiled once: a constructor call, and one assignment per
 /// public field, through the copy's remapping where the field can point into the copied tree.
-/// No reflection and no boxing per copy.
+/// No reflection and no boxing per copy. Content that is read names its types' plans at once, and
+/// they are compiled side by side on worker threads (a plan takes about a millisecond, and a play
+/// scene needs some fifty); a copy that comes first waits for its own.
 /// </summary>
 internal sealed class CopyPlan
 {
-    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Lazy<CopyPlan>> Plans = new();
 
     private CopyPlan(Func<Component> make, Action<Component, Component, CloneMap> copyFields, Action<Component, Component, CloneMap> refillFields)
     {
@@ -32,7 +34,26 @@ internal sealed class CopyPlan
     /// </summary>
     public Action<Component, Component, CloneMap> RefillFields { get; }
 
-    public static CopyPlan For(Type type) => Plans.GetOrAdd(type, static t => Compile(t));
+    public static CopyPlan For(Type type) => Plans.GetOrAdd(type, Planned).Value;
+
+    /// <summary>Starts compiling the plans of the trees' component types that have none yet; any thread.</summary>
+    public static void Prepare(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots) PrepareTree(root);
+    }
+
+    private static void PrepareTree(SceneObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            var type = component.GetType();
+            if (Plans.ContainsKey(type) || !Plans.TryAdd(type, Planned(type))) continue;
+            ThreadPool.UnsafeQueueUserWorkItem(static plan => _ = plan.Value, Plans[type], preferLocal: false);
+        }
+        for (var i = 0; i < obj.Transform.ChildCount; i++) PrepareTree(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    private static Lazy<CopyPlan> Planned(Type type) => new(() => Compile(type), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The public instance fields a copy carries over, from the class up to the engine's base.</summary>
     internal static FieldInfo[] FieldsOf(Type type) =>

@@ -28,6 +28,8 @@ public sealed class SceneManager
         _background = null;
     }
 
+    public void Preload(string name) => _engine.Content.GetScene(name);
+
     /// <summary>
     /// A background load always takes this many frames: the frame it ends on never depends on how
     /// fast the machine or its threads are, so a run replays the same (the last frame waits for the

@@ -12,6 +12,9 @@ public static class Scenes
     /// <summary>Switches to the scene at the end of this frame.</summary>
     public static void Load(string name) => E.SceneManager.Load(name);
 
+    /// <summary>Reads the scene's content now, so that loading it later only puts it in place.</summary>
+    public static void Preload(string name) => E.SceneManager.Preload(name);
+
     /// <summary>Prepares the scene in the background and switches once it is ready.</summary>
     public static SceneLoadOperation LoadAsync(string name) => E.SceneManager.LoadAsync(name);
 

@@ -4,7 +4,7 @@ using Eggstorm.Tests.Fixtures;
 
 namespace Eggstorm.Tests.Platform;
 
-/// <summary>The build settings' drawing layers: their order, their fallback and the two the engine needs.</summary>
+/// <summary>The build settings: the file as written, what is refused, and the drawing layers' order, fallback and the two the engine needs.</summary>
 public sealed class BuildSettingsTests
 {
     private static BuildSettings Load(string json)
@@ -34,6 +34,43 @@ public sealed class BuildSettingsTests
         Assert.Equal(2, layers.IndexOf("Front"));
         Assert.Equal(layers.DefaultIndex, layers.IndexOf("Frnot"));
         Assert.Equal(3, layers.UiIndex);
+    }
+
+    [Fact]
+    public void TheRealFileReadsWithItsCommentsAndEverySetting()
+    {
+        var settings = BuildSettings.Load(Path.Combine(Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot, "config", "build.json"));
+        Assert.Equal("Start", settings.FirstScene);
+        Assert.Equal("Player", settings.ShotTarget);
+        Assert.Equal("eggstorm-local-app", settings.AdsAppId);
+        Assert.Equal([["Ebull", "Ebull"]], settings.UnreadContacts);
+        Assert.Equal("Overlay", settings.SortingLayers[^1]);
+    }
+
+    [Fact]
+    public void SettingsLeftOutKeepTheirDefaultsAndTrailingCommasAreAllowed()
+    {
+        var settings = Load("""{ "shotTarget": "Ship", "sortingLayers": ["Default", "UI",], }""");
+        Assert.Equal("Ship", settings.ShotTarget);
+        Assert.Equal("Start", settings.FirstScene);
+        Assert.Empty(settings.UnreadContacts);
+    }
+
+    [Theory]
+    [InlineData("""{ "firstScen": "Home" }""", "firstScen")]
+    [InlineData("""{ "FirstScene": "Home" }""", "FirstScene")]
+    [InlineData("""{ "firstScene": 3 }""", "firstScene")]
+    [InlineData("""{ "shotTarget": null }""", "shotTarget")]
+    [InlineData("""{ "sortingLayers": "Default, UI" }""", "sortingLayers")]
+    [InlineData("""{ "unreadContacts": [["Ebull", 2]] }""", "unreadContacts")]
+    [InlineData("""["Start"]""", "")]
+    [InlineData("""{ "firstScene": "Start" """, "")]
+    public void AnUnknownOrMistypedSettingIsRefusedNamingTheFileAndField(string json, string field)
+    {
+        var error = Assert.Throws<ContentException>(() => Load(json));
+        Assert.Equal("build.json", error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains("not valid build settings", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -30,6 +30,23 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void APreloadedSceneIsReadOnceAndPutInPlaceOnlyWhenLoaded()
+    {
+        Scenes.Preload("B");
+        // Read already, so a later change of its file is not seen; and nothing of it is live yet.
+        _content.Scene("B", """{ "objects": [ { "name": "Changed", "components": [ { "type": "Probe", "label": "changed" } ] } ] }""");
+        Assert.Null(_host.Find("New"));
+        Assert.DoesNotContain("new:Awake", Probe.Journal);
+
+        Scenes.Load("B");
+        _host.Step();
+
+        Assert.Equal("B", Scenes.ActiveScene);
+        Assert.NotNull(_host.Find("New"));
+        Assert.Null(_host.Find("Changed"));
+    }
+
+    [Fact]
     public void SwitchesAtTheEndOfTheFrameKeepingOnlyWhatWasKept()
     {
         var stays = _host.Find("Stays")!;
