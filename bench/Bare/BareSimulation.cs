@@ -20,7 +20,7 @@ public sealed class BareSimulation(int load) : IScenario
         public int Kind;
     }
 
-    private Body[] _bodies = [];
+    private Body[] _start = [], _bodies = [];
     private int[] _masks = [];
     private readonly int[] _cellStart = new int[Columns * Rows + 1];
     private readonly int[] _cellFill = new int[Columns * Rows];
@@ -29,17 +29,26 @@ public sealed class BareSimulation(int load) : IScenario
     private int _began;
 
     public string Name => BareNames.Simulation(load);
-    public int Frames => 10_000;
+    public int Frames => Workloads.PlayWorkloads.CombatMeasuredFrames(load);
     public string Counts => $"shapes {_bodies.Length}, contacts {_previous.Count}, began in the last frame {_began}";
 
     public void Setup()
     {
-        var snapshot = CombatSnapshot.FromChildProcess(load);
-        _bodies = snapshot.Shapes.Select(s => new Body
+        _start = CombatSnapshot.FromChildProcess(load).Shapes.Select(s => new Body
         {
             Position = new Vector2(s.X, s.Y), Velocity = new Vector2(s.VelocityX, s.VelocityY), Half = new Vector2(s.HalfWidth, s.HalfHeight), Kind = s.Kind,
         }).ToArray();
+        _bodies = (Body[])_start.Clone();
         _masks = ShapeKinds.Masks();
+    }
+
+    /// <summary>Back to the snapshot, the state the game's row measures from.</summary>
+    public void Rewind()
+    {
+        Array.Copy(_start, _bodies, _start.Length);
+        _contacts.Clear();
+        _previous.Clear();
+        _began = 0;
     }
 
     public void Frame()

@@ -29,10 +29,14 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
 
     public sealed record Label(string Text, float X, float Y, float Size);
 
-    /// <summary>Plays the worst combat at <paramref name="load"/> to its steady state and writes what is in play to <paramref name="file"/>.</summary>
+    /// <summary>
+    /// Plays the worst combat at <paramref name="load"/> to its steady state, the very state its
+    /// game row measures from (seeded, a fixed count of frames), and writes what is in play to
+    /// <paramref name="file"/>.
+    /// </summary>
     public static void Write(int load, string file)
     {
-        using var host = PlayWorkloads.WorstCombat(load: load);
+        using var host = PlayWorkloads.SteadyCombat(load);
         File.WriteAllText(file, JsonSerializer.Serialize(Take(host)));
     }
 

@@ -16,5 +16,12 @@ public interface IScenario : IDisposable
 
     void Setup();
 
+    /// <summary>
+    /// Puts the row back where <see cref="Setup"/> left it, once the warm-up has compiled its code,
+    /// so the measured frames see the same load in every run however many frames the warm-up ran.
+    /// Rows whose load does not move with time leave it as is.
+    /// </summary>
+    void Rewind() { }
+
     void Frame();
 }

@@ -9,13 +9,17 @@ namespace Eggstorm.Bench.Harness;
 public sealed record Measurement(string Name, string Unit, int Frames, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections,
     double ResidentMb = 0, string? Counts = null)
 {
-    /// <summary>Warms up by wall time, then times every frame on its own.</summary>
+    /// <summary>Warms up by wall time, rewinds the row to its set-up state, then times every frame on its own.</summary>
     public static Measurement Take(IScenario scenario, int frames, TimeSpan warmUp)
     {
         scenario.Setup();
         if (scenario is IValueScenario valued) return Sample(valued, frames);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < warmUp) scenario.Frame();
+        scenario.Rewind();
+        // The rewind's garbage is collected now, not in a measured frame.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         var times = new double[frames];
         var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);

@@ -29,8 +29,8 @@ public static class ScenarioList
         .. Loads.SelectMany(load => new Row[]
         {
             new(() => new BareSimulation(load)),
-            new(() => new HostScenario(CombatName(load), () => PlayWorkloads.WorstCombat(load: load), PlayWorkloads.CombatFrame, PlayWorkloads.LiveCounts,
-                frames: 12_000 / load), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
+            new(() => new HostScenario(CombatName(load), () => PlayWorkloads.SteadyCombat(load), PlayWorkloads.CombatFrame, PlayWorkloads.LiveCounts,
+                PlayWorkloads.CombatMeasuredFrames(load), rewinds: true), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
         }),
         new(EndlessScenario),
         new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40)),

@@ -57,6 +57,24 @@ public static class PlayWorkloads
     /// <summary>Frames after the waves are placed until every formation has flown in and the boss is up.</summary>
     public const int CombatSettleFrames = 25 * 60;
 
+    /// <summary>
+    /// The worst combat played on past its settling until the copies the rules make have reached
+    /// their peaks (a copy is new only when more are alive than ever before), so the frames after
+    /// it allocate nothing. A fixed count of seeded frames: the same state in every run, which the
+    /// bare reference's snapshot is taken from too.
+    /// </summary>
+    public static HeadlessHost SteadyCombat(int load)
+    {
+        var host = WorstCombat(load: load);
+        for (var i = 0; i < CombatFillFrames; i++) CombatFrame(host);
+        return host;
+    }
+
+    private const int CombatFillFrames = 8600;
+
+    /// <summary>How many frames the combat rows measure, the game's and the bare reference's alike.</summary>
+    public static int CombatMeasuredFrames(int load) => 12_000 / load;
+
     public static void CombatFrame(HeadlessHost host)
     {
         var ship = Player.Instance;

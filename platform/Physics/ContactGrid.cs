@@ -4,8 +4,10 @@ namespace Eggstorm.Platform.Physics;
 /// The pair search of the contact step: shapes are binned by a counting sort into the cells of a
 /// uniform grid (hashed, so the field has no edge), and only shapes sharing a cell are paired,
 /// each pair once, in the first cell both cover. A shape wider than many cells is paired with
-/// every other instead. Cost grows with the shapes and their near neighbours, not their square;
-/// nothing is allocated once the buffers have grown.
+/// every other instead. Each shape has a kind (a small number) and the caller says which two
+/// kinds are worth pairing: a cell's shapes are kept in kind order, so a run of neighbours of an
+/// unwanted kind is passed over at once. Cost grows with the shapes and their wanted neighbours,
+/// not their square; nothing is allocated once the buffers have grown.
 /// </summary>
 internal sealed class ContactGrid
 {
@@ -18,15 +20,21 @@ internal sealed class ContactGrid
     private int[] _bucketStart = new int[2049];
     private int[] _fill = new int[2048];
     private int[] _items = new int[4096];
+    private int[] _runEnd = new int[4096];
+    private int[] _byKind = new int[1024];
+    private int[] _kindStart = new int[9];
     private int[] _wide = new int[16];
     private (int X0, int Y0, int X1, int Y1)[] _cells = new (int, int, int, int)[1024];
     private int _mask = 2047;
     private int _wideCount;
 
-    /// <summary>Calls <paramref name="pair"/> once for every two of the first <paramref name="count"/> boxes that overlap.</summary>
-    public void ForEachOverlap<TPair>(Bounds2[] bounds, int count, ref TPair pair) where TPair : struct, IPairSink
+    /// <summary>
+    /// Calls <paramref name="pair"/> once for every two of the first <paramref name="count"/> boxes
+    /// that overlap and whose kinds (each below <paramref name="kindCount"/>) it wants.
+    /// </summary>
+    public void ForEachOverlap<TPair>(Bounds2[] bounds, int[] kinds, int kindCount, int count, ref TPair pair) where TPair : struct, IPairSink
     {
-        Bin(bounds, count);
+        Bin(bounds, kinds, kindCount, count);
         var buckets = _mask + 1;
         for (var bucket = 0; bucket < buckets; bucket++)
         {
@@ -34,9 +42,15 @@ internal sealed class ContactGrid
             for (var x = _bucketStart[bucket]; x < end; x++)
             {
                 var i = _items[x];
+                var kind = kinds[i];
                 for (var y = x + 1; y < end; y++)
                 {
                     var j = _items[y];
+                    if (!pair.Wants(kind, kinds[j]))
+                    {
+                        y = _runEnd[y] - 1;
+                        continue;
+                    }
                     if (i == j || !bounds[i].Intersects(bounds[j]) || FirstSharedBucket(i, j) != bucket) continue;
                     pair.Pair(i, j);
                 }
@@ -49,7 +63,7 @@ internal sealed class ContactGrid
             {
                 // Two wide shapes meet once, from the one listed first.
                 if (j == i || (IsWide(j) && WideIndex(j) < w)) continue;
-                if (bounds[i].Intersects(bounds[j])) pair.Pair(i, j);
+                if (pair.Wants(kinds[i], kinds[j]) && bounds[i].Intersects(bounds[j])) pair.Pair(i, j);
             }
         }
     }
@@ -69,7 +83,7 @@ internal sealed class ContactGrid
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    private void Bin(Bounds2[] bounds, int count)
+    private void Bin(Bounds2[] bounds, int[] kinds, int kindCount, int count)
     {
         if (_cells.Length < count) _cells = new (int, int, int, int)[Math.Max(count, _cells.Length * 2)];
         _wideCount = 0;
@@ -107,17 +121,50 @@ internal sealed class ContactGrid
         for (var k = 1; k <= buckets; k++) _bucketStart[k] += _bucketStart[k - 1];
         if (_fill.Length < buckets) _fill = new int[buckets];
         Array.Copy(_bucketStart, _fill, buckets);
-        for (var i = 0; i < count; i++)
+        // Filled in kind order, so every cell lists its shapes by kind.
+        SortByKind(kinds, kindCount, count);
+        for (var k = 0; k < count; k++)
         {
+            var i = _byKind[k];
             var c = _cells[i];
             for (var y = c.Y0; y <= c.Y1 && c.X0 <= c.X1; y++)
                 for (var x = c.X0; x <= c.X1; x++) _items[_fill[Bucket(x, y)]++] = i;
         }
+        MarkRuns(kinds, buckets);
+    }
+
+    private void SortByKind(int[] kinds, int kindCount, int count)
+    {
+        if (_byKind.Length < count) _byKind = new int[Math.Max(count, _byKind.Length * 2)];
+        if (_kindStart.Length < kindCount + 1) _kindStart = new int[kindCount + 1];
+        Array.Clear(_kindStart, 0, kindCount + 1);
+        for (var i = 0; i < count; i++) _kindStart[kinds[i] + 1]++;
+        for (var k = 1; k <= kindCount; k++) _kindStart[k] += _kindStart[k - 1];
+        for (var i = 0; i < count; i++) _byKind[_kindStart[kinds[i]]++] = i;
+    }
+
+    /// <summary>For each place in a cell, where the run of shapes of its kind ends.</summary>
+    private void MarkRuns(int[] kinds, int buckets)
+    {
+        if (_runEnd.Length < _items.Length) _runEnd = new int[_items.Length];
+        for (var bucket = 0; bucket < buckets; bucket++)
+        {
+            var start = _bucketStart[bucket];
+            var end = _bucketStart[bucket + 1];
+            for (var x = end - 1; x >= start; x--)
+                _runEnd[x] = x + 1 < end && kinds[_items[x + 1]] == kinds[_items[x]] ? _runEnd[x + 1] : x + 1;
+        }
     }
 }
 
-/// <summary>What the grid hands each overlapping pair to; a struct, so the call is direct.</summary>
+/// <summary>What the grid hands each overlapping pair to; a struct, so the calls are direct.</summary>
 internal interface IPairSink
 {
+    /// <summary>
+    /// Whether shapes of these two kinds could make a pair that matters, asked before their boxes
+    /// are compared: in a crowd most neighbours are of kinds no rule pairs.
+    /// </summary>
+    bool Wants(int kindA, int kindB);
+
     void Pair(int i, int j);
 }

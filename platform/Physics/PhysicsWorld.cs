@@ -11,10 +11,9 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new(512);
     private readonly SlotList<Collider> _colliders = new(1024);
     private Bounds2[] _bounds = new Bounds2[1024];
-    private bool[] _listens = new bool[1024];
     private readonly ContactGrid _grid = new();
     private readonly UnreadContacts _unread;
-    private int[] _tagGroups = new int[1024];
+    private int[] _kinds = new int[1024];
     private HashSet<ulong> _contacts = new(1024, ContactKeyComparer.Instance);
     private HashSet<ulong> _previous = new(1024, ContactKeyComparer.Instance);
     private readonly List<(Collider A, Collider B)> _began = new(256);
@@ -52,30 +51,38 @@ public sealed class PhysicsWorld
         {
             var size = Math.Max(n, _bounds.Length * 2);
             _bounds = new Bounds2[size];
-            _listens = new bool[size];
-            _tagGroups = new int[size];
+            _kinds = new int[size];
         }
         for (var i = 0; i < n; i++)
         {
             _bounds[i] = _colliders[i].ComputeBounds();
-            _listens[i] = Listens(_colliders[i].SceneObject);
-            _tagGroups[i] = _unread.GroupOf(_colliders[i].SceneObject.Tag);
+            _kinds[i] = KindOf(_colliders[i].SceneObject);
         }
 
         (_contacts, _previous) = (_previous, _contacts);
         _contacts.Clear();
         _began.Clear();
         var sink = new PairSink(this);
-        _grid.ForEachOverlap(_bounds, n, ref sink);
+        _grid.ForEachOverlap(_bounds, _kinds, KindCount, n, ref sink);
         // The grid's order follows its hashing; contacts are told in the order of their shapes' ids.
         _began.Sort(ByIds);
     }
 
     private static readonly Comparison<(Collider A, Collider B)> ByIds = static (x, y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
 
+    /// <summary>
+    /// A shape's kind for the pair search: its tag's group among the unread pairs (none, or one
+    /// of them) and whether a rule on it listens for contacts, in the lowest bit.
+    /// </summary>
+    private int KindOf(SceneObject obj) => (_unread.GroupOf(obj.Tag) + 1) * 2 + (Listens(obj) ? 1 : 0);
+
+    private int KindCount => (_unread.GroupCount + 1) * 2;
+
+    /// <summary>A pair is told only where one side has a rule listening and the build settings do not rule its tags out.</summary>
+    private bool Wanted(int kindA, int kindB) => ((kindA | kindB) & 1) != 0 && !_unread.Between(kindA / 2 - 1, kindB / 2 - 1);
+
     private void Consider(int i, int j)
     {
-        if ((!_listens[i] && !_listens[j]) || _unread.Between(_tagGroups[i], _tagGroups[j])) return;
         var a = _colliders[i];
         var b = _colliders[j];
         if (a.SceneObject == b.SceneObject || (!a.IsTrigger && !b.IsTrigger) || !a.Overlaps(b)) return;
@@ -85,6 +92,8 @@ public sealed class PhysicsWorld
 
     private readonly struct PairSink(PhysicsWorld world) : IPairSink
     {
+        public bool Wants(int kindA, int kindB) => world.Wanted(kindA, kindB);
+
         public void Pair(int i, int j) => world.Consider(i, j);
     }
 

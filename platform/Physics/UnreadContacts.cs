@@ -29,5 +29,7 @@ internal sealed class UnreadContacts
         return -1;
     }
 
+    public int GroupCount => _tags.Length;
+
     public bool Between(int a, int b) => a >= 0 && b >= 0 && _unread[a, b];
 }

@@ -13,6 +13,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    // A parent's inverse is asked for by each child placed in world terms; made once per move.
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    private bool _inverseStale;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -83,8 +86,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            Refresh();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseStale = false;
+            }
+            return _worldInverse;
         }
     }
 
@@ -175,5 +183,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Concatenate(_localRotation, Parent.Rotation);
         }
         _dirty = false;
+        _inverseStale = true;
     }
 }

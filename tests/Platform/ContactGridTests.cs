@@ -3,14 +3,25 @@ using Eggstorm.Platform.Physics;
 
 namespace Eggstorm.Tests.Platform;
 
-/// <summary>The grid pair search finds exactly the overlapping boxes a test of every pair finds.</summary>
+/// <summary>The grid pair search finds exactly the overlapping boxes a test of every pair finds, less the pairs its caller does not want.</summary>
 public sealed class ContactGridTests
 {
     private struct Collect : IPairSink
     {
         public HashSet<(int, int)> Pairs;
 
-        public readonly void Pair(int i, int j) => Pairs.Add(i < j ? (i, j) : (j, i));
+        /// <summary>Each shape's kind, and when set, kinds 0 with 0 and 1 with 2 are pairs no one wants.</summary>
+        public int[] Kinds;
+        public bool Choosy;
+
+        public readonly bool Wants(int kindA, int kindB) =>
+            !Choosy || !((kindA == 0 && kindB == 0) || (kindA == 1 && kindB == 2) || (kindA == 2 && kindB == 1));
+
+        public readonly void Pair(int i, int j)
+        {
+            Assert.True(Wants(Kinds[i], Kinds[j]), $"pair {i}, {j} of unwanted kinds");
+            Pairs.Add(i < j ? (i, j) : (j, i));
+        }
     }
 
     public static TheoryData<string, int, float, float, float> Fields() => new()
@@ -41,15 +52,20 @@ public sealed class ContactGridTests
                 bounds[i] = new Bounds2(centre - half, centre + half);
             }
 
-            var found = new Collect { Pairs = [] };
-            grid.ForEachOverlap(bounds, count, ref found);
+            // Kinds drawn at random, so a cell holds runs of each in no order of their indices.
+            var kinds = Enumerable.Range(0, count).Select(_ => random.Next(KindCount)).ToArray();
+            foreach (var choosy in new[] { false, true })
+            {
+                var found = new Collect { Pairs = [], Kinds = kinds, Choosy = choosy };
+                grid.ForEachOverlap(bounds, kinds, KindCount, count, ref found);
 
-            var expected = new HashSet<(int, int)>();
-            for (var i = 0; i < count; i++)
-                for (var j = i + 1; j < count; j++)
-                    if (bounds[i].Intersects(bounds[j])) expected.Add((i, j));
-            Assert.NotEmpty(expected);
-            Assert.Equal(expected.Order(), found.Pairs.Order());
+                var expected = new HashSet<(int, int)>();
+                for (var i = 0; i < count; i++)
+                    for (var j = i + 1; j < count; j++)
+                        if (found.Wants(kinds[i], kinds[j]) && bounds[i].Intersects(bounds[j])) expected.Add((i, j));
+                Assert.NotEmpty(expected);
+                Assert.Equal(expected.Order(), found.Pairs.Order());
+            }
         }
     }
 
@@ -58,14 +74,17 @@ public sealed class ContactGridTests
     {
         var grid = new ContactGrid();
         var many = Enumerable.Range(0, 50).Select(i => new Bounds2(new Vector2(i * 0.1f, 0), new Vector2(i * 0.1f + 0.5f, 0.5f))).ToArray();
-        var first = new Collect { Pairs = [] };
-        grid.ForEachOverlap(many, many.Length, ref first);
+        var kinds = new int[many.Length];
+        var first = new Collect { Pairs = [], Kinds = kinds };
+        grid.ForEachOverlap(many, kinds, 1, many.Length, ref first);
         Assert.NotEmpty(first.Pairs);
 
-        var second = new Collect { Pairs = [] };
-        grid.ForEachOverlap(many, 2, ref second);
+        var second = new Collect { Pairs = [], Kinds = kinds };
+        grid.ForEachOverlap(many, kinds, 1, 2, ref second);
         Assert.Equal([(0, 1)], second.Pairs);
     }
+
+    private const int KindCount = 3;
 
     private static float Spread(Random random, float extent) => ((float)random.NextDouble() * 2f - 1f) * extent;
 }
