@@ -63,43 +63,31 @@ internal static unsafe class FontAtlasFiles
         }
     }
 
-    /// <summary>Keeps the atlas for the next start; written aside and renamed over, and a folder that takes no file only costs that start.</summary>
+    /// <summary>Keeps the atlas for the next start.</summary>
     public static void Write(string? folder, string fontFile, OutlinedFont.Prepared font, int[] codepoints)
     {
         if (folder == null || (long)font.Atlas.Width * font.Atlas.Height > MaxPixels) return;
-        var file = PathFor(folder, fontFile, font.PixelSize);
-        var temporary = file + "." + Environment.ProcessId + ".tmp";
-        try
+        KeptFile.Write(PathFor(folder, fontFile, font.PixelSize), writer =>
         {
-            Directory.CreateDirectory(folder);
-            using (var writer = new BinaryWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024), Encoding.UTF8))
+            writer.Write(Key(fontFile, font.PixelSize, codepoints));
+            writer.Write(font.Padding);
+            writer.Write(font.Atlas.Width);
+            writer.Write(font.Atlas.Height);
+            for (var i = 0; i < font.Count; i++)
             {
-                writer.Write(Key(fontFile, font.PixelSize, codepoints));
-                writer.Write(font.Padding);
-                writer.Write(font.Atlas.Width);
-                writer.Write(font.Atlas.Height);
-                for (var i = 0; i < font.Count; i++)
-                {
-                    var g = font.Glyphs[i];
-                    var r = font.Recs[i];
-                    writer.Write(g.Value);
-                    writer.Write(g.OffsetX);
-                    writer.Write(g.OffsetY);
-                    writer.Write(g.AdvanceX);
-                    writer.Write(r.X);
-                    writer.Write(r.Y);
-                    writer.Write(r.Width);
-                    writer.Write(r.Height);
-                }
-                writer.Write(new ReadOnlySpan<byte>(font.Atlas.Data, font.Atlas.Width * font.Atlas.Height * 2));
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                writer.Write(g.Value);
+                writer.Write(g.OffsetX);
+                writer.Write(g.OffsetY);
+                writer.Write(g.AdvanceX);
+                writer.Write(r.X);
+                writer.Write(r.Y);
+                writer.Write(r.Width);
+                writer.Write(r.Height);
             }
-            File.Move(temporary, file, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temporary); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-        }
+            writer.Write(new ReadOnlySpan<byte>(font.Atlas.Data, font.Atlas.Width * font.Atlas.Height * 2));
+        });
     }
 
     /// <summary>What the atlas was made from: a font file replaced in place, another glyph list or another outline makes another key.</summary>

@@ -56,28 +56,16 @@ internal static unsafe class PictureFiles
         }
     }
 
-    /// <summary>Keeps the picture for the next start; written aside and renamed over, and a folder that takes no file only costs that start.</summary>
+    /// <summary>Keeps the picture for the next start.</summary>
     public static void Write(string? folder, string spriteName, string bake, Image image)
     {
         if (folder == null || !Kept(image.Width, image.Height) || image.Mipmaps != 1) return;
-        var file = PathFor(folder, spriteName);
-        var temporary = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        try
+        KeptFile.Write(PathFor(folder, spriteName), writer =>
         {
-            Directory.CreateDirectory(folder);
-            using (var writer = new BinaryWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1), Encoding.UTF8))
-            {
-                writer.Write(Key(bake, image.Width, image.Height));
-                writer.Write((int)image.Format);
-                writer.Write(new ReadOnlySpan<byte>(image.Data, RL.GetPixelDataSize(image.Width, image.Height, image.Format)));
-            }
-            File.Move(temporary, file, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temporary); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-        }
+            writer.Write(Key(bake, image.Width, image.Height));
+            writer.Write((int)image.Format);
+            writer.Write(new ReadOnlySpan<byte>(image.Data, RL.GetPixelDataSize(image.Width, image.Height, image.Format)));
+        });
     }
 
     private static bool Kept(int width, int height) => (long)width * height is >= MinPixels and <= MaxPixels;

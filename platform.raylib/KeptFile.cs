@@ -1,0 +1,28 @@
+using System.Text;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>
+/// Writes a file the cache folder keeps for later starts: aside first and renamed over, so a start
+/// never reads half of one; a folder that takes no file only costs this start.
+/// </summary>
+internal static class KeptFile
+{
+    public static void Write(string file, Action<BinaryWriter> write)
+    {
+        // Thread too: two pictures of one process may be written at once.
+        var temporary = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using (var writer = new BinaryWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024), Encoding.UTF8))
+                write(writer);
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
