@@ -63,9 +63,9 @@ public static class PlayWorkloads
     /// it allocate nothing. A fixed count of seeded frames: the same state in every run, which the
     /// bare reference's snapshot is taken from too.
     /// </summary>
-    public static HeadlessHost SteadyCombat(int load)
+    public static HeadlessHost SteadyCombat(int load, Func<HeadlessHost>? makeHost = null)
     {
-        var host = WorstCombat(load: load);
+        var host = WorstCombat(makeHost, load);
         for (var i = 0; i < CombatFillFrames; i++) CombatFrame(host);
         return host;
     }

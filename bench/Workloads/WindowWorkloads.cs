@@ -15,9 +15,12 @@ public static class WindowWorkloads
 
     public const string WorstCombatDrawnName = "window: worst combat drawn at 540x960";
 
-    /// <summary>The worst combat of the content, simulated and drawn every frame at 540 × 960.</summary>
+    /// <summary>
+    /// The worst combat of the content, simulated and drawn every frame at 540 × 960, from the
+    /// steady state the bare drawing reference's snapshot is taken from.
+    /// </summary>
     public static IScenario WorstCombatDrawn() => new FpsScenario(WorstCombatDrawnName,
-        () => (WindowHost)PlayWorkloads.WorstCombat(Window), host =>
+        () => (WindowHost)PlayWorkloads.SteadyCombat(1, Window), host =>
         {
             PlayWorkloads.CombatFrame(host);
             ((WindowHost)host).Draw();
