@@ -93,8 +93,7 @@ internal static unsafe class FontAtlasFiles
     /// <summary>What the atlas was made from: a font file replaced in place, another glyph list or another outline makes another key.</summary>
     private static string Key(string fontFile, int pixelSize, int[] codepoints)
     {
-        var info = new FileInfo(fontFile);
-        var key = new StringBuilder($"{Magic} {Format}|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{pixelSize}|{OutlinedFont.OutlineFor(pixelSize)}|");
+        var key = new StringBuilder($"{Magic} {Format}|{KeptFile.SourceStamp(fontFile)}|{pixelSize}|{OutlinedFont.OutlineFor(pixelSize)}|");
         foreach (var c in codepoints) key.Append(c).Append(',');
         return key.ToString();
     }

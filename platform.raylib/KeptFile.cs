@@ -8,6 +8,13 @@ namespace Eggstorm.Platform.Raylib;
 /// </summary>
 internal static class KeptFile
 {
+    /// <summary>Which file a kept one was made from, as it stands now: replacing it in place changes this.</summary>
+    public static string SourceStamp(string source)
+    {
+        var info = new FileInfo(source);
+        return $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
+    }
+
     public static void Write(string file, Action<BinaryWriter> write)
     {
         // Thread too: two pictures of one process may be written at once.

@@ -71,9 +71,6 @@ internal static unsafe class PictureFiles
     private static bool Kept(int width, int height) => (long)width * height is >= MinPixels and <= MaxPixels;
 
     /// <summary>What the picture was made from: a bake replaced in place, or another size, makes another key.</summary>
-    private static string Key(string bake, int width, int height)
-    {
-        var info = new FileInfo(bake);
-        return $"{Magic} {Format}|{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{width}x{height}";
-    }
+    private static string Key(string bake, int width, int height) =>
+        $"{Magic} {Format}|{KeptFile.SourceStamp(bake)}|{width}x{height}";
 }
