@@ -96,9 +96,9 @@ public sealed class WindowHost : HeadlessHost
     /// </summary>
     private static Opened Open(WindowOptions opening, Func<WindowPlan> plan)
     {
-        var planning = Task.Run(plan);
-        var making = Task.Run(async () => Make(await planning.ConfigureAwait(false)));
-        var devices = Task.Run(() =>
+        var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
+        var devices = OnThreadOfItsOwn(() =>
         {
             RawInputHooks.Prepare();
             return AudioOutput.OpenDevice();
@@ -106,7 +106,7 @@ public sealed class WindowHost : HeadlessHost
         try
         {
             WindowSetup.Create(opening);
-            var planned = planning.GetAwaiter().GetResult();
+            var planned = planning.Task.GetAwaiter().GetResult();
             WindowSetup.Place(planned.Options, planned.IconFile);
             X11Errors.Install();
         }
@@ -138,6 +138,28 @@ public sealed class WindowHost : HeadlessHost
             RL.CloseWindow();
             throw;
         }
+    }
+
+    // Threads of their own rather than the pool's: the pool's first use costs some 5 ms, which
+    // the main thread would pay before it asks for the window.
+    private static Task<T> OnThreadOfItsOwn<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Works out the plan and tells the window's thread, which sizes the window by it while the engine is made.</summary>
+    private static WindowPlan Planned(Func<WindowPlan> plan, TaskCompletionSource<WindowPlan> told)
+    {
+        WindowPlan planned;
+        try
+        {
+            planned = plan();
+        }
+        catch (Exception e)
+        {
+            told.SetException(e);
+            throw;
+        }
+        told.SetResult(planned);
+        return planned;
     }
 
     private static Made Make(WindowPlan plan)
