@@ -1,7 +1,9 @@
 using System.Drawing;
 using System.Numerics;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
 using Color = Eggstorm.Platform.Rendering.Color;
 
 namespace Eggstorm.Platform.Raylib;
@@ -62,6 +64,23 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
     {
         foreach (var renderer in renderers)
             if (PictureOf(renderer) is { } picture) textures.Preload(picture);
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures a scene not yet in play will show when it is put in place: of
+    /// its prototypes' renderers that are active and enabled as authored and not see-through.
+    /// </summary>
+    internal static void PreloadShown(SceneAsset scene, TextureCache textures)
+    {
+        foreach (var root in scene.Roots) PreloadShown(root, textures);
+    }
+
+    private static void PreloadShown(SceneObject prototype, TextureCache textures)
+    {
+        if (!prototype.ActiveSelf) return;
+        foreach (var component in prototype.Components)
+            if (component is Renderer { Enabled: true } renderer && PictureOf(renderer) is { } picture) textures.Preload(picture);
+        for (var i = 0; i < prototype.Transform.ChildCount; i++) PreloadShown(prototype.Transform.GetChild(i).SceneObject, textures);
     }
 
     /// <summary>How every live interface label comes out at the text size: its widest line as drawn and the room it has, in target pixels.</summary>

@@ -174,6 +174,8 @@ public sealed class WindowHost : HeadlessHost
         {
             textures.Expect(density);
             SceneDrawer.PreloadShown(engine.Renderers.Items, textures);
+            // The first scene often reads the next ahead (the home screen): its pictures too.
+            foreach (var next in engine.SceneManager.Preloaded) SceneDrawer.PreloadShown(next, textures);
         }
         return new Made(options, engine, new FontCache(engine.Log, options.CacheFolder), textures, ahead);
     }

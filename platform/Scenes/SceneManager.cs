@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly Engine _engine;
     private string? _pending;
     private SceneLoadOperation? _background;
+    private readonly List<SceneAsset> _preloaded = [];
 
     internal SceneManager(Engine engine) => _engine = engine;
 
@@ -28,7 +29,14 @@ public sealed class SceneManager
         _background = null;
     }
 
-    public void Preload(string name) => _engine.Content.GetScene(name);
+    public void Preload(string name)
+    {
+        var scene = _engine.Content.GetScene(name);
+        if (!_preloaded.Contains(scene)) _preloaded.Add(scene);
+    }
+
+    /// <summary>The scenes read ahead with <see cref="Preload"/>, for a host to ready what they will show (their pictures).</summary>
+    public IReadOnlyList<SceneAsset> Preloaded => _preloaded;
 
     /// <summary>
     /// A background load always takes this many frames: the frame it ends on never depends on how

@@ -57,19 +57,48 @@ public sealed class PictureLoadingTests : IDisposable
     [DisplayFact]
     public void ASceneReadiedWhileTheWindowOpensDecodesOnlyThePicturesItShows() => OnlyShownPicturesAreDecoded(readiedWhileTheWindowOpens: true);
 
-    private void OnlyShownPicturesAreDecoded(bool readiedWhileTheWindowOpens)
+    // The first scene reads the home screen ahead; the pictures home will show decode while the window opens.
+    [DisplayFact]
+    public void TheScenePreloadedByTheFirstDecodesThePicturesItWillShowBeforeItIsInPlace()
+    {
+        AddPictures("bonus_green", "bonus_red", "bonus_power");
+        _temp.Scene("First", """{ "objects": [ { "name": "Loader", "components": [ { "type": "FirstLoading", "scenceTarget": "S" } ] } ] }""");
+        _temp.Scene("S", ThreeRenderers);
+        using var host = Open(_temp.ContentRoot, engine => engine.SceneManager.SwitchNow("First"));
+
+        Sprite Prototype(string name) => host.Engine.Content.GetScene("S").Roots.Single(o => o.Name == name).GetComponent<SpriteRenderer>()!.Sprite!;
+        // No frame has stepped: S is not in play, yet a drawn frame uploads what was decoded for it.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Loaded(Prototype("Shown")) && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Draw();
+        Assert.True(Loaded(Prototype("Shown")), "the preloaded scene's picture was not decoded ahead");
+        Assert.False(Loaded(Prototype("Hidden")), "an inactive prototype's picture was decoded");
+        Assert.False(Loaded(Prototype("Clear")), "a see-through prototype's picture was decoded");
+
+        host.LoadScene("S");
+        var shown = host.FindObjectsOfType<SpriteRenderer>().Single(r => r.SceneObject.Name == "Shown");
+        Assert.True(Loaded(shown.Sprite), "the scene in place does not draw the picture decoded ahead");
+    }
+
+    private const string ThreeRenderers = """
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" } ] },
+          { "name": "Shown", "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_green" } ] },
+          { "name": "Hidden", "active": false, "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_red" } ] },
+          { "name": "Clear", "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_power", "Color": [1, 1, 1, 0] } ] } ] }
+        """;
+
+    private void AddPictures(params string[] names)
     {
         var sprites = Path.Combine(_temp.ContentRoot, "sprites");
         Directory.CreateDirectory(sprites);
-        foreach (var name in new[] { "bonus_green", "bonus_red", "bonus_power" })
+        foreach (var name in names)
             File.Copy(Path.Combine(HeadlessHost.DefaultContentRoot, "sprites", "bonus", name + ".png"), Path.Combine(sprites, name + ".png"));
-        _temp.Scene("S", """
-            { "objects": [
-              { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" } ] },
-              { "name": "Shown", "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_green" } ] },
-              { "name": "Hidden", "active": false, "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_red" } ] },
-              { "name": "Clear", "components": [ { "type": "SpriteRenderer", "Sprite": "bonus_power", "Color": [1, 1, 1, 0] } ] } ] }
-            """);
+    }
+
+    private void OnlyShownPicturesAreDecoded(bool readiedWhileTheWindowOpens)
+    {
+        AddPictures("bonus_green", "bonus_red", "bonus_power");
+        _temp.Scene("S", ThreeRenderers);
         using var host = Open(_temp.ContentRoot, readiedWhileTheWindowOpens ? engine => engine.SceneManager.SwitchNow("S") : null);
         if (!readiedWhileTheWindowOpens) host.LoadScene("S");
         host.Step();
