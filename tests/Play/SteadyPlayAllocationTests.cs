@@ -1,12 +1,11 @@
 using Eggstorm.Bench.Workloads;
-using Eggstorm.Game.Play;
 
 namespace Eggstorm.Tests.Play;
 
 /// <summary>
 /// The bench's worst combat, at its three loads, allocates nothing once it is under way: copies
-/// come from destroyed ones, pools and buffers have met their peaks, counters reuse their texts,
-/// and the mouse moving over the field finds what is under it without a trace.
+/// come from destroyed ones, pools and buffers have met their peaks, counters write their digits
+/// into their labels, and the mouse moving over the field finds what is under it without a trace.
 /// Seeded, so the frames measured are the same on every machine.
 /// </summary>
 public sealed class SteadyPlayAllocationTests
@@ -26,9 +25,6 @@ public sealed class SteadyPlayAllocationTests
     public void TheWorstCombatAllocatesNothingPerFrame(int load)
     {
         using var host = PlayWorkloads.WorstCombat(load: load);
-        // The score's text is the one thing left that is new each time it changes (a number past
-        // the kept ones, never shown before); it is off here so a fault anywhere else shows.
-        foreach (var score in host.FindObjectsOfType<Score>(includeInactive: true)) score.mesh = null;
         for (var i = 0; i < WarmUpFrames; i++) Frame(host, i);
 
         var allocating = new List<string>();
