@@ -11,12 +11,14 @@ namespace Eggstorm.Tests.Play;
 public sealed class SteadyPlayAllocationTests
 {
     /// <summary>
-    /// Past the bench's own settling, long enough for the most copies ever alive at once (a few
-    /// bonus items falling together, a burst of explosions) to have been made: a copy is new only
-    /// when more are alive than ever before.
+    /// The bench's own fill, past its settling: long enough for the most copies ever alive at
+    /// once (a few bonus items falling together, a burst of explosions) to have been made, as a
+    /// copy is new only when more are alive than ever before.
     /// </summary>
-    private const int WarmUpFrames = 8600;
-    private const int MeasuredFrames = 2000;
+    private const int WarmUpFrames = PlayWorkloads.CombatFillFrames;
+
+    /// <summary>At least the frames the bench's row measures at the load.</summary>
+    private static int MeasuredFrames(int load) => Math.Max(2000, PlayWorkloads.CombatMeasuredFrames(load));
 
     [Theory]
     [InlineData(1)]
@@ -28,7 +30,7 @@ public sealed class SteadyPlayAllocationTests
         for (var i = 0; i < WarmUpFrames; i++) Frame(host, i);
 
         var allocating = new List<string>();
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < MeasuredFrames(load); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame(host, WarmUpFrames + i);
