@@ -62,7 +62,7 @@ public static class WindowRun
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
             // A window destroyed from outside has no place left to keep.
-            if (!WindowHost.WindowLost) Save(host.Placement, run.ConfigFolder);
+            if (!WindowHost.WindowLost) Save(host.Placement, run);
         }
         return 0;
     }
@@ -80,7 +80,7 @@ public static class WindowRun
         {
             ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
             // Kept at once, so a run that ends badly still opens in the mode the player chose.
-            FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
+            FullscreenToggled = screenshot ? null : p => Save(p, start),
             ReadOnlyData = data.ReadOnly,
             // The first scene is put in place while the window opens.
             Prepare = engine =>
@@ -134,14 +134,23 @@ public static class WindowRun
 
     private static bool _saveWarned;
 
-    /// <summary>Kept at every full-screen switch and at exit; a folder that takes no file is said once per run.</summary>
-    private static void Save((int X, int Y, int Width, int Height, bool Fullscreen) p, string? folder) =>
-        new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen }.Save(folder, message =>
+    /// <summary>
+    /// Kept at every full-screen switch and at exit, unless the file already holds that placement
+    /// (as read at the start or last written): each write is a synced rename on the way out. A
+    /// folder that takes no file is said once per run.
+    /// </summary>
+    private static void Save((int X, int Y, int Width, int Height, bool Fullscreen) p, WindowRunStart start)
+    {
+        var placement = new WindowConfig { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height, Fullscreen = p.Fullscreen };
+        if (placement == start.Kept) return;
+        var saved = placement.Save(start.ConfigFolder, message =>
         {
             if (_saveWarned) return;
             _saveWarned = true;
             Warn(message);
         });
+        if (saved) start.Kept = placement;
+    }
 
     private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds / HeadlessHost.DefaultStep - 1e-4f);
 

@@ -24,6 +24,9 @@ internal sealed class WindowRunStart : IDisposable
     public WindowConfig? Saved { get; private set; }
     public DataFolderUse Data { get; private set; } = null!;
 
+    /// <summary>The placement the window file holds: as read at the start, then as last written.</summary>
+    public WindowConfig? Kept { get; set; }
+
     /// <summary>Set while the first scene is readied, when the run posts scores to a server.</summary>
     public OnlineBoard? Online { get; set; }
 
@@ -39,7 +42,7 @@ internal sealed class WindowRunStart : IDisposable
             start.Session = start.Keep(RunSession.Open(options));
             start.Stop = start.Keep(StopSignals.Listen());
             start.ConfigFolder = WindowConfig.Folder();
-            start.Saved = start.Session.Options.Screenshot != null ? null : WindowConfig.Load(start.ConfigFolder, warn);
+            start.Saved = start.Kept = start.Session.Options.Screenshot != null ? null : WindowConfig.Load(start.ConfigFolder, warn);
             start.Data = start.Keep(DataFolder.Open(start.Session.Options.DataDir));
             return start;
         }
