@@ -100,6 +100,16 @@ public sealed class ContentCatalog
         }
     }
 
+    /// <summary>The template of that name, read when first asked; null where there is no such file.</summary>
+    internal Template? FindTemplate(string name)
+    {
+        lock (_lock)
+        {
+            if (_templates.TryGetValue(name, out var cached)) return cached;
+            return HasTemplate(name) ? GetTemplate(name) : null;
+        }
+    }
+
     public Template GetTemplate(string name)
     {
         lock (_lock)
@@ -185,6 +195,8 @@ public sealed class ContentCatalog
     private void RequireValidText(byte[] bytes, string file)
     {
         if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new ContentException(Relative(file), "", "", "not readable as UTF-8 text");
+        // Only an escape can spell half a pair; most files have none, and a second pass costs a good part of the read.
+        if (bytes.AsSpan().IndexOf((byte)'\\') < 0) return;
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = JsonOptions.MaxDepth });
         try
         {
