@@ -9,9 +9,11 @@ namespace Eggstorm.Platform.Content;
 
 /// <summary>
 /// Builds prototype objects from one content file. References to objects of the same file are
-/// collected while building and resolved once the whole file exists.
+/// collected while building and resolved once the whole file exists. Templates it names come
+/// from the catalog, or from <paramref name="findTemplate"/> where a build off the catalog's
+/// order gives its own.
 /// </summary>
-internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
+internal sealed class ObjectBuilder(ContentCatalog catalog, string file, Func<string, Template?>? findTemplate = null)
 {
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template"];
 
@@ -167,7 +169,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
     }
 
     private Template LoadTemplate(string name, Where at) =>
-        catalog.FindTemplate(name) ?? throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
+        (findTemplate ?? catalog.FindTemplate)(name) ?? throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
 
     private object Wrap(Where at, Func<object> load)
     {

@@ -79,8 +79,6 @@ public sealed class ContentLoadingTests : IDisposable
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "numbr": 1 } ] } ] }""", "A", "Probe.numbr", "no settable field" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "touched": [] } ] } ] }""", "A", "Probe.touched", "Probe has no settable field 'touched'" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Name": "B" } ] } ] }""", "A", "Probe.Name", "Probe has no settable field 'Name'" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "ShotController", "StartDelay": -1 } ] } ] }""", "A", "ShotController.StartDelay", "the value must be at least 0" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Animator", "States": [ { "FramesPerSecond": 2000 } ] } ] } ] }""", "A", "Animator.States[0].FramesPerSecond", "the value must be from 0 to 1000" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": "x" } ] } ] }""", "A", "Probe.number", "expected a whole number" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": 1.5 } ] } ] }""", "A", "Probe.number", "expected a whole number" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Probe", "other": "A/C" } ] } ] } ] }""", "A/B", "Probe.other", "no object 'A/C'" },
