@@ -129,7 +129,7 @@ public sealed class ContentCatalog
             if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
             try
             {
-                var template = _prefetch?.Take(name) ?? Build(name, file);
+                var template = _prefetch?.Take(name, KeepBuilt) ?? Build(name, file);
                 _templates[name] = template;
                 _templatesSeen++;
                 _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
@@ -137,6 +137,11 @@ public sealed class ContentCatalog
             }
             finally { _loading.Remove(name); }
         }
+    }
+
+    private void KeepBuilt(string name, Template template)
+    {
+        if (_templates.TryAdd(name, template)) _templatesSeen++;
     }
 
     private Template Build(string name, string file)

@@ -40,8 +40,28 @@ internal sealed class TemplatePrefetch : IDisposable
         return prefetch;
     }
 
-    /// <summary>The finished template of that name, waiting for it; null where it was not built here.</summary>
-    public Template? Take(string name) => _nodes.TryGetValue(name, out var node) ? node.Built.GetAwaiter().GetResult() : null;
+    /// <summary>
+    /// The finished template of that name, waiting for it; null where it was not built here. The
+    /// templates it was built from go to <paramref name="keep"/> as well: the in-order build would
+    /// have kept them on its way, and a later ask for one must find the very one this holds.
+    /// </summary>
+    public Template? Take(string name, Action<string, Template> keep)
+    {
+        if (!_nodes.TryGetValue(name, out var node)) return null;
+        var template = node.Built.GetAwaiter().GetResult();
+        if (template != null) KeepNamed(node, keep, new HashSet<string>(StringComparer.Ordinal));
+        return template;
+    }
+
+    private void KeepNamed(Node node, Action<string, Template> keep, HashSet<string> seen)
+    {
+        foreach (var name in node.Names)
+        {
+            if (!seen.Add(name) || !_nodes.TryGetValue(name, out var named) || named.Built.GetAwaiter().GetResult() is not { } template) continue;
+            keep(name, template);
+            KeepNamed(named, keep, seen);
+        }
+    }
 
     /// <summary>Waits for every build, so nothing of this scene's reading runs on after it.</summary>
     public void Dispose()

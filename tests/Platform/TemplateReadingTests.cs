@@ -35,6 +35,22 @@ public sealed class TemplateReadingTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateNamedOnlyInsideAnotherIsTheOneAskedForLater()
+    {
+        _content
+            .Template("Leaf", """{ "name": "Leaf", "components": [ { "type": "Probe", "number": 3 } ] }""")
+            .Template("Shared", """{ "name": "Shared", "children": [ { "template": "Leaf" } ] }""")
+            .Template("Left", """{ "name": "Left", "components": [ { "type": "ShotController", "Shot": "Shared" } ] }""")
+            .Scene("S", """{ "objects": [ { "template": "Left", "name": "L" } ] }""");
+        using var host = NewHost();
+        host.LoadScene("S");
+        // Gone from the disk: what is asked for now can only be what the scene was built with.
+        foreach (var name in (string[])["Shared", "Leaf"]) File.Delete(Path.Combine(_content.ContentRoot, "templates", name + ".json"));
+        Assert.Same(host.Find("L")!.GetComponent<ShotController>()!.Shot, host.Engine.Content.GetTemplate("Shared"));
+        Assert.Equal(3, host.Engine.Content.GetTemplate("Leaf").Root.GetComponent<Probe>()!.number);
+    }
+
+    [Fact]
     public void ATextThatNamesABrokenTemplateDoesNotBreakTheScene()
     {
         _content
