@@ -23,14 +23,15 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
 
         var times = new double[frames];
         var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        Func<long> allocated = scenario.AllocatesOnWorkers ? () => GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread;
+        var bytesBefore = allocated();
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             scenario.Frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var bytes = allocated() - bytesBefore;
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
         var mean = times.Average();
         Array.Sort(times);
