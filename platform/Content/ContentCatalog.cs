@@ -134,14 +134,19 @@ public sealed class ContentCatalog
             if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
             try
             {
-                var template = _prefetch?.Take(name) ?? Build(name, file);
-                _templates[name] = template;
-                _templatesSeen++;
-                _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
+                var template = _prefetch?.Take(name, Made) ?? Build(name, file);
+                Made(template);
                 return template;
             }
             finally { _loading.Remove(name); }
         }
+    }
+
+    private void Made(Template template)
+    {
+        if (!_templates.TryAdd(template.Name, template)) return;
+        _templatesSeen++;
+        _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
     }
 
     private Template Build(string name, string file)

@@ -40,8 +40,26 @@ internal sealed class TemplatePrefetch : IDisposable
         return prefetch;
     }
 
-    /// <summary>The finished template of that name, waiting for it; null where it was not built here.</summary>
-    public Template? Take(string name) => _nodes.TryGetValue(name, out var node) ? node.Built.GetAwaiter().GetResult() : null;
+    /// <summary>
+    /// The finished template of that name, waiting for it; null where it was not built here. The
+    /// templates built here that it names, and theirs, are handed to <paramref name="made"/> first:
+    /// the in-order build would have made them on its way, and the one name must keep the one
+    /// template its copies point to.
+    /// </summary>
+    public Template? Take(string name, Action<Template> made)
+    {
+        if (!_nodes.TryGetValue(name, out var node) || node.Built.GetAwaiter().GetResult() is not { } template) return null;
+        var handed = new HashSet<string>(StringComparer.Ordinal) { name };
+        foreach (var named in node.Names) Hand(named, handed, made);
+        return template;
+    }
+
+    private void Hand(string name, HashSet<string> handed, Action<Template> made)
+    {
+        if (!handed.Add(name) || !_nodes.TryGetValue(name, out var node) || !node.Built.IsCompletedSuccessfully || node.Built.Result is not { } template) return;
+        foreach (var named in node.Names) Hand(named, handed, made);
+        made(template);
+    }
 
     /// <summary>Waits for every build, so nothing of this scene's reading runs on after it.</summary>
     public void Dispose()

@@ -15,13 +15,14 @@ public sealed class TemplateReadingTests : IDisposable
     private HeadlessHost NewHost() => new(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
 
     [Fact]
-    public void TemplatesNamedOnSeveralPathsAreReadOnceAndSharedByEveryCopy()
+    public void TemplatesNamedOnSeveralPathsAreMadeOnceAndSharedByEveryCopy()
     {
         _content
             .Template("Leaf", """{ "name": "Leaf", "components": [ { "type": "Probe", "label": "leaf", "number": 7 } ] }""")
             .Template("Shared", """{ "name": "Shared", "children": [ { "template": "Leaf" } ] }""")
             .Template("Left", """{ "name": "Left", "components": [ { "type": "ShotController", "Shot": "Shared" } ], "children": [ { "template": "Leaf" } ] }""")
-            .Template("Right", """{ "name": "Right", "components": [ { "type": "ShotController", "Shot": "Shared" } ] }""")
+            .Template("Deep", """{ "name": "Deep", "children": [ { "template": "Leaf" } ] }""")
+            .Template("Right", """{ "name": "Right", "components": [ { "type": "ShotController", "Shot": "Shared" }, { "type": "ShotController", "Shot": "Deep" } ] }""")
             .Scene("S", """
                 { "objects": [ { "template": "Right", "name": "R" }, { "template": "Left", "name": "L" },
                                { "name": "Own", "components": [ { "type": "ShotController", "Shot": "Shared" } ] } ] }
@@ -32,6 +33,8 @@ public sealed class TemplateReadingTests : IDisposable
         foreach (var n in (string[])["R", "L", "Own"]) Assert.Same(shared, host.Find(n)!.GetComponent<ShotController>()!.Shot);
         Assert.Equal(7, shared.Root.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
         Assert.Equal(7, host.Find("L")!.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
+        // Named only from inside another template: still the one the catalog hands out later.
+        Assert.Same(host.Engine.Content.GetTemplate("Deep"), host.Find("R")!.Components.OfType<ShotController>().Last().Shot);
     }
 
     [Fact]
