@@ -134,19 +134,19 @@ public sealed class ContentCatalog
             if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
             try
             {
-                var template = _prefetch?.Take(name, Made) ?? Build(name, file);
-                Made(template);
+                var template = _prefetch?.Take(name, KeepBuilt) ?? Build(name, file);
+                _templates[name] = template;
+                _templatesSeen++;
+                _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
                 return template;
             }
             finally { _loading.Remove(name); }
         }
     }
 
-    private void Made(Template template)
+    private void KeepBuilt(string name, Template template)
     {
-        if (!_templates.TryAdd(template.Name, template)) return;
-        _templatesSeen++;
-        _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
+        if (_templates.TryAdd(name, template)) _templatesSeen++;
     }
 
     private Template Build(string name, string file)

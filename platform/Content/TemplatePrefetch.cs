@@ -42,23 +42,25 @@ internal sealed class TemplatePrefetch : IDisposable
 
     /// <summary>
     /// The finished template of that name, waiting for it; null where it was not built here. The
-    /// templates built here that it names, and theirs, are handed to <paramref name="made"/> first:
-    /// the in-order build would have made them on its way, and the one name must keep the one
-    /// template its copies point to.
+    /// templates it was built from go to <paramref name="keep"/> as well: the in-order build would
+    /// have kept them on its way, and a later ask for one must find the very one this holds.
     /// </summary>
-    public Template? Take(string name, Action<Template> made)
+    public Template? Take(string name, Action<string, Template> keep)
     {
-        if (!_nodes.TryGetValue(name, out var node) || node.Built.GetAwaiter().GetResult() is not { } template) return null;
-        var handed = new HashSet<string>(StringComparer.Ordinal) { name };
-        foreach (var named in node.Names) Hand(named, handed, made);
+        if (!_nodes.TryGetValue(name, out var node)) return null;
+        var template = node.Built.GetAwaiter().GetResult();
+        if (template != null) KeepNamed(node, keep, new HashSet<string>(StringComparer.Ordinal));
         return template;
     }
 
-    private void Hand(string name, HashSet<string> handed, Action<Template> made)
+    private void KeepNamed(Node node, Action<string, Template> keep, HashSet<string> seen)
     {
-        if (!handed.Add(name) || !_nodes.TryGetValue(name, out var node) || !node.Built.IsCompletedSuccessfully || node.Built.Result is not { } template) return;
-        foreach (var named in node.Names) Hand(named, handed, made);
-        made(template);
+        foreach (var name in node.Names)
+        {
+            if (!seen.Add(name) || !_nodes.TryGetValue(name, out var named) || named.Built.GetAwaiter().GetResult() is not { } template) continue;
+            keep(name, template);
+            KeepNamed(named, keep, seen);
+        }
     }
 
     /// <summary>Waits for every build, so nothing of this scene's reading runs on after it.</summary>

@@ -15,14 +15,13 @@ public sealed class TemplateReadingTests : IDisposable
     private HeadlessHost NewHost() => new(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
 
     [Fact]
-    public void TemplatesNamedOnSeveralPathsAreMadeOnceAndSharedByEveryCopy()
+    public void TemplatesNamedOnSeveralPathsAreReadOnceAndSharedByEveryCopy()
     {
         _content
             .Template("Leaf", """{ "name": "Leaf", "components": [ { "type": "Probe", "label": "leaf", "number": 7 } ] }""")
             .Template("Shared", """{ "name": "Shared", "children": [ { "template": "Leaf" } ] }""")
             .Template("Left", """{ "name": "Left", "components": [ { "type": "ShotController", "Shot": "Shared" } ], "children": [ { "template": "Leaf" } ] }""")
-            .Template("Deep", """{ "name": "Deep", "children": [ { "template": "Leaf" } ] }""")
-            .Template("Right", """{ "name": "Right", "components": [ { "type": "ShotController", "Shot": "Shared" }, { "type": "ShotController", "Shot": "Deep" } ] }""")
+            .Template("Right", """{ "name": "Right", "components": [ { "type": "ShotController", "Shot": "Shared" } ] }""")
             .Scene("S", """
                 { "objects": [ { "template": "Right", "name": "R" }, { "template": "Left", "name": "L" },
                                { "name": "Own", "components": [ { "type": "ShotController", "Shot": "Shared" } ] } ] }
@@ -33,8 +32,22 @@ public sealed class TemplateReadingTests : IDisposable
         foreach (var n in (string[])["R", "L", "Own"]) Assert.Same(shared, host.Find(n)!.GetComponent<ShotController>()!.Shot);
         Assert.Equal(7, shared.Root.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
         Assert.Equal(7, host.Find("L")!.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
-        // Named only from inside another template: still the one the catalog hands out later.
-        Assert.Same(host.Engine.Content.GetTemplate("Deep"), host.Find("R")!.Components.OfType<ShotController>().Last().Shot);
+    }
+
+    [Fact]
+    public void ATemplateNamedOnlyInsideAnotherIsTheOneAskedForLater()
+    {
+        _content
+            .Template("Leaf", """{ "name": "Leaf", "components": [ { "type": "Probe", "number": 3 } ] }""")
+            .Template("Shared", """{ "name": "Shared", "children": [ { "template": "Leaf" } ] }""")
+            .Template("Left", """{ "name": "Left", "components": [ { "type": "ShotController", "Shot": "Shared" } ] }""")
+            .Scene("S", """{ "objects": [ { "template": "Left", "name": "L" } ] }""");
+        using var host = NewHost();
+        host.LoadScene("S");
+        // Gone from the disk: what is asked for now can only be what the scene was built with.
+        foreach (var name in (string[])["Shared", "Leaf"]) File.Delete(Path.Combine(_content.ContentRoot, "templates", name + ".json"));
+        Assert.Same(host.Find("L")!.GetComponent<ShotController>()!.Shot, host.Engine.Content.GetTemplate("Shared"));
+        Assert.Equal(3, host.Engine.Content.GetTemplate("Leaf").Root.GetComponent<Probe>()!.number);
     }
 
     [Fact]
