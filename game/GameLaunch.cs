@@ -22,11 +22,25 @@ public static class GameLaunch
     {
         Prepare(start.Mode == "endless", start.Level);
         var first = engine.Content.Settings.FirstScene;
-        if (start.Scene != null && start.Scene != first) EnsureServices();
+        if (start.Scene != null && start.Scene != first) StartServicesWhileReading(engine, start.Scene);
         if (start.RandomState != null) engine.Random.Restore(start.RandomState);
         // A run started straight in play is kept like one started from the menus.
         RunCapture.Attach(engine);
         engine.SceneManager.SwitchNow(start.Scene ?? first);
+    }
+
+    /// <summary>
+    /// The scene's files are read on a worker while the services start here: reading makes only
+    /// prototypes, nothing in play, so the services come first and every id and draw stays as it was.
+    /// </summary>
+    private static void StartServicesWhileReading(Engine engine, string scene)
+    {
+        engine.Content.GetTemplate("services/Services");
+        var reading = Task.Run(() => engine.SceneManager.Preload(scene));
+        // A failure of the services is told first, as before; the reading ends either way.
+        try { EnsureServices(); }
+        finally { Task.WaitAny(reading); }
+        reading.GetAwaiter().GetResult();
     }
 
     public static void Prepare(bool endless, int? level)

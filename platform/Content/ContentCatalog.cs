@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Eggstorm.Platform.Audio;
 using Eggstorm.Platform.Rendering;
@@ -15,7 +16,9 @@ public sealed class ContentCatalog
     private readonly Lock _lock = new();
     // Sprites and sounds have their own lock: templates built side by side ask for them while the in-order build holds the main one.
     private readonly Lock _assetLock = new();
-    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Lock _settingsLock = new();
+    // Read without the lock: a template already made is handed out while a scene is being read.
+    private readonly ConcurrentDictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneAsset> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
@@ -43,11 +46,11 @@ public sealed class ContentCatalog
     {
         get
         {
-            lock (_lock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
+            lock (_settingsLock) return _settings ??= BuildSettings.Load(Path.Combine(Root, "config", "build.json"));
         }
         set
         {
-            lock (_lock) _settings = value;
+            lock (_settingsLock) _settings = value;
         }
     }
 
@@ -112,6 +115,7 @@ public sealed class ContentCatalog
     /// <summary>The template of that name, read when first asked; null where there is no such file.</summary>
     internal Template? FindTemplate(string name)
     {
+        if (_templates.TryGetValue(name, out var made)) return made;
         lock (_lock)
         {
             if (_templates.TryGetValue(name, out var cached)) return cached;
@@ -121,6 +125,7 @@ public sealed class ContentCatalog
 
     public Template GetTemplate(string name)
     {
+        if (_templates.TryGetValue(name, out var made)) return made;
         lock (_lock)
         {
             if (_templates.TryGetValue(name, out var cached)) return cached;
