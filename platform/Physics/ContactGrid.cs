@@ -14,8 +14,11 @@ namespace Eggstorm.Platform.Physics;
 /// </summary>
 internal sealed class ContactGrid
 {
-    /// <summary>World units per cell: a few bullets or one chicken wide.</summary>
-    public const float CellSize = 0.75f;
+    /// <summary>
+    /// World units per cell: a chicken or two wide. Smaller cells list each shape in more of them
+    /// and cost more to fill than the fewer neighbours save (measured on the worst combat).
+    /// </summary>
+    public const float CellSize = 1.5f;
 
     /// <summary>A shape covering more cells than this is paired with every other shape.</summary>
     private const int MaxCellsPerShape = 64;
