@@ -1,4 +1,4 @@
 using Eggstorm.App;
 
 ParentConsole.Attach();
-return Launcher.Run(args, Console.Out, Console.Error);
+return Launcher.Run(args, () => Console.Out, () => Console.Error);

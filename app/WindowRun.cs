@@ -11,58 +11,37 @@ public static class WindowRun
     {
         var clock = Stopwatch.StartNew();
         _saveWarned = false;
-        using var reportTarget = ReportTarget.Open(options.Report);
-        using var session = RunSession.Open(options);
-        var o = session.Options;
-        using var stop = StopSignals.Listen();
-        var screenshot = o.Screenshot != null;
-        var configFolder = WindowConfig.Folder();
-        var saved = screenshot ? null : WindowConfig.Load(configFolder, Warn);
-        var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
-        using var data = DataFolder.Open(o.DataDir);
-        var dataDir = data.Path;
-
-        Platform.Sdk.Online.OnlineBoard? online = null;
-        var windowOptions = WindowOptionsFor(o, saved) with
-        {
-            ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
-            // Kept at once, so a run that ends badly still opens in the mode the player chose.
-            FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
-            ReadOnlyData = data.ReadOnly,
-            // The first scene is put in place while the window opens.
-            Prepare = engine =>
-            {
-                if (data.Notice != null) engine.Log.Notice(data.Notice);
-                online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, data.Path);
-                if (online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
-                session.Begin(engine);
-            },
-        };
+        // Opened by the plan, on a worker, while the window is made; read only once the host is made.
+        WindowRunStart? start = null;
         WindowHost host;
         try
         {
-            host = new WindowHost(o.ContentRoot, dataDir, session.Seed, windowOptions, desktop, contentAssemblies: o.ContentAssemblies, configDir: configFolder);
+            host = new WindowHost(BaseOptions(options), () => Plan(start = WindowRunStart.Open(options, Warn)));
         }
         catch (WindowUnavailableException e)
         {
-            online?.Dispose();
-            if (data.Notice != null) Warn(data.Notice);
+            if (start?.Data.Notice is { } notice) Warn(notice);
+            start?.Dispose();
             Console.Error.WriteLine($"eggstorm: {e.Message}");
             return 1;
         }
         catch
         {
-            online?.Dispose();
+            start?.Dispose();
             throw;
         }
 
-        using (online)
+        var run = start!;
+        using (run)
         using (host)
         {
+            var session = run.Session;
+            var o = session.Options;
+            var screenshot = o.Screenshot != null;
             host.LiveInput = o.Replay == null;
             var limit = screenshot ? FramesFor(o.After) : session.FrameLimit ?? long.MaxValue;
             double? firstFrameMs = null;
-            while (host.Frames < limit && !host.CloseRequested && !stop.Requested)
+            while (host.Frames < limit && !host.CloseRequested && !run.Stop.Requested)
             {
                 var steps = host.BeginFrame();
                 for (var i = 0; i < steps && host.Frames < limit && !host.Engine.QuitRequested; i++)
@@ -75,7 +54,7 @@ public static class WindowRun
                 firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if (reportTarget != null)
+            if (run.Report is { } reportTarget)
             {
                 var report = RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds);
                 report["firstFrameMs"] = Math.Round(firstFrameMs ?? 0);
@@ -83,22 +62,52 @@ public static class WindowRun
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
             // A window destroyed from outside has no place left to keep.
-            if (!WindowHost.WindowLost) Save(host.Placement, configFolder);
+            if (!WindowHost.WindowLost) Save(host.Placement, run.ConfigFolder);
         }
         return 0;
     }
 
+    /// <summary>The run's settings, once its start is open: the engine's folders and seed, and the window as asked, saved or chosen.</summary>
+    private static WindowPlan Plan(WindowRunStart start)
+    {
+        var session = start.Session;
+        var o = session.Options;
+        var screenshot = o.Screenshot != null;
+        var data = start.Data;
+        var dataDir = data.Path;
+        var configFolder = start.ConfigFolder;
+        var windowOptions = WindowOptionsFor(o, start.Saved) with
+        {
+            ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
+            // Kept at once, so a run that ends badly still opens in the mode the player chose.
+            FullscreenToggled = screenshot ? null : p => Save(p, configFolder),
+            ReadOnlyData = data.ReadOnly,
+            // The first scene is put in place while the window opens.
+            Prepare = engine =>
+            {
+                if (data.Notice != null) engine.Log.Notice(data.Notice);
+                start.Online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, dataDir);
+                if (start.Online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
+                session.Begin(engine);
+            },
+        };
+        var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
+        return new WindowPlan(o.ContentRoot, dataDir, session.Seed, windowOptions) { Desktop = desktop, ContentAssemblies = o.ContentAssemblies, ConfigDir = configFolder };
+    }
+
+    /// <summary>What the window is made with before the run's settings are known: the same for every run of these options.</summary>
+    private static WindowOptions BaseOptions(LaunchOptions o) => new()
+    {
+        LockStep = o.Screenshot != null,
+        Fps = o.Fps,
+        LogSink = ConsoleLog.Write,
+        CacheFolder = PlatformFolders.Cache(),
+    };
+
     /// <summary>The window as asked on the command line, else as the last run left it, else sized to the monitor.</summary>
     private static WindowOptions WindowOptionsFor(LaunchOptions o, WindowConfig? saved)
     {
-        var screenshot = o.Screenshot != null;
-        var options = new WindowOptions
-        {
-            LockStep = screenshot,
-            Fps = o.Fps,
-            LogSink = ConsoleLog.Write,
-            CacheFolder = PlatformFolders.Cache(),
-        };
+        var options = BaseOptions(o);
         if (saved == null && o.Width == null && o.Height == null) return options with { Fullscreen = o.Fullscreen == true };
         var c = WindowConfig.Resolve(saved, o, (540, 960));
         return options with { Width = c.Width, Height = c.Height, X = c.X, Y = c.Y, Fullscreen = c.Fullscreen };

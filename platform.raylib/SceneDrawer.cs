@@ -70,15 +70,13 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         var ui = ViewOf(Camera.UiView, 0, 0, width, height);
         foreach (var r in engine.Renderers.Items)
         {
-            if (r is not TextLabel label || string.IsNullOrEmpty(label.Text) || !label.IsLiveEnabled || !Canvas.IsUnderCanvas(label.SceneObject)) continue;
+            if (r is not TextLabel label || label.Shown.IsEmpty || !label.IsLiveEnabled || !Canvas.IsUnderCanvas(label.SceneObject)) continue;
             var w = label.Transform.LocalToWorldMatrix;
             var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * ui;
             var room = TextBox.AvailableWidth(label);
             text.Fit(label, m, 1f, float.PositiveInfinity, out _, out var natural);
             var face = text.Fit(label, m, textScale, room, out var scale, out var drawn);
-            var lines = 1;
-            foreach (var c in label.Text)
-                if (c == '\n') lines++;
+            var lines = label.Shown.Count('\n') + 1;
             var tall = face == null ? 0f : ((lines - 1) * TextDrawer.LineHeight + 1) * face.BaseSize * scale;
             var left = m.M31 - label.Align switch { TextAlign.Left => 0f, TextAlign.Right => drawn, _ => drawn / 2 };
             var area = new System.Drawing.RectangleF(left, m.M32 - tall / 2, drawn, tall);

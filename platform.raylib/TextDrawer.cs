@@ -19,8 +19,8 @@ internal sealed class TextDrawer(FontCache fonts)
     /// <param name="maxWidth">The room across in the label's units; a wider text is drawn smaller to fit.</param>
     public void Draw(TextLabel label, in Matrix3x2 m, float textScale = 1f, float maxWidth = float.PositiveInfinity)
     {
-        var text = label.Text;
-        if (string.IsNullOrEmpty(text) || label.FontSize <= 0) return;
+        var text = label.Shown;
+        if (text.IsEmpty || label.FontSize <= 0) return;
         var face = Fit(label, m, textScale, maxWidth, out var scale, out _);
         if (face == null) return;
         var unitPixels = new Vector2(m.M21, m.M22).Length();
@@ -57,7 +57,7 @@ internal sealed class TextDrawer(FontCache fonts)
         var pixelSize = label.FontSize * textScale * unitPixels;
         if (pixelSize < 1f) return null;
         var face = fonts.For(label.Bold, MathF.Min(pixelSize, FontCache.MaxPixelSize * 4), out scale);
-        widthPixels = WidestLine(face, scale, label.Text);
+        widthPixels = WidestLine(face, scale, label.Shown);
         var room = maxWidth * unitPixels;
         if (widthPixels <= room || widthPixels <= 0) return face;
         // Text is nearly linear in its size: a shrink by the overshoot fits, and a second one takes up the faces' rounding.
@@ -65,27 +65,25 @@ internal sealed class TextDrawer(FontCache fonts)
         {
             pixelSize = MathF.Max(1f, pixelSize * room / widthPixels * 0.99f);
             face = fonts.For(label.Bold, pixelSize, out scale);
-            widthPixels = WidestLine(face, scale, label.Text);
+            widthPixels = WidestLine(face, scale, label.Shown);
         }
         return face;
     }
 
     /// <param name="rows">Texture rows to move down by: 0 for the glyphs, the outline rows for their outlines.</param>
-    private static void DrawLines(FontFace face, float scale, string text, TextAlign align, in Matrix3x2 frame, bool snap, Color color, float rows)
+    private static void DrawLines(FontFace face, float scale, ReadOnlySpan<char> text, TextAlign align, in Matrix3x2 frame, bool snap, Color color, float rows)
     {
         var size = face.BaseSize * scale;
         var lineStep = size * LineHeight;
-        var lines = 1;
-        foreach (var c in text)
-            if (c == '\n') lines++;
+        var lines = text.Count('\n') + 1;
         var top = ((lines - 1) * lineStep + size) * 0.5f;
         if (snap) top = MathF.Round(top);
 
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             var width = Measure(face, scale, text, start, end);
             var x = align switch { TextAlign.Left => 0f, TextAlign.Right => -width, _ => -width * 0.5f };
             if (snap) x = MathF.Round(x);
@@ -102,28 +100,28 @@ internal sealed class TextDrawer(FontCache fonts)
         return c => face.Advance[face.GlyphOf(c)] * scale;
     }
 
-    private static float WidestLine(FontFace face, float scale, string text)
+    private static float WidestLine(FontFace face, float scale, ReadOnlySpan<char> text)
     {
         float widest = 0;
         var start = 0;
         while (start <= text.Length)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             widest = MathF.Max(widest, Measure(face, scale, text, start, end));
             start = end + 1;
         }
         return widest;
     }
 
-    private static float Measure(FontFace face, float scale, string text, int start, int end)
+    private static float Measure(FontFace face, float scale, ReadOnlySpan<char> text, int start, int end)
     {
         var width = 0f;
         for (var i = start; i < end; i++) width += face.Advance[face.GlyphOf(text[i])] * scale;
         return width;
     }
 
-    private static void DrawLine(FontFace face, float scale, string text, int start, int end, float x, float top, in Matrix3x2 frame, Color color, float rows)
+    private static void DrawLine(FontFace face, float scale, ReadOnlySpan<char> text, int start, int end, float x, float top, in Matrix3x2 frame, Color color, float rows)
     {
         var pad = face.Padding;
         var tw = face.TextureWidth;

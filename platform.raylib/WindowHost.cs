@@ -34,12 +34,22 @@ public sealed class WindowHost : HeadlessHost
     private (int X, int Y, int Width, int Height) _windowed;
 
     public WindowHost(string contentRoot, string? dataDir, ulong seed, WindowOptions options, IDesktop? desktop = null, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
-        : this(Open(() => NewEngine(contentRoot, dataDir, seed, desktop, options.ReadOnlyData, contentAssemblies, configDir), options, Path.Combine(contentRoot, "sprites", "icon.png")), options)
+        : this(options, () => new WindowPlan(contentRoot, dataDir, seed, options) { Desktop = desktop, ContentAssemblies = contentAssemblies, ConfigDir = configDir })
     {
     }
 
-    private WindowHost(Opened opened, WindowOptions options) : base(opened.Engine)
+    /// <summary>
+    /// A host whose run works out its settings (<paramref name="plan"/>, on a worker) while the
+    /// window is made, hidden, with <paramref name="opening"/>'s title and frame-rate settings; the
+    /// plan's options then size, place and show it. A failing plan closes the unseen window.
+    /// </summary>
+    public WindowHost(WindowOptions opening, Func<WindowPlan> plan) : this(Open(opening, plan))
     {
+    }
+
+    private WindowHost(Opened opened) : base(opened.Engine)
+    {
+        var options = opened.Options;
         _options = options;
         _fonts = opened.Fonts;
         _audio = opened.Audio;
@@ -65,9 +75,9 @@ public sealed class WindowHost : HeadlessHost
         _windowed = (options.X ?? 0, options.Y ?? 0, options.Width ?? RL.GetScreenWidth(), options.Height ?? RL.GetScreenHeight());
     }
 
-    private sealed record Opened(Engine Engine, FontCache Fonts, AudioOutput Audio, TextureCache Textures, bool PicturesAhead);
+    private sealed record Opened(WindowOptions Options, Engine Engine, FontCache Fonts, AudioOutput Audio, TextureCache Textures, bool PicturesAhead);
 
-    private sealed record Made(Engine Engine, FontCache Fonts, TextureCache Textures, bool PicturesAhead)
+    private sealed record Made(WindowOptions Options, Engine Engine, FontCache Fonts, TextureCache Textures, bool PicturesAhead)
     {
         public void Dispose()
         {
@@ -77,36 +87,27 @@ public sealed class WindowHost : HeadlessHost
     }
 
     /// <summary>
-    /// Opens the window on this thread while workers make the engine, ready the game and find the
-    /// fonts, and open the audio device and find the input hooks: the window takes a good part of
-    /// the start, and none of that needs it. The first scene's pictures start decoding as soon as
-    /// it is in place, for the window's asked size, so the first frame seldom waits for them. The
-    /// engine's failure (broken content) wins over the window's, as it did when made first.
+    /// Makes the window on this thread while workers work out the plan, make the engine, ready the
+    /// game and find the fonts, and open the audio device and find the input hooks: the window
+    /// takes a good part of the start, and none of that needs it. The first scene's pictures start
+    /// decoding as soon as it is in place, for the window's asked size, so the first frame seldom
+    /// waits for them. The plan's and the engine's failures (bad settings, broken content) win over
+    /// the window's, as they did when found first.
     /// </summary>
-    private static Opened Open(Func<Engine> makeEngine, WindowOptions options, string iconFile)
+    private static Opened Open(WindowOptions opening, Func<WindowPlan> plan)
     {
-        var making = Task.Run(() =>
-        {
-            var engine = makeEngine();
-            options.Prepare?.Invoke(engine);
-            var textures = new TextureCache(engine.Log, options.CacheFolder);
-            var density = ExpectedPixelsPerUnit(options);
-            var ahead = density > 0f;
-            if (ahead)
-            {
-                textures.Expect(density);
-                SceneDrawer.PreloadShown(engine.Renderers.Items, textures);
-            }
-            return new Made(engine, new FontCache(engine.Log, options.CacheFolder), textures, ahead);
-        });
-        var devices = Task.Run(() =>
+        var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
+        var devices = OnThreadOfItsOwn(() =>
         {
             RawInputHooks.Prepare();
             return AudioOutput.OpenDevice();
         });
         try
         {
-            WindowSetup.Open(options, iconFile);
+            WindowSetup.Create(opening);
+            var planned = planning.Task.GetAwaiter().GetResult();
+            WindowSetup.Place(planned.Options, planned.IconFile);
             X11Errors.Install();
         }
         catch (WindowUnavailableException)
@@ -115,15 +116,21 @@ public sealed class WindowHost : HeadlessHost
             var made = making.GetAwaiter().GetResult();
             made.Dispose();
             var engine = made.Engine;
-            foreach (var line in engine.Log.Lines) options.LogSink?.Invoke(line);
+            foreach (var line in engine.Log.Lines) made.Options.LogSink?.Invoke(line);
             engine.DetachCurrent();
+            throw;
+        }
+        catch
+        {
+            AudioOutput.CloseDevice(devices.GetAwaiter().GetResult());
+            RL.CloseWindow();
             throw;
         }
         var audioReady = devices.GetAwaiter().GetResult();
         try
         {
             var made = making.GetAwaiter().GetResult();
-            return new Opened(made.Engine, made.Fonts, new AudioOutput(made.Engine.Log, audioReady), made.Textures, made.PicturesAhead);
+            return new Opened(made.Options, made.Engine, made.Fonts, new AudioOutput(made.Engine.Log, audioReady), made.Textures, made.PicturesAhead);
         }
         catch
         {
@@ -131,6 +138,44 @@ public sealed class WindowHost : HeadlessHost
             RL.CloseWindow();
             throw;
         }
+    }
+
+    // Threads of their own rather than the pool's: the pool's first use costs some 5 ms, which
+    // the main thread would pay before it asks for the window.
+    private static Task<T> OnThreadOfItsOwn<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Works out the plan and tells the window's thread, which sizes the window by it while the engine is made.</summary>
+    private static WindowPlan Planned(Func<WindowPlan> plan, TaskCompletionSource<WindowPlan> told)
+    {
+        WindowPlan planned;
+        try
+        {
+            planned = plan();
+        }
+        catch (Exception e)
+        {
+            told.SetException(e);
+            throw;
+        }
+        told.SetResult(planned);
+        return planned;
+    }
+
+    private static Made Make(WindowPlan plan)
+    {
+        var options = plan.Options;
+        var engine = NewEngine(plan.ContentRoot, plan.DataDir, plan.Seed, plan.Desktop, options.ReadOnlyData, plan.ContentAssemblies, plan.ConfigDir);
+        options.Prepare?.Invoke(engine);
+        var textures = new TextureCache(engine.Log, options.CacheFolder);
+        var density = ExpectedPixelsPerUnit(options);
+        var ahead = density > 0f;
+        if (ahead)
+        {
+            textures.Expect(density);
+            SceneDrawer.PreloadShown(engine.Renderers.Items, textures);
+        }
+        return new Made(options, engine, new FontCache(engine.Log, options.CacheFolder), textures, ahead);
     }
 
     /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>

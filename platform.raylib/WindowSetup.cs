@@ -3,14 +3,18 @@ using Raylib_cs;
 
 namespace Eggstorm.Platform.Raylib;
 
-/// <summary>Opens the portrait window: sized to the monitor, resizable, Escape left to the game, no stray screenshot files.</summary>
+/// <summary>Opens the portrait window: made hidden first, then sized (to the monitor unless asked) and shown; resizable, Escape left to the game, no stray screenshot files.</summary>
 internal static class WindowSetup
 {
     private const int FallbackWidth = 540;
     private const int FallbackHeight = 960;
     private const float MonitorShare = 0.9f;
 
-    public static void Open(WindowOptions options, string iconFile)
+    /// <summary>
+    /// Makes the window, hidden and at a stand-in size: making it (the GL context above all) is the
+    /// longest part of a start, and it needs nothing but the title and the frame-rate settings.
+    /// </summary>
+    public static void Create(WindowOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
@@ -26,6 +30,11 @@ internal static class WindowSetup
             throw new WindowUnavailableException("the window could not be opened (the display refused it, or OpenGL 3.3 is missing); run with --headless");
 
         RL.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Sizes and places the made window as asked (or saved), and shows it.</summary>
+    public static void Place(WindowOptions options, string iconFile)
+    {
         var (width, height) = SizeFor(options);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var placed = options.X is { } x && options.Y is { } y;

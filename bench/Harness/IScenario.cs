@@ -14,6 +14,9 @@ public interface IScenario : IDisposable
     /// <summary>What was in play at the end of the measurement, printed with the row; null when it says nothing.</summary>
     string? Counts => null;
 
+    /// <summary>Whether the row's work also runs on worker threads, so its bytes are those the whole process allocates.</summary>
+    bool AllocatesOnWorkers => false;
+
     void Setup();
 
     /// <summary>

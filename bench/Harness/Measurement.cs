@@ -22,6 +22,7 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < warmUp) scenario.Frame();
 
+        Func<long> allocated = scenario.AllocatesOnWorkers ? () => GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread;
         var passes = Math.Max(1, scenario.Passes);
         var times = new double[passes * frames];
         var passMedians = new double[passes];
@@ -35,14 +36,14 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
             GC.WaitForPendingFinalizers();
             var passTimes = times.AsSpan(pass * frames, frames);
             var gcBefore = CollectionsSoFar();
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var bytesBefore = allocated();
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
                 scenario.Frame();
                 passTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            bytes += allocated() - bytesBefore;
             collections += CollectionsSoFar() - gcBefore;
             passTimes.Sort();
             passMedians[pass] = passTimes[frames / 2];

@@ -33,7 +33,7 @@ public static class ScenarioList
                 PlayWorkloads.CombatMeasuredFrames(load), rewinds: true, PlayWorkloads.CombatPasses), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
         }),
         new(EndlessScenario),
-        new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40)),
+        new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40, allocatesOnWorkers: true)),
         new(() => new DrawWorkload()),
         new(() => new BareScene(atWindowDensity: false)),
         new(() => new BareScene(atWindowDensity: true)),

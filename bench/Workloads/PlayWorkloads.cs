@@ -70,7 +70,12 @@ public static class PlayWorkloads
         return host;
     }
 
-    private const int CombatFillFrames = 8600;
+    /// <summary>
+    /// Long enough, for this seed, that no load meets a new most of live copies of any kind in the
+    /// frames measured after it (the last before is a second pickup flash at 4x, some 2,400 frames
+    /// past 8,600); the copier doubles its stock at each new most, so later ones grow rare.
+    /// </summary>
+    public const int CombatFillFrames = 11_100;
 
     /// <summary>How many frames the combat rows measure, the game's and the bare reference's alike.</summary>
     public static int CombatMeasuredFrames(int load) => 12_000 / load;

@@ -7,6 +7,6 @@ public sealed class LevelChontroller : Behaviour
 
     public override void Start()
     {
-        if (mesh != null) mesh.Text = NumberTexts.Of(GameManager.levelScene);
+        mesh?.ShowNumber(GameManager.levelScene);
     }
 }

@@ -19,7 +19,6 @@ public sealed class RollNumber : Behaviour
     private float sec;
     private bool roll;
     private int fadeCout = Blinks;
-    private int _shown = int.MinValue;
 
     public override void Start()
     {
@@ -80,13 +79,7 @@ public sealed class RollNumber : Behaviour
 
     private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.levelScene), SavedKeys.HighScoreDefault));
 
-    // A roll writes every frame: the text is made only when the number changes.
-    private void Show(int value)
-    {
-        if (mesh == null || value == _shown) return;
-        _shown = value;
-        mesh.Text = NumberTexts.Of(value);
-    }
+    private void Show(int value) => mesh?.ShowNumber(value);
 
     private void SetChildrenActive(bool value)
     {

@@ -20,6 +20,6 @@ public sealed class Score : Behaviour
 
     public void UpdateScore()
     {
-        if (mesh != null) mesh.Text = NumberTexts.Of(score);
+        mesh?.ShowNumber(score);
     }
 }

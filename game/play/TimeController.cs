@@ -22,6 +22,6 @@ public sealed class TimeController : Singleton<TimeController>
     public void TimeUp()
     {
         timebonus++;
-        if (mesh != null) mesh.Text = NumberTexts.Of(timebonus);
+        mesh?.ShowNumber(timebonus);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Eggstorm.Game.Play;
 
 namespace Eggstorm.Game.Screens;
@@ -65,7 +64,7 @@ public sealed class LevelItem : Behaviour, IFocusable
         if (titleLevel != null)
         {
             var caption = titleLevel.GetComponentInChildren<TextLabel>(includeInactive: true);
-            if (caption != null) caption.Text = level.ToString(CultureInfo.InvariantCulture);
+            caption?.ShowNumber(level);
             titleLevel.Transform.SetParent(Transform, worldPositionStays: false);
             titleLevel.Transform.LocalPosition = new Vector3(0, level % 4 == 0 ? BossCaptionHeight : CaptionHeight, 0);
         }

@@ -13,6 +13,8 @@ public sealed class ContentCatalog
     internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
 
     private readonly Lock _lock = new();
+    // Sprites and sounds have their own lock: templates built side by side ask for them while the in-order build holds the main one.
+    private readonly Lock _assetLock = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneAsset> _scenes = new(StringComparer.Ordinal);
@@ -20,6 +22,7 @@ public sealed class ContentCatalog
     private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
     private BuildSettings? _settings;
     private SortingLayers? _layers;
+    private TemplatePrefetch? _prefetch;
     private Action<float>? _progress;
     private int _templatesSeen;
     private int _templateFileCount;
@@ -76,9 +79,15 @@ public sealed class ContentCatalog
                 throw new ContentException(Relative(file), "", "objects", "a scene file is an object with an \"objects\" array");
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "objects") throw new ContentException(Relative(file), "", p.Name, "unknown key of a scene");
-            var roots = new ObjectBuilder(this, Relative(file)).BuildAll(objects.EnumerateArray());
-            CopyPlan.Prepare(roots);
-            return _scenes[name] = new SceneAsset(name, roots);
+            using var prefetch = TemplatePrefetch.Start(this, objects, new Dictionary<string, Template>(_templates, StringComparer.Ordinal));
+            _prefetch = prefetch;
+            try
+            {
+                var roots = new ObjectBuilder(this, Relative(file)).BuildAll(objects.EnumerateArray());
+                CopyPlan.Prepare(roots);
+                return _scenes[name] = new SceneAsset(name, roots);
+            }
+            finally { _prefetch = null; }
         }
     }
 
@@ -100,6 +109,16 @@ public sealed class ContentCatalog
         }
     }
 
+    /// <summary>The template of that name, read when first asked; null where there is no such file.</summary>
+    internal Template? FindTemplate(string name)
+    {
+        lock (_lock)
+        {
+            if (_templates.TryGetValue(name, out var cached)) return cached;
+            return HasTemplate(name) ? GetTemplate(name) : null;
+        }
+    }
+
     public Template GetTemplate(string name)
     {
         lock (_lock)
@@ -110,10 +129,7 @@ public sealed class ContentCatalog
             if (!_loading.Add(name)) throw new ContentException(Relative(file), "", "", $"template '{name}' contains itself");
             try
             {
-                using var doc = Parse(file);
-                var roots = new ObjectBuilder(this, Relative(file)).BuildAll([doc.RootElement]);
-                CopyPlan.Prepare(roots);
-                var template = new Template(name, roots[0]);
+                var template = _prefetch?.Take(name, KeepBuilt) ?? Build(name, file);
                 _templates[name] = template;
                 _templatesSeen++;
                 _progress?.Invoke(0.05f + 0.9f * Math.Min(1f, _templatesSeen / (float)_templateFileCount));
@@ -123,9 +139,41 @@ public sealed class ContentCatalog
         }
     }
 
+    private void KeepBuilt(string name, Template template)
+    {
+        if (_templates.TryAdd(name, template)) _templatesSeen++;
+    }
+
+    private Template Build(string name, string file)
+    {
+        using var doc = Parse(file);
+        return Build(name, file, doc, FindTemplate);
+    }
+
+    private Template Build(string name, string file, JsonDocument doc, Func<string, Template?> findTemplate)
+    {
+        var roots = new ObjectBuilder(this, Relative(file), findTemplate).BuildAll([doc.RootElement]);
+        CopyPlan.Prepare(roots);
+        return new Template(name, roots[0]);
+    }
+
+    /// <summary>The template's file read, for a build off the catalog's order; null where it cannot be read (the in-order build says why).</summary>
+    internal JsonDocument? TryParseTemplate(string name)
+    {
+        try { return Parse(FileOf("templates", name)); }
+        catch (ContentException) { return null; }
+    }
+
+    /// <summary>The template built from its read file without the catalog's lock; null where that fails (the in-order build says why).</summary>
+    internal Template? TryBuildTemplate(string name, JsonDocument doc, Func<string, Template?> findTemplate)
+    {
+        try { return Build(name, FileOf("templates", name), doc, findTemplate); }
+        catch (Exception) { return null; }
+    }
+
     public Sprite GetSprite(string name)
     {
-        lock (_lock)
+        lock (_assetLock)
         {
             if (_sprites.TryGetValue(name, out var cached)) return cached;
             var file = Path.Combine(Root, "sprites", (IsSafeName(name) ? name : "?") + ".png");
@@ -140,7 +188,7 @@ public sealed class ContentCatalog
 
     public SoundClip GetSound(string name)
     {
-        lock (_lock)
+        lock (_assetLock)
         {
             if (_sounds.TryGetValue(name, out var cached)) return cached;
             var file = Path.Combine(Root, "sounds", (IsSafeName(name) ? name : "?") + ".wav");
@@ -152,12 +200,12 @@ public sealed class ContentCatalog
 
     public IReadOnlyCollection<Sprite> LoadedSprites
     {
-        get { lock (_lock) return _sprites.Values.ToArray(); }
+        get { lock (_assetLock) return _sprites.Values.ToArray(); }
     }
 
     public IReadOnlyCollection<SoundClip> LoadedSounds
     {
-        get { lock (_lock) return _sounds.Values.ToArray(); }
+        get { lock (_assetLock) return _sounds.Values.ToArray(); }
     }
 
     private JsonDocument Parse(string file)
@@ -185,6 +233,8 @@ public sealed class ContentCatalog
     private void RequireValidText(byte[] bytes, string file)
     {
         if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new ContentException(Relative(file), "", "", "not readable as UTF-8 text");
+        // Only an escape can spell half a pair; most files have none, and a second pass costs a good part of the read.
+        if (bytes.AsSpan().IndexOf((byte)'\\') < 0) return;
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = JsonOptions.MaxDepth });
         try
         {

@@ -7,7 +7,9 @@ namespace Eggstorm.Platform.Content;
 
 /// <summary>
 /// How one component type is copied, compiled once: a constructor call, and one assignment per
-/// public field, through the copy's remapping where the field can point into the copied tree.
+/// public field and per public settable property of the component's own (what content can set;
+/// the engine's enabled switch is the copier's), through the copy's remapping where the member can
+/// point into the copied tree.
 /// No reflection and no boxing per copy. Content that is read names its types' plans at once, and
 /// they are compiled side by side on worker threads (a plan takes about a millisecond, and a play
 /// scene needs some fifty); a copy that comes first waits for its own.
@@ -25,7 +27,7 @@ internal sealed class CopyPlan
 
     public Func<Component> Make { get; }
 
-    /// <summary>Sets every public field of the second component from the first, remapped through the map.</summary>
+    /// <summary>Sets every public field and settable property of the second component from the first, remapped through the map.</summary>
     public Action<Component, Component, CloneMap> CopyFields { get; }
 
     /// <summary>
@@ -59,6 +61,12 @@ internal sealed class CopyPlan
     internal static FieldInfo[] FieldsOf(Type type) =>
         type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
 
+    /// <summary>The public read-write properties a copy carries over, those of the engine's component base aside.</summary>
+    private static PropertyInfo[] PropertiesOf(Type type) =>
+        type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+            .Where(p => p.DeclaringType != typeof(Component) && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+            .ToArray();
+
     private static CopyPlan Compile(Type type)
     {
         var make = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
@@ -74,6 +82,8 @@ internal sealed class CopyPlan
             var into = Expression.Field(target, field);
             body.Add(Expression.Assign(into, Remapped(Expression.Field(source, field), field.FieldType, map, refill ? into : null)));
         }
+        foreach (var property in PropertiesOf(type))
+            body.Add(Expression.Assign(Expression.Property(target, property), Remapped(Expression.Property(source, property), property.PropertyType, map, null)));
         return Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([source, target], body), from, to, map).Compile();
     }
 

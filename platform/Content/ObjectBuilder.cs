@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Eggstorm.Platform.Audio;
 using Eggstorm.Platform.Rendering;
@@ -10,9 +9,11 @@ namespace Eggstorm.Platform.Content;
 
 /// <summary>
 /// Builds prototype objects from one content file. References to objects of the same file are
-/// collected while building and resolved once the whole file exists.
+/// collected while building and resolved once the whole file exists. Templates it names come
+/// from the catalog, or from <paramref name="findTemplate"/> where a build off the catalog's
+/// order gives its own.
 /// </summary>
-internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
+internal sealed class ObjectBuilder(ContentCatalog catalog, string file, Func<string, Template?>? findTemplate = null)
 {
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template"];
 
@@ -100,22 +101,8 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
 
     private void SetMember(object target, string member, JsonElement value, Where at)
     {
-        var type = target.GetType();
-        var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
-        if (field != null && !field.IsInitOnly)
-        {
-            var range = field.GetCustomAttribute<ContentRangeAttribute>();
-            Read(value, field.FieldType, at, v => field.SetValue(target, InRange(v, range, at)));
-            return;
-        }
-        var prop = type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public);
-        if (prop is { CanWrite: true } && prop.SetMethod!.IsPublic && prop.GetIndexParameters().Length == 0)
-        {
-            var range = prop.GetCustomAttribute<ContentRangeAttribute>();
-            Read(value, prop.PropertyType, at, v => prop.SetValue(target, InRange(v, range, at)));
-            return;
-        }
-        throw Error(at, $"{type.Name} has no settable field '{member}'");
+        var found = ContentMember.Of(target.GetType(), member) ?? throw Error(at, $"{target.GetType().Name} has no settable field '{member}'");
+        Read(value, found.ValueType, at, v => found.Set(target, InRange(v, found.Range, at)));
     }
 
     private object? InRange(object? value, ContentRangeAttribute? range, Where at) =>
@@ -182,7 +169,7 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file)
     }
 
     private Template LoadTemplate(string name, Where at) =>
-        catalog.HasTemplate(name) ? catalog.GetTemplate(name) : throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
+        (findTemplate ?? catalog.FindTemplate)(name) ?? throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
 
     private object Wrap(Where at, Func<object> load)
     {

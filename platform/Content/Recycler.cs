@@ -9,18 +9,60 @@ namespace Eggstorm.Platform.Content;
 /// field by field from the template and its components' constructed state (<see cref="ResetPlan"/>),
 /// in a new <see cref="SceneObject.Generation"/>: it cannot be told from a fresh one, and a handle
 /// kept on its old life reports that life gone. Objects are kept singly because effects take
-/// themselves apart (a burst and its feathers leave one by one). An object whose components
-/// no longer match its source's is left to the collector. Main thread only, like the copies it serves.
+/// themselves apart (a burst and its feathers leave one by one). A crowd larger than ever before
+/// is met with spares, so the kept objects stay within twice the most copies alive at once. An
+/// object whose components no longer match its source's is left to the collector. Main thread
+/// only, like the copies it serves.
 /// </summary>
 internal sealed class Recycler
 {
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> _copiesMade = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _spares = [];
+    private readonly List<SceneObject> _walk = [];
 
     /// <summary>Off, every copy is made fresh: a run is the same run either way, which the tests hold it to.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Objects waiting for reuse, all sources together.</summary>
     public int WaitingCount { get; private set; }
+
+    /// <summary>
+    /// A copy of a template's root, made of kept objects where they wait. When none waits for the
+    /// root, every copy made so far is in play at once: the new most is met with spares kept
+    /// beside the copy, as many as were made before less one, so the stock doubles and a crowd
+    /// that keeps growing (a chain of explosions) costs new objects a few times, not at every new most.
+    /// A template copied one at a time (a level) gets no spares.
+    /// </summary>
+    public SceneObject Copy(SceneObject root)
+    {
+        var waiting = Enabled && _free.TryGetValue(root, out var stack) && stack.Count > 0;
+        var copy = Cloner.Clone(root, this);
+        if (!waiting && Enabled) MakeSpares(root);
+        return copy;
+    }
+
+    private void MakeSpares(SceneObject root)
+    {
+        var made = _copiesMade.GetValueOrDefault(root);
+        _copiesMade[root] = Math.Max(1, made * 2);
+        // All made before any is kept: a spare kept at once would be taken for the next.
+        for (var i = 1; i < made; i++) _spares.Add(Cloner.Clone(root, this));
+        foreach (var spare in _spares)
+        {
+            _walk.Clear();
+            Collect(spare, _walk);
+            foreach (var obj in _walk) Keep(obj);
+        }
+        _spares.Clear();
+        _walk.Clear();
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject, into);
+    }
 
     /// <summary>An object of a template copy, taken down for good: taken apart and kept when its components still fit its source.</summary>
     public void Keep(SceneObject obj)

@@ -198,8 +198,7 @@ public sealed class Engine
     /// <summary>A copy of the template, made of destroyed copies' objects made new where some wait.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation)
     {
-        var copy = Cloner.Clone(template.Root, Recycler);
-        return Place(copy, position, rotation);
+        return Place(Recycler.Copy(template.Root), position, rotation);
     }
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>

@@ -77,6 +77,8 @@ public sealed class ContentLoadingTests : IDisposable
         // scene body, expected object path, expected field, words of the problem
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "A", "type", "unknown component type 'Nope'" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "numbr": 1 } ] } ] }""", "A", "Probe.numbr", "no settable field" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "touched": [] } ] } ] }""", "A", "Probe.touched", "Probe has no settable field 'touched'" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "Name": "B" } ] } ] }""", "A", "Probe.Name", "Probe has no settable field 'Name'" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": "x" } ] } ] }""", "A", "Probe.number", "expected a whole number" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "number": 1.5 } ] } ] }""", "A", "Probe.number", "expected a whole number" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Probe", "other": "A/C" } ] } ] } ] }""", "A/B", "Probe.other", "no object 'A/C'" },

@@ -172,4 +172,40 @@ public sealed class ReusedCopyTests : IDisposable
         Assert.NotSame(old, next);
         Assert.Null(next.GetComponent<Rigidbody>());
     }
+
+    [Fact]
+    public void EachNewMostOfLiveCopiesDoublesTheStockAheadOfTheCrowd()
+    {
+        // Waiting objects (a Puff and its Core each) after the n-th copy, all copies alive:
+        // a new most makes room for as many copies again as were made, less the one it needs.
+        int[] waiting = [0, 0, 2, 0, 6, 4, 2, 0, 14];
+        var copies = new List<SceneObject>();
+        foreach (var expected in waiting)
+        {
+            copies.Add(Copy(copies.Count));
+            Assert.Equal(expected, _host.Engine.Recycler.WaitingCount);
+        }
+        _host.Step();
+        Assert.Equal(copies.Count, copies.Distinct().Count());
+        foreach (var copy in copies)
+        {
+            var p = copy.GetComponent<Puffer>()!;
+            Assert.Equal((3, 1, 1), (p.hp, p.Awakes, p.Starts));
+            Assert.Equal(1, copy.Transform.GetChild(0).SceneObject.GetComponent<Puffer>()!.hp);
+        }
+    }
+
+    [Fact]
+    public void ATemplateCopiedOneAtATimeGetsNoSpares()
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            var copy = Copy();
+            Assert.Equal(0, _host.Engine.Recycler.WaitingCount);
+            _host.Step();
+            copy.Destroy();
+            _host.Step();
+            Assert.Equal(2, _host.Engine.Recycler.WaitingCount);
+        }
+    }
 }

@@ -1,23 +1,24 @@
 using Eggstorm.Bench.Workloads;
-using Eggstorm.Game.Play;
 
 namespace Eggstorm.Tests.Play;
 
 /// <summary>
 /// The bench's worst combat, at its three loads, allocates nothing once it is under way: copies
-/// come from destroyed ones, pools and buffers have met their peaks, counters reuse their texts,
-/// and the mouse moving over the field finds what is under it without a trace.
+/// come from destroyed ones, pools and buffers have met their peaks, counters write their digits
+/// into their labels, and the mouse moving over the field finds what is under it without a trace.
 /// Seeded, so the frames measured are the same on every machine.
 /// </summary>
 public sealed class SteadyPlayAllocationTests
 {
     /// <summary>
-    /// Past the bench's own settling, long enough for the most copies ever alive at once (a few
-    /// bonus items falling together, a burst of explosions) to have been made: a copy is new only
-    /// when more are alive than ever before.
+    /// The bench's own fill, past its settling: long enough for the most copies ever alive at
+    /// once (a few bonus items falling together, a burst of explosions) to have been made, as a
+    /// copy is new only when more are alive than ever before.
     /// </summary>
-    private const int WarmUpFrames = 8600;
-    private const int MeasuredFrames = 2000;
+    private const int WarmUpFrames = PlayWorkloads.CombatFillFrames;
+
+    /// <summary>At least the frames the bench's row measures at the load.</summary>
+    private static int MeasuredFrames(int load) => Math.Max(2000, PlayWorkloads.CombatMeasuredFrames(load));
 
     [Theory]
     [InlineData(1)]
@@ -26,13 +27,10 @@ public sealed class SteadyPlayAllocationTests
     public void TheWorstCombatAllocatesNothingPerFrame(int load)
     {
         using var host = PlayWorkloads.WorstCombat(load: load);
-        // The score's text is the one thing left that is new each time it changes (a number past
-        // the kept ones, never shown before); it is off here so a fault anywhere else shows.
-        foreach (var score in host.FindObjectsOfType<Score>(includeInactive: true)) score.mesh = null;
         for (var i = 0; i < WarmUpFrames; i++) Frame(host, i);
 
         var allocating = new List<string>();
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < MeasuredFrames(load); i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame(host, WarmUpFrames + i);

@@ -57,6 +57,37 @@ public class WindowSmokeTests
         Assert.False(Raylib_cs.Raylib.IsWindowReady(), "the window was left open");
     }
 
+    [DisplayFact]
+    public void ABadSettingFoundWhileTheWindowIsMadeExitsWithItsLineAndLeavesNothingOpen()
+    {
+        // The run's settings are worked out beside the hidden window being made; a bad one still
+        // ends the run as before the window opened, and what was opened before it is closed.
+        using var content = new TempContent();
+        var foreign = Path.Combine(content.Root, "notes.txt");
+        File.WriteAllText(foreign, "{\"format\":\"shopping-list\"}");
+        var report = Path.Combine(content.Root, "report.json");
+        var cases = new (string[] Args, string Says)[]
+        {
+            (["--replay", foreign, "--report", report], $"eggstorm: replay '{foreign}': not an Eggstorm replay"),
+            (["--scene", "Nowhere"], "eggstorm: there is no scene named 'Nowhere'; the scenes are: "),
+            (["--report", Path.Combine(content.Root, "no-folder", "r.json")], "eggstorm: cannot write the report to "),
+        };
+        foreach (var (args, says) in cases)
+        {
+            var errors = new StringWriter();
+            var code = Eggstorm.App.Launcher.Run([.. args, "--frames", "1", "--windowed", "--width", "540", "--height", "960", "--data-dir", content.DataDir], TextWriter.Null, errors,
+                o => o with { ContentRoot = content.ContentRoot, ContentAssemblies = TestContent.Assemblies });
+
+            Assert.True(code == 2, $"{string.Join(' ', args)}: exit {code}: {errors}");
+            Assert.StartsWith(says, errors.ToString());
+            Assert.DoesNotContain("   at ", errors.ToString());
+            Assert.False(Raylib_cs.Raylib.IsWindowReady(), $"{string.Join(' ', args)}: the window was left open");
+        }
+        // The report opened before the recording was refused was closed with it.
+        var open = new DirectoryInfo("/proc/self/fd").GetFileSystemInfos().Select(fd => fd.LinkTarget).ToList();
+        Assert.DoesNotContain(report, open);
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowRunSaysSoAndFails()
     {
