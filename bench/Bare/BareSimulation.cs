@@ -30,6 +30,7 @@ public sealed class BareSimulation(int load) : IScenario
 
     public string Name => BareNames.Simulation(load);
     public int Frames => Workloads.PlayWorkloads.CombatMeasuredFrames(load);
+    public int Passes => Workloads.PlayWorkloads.CombatPasses;
     public string Counts => $"shapes {_bodies.Length}, contacts {_previous.Count}, began in the last frame {_began}";
 
     public void Setup()

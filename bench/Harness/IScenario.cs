@@ -26,5 +26,12 @@ public interface IScenario : IDisposable
     /// </summary>
     void Rewind() { }
 
+    /// <summary>
+    /// How many times the frames are measured, each pass from a rewind. A burst of other work on
+    /// the machine lands in a pass or two, not in the median of them all; rows that cannot rewind
+    /// measure once.
+    /// </summary>
+    int Passes => 1;
+
     void Frame();
 }

@@ -4,40 +4,58 @@ namespace Eggstorm.Bench.Harness;
 
 /// <summary>
 /// The figures of one row: frame times, bytes allocated per frame, collections, the process's
-/// resident memory at the end and the live counts the scenario reports.
+/// resident memory at the end, the live counts the scenario reports and, for a row measured in
+/// several passes, each pass's median.
 /// </summary>
 public sealed record Measurement(string Name, string Unit, int Frames, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections,
-    double ResidentMb = 0, string? Counts = null)
+    double ResidentMb = 0, string? Counts = null, double[]? PassMediansMs = null)
 {
-    /// <summary>Warms up by wall time, rewinds the row to its set-up state, then times every frame on its own.</summary>
+    /// <summary>
+    /// Warms up by wall time, then measures the row's passes, each rewound to the set-up state
+    /// and timed frame by frame. The median is the median of the passes' medians; p99, mean,
+    /// bytes and collections cover every measured frame.
+    /// </summary>
     public static Measurement Take(IScenario scenario, int frames, TimeSpan warmUp)
     {
         scenario.Setup();
         if (scenario is IValueScenario valued) return Sample(valued, frames);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < warmUp) scenario.Frame();
-        scenario.Rewind();
-        // The rewind's garbage is collected now, not in a measured frame.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
 
-        var times = new double[frames];
-        var gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         Func<long> allocated = scenario.AllocatesOnWorkers ? () => GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread;
-        var bytesBefore = allocated();
-        for (var i = 0; i < frames; i++)
+        var passes = Math.Max(1, scenario.Passes);
+        var times = new double[passes * frames];
+        var passMedians = new double[passes];
+        long bytes = 0;
+        var collections = 0;
+        for (var pass = 0; pass < passes; pass++)
         {
-            var start = Stopwatch.GetTimestamp();
-            scenario.Frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            scenario.Rewind();
+            // The rewind's garbage is collected now, not in a measured frame.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var passTimes = times.AsSpan(pass * frames, frames);
+            var gcBefore = CollectionsSoFar();
+            var bytesBefore = allocated();
+            for (var i = 0; i < frames; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                scenario.Frame();
+                passTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            bytes += allocated() - bytesBefore;
+            collections += CollectionsSoFar() - gcBefore;
+            passTimes.Sort();
+            passMedians[pass] = passTimes[frames / 2];
         }
-        var bytes = allocated() - bytesBefore;
-        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
         var mean = times.Average();
         Array.Sort(times);
-        return new Measurement(scenario.Name, scenario.Unit, frames, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], mean,
-            bytes / (double)frames, collections, ResidentMegabytes(), scenario.Counts);
+        var median = passMedians.Order().ElementAt(passes / 2);
+        return new Measurement(scenario.Name, scenario.Unit, passes * frames, median, times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))], mean,
+            bytes / (double)times.Length, collections, ResidentMegabytes(), scenario.Counts, passes > 1 ? passMedians : null);
     }
+
+    private static int CollectionsSoFar() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     private static Measurement Sample(IValueScenario scenario, int samples)
     {

@@ -30,7 +30,7 @@ public static class ScenarioList
         {
             new(() => new BareSimulation(load)),
             new(() => new HostScenario(CombatName(load), () => PlayWorkloads.SteadyCombat(load), PlayWorkloads.CombatFrame, PlayWorkloads.LiveCounts,
-                PlayWorkloads.CombatMeasuredFrames(load), rewinds: true), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
+                PlayWorkloads.CombatMeasuredFrames(load), rewinds: true, PlayWorkloads.CombatPasses), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
         }),
         new(EndlessScenario),
         new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40, allocatesOnWorkers: true)),

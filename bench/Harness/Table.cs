@@ -54,6 +54,8 @@ public static class Table
             var against = ratio is { } x ? x.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "";
             Console.WriteLine($"{name,-72} {Figure(m, m.MedianMs),12} {Figure(m, m.P99Ms),12} {Figure(m, m.MeanMs),12} {m.BytesPerFrame,12:0.0} {m.Collections,4}  {against,12} {goals}");
             if (m.Counts != null) Console.WriteLine($"    in play: {m.Counts}");
+            if (m.PassMediansMs is { } passes)
+                Console.WriteLine($"    median of each pass: {string.Join(", ", passes.Select(p => Figure(m, p)))}");
         }
         PrintMemory(results, missed);
         if (missed.Count > 0) Console.WriteLine($"goals missed: {missed.Count} ({string.Join("; ", missed)})");

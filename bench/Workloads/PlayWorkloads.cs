@@ -80,6 +80,13 @@ public static class PlayWorkloads
     /// <summary>How many frames the combat rows measure, the game's and the bare reference's alike.</summary>
     public static int CombatMeasuredFrames(int load) => 12_000 / load;
 
+    /// <summary>
+    /// How many times the combat rows measure those frames, the game's and the bare reference's
+    /// alike: a single pass lasts well under a second, short enough for another program's burst
+    /// to slow all of it.
+    /// </summary>
+    public const int CombatPasses = 5;
+
     public static void CombatFrame(HeadlessHost host)
     {
         var ship = Player.Instance;

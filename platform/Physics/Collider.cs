@@ -14,6 +14,11 @@ public abstract class Collider : Component
 
     internal int ColliderId;
 
+    // The tag the contact step last looked up and its group there: the same string is the same
+    // tag, so a shape whose tag stays is not looked up again.
+    internal string? GroupedTag;
+    internal int TagGroup;
+
     internal override void OnEnterPlay() => SceneObject.Engine.Physics.Add(this);
     internal override void OnLeavePlay() => SceneObject.Engine.Physics.Remove(this);
 

@@ -2,17 +2,23 @@ namespace Eggstorm.Platform.Physics;
 
 /// <summary>
 /// The pair search of the contact step: shapes are binned by a counting sort into the cells of a
-/// uniform grid (hashed, so the field has no edge), and only shapes sharing a cell are paired,
+/// uniform grid, and only shapes sharing a cell are paired,
 /// each pair once, in the first cell both cover. A shape wider than many cells is paired with
 /// every other instead. Each shape has a kind (a small number) and the caller says which two
 /// kinds are worth pairing: a cell's shapes are kept in kind order, so a run of neighbours of an
 /// unwanted kind is passed over at once. Cost grows with the shapes and their wanted neighbours,
-/// not their square; nothing is allocated once the buffers have grown.
+/// not their square; nothing is allocated once the buffers have grown. The cells are numbered
+/// straight across the box the shapes span when it holds few cells for the load (the play
+/// field: no two cells share a bucket and the buckets are few), and hashed otherwise, so shapes
+/// strewn far apart cost no more than a crowd.
 /// </summary>
 internal sealed class ContactGrid
 {
-    /// <summary>World units per cell: a few bullets or one chicken wide.</summary>
-    public const float CellSize = 0.75f;
+    /// <summary>
+    /// World units per cell: a chicken or two wide. Smaller cells list each shape in more of them
+    /// and cost more to fill than the fewer neighbours save (measured on the worst combat).
+    /// </summary>
+    public const float CellSize = 1.5f;
 
     /// <summary>A shape covering more cells than this is paired with every other shape.</summary>
     private const int MaxCellsPerShape = 64;
@@ -26,7 +32,12 @@ internal sealed class ContactGrid
     private int[] _wide = new int[16];
     private (int X0, int Y0, int X1, int Y1)[] _cells = new (int, int, int, int)[1024];
     private int _mask = 2047;
+    private int _bucketCount;
     private int _wideCount;
+
+    // Set when the cells are numbered straight across the shapes' box, from its corner cell.
+    private bool _spanned;
+    private int _originX, _originY, _spanWidth;
 
     /// <summary>
     /// Calls <paramref name="pair"/> once for every two of the first <paramref name="count"/> boxes
@@ -35,10 +46,9 @@ internal sealed class ContactGrid
     public void ForEachOverlap<TPair>(Bounds2[] bounds, int[] kinds, int kindCount, int count, ref TPair pair) where TPair : struct, IPairSink
     {
         Bin(bounds, kinds, kindCount, count);
-        var buckets = _mask + 1;
-        for (var bucket = 0; bucket < buckets; bucket++)
+        for (var bucket = 0; bucket < _bucketCount; bucket++)
         {
-            var end = _bucketStart[bucket + 1];
+            var end = _fill[bucket];
             for (var x = _bucketStart[bucket]; x < end; x++)
             {
                 var i = _items[x];
@@ -79,7 +89,8 @@ internal sealed class ContactGrid
         return Bucket(Math.Max(a.X0, b.X0), Math.Max(a.Y0, b.Y0));
     }
 
-    private int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
+    private int Bucket(int x, int y) => _spanned ? (y - _originY) * _spanWidth + (x - _originX)
+        : (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
@@ -88,6 +99,7 @@ internal sealed class ContactGrid
         if (_cells.Length < count) _cells = new (int, int, int, int)[Math.Max(count, _cells.Length * 2)];
         _wideCount = 0;
         var total = 0;
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         for (var i = 0; i < count; i++)
         {
             var b = bounds[i];
@@ -100,15 +112,28 @@ internal sealed class ContactGrid
                 cells = (1, _wideCount, 0, 0);
                 _wide[_wideCount++] = i;
             }
-            else total += (int)covered;
+            else
+            {
+                total += (int)covered;
+                minX = Math.Min(minX, cells.X0);
+                minY = Math.Min(minY, cells.Y0);
+                maxX = Math.Max(maxX, cells.X1);
+                maxY = Math.Max(maxY, cells.Y1);
+            }
             _cells[i] = cells;
         }
 
-        var buckets = 1;
-        while (buckets < total * 2) buckets <<= 1;
-        buckets = Math.Max(buckets, 64);
+        var buckets = SpanBuckets(total, minX, minY, maxX, maxY);
+        _spanned = buckets > 0;
+        if (!_spanned)
+        {
+            buckets = 1;
+            while (buckets < total * 2) buckets <<= 1;
+            buckets = Math.Max(buckets, 64);
+            _mask = buckets - 1;
+        }
+        _bucketCount = buckets;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
-        _mask = buckets - 1;
         Array.Clear(_bucketStart, 0, buckets + 1);
         if (_items.Length < total) _items = new int[Math.Max(total, _items.Length * 2)];
 
@@ -128,9 +153,30 @@ internal sealed class ContactGrid
             var i = _byKind[k];
             var c = _cells[i];
             for (var y = c.Y0; y <= c.Y1 && c.X0 <= c.X1; y++)
-                for (var x = c.X0; x <= c.X1; x++) _items[_fill[Bucket(x, y)]++] = i;
+                for (var x = c.X0; x <= c.X1; x++)
+                {
+                    // Two of a shape's cells hashed alike list it once, or its pairs would be told twice.
+                    var bucket = Bucket(x, y);
+                    var at = _fill[bucket];
+                    if (at == _bucketStart[bucket] || _items[at - 1] != i) _items[_fill[bucket]++] = i;
+                }
         }
         MarkRuns(kinds, buckets);
+    }
+
+    /// <summary>
+    /// The cells of the box the shapes span, numbered from its corner, when that box holds no more
+    /// than a few cells per cell covered (or a small fixed count); zero when it would be hashed.
+    /// </summary>
+    private int SpanBuckets(int total, int minX, int minY, int maxX, int maxY)
+    {
+        if (total == 0) return 0;
+        var area = ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
+        if (area > Math.Max(256, 4L * total)) return 0;
+        _originX = minX;
+        _originY = minY;
+        _spanWidth = maxX - minX + 1;
+        return (int)area;
     }
 
     private void SortByKind(int[] kinds, int kindCount, int count)
@@ -150,7 +196,7 @@ internal sealed class ContactGrid
         for (var bucket = 0; bucket < buckets; bucket++)
         {
             var start = _bucketStart[bucket];
-            var end = _bucketStart[bucket + 1];
+            var end = _fill[bucket];
             for (var x = end - 1; x >= start; x--)
                 _runEnd[x] = x + 1 < end && kinds[_items[x + 1]] == kinds[_items[x]] ? _runEnd[x + 1] : x + 1;
         }

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
         // A fresh id each time a shape comes into play: switching it off ended its contacts, so
         // one that is back the very next step (a pooled bullet reused at once) touches anew.
         collider.ColliderId = _nextColliderId++;
+        collider.GroupedTag = null;
         _colliders.Add(collider);
     }
 
@@ -56,7 +57,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             _bounds[i] = _colliders[i].ComputeBounds();
-            _kinds[i] = KindOf(_colliders[i].SceneObject);
+            _kinds[i] = KindOf(_colliders[i]);
         }
 
         (_contacts, _previous) = (_previous, _contacts);
@@ -74,7 +75,17 @@ public sealed class PhysicsWorld
     /// A shape's kind for the pair search: its tag's group among the unread pairs (none, or one
     /// of them) and whether a rule on it listens for contacts, in the lowest bit.
     /// </summary>
-    private int KindOf(SceneObject obj) => (_unread.GroupOf(obj.Tag) + 1) * 2 + (Listens(obj) ? 1 : 0);
+    private int KindOf(Collider collider)
+    {
+        var obj = collider.SceneObject;
+        var tag = obj.Tag;
+        if (!ReferenceEquals(tag, collider.GroupedTag))
+        {
+            collider.TagGroup = _unread.GroupOf(tag);
+            collider.GroupedTag = tag;
+        }
+        return (collider.TagGroup + 1) * 2 + (obj.AwakeContactListeners > 0 ? 1 : 0);
+    }
 
     private int KindCount => (_unread.GroupCount + 1) * 2;
 
@@ -112,14 +123,6 @@ public sealed class PhysicsWorld
         var components = receiver.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Behaviour { IsLiveEnabled: true, Hooks.Trigger: true } b && !receiver.IsDestroyed) b.OnTriggerEnter(other);
-    }
-
-    private static bool Listens(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Awoken: true, Hooks.Trigger: true }) return true;
-        return false;
     }
 
     private static ulong Key(Collider a, Collider b)

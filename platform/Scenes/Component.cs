@@ -27,7 +27,21 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    internal bool Awoken;
+    private bool _awoken;
+
+    /// <summary>Awake has run: once per life, a reused copy is put back to not awake.</summary>
+    internal bool Awoken
+    {
+        get => _awoken;
+        set
+        {
+            if (_awoken == value) return;
+            _awoken = value;
+            // Counted on the object, so the contact step need not search its components every step.
+            if (this is Behaviour && BehaviourHooks.For(GetType()).Trigger) SceneObject.AwakeContactListeners += value ? 1 : -1;
+        }
+    }
+
     internal bool IsLiveEnabled;
 
     /// <summary>Place in the <see cref="SlotList{T}"/> of the engine part that serves it, or −1.</summary>

@@ -62,6 +62,9 @@ public sealed class SceneObject
     internal int Id { get; set; }
     internal Engine Engine { get; set; } = null!;
 
+    /// <summary>Its awake behaviours that hear contacts; with none, no contact of its own is told.</summary>
+    internal int AwakeContactListeners { get; set; }
+
     /// <summary>
     /// Makes a destroyed, taken-apart object (no parent, no children) a new one in a new life, as
     /// a fresh object is: named, active, not live. Its components are the copier's to put back.

@@ -13,6 +13,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    // The parts of the local matrix, kept while their inputs stay: a moved bullet keeps its scale
+    // and turn, a child carried by its parent its whole local matrix. Multiplied in the same order
+    // as when made whole each time, so every value is the same to the bit.
+    private Matrix4x4 _scaleRotation = Matrix4x4.Identity;
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _scaleRotationStale = true, _localStale = true;
     // A parent's inverse is asked for by each child placed in world terms; made once per move.
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private bool _inverseStale;
@@ -29,19 +35,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkMoved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkReshaped(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkReshaped(); }
     }
 
     /// <summary>Degrees, applied z first, then x, then y.</summary>
@@ -118,7 +124,7 @@ public sealed class Transform
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
-            MarkDirty();
+            MarkReshaped();
             Rotation = rotation;
             Position = position;
         }
@@ -161,6 +167,18 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0 ? a : a / b;
 
+    private void MarkReshaped()
+    {
+        _scaleRotationStale = true;
+        MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
+        _localStale = true;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         if (_dirty) return;
@@ -171,15 +189,24 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localStale)
+        {
+            if (_scaleRotationStale)
+            {
+                _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+                _scaleRotationStale = false;
+            }
+            _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+            _localStale = false;
+        }
         if (Parent == null)
         {
-            _world = local;
+            _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * Parent.LocalToWorldMatrix;
+            _world = _local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Concatenate(_localRotation, Parent.Rotation);
         }
         _dirty = false;

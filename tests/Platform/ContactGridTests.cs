@@ -20,7 +20,7 @@ public sealed class ContactGridTests
         public readonly void Pair(int i, int j)
         {
             Assert.True(Wants(Kinds[i], Kinds[j]), $"pair {i}, {j} of unwanted kinds");
-            Pairs.Add(i < j ? (i, j) : (j, i));
+            Assert.True(Pairs.Add(i < j ? (i, j) : (j, i)), $"pair {i}, {j} told twice");
         }
     }
 
@@ -30,8 +30,12 @@ public sealed class ContactGridTests
         { "bullets and chickens on the play field", 400, 6.4f, 0.05f, 0.5f },
         { "a crowd in one cell", 60, 0.3f, 0.01f, 0.2f },
         { "shapes far from the origin on both sides", 300, 5000f, 1f, 40f },
+        { "shapes strewn too widely to number every cell", 400, 150f, 0.3f, 3f },
         { "floors and walls wider than the grid pairs in cells", 80, 8f, 0.05f, 12f },
         { "every shape touching the grid lines", 200, 3f, 0.375f, 0.375f },
+        // The grid numbers a compact field's cells straight across and hashes a strewn one; the
+        // stray makes the same grid switch between the two from one step to the next.
+        { "a crowd with a stray far off every other step", 300, 6.4f, 0.05f, 0.5f },
     };
 
     [Theory]
@@ -48,6 +52,7 @@ public sealed class ContactGridTests
                 var centre = new Vector2(Spread(random, extent), Spread(random, extent));
                 if (field.StartsWith("every shape touching", StringComparison.Ordinal))
                     centre = new Vector2(MathF.Round(centre.X / ContactGrid.CellSize) * ContactGrid.CellSize, MathF.Round(centre.Y / ContactGrid.CellSize) * ContactGrid.CellSize);
+                if (field.StartsWith("a crowd with a stray", StringComparison.Ordinal) && i == 0 && round % 2 == 1) centre = new Vector2(3000f, -3000f);
                 var half = new Vector2(minHalf + (float)random.NextDouble() * (maxHalf - minHalf), minHalf + (float)random.NextDouble() * (maxHalf - minHalf));
                 bounds[i] = new Bounds2(centre - half, centre + half);
             }

@@ -91,6 +91,25 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Empty(b.Probe.touched);
     }
 
+    [Fact]
+    public void AShapeHearsContactsFromTheStepAfterARuleListeningOnItWakes()
+    {
+        var a = _host.Engine.CreateObject("A");
+        a.AddComponent<CircleCollider>();
+        var b = _host.Engine.CreateObject("B");
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        b.AddComponent<CircleCollider>();
+        _host.Step(2);
+
+        var late = a.AddComponent<Probe>();
+        _host.Step();
+        Assert.Equal(["B"], late.touched);
+
+        // Heard once: the touch goes on, so it does not begin again.
+        _host.Step(2);
+        Assert.Equal(["B"], late.touched);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
