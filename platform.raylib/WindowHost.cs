@@ -130,6 +130,9 @@ public sealed class WindowHost : HeadlessHost
         try
         {
             var made = making.GetAwaiter().GetResult();
+            // The window was sized after it was made; the library learns its new drawing area only
+            // from the window's events, so the first frame would be drawn at the stand-in size.
+            RL.PollInputEvents();
             return new Opened(made.Options, made.Engine, made.Fonts, new AudioOutput(made.Engine.Log, audioReady), made.Textures, made.PicturesAhead);
         }
         catch

@@ -29,6 +29,28 @@ public class WindowSmokeTests
         Assert.True(counts.Values.Max() < picture.Width * picture.Height / 2, "one colour covers half the frame");
     }
 
+    /// <summary>
+    /// The window is made at a stand-in size and then sized to the monitor; the very first frame
+    /// must already be drawn at the new size, not shifted by the old one with a band left empty.
+    /// </summary>
+    [DisplayFact]
+    public void TheFirstFrameFillsTheWindowItWasSizedTo()
+    {
+        using var temp = new TempContent();
+        var file = Path.Combine(temp.DataDir, "first.png");
+
+        var run = ProgramRun.Start(["--scene", "Level", "--level", "1", "--screenshot", file, "--after", "0", "--data-dir", temp.DataDir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var picture = SKBitmap.Decode(file);
+        Assert.NotEqual(960, picture.Height);
+        foreach (var y in (int[])[2, picture.Height - 3])
+        {
+            var black = Enumerable.Range(0, picture.Width).Count(x => (uint)picture.GetPixel(x, y) == 0xFF000000u);
+            Assert.True(black < picture.Width / 2, $"row {y} of {picture.Width}×{picture.Height} is {black} px black: the frame was drawn at another size");
+        }
+    }
+
     [DisplayFact]
     public void AScreenshotThatCannotBeWrittenFailsWithTheReason()
     {
