@@ -6,11 +6,13 @@ namespace Eggstorm.Game;
 /// <summary>Sets the hand-over values the menus would set, for runs that start straight in a scene.</summary>
 public static class GameLaunch
 {
+    private const string ServicesTemplate = "services/Services";
+
     /// <summary>Starts the run's services as the first scene would, unless they are already running.</summary>
     public static void EnsureServices()
     {
         if (Scenes.FindObjectOfType<AdsManager>() != null) return;
-        var services = Engine.Current.Instantiate(Engine.Current.Content.GetTemplate("services/Services"), Vector3.Zero, Quaternion.Identity);
+        var services = Engine.Current.Instantiate(Engine.Current.Content.GetTemplate(ServicesTemplate), Vector3.Zero, Quaternion.Identity);
         Scenes.KeepAcrossLoads(services);
     }
 
@@ -35,7 +37,8 @@ public static class GameLaunch
     /// </summary>
     private static void StartServicesWhileReading(Engine engine, string scene)
     {
-        engine.Content.GetTemplate("services/Services");
+        // Read before the scene's reading starts, which holds the catalog while it builds.
+        engine.Content.GetTemplate(ServicesTemplate);
         var reading = Task.Run(() => engine.SceneManager.Preload(scene));
         // A failure of the services is told first, as before; the reading ends either way.
         try { EnsureServices(); }

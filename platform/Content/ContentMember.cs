@@ -38,12 +38,17 @@ internal sealed class ContentMember
     /// <summary>The writable public instance field of that name, else such a property; null where there is neither.</summary>
     public static ContentMember? Of(Type type, string name) => Found.GetOrAdd((type, name), static key => Find(key.Type, key.Name));
 
+    /// <summary>A field content may set: public (asked for so) and not read-only.</summary>
+    public static bool IsSettable(FieldInfo field) => !field.IsInitOnly;
+
+    /// <summary>A property content may set: a public setter and no index.</summary>
+    public static bool IsSettable(PropertyInfo property) => property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0;
+
     private static ContentMember? Find(Type type, string name)
     {
         var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        if (field != null && !field.IsInitOnly) return new ContentMember(field, null);
+        if (field != null && IsSettable(field)) return new ContentMember(field, null);
         var prop = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-        if (prop is { CanWrite: true } && prop.SetMethod!.IsPublic && prop.GetIndexParameters().Length == 0) return new ContentMember(null, prop);
-        return null;
+        return prop != null && IsSettable(prop) ? new ContentMember(null, prop) : null;
     }
 }

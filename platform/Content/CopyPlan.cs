@@ -59,12 +59,12 @@ internal sealed class CopyPlan
 
     /// <summary>The public instance fields a copy carries over, from the class up to the engine's base.</summary>
     internal static FieldInfo[] FieldsOf(Type type) =>
-        type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(ContentMember.IsSettable).ToArray();
 
     /// <summary>The public read-write properties a copy carries over, those of the engine's component base aside.</summary>
     private static PropertyInfo[] PropertiesOf(Type type) =>
         type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
-            .Where(p => p.DeclaringType != typeof(Component) && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+            .Where(p => p.DeclaringType != typeof(Component) && p.GetMethod is { IsPublic: true } && ContentMember.IsSettable(p))
             .ToArray();
 
     private static CopyPlan Compile(Type type)
