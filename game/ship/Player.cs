@@ -26,6 +26,9 @@ public sealed class Player : Singleton<Player>
     public bool fade;
     public float fadeTime = 3f;
 
+    /// <summary>The names from the object that last destroyed the ship up to its scene root, leaf first ("Body/ChickenRed/Wave 2/..."); null before any hit.</summary>
+    public string? HitBy { get; private set; }
+
     public override void Awake()
     {
         base.Awake();
@@ -50,10 +53,18 @@ public sealed class Player : Singleton<Player>
     {
         if (GameManager.state == GameManager.State.Win || isDie) return;
         GameManager.state = GameManager.State.GameOver;
+        HitBy = NamePath(shot);
         if (explo != null) Instantiate(explo, Transform.Position);
         shot.SetActive(false);
         isDie = true;
         SceneObject.SetActive(false);
+    }
+
+    private static string NamePath(SceneObject obj)
+    {
+        var path = new System.Text.StringBuilder(obj.Name);
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path.Append('/').Append(t.SceneObject.Name);
+        return path.ToString();
     }
 
     private void Take(SceneObject item)
