@@ -26,6 +26,9 @@ public sealed class Player : Singleton<Player>
     [ContentName("fade")] public bool Fading;
     [ContentName("fadeTime")] public float FadeTime = 3f;
 
+    /// <summary>The names from the object that last destroyed the ship up to its scene root, leaf first ("Body/ChickenRed/Wave 2/..."); null before any hit.</summary>
+    public string? HitBy { get; private set; }
+
     public override void Awake()
     {
         base.Awake();
@@ -50,10 +53,18 @@ public sealed class Player : Singleton<Player>
     {
         if (GameManager.CurrentState == GameManager.State.Win || IsDie) return;
         GameManager.CurrentState = GameManager.State.GameOver;
+        HitBy = NamePath(shot);
         if (Explo != null) Instantiate(Explo, Transform.Position);
         shot.SetActive(false);
         IsDie = true;
         SceneObject.SetActive(false);
+    }
+
+    private static string NamePath(SceneObject obj)
+    {
+        var path = new System.Text.StringBuilder(obj.Name);
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path.Append('/').Append(t.SceneObject.Name);
+        return path.ToString();
     }
 
     private void Take(SceneObject item)
