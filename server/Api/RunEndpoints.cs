@@ -38,7 +38,7 @@ internal static class RunEndpoints
         var (board, problem) = SubmittedRun.Check(recording!, HeadlessHost.DefaultContentRoot, options.MaxFrames);
         if (problem != null) return Refusal.With(StatusCodes.Status422UnprocessableEntity, problem);
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(recording!)));
-        var id = store.AddRun(player.Id, board!, claimed, recording!, hash);
+        var id = store.AddRun(player.Id, board!, claimed, recording!, hash, Game.Services.RunCapture.GameVersion);
         if (id == null) return Refusal.With(StatusCodes.Status409Conflict, "this run was submitted before");
         pool.Wake();
         return Results.Json(new { id, board, status = BoardStore.Pending }, statusCode: StatusCodes.Status202Accepted);
