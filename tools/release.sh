@@ -73,7 +73,7 @@ find "$lib" -type f -exec chmod 644 {} +
 chmod 755 "$lib/Eggstorm" "$lib/createdump"
 strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib"/*.so "$lib/Eggstorm" "$lib/createdump"
 
-install -Dm644 <(sed 's/^Exec=.*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
+install -Dm644 <(sed 's/^Exec=[^ ]*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
 for size in 16 24 32 48 64 128 256; do
   install -Dm644 "$work/icons/${size}x${size}.png" "$share/icons/hicolor/${size}x${size}/apps/eggstorm.png"
 done
