@@ -51,6 +51,21 @@ internal sealed class DrivenWindow : IDisposable
         Xdotool("mousemove", "--window", _window, Whole(x), Whole(y), "click", "1");
     }
 
+    /// <summary>A press at a virtual-screen point, dragged in steps to a point in window pixels (which may lie outside it), and let go there.</summary>
+    public void Drag(Vector2 screen, Vector2 windowTo)
+    {
+        var from = new Vector2(_fit.X + screen.X * _fit.Scale, _fit.Y + (Eggstorm.Platform.Rendering.Screen.Height - screen.Y) * _fit.Scale);
+        Xdotool("mousemove", "--window", _window, Whole(from.X), Whole(from.Y), "mousedown", "1");
+        for (var step = 1; step <= 10; step++)
+        {
+            var at = Vector2.Lerp(from, windowTo, step / 10f);
+            Thread.Sleep(50);
+            Xdotool("mousemove", "--window", _window, Whole(at.X), Whole(at.Y));
+        }
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+    }
+
     public void Key(string name) => Xdotool("key", "--delay", "0", "--window", _window, name);
 
     /// <summary>Waits for the run to end and reads its report.</summary>
