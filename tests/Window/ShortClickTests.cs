@@ -71,6 +71,20 @@ public class ShortClickTests
     }
 
     [DisplayFact(Tool = "xdotool")]
+    public void TheScreenshotKeyHeldDownLeavesNothingInTheFolderTheGameWasStartedIn()
+    {
+        // The window library takes a picture of its own on F12, held over a frame, into its start folder.
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Home", "--frames", "300");
+        Thread.Sleep(1500);
+        window.HoldKey("F12");
+        window.Report(report);
+        Assert.Single(Directory.GetFiles(DrivenWindow.PicturesDir(temp.DataDir), "eggstorm-*.png"));
+        Assert.Empty(Directory.GetFiles(DrivenWindow.StartFolder(temp.DataDir), "*.png"));
+    }
+
+    [DisplayFact(Tool = "xdotool")]
     public void AShipDraggedOutOfTheWindowStaysOnTheFieldsEdge()
     {
         using var temp = new TempContent();
