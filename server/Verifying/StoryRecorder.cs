@@ -46,15 +46,15 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
         for (; _lastWave < wave; _lastWave++)
             if (_lastWave > 0) _wavesCleared.Add(t);
         Pass(t, wave);
-        if (GameManager.state == GameManager.State.GameOver && _lastState != GameManager.State.GameOver) _shotDown = Ending(RunEnding.ShotDown, t);
-        _lastState = GameManager.state;
+        if (GameManager.CurrentState == GameManager.State.GameOver && _lastState != GameManager.State.GameOver) _shotDown = Ending(RunEnding.ShotDown, t);
+        _lastState = GameManager.CurrentState;
     }
 
     /// <summary>The story up to the last frame observed.</summary>
     public RunStory Finish()
     {
         var t = Seconds();
-        var ending = GameManager.state switch
+        var ending = GameManager.CurrentState switch
         {
             GameManager.State.Win when _runner != null => Ending(RunEnding.Won, t),
             GameManager.State.GameOver when _shotDown != null => _shotDown,
@@ -99,10 +99,10 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
             _step *= 2;
             _nextSample = _score.Count * _step;
         }
-        _score.Add(_scoreCounter!.score);
-        var shipUp = GameManager.state != GameManager.State.GameOver ? 1 : 0;
-        _lives.Add(shipUp + (GameManager.relifeInlevel ? 0 : 1));
-        _power.Add(_ship!.levelBull + 1);
+        _score.Add(_scoreCounter!.Points);
+        var shipUp = GameManager.CurrentState != GameManager.State.GameOver ? 1 : 0;
+        _lives.Add(shipUp + (GameManager.RelifeInlevel ? 0 : 1));
+        _power.Add(_ship!.LevelBull + 1);
     }
 
     private static void Halve(List<int> samples)
@@ -127,8 +127,8 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
     {
         if (!ModeGamePlay.IsEndless)
         {
-            var count = _runner!._Waves.Length;
-            return (GameManager.levelScene, Math.Clamp(wave, 1, Math.Max(1, count)), count);
+            var count = _runner!.Waves.Length;
+            return (GameManager.LevelScene, Math.Clamp(wave, 1, Math.Max(1, count)), count);
         }
         var starts = _endlessWaveStarts ??= EndlessWaveStarts();
         var level = 0;
@@ -140,12 +140,12 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
     // Endless play appends each level's waves in turn, leaving out empty places as the play controller does.
     private int[] EndlessWaveStarts()
     {
-        var levels = host.FindObjectOfType<GameManager>()?.cacheAllLevel ?? [];
+        var levels = host.FindObjectOfType<GameManager>()?.CacheAllLevel ?? [];
         var starts = new int[levels.Length + 1];
         for (var i = 0; i < levels.Length; i++)
         {
             var runner = levels[i]?.Root.GetComponentInChildren<LevelManager>(includeInactive: true);
-            starts[i + 1] = starts[i] + (runner?._Waves.Count(w => w != null) ?? 0);
+            starts[i + 1] = starts[i] + (runner?.Waves.Count(w => w != null) ?? 0);
         }
         return starts;
     }

@@ -45,10 +45,10 @@ public sealed class AttractDemo : Behaviour
             return;
         }
         if (Scenes.ActiveScene != SceneNames.Level) return;
-        if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver)
+        if (GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver)
         {
             _resultTime += Time.UnscaledDeltaTime;
-            if (_resultTime >= ResultSeconds) Fly(GameManager.levelScene % _unlocked + 1);
+            if (_resultTime >= ResultSeconds) Fly(GameManager.LevelScene % _unlocked + 1);
             return;
         }
         _pilot.Drive(Engine, Time.UnscaledDeltaTime);
@@ -62,14 +62,14 @@ public sealed class AttractDemo : Behaviour
     }
 
     /// <summary>True when this frame brought any input besides what the pilot fed for it.</summary>
-    private bool PlayerActed() => InputEvent.AnyFromOutside(Engine.Input.FrameEvents);
+    private static bool PlayerActed() => InputEvent.AnyFromOutside(Engine.Input.FrameEvents);
 
     private void Fly(int level)
     {
         _resultTime = 0f;
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-        GameManager.levelScene = level;
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.LevelScene = level;
+        GameManager.CurrentState = GameManager.State.StartGame;
         Scenes.Load(SceneNames.Loading);
     }
 
