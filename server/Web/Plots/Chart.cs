@@ -19,26 +19,26 @@ internal static class Chart
         var (xTop, xTicks) = NiceTicks.For(x, xs.Count > 0 ? xs.Max() : 0);
         var (yTop, yTicks) = NiceTicks.For(y, series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
         double X(double v) => Left + (v - x.Min) / (xTop - x.Min) * (Width - Left - Right);
-        double Y(double v) => Height - Bottom - (v - y.Min) / (yTop - y.Min) * (Height - Top - Bottom);
-        var lines = series.Select((s, i) => Html.Of($"<path class=\"line s{i}\" d=\"{Path(xs, s.Values, steps, X, Y)}\"/>{Dots(xs, s.Values, i, X, Y)}"));
+        var toY = ToY(y, yTop);
+        var lines = series.Select((s, i) => Html.Of($"<path class=\"line s{i}\" d=\"{Path(xs, s.Values, steps, X, toY)}\"/>{Dots(xs, s.Values, i, X, toY)}"));
         var rows = TableRows(xs.Count).Select(r => Html.Of($"<tr><th scope=\"row\">{x.Format(xs[r])}</th>{series.Select(s => Html.Of($"<td>{y.Format(s.Values[r])}</td>"))}</tr>"));
         var head = Html.Of($"<tr><th scope=\"col\">{x.Label}</th>{series.Select(s => Html.Of($"<th scope=\"col\">{s.Name}</th>"))}</tr>");
-        return Figure(caption, Html.Of($"{Grid(x, y, xTicks, yTicks, X, Y)}{lines}{Legend(series)}"), head, rows);
+        return Figure(caption, Html.Of($"{Grid(x, y, xTicks, yTicks, X, toY)}{lines}{Legend(series)}"), head, rows);
     }
 
     /// <summary>One bar per label.</summary>
     public static Html Bars(string caption, string labelName, Axis y, IReadOnlyList<string> labels, IReadOnlyList<double> values)
     {
         var (yTop, yTicks) = NiceTicks.For(y, values.DefaultIfEmpty(0).Max());
-        double Y(double v) => Height - Bottom - (v - y.Min) / (yTop - y.Min) * (Height - Top - Bottom);
+        var toY = ToY(y, yTop);
         var slot = (Width - Left - Right) / Math.Max(1, labels.Count);
         var bars = values.Select((v, i) => Html.Of(
-            $"<rect class=\"bar\" x=\"{N(Left + i * slot + slot * 0.15)}\" y=\"{N(Y(v))}\" width=\"{N(slot * 0.7)}\" height=\"{N(Y(y.Min) - Y(v))}\"/>"));
+            $"<rect class=\"bar\" x=\"{N(Left + i * slot + slot * 0.15)}\" y=\"{N(toY(v))}\" width=\"{N(slot * 0.7)}\" height=\"{N(toY(y.Min) - toY(v))}\"/>"));
         // A dozen labels fit under the bars; with more, every so many.
         var every = Math.Max(1, (int)Math.Ceiling(labels.Count / 12.0));
         var names = labels.Select((l, i) => i % every != 0 ? Html.Empty : Html.Of(
             $"<text class=\"tick\" x=\"{N(Left + (i + 0.5) * slot)}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{l}</text>"));
-        var frame = Html.Of($"{YGrid(y, yTicks, Y)}{bars}{names}<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{labelName}</text>");
+        var frame = Html.Of($"{YGrid(y, yTicks, toY)}{bars}{names}{XName(labelName)}");
         var head = Html.Of($"<tr><th scope=\"col\">{labelName}</th><th scope=\"col\">{y.Label}</th></tr>");
         var rows = labels.Select((l, i) => Html.Of($"<tr><th scope=\"row\">{l}</th><td>{y.Format(values[i])}</td></tr>"));
         return Figure(caption, frame, head, rows);
@@ -56,8 +56,13 @@ internal static class Chart
     {
         var vertical = xTicks.Select(t => Html.Of(
             $"<line class=\"grid\" x1=\"{N(toX(t))}\" x2=\"{N(toX(t))}\" y1=\"{N(Top)}\" y2=\"{N(Height - Bottom)}\"/><text class=\"tick\" x=\"{N(toX(t))}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{x.Tick(t)}</text>"));
-        return Html.Of($"{YGrid(y, yTicks, toY)}{vertical}<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{x.Label}</text>");
+        return Html.Of($"{YGrid(y, yTicks, toY)}{vertical}{XName(x.Label)}");
     }
+
+    private static Func<double, double> ToY(Axis y, double top) => v => Height - Bottom - (v - y.Min) / (top - y.Min) * (Height - Top - Bottom);
+
+    private static Html XName(string label) =>
+        Html.Of($"<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{label}</text>");
 
     private static Html YGrid(Axis y, double[] yTicks, Func<double, double> toY) => Html.Of($"""
         {yTicks.Select(t => Html.Of($"<line class=\"grid\" x1=\"{N(Left)}\" x2=\"{N(Width - Right)}\" y1=\"{N(toY(t))}\" y2=\"{N(toY(t))}\"/><text class=\"tick\" x=\"{N(Left - 6)}\" y=\"{N(toY(t) + 4)}\" text-anchor=\"end\">{y.Tick(t)}</text>"))}<text class="label" transform="translate(14 {N(Top + (Height - Top - Bottom) / 2)}) rotate(-90)" text-anchor="middle">{y.Label}</text>
