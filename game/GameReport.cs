@@ -16,6 +16,7 @@ public static class GameReport
         var waves = runner?._Waves.Length ?? 0;
         report["waves"] = waves;
         report["wave"] = Math.Min(runner?.GetWave() ?? 0, waves);
+        if (ResultTally.ShownTotal() is { } total) report["total"] = total;
         report["sound"] = Screens.SoundFollow.isSound;
         report["paused"] = Time.TimeScale == 0;
     }

@@ -112,10 +112,11 @@ public sealed class DialogWinController : Behaviour
             Engine.Log.Info("Show Score");
             Invoke(nameof(UpdateHighScore), 1f);
         }
-        if (ModeGamePlay.IsEndless && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) < totalScore)
+        var endlessBest = settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault);
+        if (ModeGamePlay.IsEndless && endlessBest < totalScore)
         {
             settings.SetInt(SavedKeys.ScoreEndless, totalScore);
-            GameServices.ReportEndlessScore(totalScore);
+            GameServices.ReportEndlessScore(totalScore, endlessBest);
         }
         Invoke(nameof(ShowUI), 1f);
     }

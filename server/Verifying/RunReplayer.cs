@@ -36,9 +36,8 @@ internal static class RunReplayer
         {
             return Verdict.Refuse($"the run cannot be played back ({e.Message})");
         }
-        var tally = host.FindObjectsOfType<DialogWinController>().FirstOrDefault(t => t.obTotalScore?.ActiveSelf == true);
-        return tally == null
-            ? Verdict.Refuse("the recording does not reach the result of a game")
-            : Verdict.Earned(tally.totalScore);
+        return ResultTally.ShownTotal() is { } total
+            ? Verdict.Earned(total)
+            : Verdict.Refuse("the recording does not reach the result of a game");
     }
 }

@@ -73,6 +73,22 @@ public sealed class GameClientTests : IDisposable
     }
 
     [Fact]
+    public void ARunTheServerRefusesIsNoLocalBestSoALowerRunIsSentLater()
+    {
+        // A server that takes no run this long: the first best is refused as it is sent.
+        using var server = new LeaderboardServer(new Dictionary<string, string?> { ["MaxFrames"] = "60" });
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        using var __ = board;
+        host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
+        var total = RecordedRuns.PlayEndless(host);
+        Assert.True(total > 40);
+        StepUntil(host, () => host.Log.Any(l => l.ForPlayer && l.Message.StartsWith("The online leaderboard refused your run", StringComparison.Ordinal)));
+        StepUntil(host, () => host.Settings.GetInt(SavedKeys.ScoreEndless) == 40);
+        Assert.Equal(0, board.QueuedRuns);
+    }
+
+    [Fact]
     public async Task TheBoardScreenShowsTheTopAndThePlayersOwnRank()
     {
         var (recording, total) = RecordedRuns.Endless();

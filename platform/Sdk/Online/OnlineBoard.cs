@@ -20,6 +20,7 @@ public sealed class OnlineBoard : IDisposable
 {
     public const int MaxAttempts = 5;
     public const float RetrySeconds = 30f;
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
     public const string OfflineNotice = "The online leaderboard cannot be reached: your run is kept and will be sent later.";
 
     private readonly HttpClient _http;
@@ -28,14 +29,16 @@ public sealed class OnlineBoard : IDisposable
     private readonly Log _log;
     private readonly MainThreadDispatcher _main;
     private readonly string _fallbackName;
+    private readonly string? _playerName;
     private readonly Lock _gate = new();
     private Task _work = Task.CompletedTask;
     private float _sinceRetry;
     private int _queued;
     private int _toldOffline;
 
-    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null)
+    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null, string? playerName = null)
     {
+        _playerName = playerName;
         Server = server;
         _account = account;
         _queue = new SubmissionQueue(dataDir);
@@ -68,9 +71,12 @@ public sealed class OnlineBoard : IDisposable
         _main.Post(() => done(ok));
     });
 
-    internal void Submit(long claimed, string recording, Action<bool> done) => Post(async () =>
+    /// <summary>Heard on the main thread when the server refuses a run: its claimed total and the best the player had before it.</summary>
+    internal Action<long, long?>? Refused { get; set; }
+
+    internal void Submit(long claimed, string recording, long? previousBest, Action<bool> done) => Post(async () =>
     {
-        var run = _queue.Add(claimed, recording);
+        var run = _queue.Add(claimed, recording, previousBest);
         var sent = await SendAsync(run);
         Count();
         _main.Post(() => done(sent));
@@ -159,8 +165,9 @@ public sealed class OnlineBoard : IDisposable
                 return true;
             }
             if (code == 429 || code >= 500 || answer.StatusCode == HttpStatusCode.Unauthorized) return Keep(run, $"the server answered {code}");
-            _queue.Remove(run);
+            _queue.Refused(run);
             _log.Notice($"The online leaderboard refused your run: {await ReasonAsync(answer)}.");
+            if (Refused is { } refused) _main.Post(() => refused(run.Claimed, run.PreviousBest));
             return true;
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -187,7 +194,7 @@ public sealed class OnlineBoard : IDisposable
     private async Task<bool> EnsureSignedInAsync()
     {
         if (_account.Token != null) return true;
-        var name = _account.Name ?? _fallbackName;
+        var name = _playerName ?? _account.Name ?? _fallbackName;
         try
         {
             using var answer = await _http.PostAsJsonAsync("api/players", new { name });
@@ -241,5 +248,19 @@ public sealed class OnlineBoard : IDisposable
         return user.Length >= 3 ? "Pilot " + user : "Pilot";
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>
+    /// Gives what is under way when the program ends (a run just earned, the queue left from
+    /// earlier sessions) up to <see cref="ExitWait"/> to reach the server; what is not sent by then
+    /// stays queued for the next start.
+    /// </summary>
+    public void Dispose()
+    {
+        Task work;
+        lock (_gate) work = _work;
+        var done = false;
+        try { done = work.Wait(ExitWait); }
+        catch (AggregateException) { done = true; }
+        if (!done) _log.Notice("The online leaderboard did not answer in time: what was not sent is kept and goes at the next start.");
+        _http.Dispose();
+    }
 }

@@ -32,7 +32,8 @@ internal sealed class SubmissionQueue
             {
                 using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
                 var r = doc.RootElement;
-                runs.Add(new QueuedRun(file, r.GetProperty("claimed").GetInt64(), r.GetProperty("attempts").GetInt32(), r.GetProperty("recording").GetString()!));
+                var previous = r.TryGetProperty("previousBest", out var p) ? p.GetInt64() : (long?)null;
+                runs.Add(new QueuedRun(file, r.GetProperty("claimed").GetInt64(), r.GetProperty("attempts").GetInt32(), r.GetProperty("recording").GetString()!, previous));
             }
             catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
             {
@@ -43,21 +44,33 @@ internal sealed class SubmissionQueue
     }
 
     /// <summary>Keeps a run; throws <see cref="IOException"/> when the folder cannot take it (it is then kept in memory).</summary>
-    public QueuedRun Add(long claimed, string recording)
+    public QueuedRun Add(long claimed, string recording, long? previousBest)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"run-{Environment.ProcessId}-{Interlocked.Increment(ref _next):D4}.json");
-        if (_folder == null) return Remember(new QueuedRun(name, claimed, 0, recording));
+        var run = new QueuedRun(name, claimed, 0, recording, previousBest);
+        if (_folder == null) return Remember(run);
         try
         {
             Directory.CreateDirectory(_folder);
-            var run = new QueuedRun(Path.Combine(_folder, name), claimed, 0, recording);
+            run = run with { File = Path.Combine(_folder, name) };
             Write(run);
             return run;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Remember(new QueuedRun(name, claimed, 0, recording));
+            return Remember(run with { File = name });
         }
+    }
+
+    /// <summary>
+    /// Takes a refused run out; a later run queued over its total now stands over the best before
+    /// it, so a second refusal brings back a best that was really the player's.
+    /// </summary>
+    public void Refused(QueuedRun refused)
+    {
+        Remove(refused);
+        foreach (var run in All())
+            if (run.PreviousBest == refused.Claimed) Update(run with { PreviousBest = refused.PreviousBest });
     }
 
     public void Update(QueuedRun run)
@@ -86,6 +99,7 @@ internal sealed class SubmissionQueue
         w.WriteNumber("claimed", run.Claimed);
         w.WriteNumber("attempts", run.Attempts);
         w.WriteString("recording", run.Recording);
+        if (run.PreviousBest is { } previous) w.WriteNumber("previousBest", previous);
         w.WriteEndObject();
     });
 }
