@@ -58,6 +58,7 @@ public static class WindowRun
             {
                 var report = RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds);
                 report["firstFrameMs"] = Math.Round(firstFrameMs ?? 0);
+                report["inputHooks"] = WindowHost.InputHooked;
                 reportTarget.Write(report);
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);

@@ -59,7 +59,7 @@ public sealed class Autopilot
             return;
         }
         var ship = Scenes.FindWithTag(Tags.Ship);
-        var state = GameManager.state;
+        var state = GameManager.CurrentState;
         if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
         {
             if (_pressing) { input.PointerUp(input.PointerPosition); _pressing = false; }
@@ -122,7 +122,7 @@ public sealed class Autopilot
     private float Boldness(float dt)
     {
         long health = _enemies.Count;
-        foreach (var e in _enemies) health += Math.Max(0, e.hp);
+        foreach (var e in _enemies) health += Math.Max(0, e.Hp);
         if (health != _enemyHealth || _enemies.Count == 0) _harmless = 0;
         else _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
         _enemyHealth = health;
@@ -208,8 +208,8 @@ public sealed class Autopilot
         ButtonController? choice = null;
         foreach (var b in _buttons)
         {
-            if (b.methodName == ButtonController.Method.Relife && !GaveUp) { choice = b; break; }
-            if (ReplayAfterResult && b.methodName == ButtonController.Method.Replay) choice ??= b;
+            if (b.MethodName == ButtonController.Method.Relife && !GaveUp) { choice = b; break; }
+            if (ReplayAfterResult && b.MethodName == ButtonController.Method.Replay) choice ??= b;
         }
         if (choice == null) return;
         var at = HeadlessHost.ScreenPointOf(choice.SceneObject);

@@ -7,7 +7,7 @@ public static class ResultTally
     public static long? ShownTotal()
     {
         foreach (var tally in Scenes.FindObjectsOfType<DialogWinController>())
-            if (tally.obTotalScore?.ActiveSelf == true) return tally.totalScore;
+            if (tally.ObTotalScore?.ActiveSelf == true) return tally.TotalScore;
         return null;
     }
 }

@@ -13,7 +13,7 @@ public static class GameServices
     public const string ShowLogLine = "Show Leadeboard";
 
     /// <summary>The endless leaderboard's identifier, supplied with the build.</summary>
-    public static string leaderboard_endless => Engine.Current.Content.Settings.LeaderboardEndless;
+    public static string LeaderboardEndless => Engine.Current.Content.Settings.LeaderboardEndless;
 
     private static LeaderboardService Service => Engine.Current.Sdk.Leaderboard;
 
@@ -29,14 +29,14 @@ public static class GameServices
     /// <summary>The endless board's own screen, asked for whether or not the player is signed in.</summary>
     public static void ShowEndlessLeaderboard()
     {
-        Service.ShowLeaderboardUI(leaderboard_endless);
+        Service.ShowLeaderboardUI(LeaderboardEndless);
         Engine.Current.Log.Info(ShowLogLine);
     }
 
     /// <summary>Reports a new endless best (never a demo's) with the best it beat; whether it was taken is not looked at.</summary>
     public static void ReportEndlessScore(long total, long previousBest)
     {
-        if (!AttractDemo.IsRunning) Service.ReportScore(total, leaderboard_endless, static _ => { }, previousBest);
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { }, previousBest);
     }
 
     /// <summary>A run the online board refused is no best of the player's: the best it beat stands again, unless a later one beat it.</summary>

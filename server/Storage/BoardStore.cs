@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Storage;
 
@@ -67,17 +68,17 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
     }
 
     /// <summary>Queues a run for verification; null when this very recording was submitted before.</summary>
-    public long? AddRun(long playerId, string board, long claimed, string recording, string recordingHash)
+    public long? AddRun(long playerId, string board, long claimed, string recording, string recordingHash, string gameVersion)
     {
         using var connection = database.Open();
         try
         {
             return connection.ExecuteScalar<long>(
                 """
-                INSERT INTO runs (player_id, board, claimed, recording, recording_hash, status, submitted_at)
-                VALUES (@playerId, @board, @claimed, @recording, @recordingHash, @status, @now) RETURNING id
+                INSERT INTO runs (player_id, board, claimed, recording, recording_hash, status, submitted_at, game_version)
+                VALUES (@playerId, @board, @claimed, @recording, @recordingHash, @status, @now, @gameVersion) RETURNING id
                 """,
-                new { playerId, board, claimed, recording, recordingHash, status = Pending, now = Now });
+                new { playerId, board, claimed, recording, recordingHash, status = Pending, now = Now, gameVersion });
         }
         catch (DbException) when (RecordingKnown(connection, recordingHash))
         {
@@ -98,17 +99,26 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
 
     /// <summary>
     /// The verdict on a run the worker holds: ranked with the replayed total, or refused with a
-    /// reason. A run that another worker has taken since is left alone, so no run is judged twice.
+    /// reason, with the story of the replay. A run that another worker has taken since is left
+    /// alone, so no run is judged twice. A ranked run's levels go in with it, for the levels page.
     /// </summary>
-    public bool Finish(long runId, string worker, long? total, string? reason)
+    public bool Finish(long runId, string worker, Verdict verdict)
     {
         using var connection = database.Open();
-        return connection.Execute(
+        using var tx = connection.BeginTransaction();
+        var story = verdict.Story;
+        var done = connection.Execute(
             """
-            UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker
+            UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker, story = @story, verified_at = @now
             WHERE id = @runId AND status = 'verifying' AND taken_by = @worker
             """,
-            new { runId, worker, total, reason, status = reason == null ? Ranked : Refused }) == 1;
+            new { runId, worker, total = verdict.Total, reason = verdict.Refusal, status = verdict.Refusal == null ? Ranked : Refused, story = story?.ToJson(), now = Now }, tx) == 1;
+        if (done && verdict.Refusal == null && story != null)
+            connection.Execute(
+                "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",
+                story.Levels.DistinctBy(l => l.Level).Select(l => new { runId, l.Level, Seconds = (long)Math.Round(l.Seconds), l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }), tx);
+        tx.Commit();
+        return done;
     }
 
     public RunRow? Run(long runId)
@@ -129,7 +139,7 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
     }
 
     // Each player's best ranked run on the board, in board order: higher total first, the earlier run first on a tie.
-    private const string Standings = """
+    internal const string Standings = """
         WITH best AS (
           SELECT player_id, MAX(total) AS total FROM runs WHERE board = @board AND status = 'ranked' GROUP BY player_id),
         entries AS (

@@ -51,5 +51,21 @@ internal abstract class Database
         CREATE INDEX runs_queue ON runs (status, id);
         CREATE INDEX runs_board ON runs (board, status, player_id, total);
         """,
+        // The story of each verified run, and the levels ranked runs passed through, for the pages.
+        """
+        ALTER TABLE runs ADD COLUMN story TEXT;
+        ALTER TABLE runs ADD COLUMN verified_at BIGINT;
+        ALTER TABLE runs ADD COLUMN game_version TEXT;
+        CREATE TABLE run_levels (
+          run_id BIGINT NOT NULL REFERENCES runs(id),
+          level INTEGER NOT NULL,
+          seconds INTEGER NOT NULL,
+          waves INTEGER NOT NULL,
+          reached INTEGER NOT NULL,
+          cleared INTEGER NOT NULL,
+          PRIMARY KEY (run_id, level));
+        CREATE INDEX run_levels_level ON run_levels (level, cleared, reached);
+        CREATE INDEX runs_player ON runs (player_id, id);
+        """,
     ];
 }

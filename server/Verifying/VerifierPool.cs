@@ -39,8 +39,8 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
                 }
                 var verdict = await verifier.VerifyAsync(run.Recording, stopping);
                 if (verdict.Total is { } total && total != run.Claimed)
-                    verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}");
-                store.Finish(run.Id, worker, verdict.Total, verdict.Refusal);
+                    verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}", verdict.Story);
+                store.Finish(run.Id, worker, verdict);
                 if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
                 else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);
             }

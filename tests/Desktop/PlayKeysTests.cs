@@ -20,7 +20,7 @@ public class PlayKeysTests
         run.Host.Press(Key.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
         Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
 
         run.SitOutOverlay();
@@ -68,7 +68,7 @@ public class PlayKeysTests
     {
         using var run = new GameRun().IntoLevel(1);
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         run.Host.Press(Key.Pause);
         run.SitOutOverlay();
         Assert.False(run.UiObject("PauseDialog/Toggles/Sound/Marker").ActiveSelf);
@@ -85,7 +85,7 @@ public class PlayKeysTests
     public void ThePauseKeyDoesNothingOutsideRunningPlay(GameManager.State state)
     {
         using var run = new GameRun().IntoLevel(1);
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         run.Host.Press(Key.Pause);
         Assert.False(run.UiObject("PauseDialog").ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -97,9 +97,9 @@ public class PlayKeysTests
         using var run = new GameRun().IntoLevel(1);
         var before = run.Host.Settings.All.ToDictionary();
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
         Assert.Equal(before, run.Host.Settings.All.ToDictionary());
     }
 
@@ -111,13 +111,13 @@ public class PlayKeysTests
         run.SitOutOverlay();
         var pauseMarker = run.UiObject("PauseDialog/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.False(pauseMarker.ActiveSelf);
 
         run.Host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
         var settingsMarker = run.UiObject("SettingsPanel/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
         Assert.True(settingsMarker.ActiveSelf);
         Assert.False(pauseMarker.ActiveSelf);
     }
@@ -128,7 +128,7 @@ public class PlayKeysTests
         using var run = new GameRun().BootToHome();
         var image = run.Host.Find("SoundButton")!.GetComponent<Eggstorm.Platform.Rendering.UiImage>()!;
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.Equal("ui/btn_sound_off", image.Sprite?.Name);
     }
 

@@ -109,7 +109,7 @@ public class RecordingRoundTripTests
 
     private static ButtonController? SecondChanceButton(HeadlessHost host) =>
         host.Overlay == null
-            ? host.FindObjectsOfType<ButtonController>().FirstOrDefault(b => b.methodName == ButtonController.Method.Relife && b.SceneObject.ActiveInHierarchy)
+            ? host.FindObjectsOfType<ButtonController>().FirstOrDefault(b => b.MethodName == ButtonController.Method.Relife && b.SceneObject.ActiveInHierarchy)
             : null;
 
     private static void RandomInput(InputRouter input, Random random)

@@ -87,7 +87,7 @@ public class OnlineBoardEndToEndTests
     }
 
     private static ButtonController? BoardButton(HeadlessHost host) =>
-        host.FindObjectsOfType<ButtonController>().FirstOrDefault(b => b.methodName == ButtonController.Method.LeadBoard && b.SceneObject.ActiveInHierarchy);
+        host.FindObjectsOfType<ButtonController>().FirstOrDefault(b => b.MethodName == ButtonController.Method.LeadBoard && b.SceneObject.ActiveInHierarchy);
 
     /// <summary>A player's data folder with endless mode open.</summary>
     private static void OpenEndless(string dataDir)

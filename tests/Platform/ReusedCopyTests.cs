@@ -68,18 +68,18 @@ public sealed class ReusedCopyTests : IDisposable
         var (_, _, reused) = DestroyAndReuse(old =>
         {
             var p = old.GetComponent<Puffer>()!;
-            p.hp = 99;
+            p.Hp = 99;
             p.Hit();
             old.Name = "Renamed";
             old.Transform.GetChild(0).SceneObject.SetActive(false);
         });
         _host.Step();
         var p = reused.GetComponent<Puffer>()!;
-        Assert.Equal(("Puff", 3, 0, 1, 1), (reused.Name, p.hp, p.Hits, p.Awakes, p.Starts));
+        Assert.Equal(("Puff", 3, 0, 1, 1), (reused.Name, p.Hp, p.Hits, p.Awakes, p.Starts));
         Assert.Empty(p.Seen);
         var core = reused.Transform.GetChild(0).SceneObject;
         Assert.True(core.ActiveInHierarchy);
-        Assert.Equal(1, core.GetComponent<Puffer>()!.hp);
+        Assert.Equal(1, core.GetComponent<Puffer>()!.Hp);
         Assert.Equal(new Vector3(2, 0, 0), reused.Transform.Position);
     }
 
@@ -190,8 +190,8 @@ public sealed class ReusedCopyTests : IDisposable
         foreach (var copy in copies)
         {
             var p = copy.GetComponent<Puffer>()!;
-            Assert.Equal((3, 1, 1), (p.hp, p.Awakes, p.Starts));
-            Assert.Equal(1, copy.Transform.GetChild(0).SceneObject.GetComponent<Puffer>()!.hp);
+            Assert.Equal((3, 1, 1), (p.Hp, p.Awakes, p.Starts));
+            Assert.Equal(1, copy.Transform.GetChild(0).SceneObject.GetComponent<Puffer>()!.Hp);
         }
     }
 

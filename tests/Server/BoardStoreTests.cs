@@ -1,4 +1,5 @@
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Tests;
 
@@ -17,10 +18,10 @@ public sealed class BoardStoreTests : IDisposable
     private void Verified(string player, long total, string board = "endless")
     {
         var id = _store.PlayerByName(player.ToLowerInvariant())?.Id ?? _store.AddPlayer(player, player.ToLowerInvariant(), "hash-" + player)!.Value;
-        var run = _store.AddRun(id, board, total, "recording", $"{player}-{total}-{board}")!.Value;
+        var run = _store.AddRun(id, board, total, "recording", $"{player}-{total}-{board}", "test")!.Value;
         var claimed = _store.Claim("worker", TimeSpan.FromMinutes(10));
         Assert.Equal(run, claimed!.Id);
-        Assert.True(_store.Finish(run, "worker", total, null));
+        Assert.True(_store.Finish(run, "worker", Verdict.Earned(total)));
     }
 
     [Fact]
@@ -54,12 +55,12 @@ public sealed class BoardStoreTests : IDisposable
     public void ARunTakenAgainAfterItsClaimWentStaleIsJudgedByItsNewWorkerOnly()
     {
         var player = _store.AddPlayer("Eve", "eve", "hash")!.Value;
-        var run = _store.AddRun(player, "endless", 10, "recording", "h")!.Value;
+        var run = _store.AddRun(player, "endless", 10, "recording", "h", "test")!.Value;
         Assert.Equal(run, _store.Claim("slow", TimeSpan.FromMinutes(10))!.Id);
         Assert.Null(_store.Claim("quick", TimeSpan.FromMinutes(10)));
         Assert.Equal(run, _store.Claim("quick", TimeSpan.FromMilliseconds(-1))!.Id);
-        Assert.False(_store.Finish(run, "slow", 10, null));
-        Assert.True(_store.Finish(run, "quick", 10, null));
+        Assert.False(_store.Finish(run, "slow", Verdict.Earned(10)));
+        Assert.True(_store.Finish(run, "quick", Verdict.Earned(10)));
         Assert.Single(_store.Top("endless", 10));
     }
 

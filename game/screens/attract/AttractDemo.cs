@@ -46,10 +46,10 @@ public sealed class AttractDemo : Behaviour
             return;
         }
         if (Scenes.ActiveScene != SceneNames.Level) return;
-        if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver)
+        if (GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver)
         {
             _resultTime += Time.UnscaledDeltaTime;
-            if (_resultTime >= ResultSeconds) Fly(GameManager.levelScene % _unlocked + 1);
+            if (_resultTime >= ResultSeconds) Fly(GameManager.LevelScene % _unlocked + 1);
             return;
         }
         var input = Engine.Input;
@@ -84,8 +84,8 @@ public sealed class AttractDemo : Behaviour
     {
         _resultTime = 0f;
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-        GameManager.levelScene = level;
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.LevelScene = level;
+        GameManager.CurrentState = GameManager.State.StartGame;
         Scenes.Load(SceneNames.Loading);
     }
 
