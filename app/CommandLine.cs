@@ -27,6 +27,7 @@ public static class CommandLine
           --data-dir DIR              where saved progress and service data live
           --record FILE               write the seed, the start and every frame's input to FILE
           --replay FILE               play a recording back (window or --headless), ending with the same report
+          --watch URL                 download a run from an online board and play it back (the pages' eggstorm:// links)
           --leaderboard URL           the online leaderboard server (else the one in leaderboard.json, else scores stay local)
           --player-name NAME          the name to join the online board with, for scripted runs (else the game asks)
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
@@ -74,8 +75,11 @@ public static class CommandLine
                 "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
+                "--watch" => o with { Watch = WatchAddress.Parse(arg, Value()) },
                 "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
                 "--player-name" => o with { PlayerName = Value() },
+                // The desktop hands a followed eggstorm:// link over as it is.
+                _ when arg.StartsWith(WatchAddress.Scheme + "://", StringComparison.Ordinal) => o with { Watch = WatchAddress.Parse("--watch", arg) },
                 _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
             };
         }
@@ -84,6 +88,7 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         if (o.GiveUp != null && !o.Autoplay) throw new UsageException("--give-up is for the pilot; add --autoplay");
+        if (o.Watch != null && (o.Replay != null || o.Record != null)) throw new UsageException("--watch plays a run of its own: leave out --replay and --record");
         return o;
     }
 

@@ -41,7 +41,7 @@ public sealed class OnlineBoard : IDisposable
         _playerName = playerName;
         Server = server;
         _account = account;
-        _queue = new SubmissionQueue(dataDir);
+        _queue = new SubmissionQueue(dataDir, log);
         _log = log;
         _main = main;
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
