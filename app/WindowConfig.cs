@@ -17,9 +17,6 @@ public sealed record WindowConfig
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
 
-    /// <summary>The platform's config folder (<see cref="PlatformFolders"/>); null when it cannot be known.</summary>
-    public static string? Folder() => PlatformFolders.Config();
-
     /// <summary>The saved window, or null when there is none or it cannot be used (a bad file is ignored, not fatal).</summary>
     public static WindowConfig? Load(string? folder, Action<string>? warn = null)
     {

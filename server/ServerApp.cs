@@ -1,6 +1,7 @@
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
+using Eggstorm.Server.Web;
 
 namespace Eggstorm.Server;
 
@@ -20,6 +21,8 @@ public static class ServerApp
             ? new SqliteDatabase(options.DataDir)
             : new PostgresDatabase(options.Postgres));
         builder.Services.AddSingleton<BoardStore>();
+        builder.Services.AddSingleton<PageReads>();
+        builder.Services.AddSingleton<PageCache>();
         builder.Services.AddSingleton<VerifierProcess>();
         builder.Services.AddSingleton<VerifierPool>();
         builder.Services.AddHostedService(services => services.GetRequiredService<VerifierPool>());
@@ -43,6 +46,7 @@ public static class ServerApp
         PlayerEndpoints.Map(app);
         RunEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        WebEndpoints.Map(app);
         app.MapGet("/api/health", (BoardStore s) => Results.Ok(new { database = s.Database.Name, unverified = s.Unverified() }));
         return app;
     }

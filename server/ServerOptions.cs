@@ -38,6 +38,12 @@ public sealed class ServerOptions
     /// <summary>How long an unfinished verification waits before another worker takes the run again.</summary>
     public int StaleClaimSeconds { get; set; } = 600;
 
+    /// <summary>Seconds a web page is kept once made: views in between cost no database read.</summary>
+    public int PageCacheSeconds { get; set; } = 5;
+
+    /// <summary>The address players reach this server at (https://boards.example/), for the links pages hand to the game; else the address each request came to.</summary>
+    public string? PublicUrl { get; set; }
+
     private static string DefaultDataDir()
     {
         var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -116,7 +116,7 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
         if (done && verdict.Refusal == null && story != null)
             connection.Execute(
                 "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",
-                story.Levels.DistinctBy(l => l.Level).Select(l => new { runId, l.Level, l.Seconds, l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }), tx);
+                story.Levels.DistinctBy(l => l.Level).Select(l => new { runId, l.Level, Seconds = (long)Math.Round(l.Seconds), l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }), tx);
         tx.Commit();
         return done;
     }
@@ -139,7 +139,7 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
     }
 
     // Each player's best ranked run on the board, in board order: higher total first, the earlier run first on a tie.
-    private const string Standings = """
+    internal const string Standings = """
         WITH best AS (
           SELECT player_id, MAX(total) AS total FROM runs WHERE board = @board AND status = 'ranked' GROUP BY player_id),
         entries AS (

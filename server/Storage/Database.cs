@@ -59,7 +59,7 @@ internal abstract class Database
         CREATE TABLE run_levels (
           run_id BIGINT NOT NULL REFERENCES runs(id),
           level INTEGER NOT NULL,
-          seconds DOUBLE PRECISION NOT NULL,
+          seconds INTEGER NOT NULL,
           waves INTEGER NOT NULL,
           reached INTEGER NOT NULL,
           cleared INTEGER NOT NULL,
