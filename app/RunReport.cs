@@ -11,6 +11,7 @@ public static class RunReport
 
     public static Dictionary<string, object?> Build(Engine engine, long frames, double wallSeconds)
     {
+        engine.MakeCurrent();
         var report = new Dictionary<string, object?>
         {
             ["version"] = BuildVersion.Number,

@@ -54,6 +54,7 @@ public sealed class Autopilot
     /// <summary>Feeds this frame's input; call it before every frame.</summary>
     public void Drive(Engine engine, float dt)
     {
+        engine.MakeCurrent();
         var input = engine.Input;
         if (_tapAt is { } up)
         {

@@ -22,6 +22,7 @@ public static class GameLaunch
     /// </summary>
     public static void Begin(Engine engine, ReplayStart start)
     {
+        engine.MakeCurrent();
         Prepare(start.Mode == "endless", start.Level);
         var first = engine.Content.Settings.FirstScene;
         if (start.Scene != null && start.Scene != first) StartServicesWhileReading(engine, start.Scene);
