@@ -8,7 +8,8 @@ namespace Eggstorm.Platform.Scenes;
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
-    private readonly List<Behaviour> _updaters = new(1024);
+    // Updated in the order they first woke; a destroyed one leaves a hole, closed up between frames.
+    private readonly OrderedSlots<Behaviour, ComponentSlot> _updaters = new(1024);
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
@@ -103,11 +104,11 @@ internal sealed class Lifecycle(Engine engine)
 
     public void RunUpdates()
     {
-        var count = _updaters.Count;
+        var count = _updaters.End;
         for (var i = 0; i < count; i++)
         {
             var b = _updaters[i];
-            if (b.Started && b.IsLiveEnabled && !b.SceneObject.IsDestroyed) b.Update();
+            if (b is { Started: true, IsLiveEnabled: true } && !b.SceneObject.IsDestroyed) b.Update();
         }
     }
 
@@ -123,7 +124,7 @@ internal sealed class Lifecycle(Engine engine)
             Teardown(obj);
         }
         _destroyQueue.Clear();
-        _updaters.RemoveAll(static b => b.SceneObject.IsDestroyed);
+        _updaters.CloseUp();
         engine.Registry.Compact();
         HandOverTorn();
     }
@@ -158,6 +159,9 @@ internal sealed class Lifecycle(Engine engine)
             o.IsDestroyed = true;
             o.PendingDestroy = true;
             engine.Registry.MarkRemoved(o);
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b) _updaters.Remove(b);
         }
         root.Transform.DetachFromParent();
         foreach (var o in _walk)
