@@ -8,7 +8,8 @@ namespace Eggstorm.Platform.Scenes;
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
-    // Updated in the order they first woke; a destroyed one leaves a hole, closed up between frames.
+    // Updated in the order they first woke, those in play marked; a destroyed one leaves a hole,
+    // closed up between frames.
     private readonly OrderedSlots<Behaviour, ComponentSlot> _updaters = new(1024);
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<SceneObject> _destroyQueue = new(64);
@@ -58,6 +59,7 @@ internal sealed class Lifecycle(Engine engine)
             }
             if (!b.Enabled || b.IsLiveEnabled) return;
             b.IsLiveEnabled = true;
+            _updaters.Mark(b, true);
             if (!b.Started) _pendingStart.Add(b);
             b.OnEnable();
         }
@@ -69,17 +71,21 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public static void LeavePlay(SceneObject obj)
+    public void LeavePlay(SceneObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) LeavePlay(components[i]);
     }
 
-    public static void LeavePlay(Component c)
+    public void LeavePlay(Component c)
     {
         if (!c.IsLiveEnabled) return;
         c.IsLiveEnabled = false;
-        if (c is Behaviour b) b.OnDisable();
+        if (c is Behaviour b)
+        {
+            _updaters.Mark(b, false);
+            b.OnDisable();
+        }
         else c.OnLeavePlay();
     }
 
@@ -105,7 +111,7 @@ internal sealed class Lifecycle(Engine engine)
     public void RunUpdates()
     {
         var count = _updaters.End;
-        for (var i = 0; i < count; i++)
+        for (var i = _updaters.NextMarked(0); i < count; i = _updaters.NextMarked(i + 1))
         {
             var b = _updaters[i];
             if (b is { Started: true, IsLiveEnabled: true } && !b.SceneObject.IsDestroyed) b.Update();

@@ -14,11 +14,13 @@ internal interface ISlotOf<in T>
 /// Taking one out leaves a hole that readers pass over, so it costs the same however long the
 /// list is; the holes are closed up together, the order kept, once they are as many as the
 /// items. Each item keeps its place in a field of its own (<typeparamref name="TSlot"/>), so it
-/// is in at most one list of that field.
+/// is in at most one list of that field. Items can be marked, and the marked ones walked in
+/// order without reading the others (the behaviours in play among all those awake).
 /// </summary>
 internal sealed class OrderedSlots<T, TSlot>(int capacity) : IEnumerable<T> where T : class where TSlot : ISlotOf<T>
 {
     private T?[] _items = new T?[Math.Max(4, capacity)];
+    private ulong[] _marks = new ulong[(Math.Max(4, capacity) + 63) / 64];
     private int _end, _holes;
 
     public int Count => _end - _holes;
@@ -36,15 +38,44 @@ internal sealed class OrderedSlots<T, TSlot>(int capacity) : IEnumerable<T> wher
 
     public void Add(T item)
     {
-        if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_end == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _marks, (_items.Length + 63) / 64);
+        }
         TSlot.Of(item) = _end;
         _items[_end++] = item;
+    }
+
+    /// <summary>Marks the item, or takes its mark off; an item not in the list is left alone.</summary>
+    public void Mark(T item, bool marked)
+    {
+        if (!Contains(item)) return;
+        var slot = TSlot.Of(item);
+        if (marked) _marks[slot >> 6] |= 1UL << slot;
+        else _marks[slot >> 6] &= ~(1UL << slot);
+    }
+
+    /// <summary>The first marked place at or after <paramref name="from"/>, or <see cref="End"/> when there is none.</summary>
+    public int NextMarked(int from)
+    {
+        if (from >= _end) return _end;
+        var word = from >> 6;
+        var bits = _marks[word] & (ulong.MaxValue << from);
+        while (bits == 0)
+        {
+            if (++word << 6 >= _end) return _end;
+            bits = _marks[word];
+        }
+        return Math.Min(_end, (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits));
     }
 
     public void Remove(T item)
     {
         if (!Contains(item)) return;
-        _items[TSlot.Of(item)] = null;
+        var slot = TSlot.Of(item);
+        _items[slot] = null;
+        _marks[slot >> 6] &= ~(1UL << slot);
         TSlot.Of(item) = -1;
         _holes++;
     }
@@ -58,6 +89,9 @@ internal sealed class OrderedSlots<T, TSlot>(int capacity) : IEnumerable<T> wher
         {
             var item = _items[i];
             if (item == null) continue;
+            var marked = (_marks[i >> 6] & (1UL << i)) != 0;
+            _marks[i >> 6] &= ~(1UL << i);
+            if (marked) _marks[kept >> 6] |= 1UL << kept;
             TSlot.Of(item) = kept;
             _items[kept++] = item;
         }
@@ -71,6 +105,7 @@ internal sealed class OrderedSlots<T, TSlot>(int capacity) : IEnumerable<T> wher
         for (var i = 0; i < _end; i++)
             if (_items[i] is { } item) TSlot.Of(item) = -1;
         Array.Clear(_items, 0, _end);
+        Array.Clear(_marks);
         _end = _holes = 0;
     }
 

@@ -100,7 +100,7 @@ public sealed class SceneObject
         if (IsLive && !IsDestroyed)
         {
             if (now) Engine.Lifecycle.EnterPlay(this);
-            else Lifecycle.LeavePlay(this);
+            else Engine.Lifecycle.LeavePlay(this);
         }
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshHierarchyActive();
     }
