@@ -87,6 +87,7 @@ public static class WindowRun
             Prepare = engine =>
             {
                 if (data.Notice != null) engine.Log.Notice(data.Notice);
+                if (o.StartNotice != null) engine.Log.Notice(o.StartNotice);
                 start.Online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, dataDir);
                 if (start.Online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
                 session.Begin(engine);

@@ -16,6 +16,8 @@ public static class GameReport
         var waves = runner?.Waves.Length ?? 0;
         report["waves"] = waves;
         report["wave"] = Math.Min(runner?.GetWave() ?? 0, waves);
+        var ship = Scenes.FindWithTag(Tags.Ship)?.Transform.Position;
+        report["ship"] = ship is { } at ? new[] { MathF.Round(at.X, 3), MathF.Round(at.Y, 3) } : null;
         report["sound"] = Screens.SoundFollow.IsSound;
         report["paused"] = Time.TimeScale == 0;
     }

@@ -25,6 +25,9 @@ public sealed class ButtonController : TapButton
     /// <summary>What the action shows or hides: the pause dialog, a panel, a popup, the sound-on marker, the lose dialog.</summary>
     [ContentName("gob")] public SceneObject? Gob;
 
+    /// <summary>On the pause button: the pages that open over the pause dialog, topmost first (the settings screen, then its small panel).</summary>
+    [ContentName("pages")] public SceneObject[] Pages = [];
+
     public override void OnEnable()
     {
         // The second chance is offered once per play: its button leaves every dialog that opens after.
@@ -42,7 +45,8 @@ public sealed class ButtonController : TapButton
 
     /// <summary>
     /// Back pauses and does nothing while paused; the pause key toggles, resuming from the pause
-    /// dialog as its green button does; a lost window focus pauses without an advertisement, as
+    /// dialog as its green button does, but under a settings page it closes that page first, so play
+    /// never runs with one over the field; a lost window focus pauses without an advertisement, as
     /// the player did not ask for the break.
     /// </summary>
     private void FollowPauseKeys(InputRouter input)
@@ -52,7 +56,20 @@ public sealed class ButtonController : TapButton
             if (input.GetKeyUp(Key.Back) || input.GetKeyDown(Key.Pause)) Pause();
             else if (input.GetKeyDown(Key.WindowFocusLost)) PauseGame(advertise: false);
         }
-        else if (input.GetKeyDown(Key.Pause) && Gob is { ActiveSelf: true }) Resume();
+        else if (input.GetKeyDown(Key.Pause) && Gob is { ActiveSelf: true } && !ClosedTopPage()) Resume();
+    }
+
+    private bool ClosedTopPage()
+    {
+        foreach (var page in Pages)
+        {
+            if (!page.ActiveSelf) continue;
+            // The settings screen steps back from its keys page before it closes.
+            if (page.GetComponent<SettingsScreen>() is { } screen) screen.Back();
+            else page.SetActive(false);
+            return true;
+        }
+        return false;
     }
 
     protected override void Act() => SendMessage(MethodNames[(int)MethodName]);

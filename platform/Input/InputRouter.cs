@@ -54,7 +54,7 @@ public sealed class InputRouter
     /// <summary>Left-stick or arrow-key direction, each axis from −1 to 1; it holds until changed.</summary>
     public Vector2 MoveAxis { get; private set; }
 
-    /// <summary>What was dispatched in the current frame, in order (for recordings).</summary>
+    /// <summary>What was dispatched in the current frame, in order (for recordings, which skip what came <see cref="InputEvent.FromGame"/>).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
     /// <summary>What waits for the next frame's input step, in order.</summary>
@@ -88,9 +88,9 @@ public sealed class InputRouter
     /// <summary>Clamped to the range; a value that is not a number at all keeps <paramref name="otherwise"/>.</summary>
     private static float Within(float v, float min, float max, float otherwise) => float.IsNaN(v) ? otherwise : Math.Clamp(v, min, max);
 
-    public void PointerDown(Vector2 screen) => Feed(new InputEvent(InputKind.PointerDown, screen));
-    public void PointerMove(Vector2 screen) => Feed(new InputEvent(InputKind.PointerMove, screen));
-    public void PointerUp(Vector2 screen) => Feed(new InputEvent(InputKind.PointerUp, screen));
+    public void PointerDown(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerDown, screen, FromGame: fromGame));
+    public void PointerMove(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerMove, screen, FromGame: fromGame));
+    public void PointerUp(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerUp, screen, FromGame: fromGame));
 
     /// <summary>Ends the press, if any, without a tap: its release will never be heard (the window lost the focus).</summary>
     public void PointerCancel() => Feed(new InputEvent(InputKind.PointerCancel, _pointer.Position));

@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Text.Json;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Game.Services;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
 using Eggstorm.Tests.Services;
+using Eggstorm.Tests.Window;
 
 namespace Eggstorm.Tests.Attract;
 
@@ -117,5 +120,20 @@ public class AttractModeTests
         Assert.Equal(0, run.Host.Ads.InterstitialsShown);
         Assert.Equal(0, run.Host.Ads.VideosShown);
         Assert.Equal(scores, run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless).Count);
+    }
+
+    [Fact]
+    public void ThePilotStartedOnTheHomeScreenFliesTheDemoForHalfAnHourInASmallHeap()
+    {
+        // As a player's shell starts it, with the managed heap capped: a leak of a few megabytes a
+        // game minute ends the run "out of memory" long before the half hour.
+        using var dir = new TempFolder("home-pilot");
+        var run = ProgramRun.Start(["--headless", "--autoplay", "--seconds", "1800", "--data-dir", dir.In("data"), "--report", "-"],
+            new Dictionary<string, string?> { ["DOTNET_GCHeapHardLimit"] = "0x8000000", ["XDG_CONFIG_HOME"] = dir.In("config") });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var report = JsonDocument.Parse(run.Output);
+        Assert.Equal(1800, report.RootElement.GetProperty("gameSeconds").GetDouble());
+        // The demo is still flying: the run's own pilot leaves it to the demo's instead of ending it.
+        Assert.Equal("Level", report.RootElement.GetProperty("scene").GetString());
     }
 }

@@ -3,6 +3,7 @@ using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Timing;
 using Eggstorm.Tests.Services;
 
@@ -34,6 +35,45 @@ public class PlayKeysTests
         run.Host.Press(Key.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    // The settings pages a paused player can stack over the pause dialog, and how many presses of
+    // the pause key close them, top first, before the last one resumes.
+    public static TheoryData<string, bool, int> PagesOverThePause => new()
+    {
+        { "settings", false, 1 }, { "settings", true, 1 },
+        { "more", false, 2 }, { "more", true, 2 },
+        { "keys", false, 3 }, { "keys", true, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PagesOverThePause))]
+    public void ThePauseKeyUnderASettingsPageClosesThatPageAndPlayNeverRunsUnderOne(string page, bool pad, int pages)
+    {
+        using var run = new GameRun().IntoLevel(2);
+        var host = run.Host;
+        host.Press(Key.Pause);
+        run.SitOutOverlay();
+        host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
+        if (page != "settings") host.Tap(run.UiObject("SettingsPanel/More"));
+        if (page == "keys") host.Tap(run.UiObject("SettingsScreen/Panel/KeysButton"));
+        host.Step();
+        SceneObject[] open = [run.UiObject("SettingsPanel"), run.UiObject("SettingsScreen"), run.UiObject("SettingsScreen/Keys")];
+        Assert.Equal(pages, open.Count(p => p.ActiveInHierarchy));
+
+        for (var press = 1; press <= pages; press++)
+        {
+            // P on the keyboard, or the gamepad's Start, as the window feeds them.
+            host.Engine.DeviceKeys.Feed(host.Engine.Input, pad, pad ? 15 : 'P', down: true);
+            host.Engine.DeviceKeys.Feed(host.Engine.Input, pad, pad ? 15 : 'P', down: false);
+            host.Step(2);
+            Assert.Equal(pages - press, open.Count(p => p.ActiveInHierarchy));
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.True(run.UiObject("PauseDialog").ActiveSelf);
+        }
+        host.Press(Key.Pause);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(run.UiObject("PauseDialog").ActiveSelf);
     }
 
     [Fact]

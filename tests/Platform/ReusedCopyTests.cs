@@ -24,6 +24,10 @@ public sealed class ReusedCopyTests : IDisposable
                 { "name": "Puff", "components": [ { "type": "Puffer", "hp": 3 }, { "type": "CircleCollider", "Radius": 0.5 } ],
                   "children": [ { "name": "Core", "components": [ { "type": "Puffer", "hp": 1 } ] } ] }
                 """)
+            .Template("Keeper", """
+                { "name": "Keeper", "components": [ { "type": "Hoarder" } ],
+                  "children": [ { "name": "Core", "components": [ { "type": "Puffer", "hp": 1 } ] } ] }
+                """)
             .Scene("S", """{ "objects": [] }""");
         _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("S");
@@ -207,5 +211,22 @@ public sealed class ReusedCopyTests : IDisposable
             _host.Step();
             Assert.Equal(2, _host.Engine.Recycler.WaitingCount);
         }
+    }
+
+    [Fact]
+    public void ATemplateWhoseRootIsNeverReusedGetsNoSpares()
+    {
+        // Its root is made fresh every time, so each copy found none waiting: spares for a new
+        // most would double at every copy and never be taken.
+        var keeper = _host.Engine.Content.GetTemplate("Keeper");
+        for (var round = 0; round < 12; round++)
+        {
+            var copy = _host.Engine.Instantiate(keeper, Vector3.Zero, Quaternion.Identity);
+            Assert.InRange(_host.Engine.Recycler.WaitingCount, 0, 1);
+            _host.Step();
+            copy.Destroy();
+            _host.Step();
+        }
+        Assert.Equal(1, _host.Engine.Recycler.WaitingCount);
     }
 }

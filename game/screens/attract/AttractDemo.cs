@@ -16,8 +16,7 @@ public sealed class AttractDemo : Behaviour
     /// <summary>While a demo runs, no analytics event, advertisement or leaderboard score goes out.</summary>
     public static bool IsRunning { get; private set; }
 
-    private readonly Autopilot _pilot = new();
-    private readonly List<InputEvent> _fed = new(8);
+    private readonly Autopilot _pilot = new() { ForDemo = true };
     private int _unlocked = 1;
     private float _resultTime;
 
@@ -52,10 +51,7 @@ public sealed class AttractDemo : Behaviour
             if (_resultTime >= ResultSeconds) Fly(GameManager.LevelScene % _unlocked + 1);
             return;
         }
-        var input = Engine.Input;
-        var before = input.Queued.Count;
         _pilot.Drive(Engine, Time.UnscaledDeltaTime);
-        for (var i = before; i < input.Queued.Count; i++) _fed.Add(input.Queued[i]);
     }
 
     public override void OnDestroy()
@@ -66,19 +62,7 @@ public sealed class AttractDemo : Behaviour
     }
 
     /// <summary>True when this frame brought any input besides what the pilot fed for it.</summary>
-    private bool PlayerActed()
-    {
-        var events = Engine.Input.FrameEvents;
-        var acted = false;
-        for (var i = 0; i < events.Count; i++)
-        {
-            var at = _fed.IndexOf(events[i]);
-            if (at >= 0) _fed.RemoveAt(at);
-            else acted = true;
-        }
-        _fed.Clear();
-        return acted;
-    }
+    private static bool PlayerActed() => InputEvent.AnyFromOutside(Engine.Input.FrameEvents);
 
     private void Fly(int level)
     {
