@@ -21,6 +21,8 @@ public static class RunReport
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
         };
         GameReport.Fill(report);
+        // What a service showed over the game at the end (the online board, an advertisement).
+        if (engine.Sdk.Overlays.Current is { } overlay) report["overlay"] = new { title = overlay.Title, lines = overlay.Lines };
         return report;
     }
 
