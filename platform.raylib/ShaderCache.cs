@@ -1,3 +1,5 @@
+using Eggstorm.Platform.Storage;
+
 namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
@@ -30,12 +32,9 @@ internal static class ShaderCache
     {
         if (cacheFolder == null) return (null, null);
         var folder = Path.Combine(cacheFolder, FolderName);
+        if (SafeFile.WhyNotWritable(folder) is { } why) return (null, $"cannot be written ({why})");
         try
         {
-            Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".written-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, [0]);
-            File.Delete(probe);
             var room = free(folder);
             return room >= MinFreeBytes ? (folder, null) : (null, $"is nearly full ({room >> 20} MB free)");
         }
