@@ -27,7 +27,8 @@ internal static class DisplayProbe
         }
         catch (AggregateException e) when (e.InnerException is DllNotFoundException or EntryPointNotFoundException)
         {
-            return;
+            // The window library needs the same library to reach the display, and would fail as blindly.
+            throw new WindowUnavailableException($"the X11 library (libX11.so.6) is not installed, so no window can be opened on '{shown}'; install it, or run with --headless");
         }
         if (!probe.Result)
             throw new WindowUnavailableException($"the display '{shown}' cannot be opened (no X server there, or it refused the connection); check DISPLAY, or run with --headless or under xvfb-run");

@@ -18,7 +18,7 @@ public sealed class DisplayTests
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
     }
 
-    [Fact]
+    [X11Fact]
     public void ADisplayWithNoServerIsSaidInOneLineAndExitsOne()
     {
         using var temp = new TempContent();
@@ -29,7 +29,7 @@ public sealed class DisplayTests
         Assert.Empty(Directory.GetFiles(temp.DataDir, "crash-*"));
     }
 
-    [Fact]
+    [X11Fact]
     public void ADisplayThatNeverAnswersIsSaidInOneLineAndExitsOne()
     {
         using var temp = new TempContent();
