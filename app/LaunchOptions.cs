@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public StartMode? Mode { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Seconds of play after which the pilot gives up, with --give-up.</summary>
+    public float? GiveUp { get; init; }
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
     public ulong? Seed { get; init; }
@@ -28,8 +31,17 @@ public sealed record LaunchOptions
     public int? Fps { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>The address of a run's recording to download and play, when --watch names one.</summary>
+    public Uri? Watch { get; init; }
+
+    /// <summary>A notice the window shows as the run starts (why a run to watch could not be had).</summary>
+    public string? StartNotice { get; init; }
+
     /// <summary>The online leaderboard server's address, when --leaderboard names one.</summary>
     public Uri? Leaderboard { get; init; }
+
+    /// <summary>The display name to join the online board with, when --player-name gives one.</summary>
+    public string? PlayerName { get; init; }
 
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;

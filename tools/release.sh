@@ -77,7 +77,7 @@ find "$lib" -maxdepth 1 -name '*.so' ! -name libraylib.so -exec strip --strip-un
 strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/Eggstorm" "$lib/createdump"
 strip --strip-debug --remove-section=.comment --remove-section=.note "$lib/libraylib.so"
 
-install -Dm644 <(sed 's/^Exec=.*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
+install -Dm644 <(sed 's/^Exec=[^ ]*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
 for size in 16 24 32 48 64 128 256; do
   install -Dm644 "$work/icons/${size}x${size}.png" "$share/icons/hicolor/${size}x${size}/apps/eggstorm.png"
 done

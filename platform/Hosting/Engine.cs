@@ -29,6 +29,7 @@ public sealed class Engine
 
     public Engine(EngineOptions options)
     {
+        ThreadId = Environment.CurrentManagedThreadId;
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
@@ -53,13 +54,23 @@ public sealed class Engine
         _systems = [Pools, Shots];
         Recording = new RunRecording(this);
         _current = this;
-        Content.Types.ResetStatics();
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+    public static Engine Current
+    {
+        get
+        {
+            var engine = _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+            if (EngineThread.Checked) EngineThread.Require(engine);
+            return engine;
+        }
+    }
     public static bool IsRunning => _current != null;
 
     public EngineOptions Options { get; }
+
+    /// <summary>The thread this engine's state belongs to: the one that made it or last made it current.</summary>
+    public int ThreadId { get; private set; }
 
     /// <summary>This engine's frame clock; <see cref="Time"/> reads the current engine's.</summary>
     public FrameClock Clock { get; }
@@ -88,6 +99,15 @@ public sealed class Engine
     /// <summary>The stand-ins of the advertising, analytics and game services.</summary>
     public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>The game's own state for this engine (class-wide values read through static accessors).</summary>
+    public EngineServices Services { get; } = new();
+
+    /// <summary>The fixed view the interface is drawn and hit-tested with.</summary>
+    public Camera UiView { get; } = new() { SceneObject = new SceneObject("UiView") };
+
+    /// <summary>The main camera last found, kept while it lives.</summary>
+    internal Camera? MainCamera { get; set; }
 
     /// <summary>The run being played, kept in memory for the services that hand a result on with its run.</summary>
     public RunRecording Recording { get; }
@@ -119,7 +139,7 @@ public sealed class Engine
     /// </summary>
     public void Tick(float deltaSeconds)
     {
-        _current = this;
+        MakeCurrent();
         TickCount++;
         InTick = true;
         try
@@ -210,6 +230,18 @@ public sealed class Engine
         copy.Transform.LocalRotation = rotation;
         Lifecycle.Attach(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes this the engine the static accessors reach, and the calling thread the one its state
+    /// belongs to. A frame does so itself; code that acts on an engine between frames (a start, a
+    /// pilot's steering, a report) calls this first, so that two engines of one process interleave,
+    /// and the start calls it to hand an engine made on a worker to the thread that runs its frames.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        ThreadId = Environment.CurrentManagedThreadId;
     }
 
     internal void DetachCurrent()

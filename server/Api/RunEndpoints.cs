@@ -22,12 +22,10 @@ internal static class RunEndpoints
             store.Run(id) is { } run
                 ? Results.Ok(new { id = run.Id, player = run.Player, board = run.Board, claimed = run.Claimed, status = run.Status, total = run.Total, reason = run.Reason })
                 : NoSuchRun(id));
-        app.MapGet("/api/runs/{id:long}/story", (long id, PageReads reads) => reads.Run(id) switch
-        {
-            null => NoSuchRun(id),
-            { Story: var text } when RunStory.FromJson(text) is { } story => Results.Text(story.ToJson(), "application/json", Encoding.UTF8),
-            _ => Refusal.With(StatusCodes.Status404NotFound, $"run {id} has no story yet: it is told once a verification has replayed the run"),
-        });
+        app.MapGet("/api/runs/{id:long}/story", (long id, BoardStore store, PageReads reads) =>
+            store.Run(id) == null ? NoSuchRun(id)
+            : RunStory.FromJson(reads.Story(id)) is { } story ? Results.Text(story.ToJson(), "application/json", Encoding.UTF8)
+            : Refusal.With(StatusCodes.Status404NotFound, $"run {id} has no story yet: it is told once a verification has replayed the run"));
         app.MapGet("/api/runs/{id:long}/recording", (long id, BoardStore store) =>
             store.Recording(id) is { } recording
                 ? Results.Text(recording, RecordingType, Encoding.UTF8)

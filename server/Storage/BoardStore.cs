@@ -126,7 +126,8 @@ internal sealed class BoardStore(Database database, TimeProvider clock)
         using var connection = database.Open();
         return connection.QuerySingleOrDefault<RunRow>(
             """
-            SELECT r.id AS Id, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status, r.total AS Total, r.reason AS Reason
+            SELECT r.id AS Id, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status, r.total AS Total, r.reason AS Reason,
+                   r.submitted_at AS SubmittedAt, r.verified_at AS VerifiedAt, r.game_version AS GameVersion
             FROM runs r JOIN players p ON p.id = r.player_id WHERE r.id = @runId
             """, new { runId });
     }

@@ -55,10 +55,10 @@ internal static class WebEndpoints
             var older = before is > 0 ? before.Value : long.MaxValue;
             return cache.Serve(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.Render(store, reads, name, older));
         });
-        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, PageReads reads, ServerOptions options) =>
+        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, BoardStore store, PageReads reads, ServerOptions options) =>
         {
             var address = PublicAddress(http, options);
-            return cache.Serve(http, $"/runs/{id}@{address}", () => RunPage.Render(reads, id, address));
+            return cache.Serve(http, $"/runs/{id}@{address}", () => RunPage.Render(store, reads, id, address));
         });
         app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.Serve(http, "/levels", () => LevelsPage.Render(reads)));
     }

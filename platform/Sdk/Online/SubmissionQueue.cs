@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Sdk.Online;
@@ -13,12 +15,17 @@ internal sealed class SubmissionQueue
 {
     public const string FolderName = "leaderboard-queue";
 
+    /// <summary>The longest recording the server takes, written as JSON text with room to spare.</summary>
+    public const long MaxBytes = 128L << 20;
+
     private readonly string? _folder;
+    private readonly Log _log;
     private readonly List<QueuedRun> _memory = new();
     private int _next;
 
-    public SubmissionQueue(string? dataDir)
+    public SubmissionQueue(string? dataDir, Log log)
     {
+        _log = log;
         _folder = dataDir == null ? null : Path.Combine(dataDir, FolderName);
     }
 
@@ -30,34 +37,54 @@ internal sealed class SubmissionQueue
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-                var r = doc.RootElement;
-                runs.Add(new QueuedRun(file, r.GetProperty("claimed").GetInt64(), r.GetProperty("attempts").GetInt32(), r.GetProperty("recording").GetString()!));
+                var saved = SavedJson.Read(file, MaxBytes);
+                var v = saved.Values;
+                if (!saved.Damaged && v["claimed"] is JsonValue c && c.TryGetValue<long>(out var claimed) && v["attempts"] is JsonValue a && a.TryGetValue<int>(out var attempts)
+                    && v["recording"] is JsonValue r && r.GetValueKind() == JsonValueKind.String)
+                {
+                    var previous = v["previousBest"] is JsonValue p && p.TryGetValue<long>(out var best) ? best : (long?)null;
+                    runs.Add(new QueuedRun(file, claimed, attempts, r.GetValue<string>(), previous));
+                    continue;
+                }
+                var aside = SafeFile.KeepAside(file);
+                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({(saved.Damaged ? saved.Summary : "it lacks the claim, the tries or the recording")}); it was kept as '{aside}' and will not be sent.");
             }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                SafeFile.KeepAside(file);
+                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({e.Message}); it is left where it is.");
             }
         }
         return runs;
     }
 
     /// <summary>Keeps a run; throws <see cref="IOException"/> when the folder cannot take it (it is then kept in memory).</summary>
-    public QueuedRun Add(long claimed, string recording)
+    public QueuedRun Add(long claimed, string recording, long? previousBest)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"run-{Environment.ProcessId}-{Interlocked.Increment(ref _next):D4}.json");
-        if (_folder == null) return Remember(new QueuedRun(name, claimed, 0, recording));
+        var run = new QueuedRun(name, claimed, 0, recording, previousBest);
+        if (_folder == null) return Remember(run);
         try
         {
             Directory.CreateDirectory(_folder);
-            var run = new QueuedRun(Path.Combine(_folder, name), claimed, 0, recording);
+            run = run with { File = Path.Combine(_folder, name) };
             Write(run);
             return run;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Remember(new QueuedRun(name, claimed, 0, recording));
+            return Remember(run with { File = name });
         }
+    }
+
+    /// <summary>
+    /// Takes a refused run out; a later run queued over its total now stands over the best before
+    /// it, so a second refusal brings back a best that was really the player's.
+    /// </summary>
+    public void Refused(QueuedRun refused)
+    {
+        Remove(refused);
+        foreach (var run in All())
+            if (run.PreviousBest == refused.Claimed) Update(run with { PreviousBest = refused.PreviousBest });
     }
 
     public void Update(QueuedRun run)
@@ -86,6 +113,7 @@ internal sealed class SubmissionQueue
         w.WriteNumber("claimed", run.Claimed);
         w.WriteNumber("attempts", run.Attempts);
         w.WriteString("recording", run.Recording);
+        if (run.PreviousBest is { } previous) w.WriteNumber("previousBest", previous);
         w.WriteEndObject();
     });
 }
