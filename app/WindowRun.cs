@@ -65,8 +65,7 @@ public static class WindowRun
                 reportTarget.Write(report);
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
-            // A window destroyed from outside has no place left to keep.
-            if (!WindowHost.WindowLost) Save(host.Placement, run);
+            Save(host.Placement, run);
         }
         return 0;
     }

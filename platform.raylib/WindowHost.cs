@@ -255,6 +255,11 @@ public sealed class WindowHost : HeadlessHost
         _audio.Follow(Engine.Audio, muted: Engine.Sdk.Overlays.IsUp);
         FollowCursor();
         Draw();
+        if (++_framesSincePlacement >= PlacementEvery && !WindowLost)
+        {
+            _framesSincePlacement = 0;
+            _ = Placement;
+        }
         if (_pacer?.FrameShown(RL.GetTime()) is > 0 and var wait) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
@@ -268,16 +273,28 @@ public sealed class WindowHost : HeadlessHost
         else RL.ShowCursor();
     }
 
-    /// <summary>The window's place and size as the player left it; the windowed ones while it is fullscreen.</summary>
+    /// <summary>
+    /// The window's place and size as the player left it; the windowed ones while it is fullscreen.
+    /// Once the window is destroyed from outside it can no longer be asked: the place it last had
+    /// (looked at every <see cref="PlacementEvery"/> frames) is what it was left at.
+    /// </summary>
     public (int X, int Y, int Width, int Height, bool Fullscreen) Placement
     {
         get
         {
-            if (_fullscreen) return (_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, true);
-            var p = RL.GetWindowPosition();
-            return ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+            if (WindowLost && _lastPlacement is { } last) return last;
+            var p = _fullscreen ? default : RL.GetWindowPosition();
+            var now = _fullscreen ? (_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, true) : ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+            _lastPlacement = now;
+            return now;
         }
     }
+
+    /// <summary>Once a second: asking the window's place costs a round trip to the display.</summary>
+    private const int PlacementEvery = 60;
+
+    private (int X, int Y, int Width, int Height, bool Fullscreen)? _lastPlacement;
+    private int _framesSincePlacement = PlacementEvery;
 
     private void ToggleFullscreen()
     {
