@@ -1,0 +1,10 @@
+namespace Eggstorm.Server.Storage;
+
+/// <summary>Where a run stands: waiting, being replayed, ranked with its replayed total, or refused with a reason.</summary>
+internal static class RunStatus
+{
+    public const string Pending = "pending";
+    public const string Verifying = "verifying";
+    public const string Ranked = "ranked";
+    public const string Refused = "refused";
+}
