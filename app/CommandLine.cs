@@ -26,6 +26,7 @@ public static class CommandLine
           --data-dir DIR              where saved progress and service data live
           --record FILE               write the seed, the start and every frame's input to FILE
           --replay FILE               play a recording back (window or --headless), ending with the same report
+          --watch URL                 download a run from an online board and play it back (the pages' eggstorm:// links)
           --leaderboard URL           the online leaderboard server (else the one in leaderboard.json, else scores stay local)
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
           --width W / --height H      the window size in pixels (the other side follows 9:16;
@@ -71,7 +72,10 @@ public static class CommandLine
                 "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
+                "--watch" => o with { Watch = WatchAddress.Parse(arg, Value()) },
                 "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
+                // The desktop hands a followed eggstorm:// link over as it is.
+                _ when arg.StartsWith(WatchAddress.Scheme + "://", StringComparison.Ordinal) => o with { Watch = WatchAddress.Parse("--watch", arg) },
                 _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
             };
         }
@@ -79,6 +83,7 @@ public static class CommandLine
         if (o.Level != null && o.Scene == null) o = o with { Scene = "Level", Mode = o.Mode ?? StartMode.Campaign };
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
+        if (o.Watch != null && (o.Replay != null || o.Record != null)) throw new UsageException("--watch plays a run of its own: leave out --replay and --record");
         return o;
     }
 

@@ -24,7 +24,7 @@ public static class DataFolder
             Directory.CreateDirectory(folder);
             var taken = FolderLock.TryTake(folder, out var holder);
             return taken != null
-                ? new DataFolderUse(folder, false, null, taken)
+                ? new DataFolderUse(folder, false, UpgradeSharedSettings(folder, option), taken)
                 : new DataFolderUse(folder, true, $"another copy of the game (process {holder}) is using the data folder '{folder}'; this one plays on without saving progress.", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -33,6 +33,20 @@ public static class DataFolder
             return new DataFolderUse(usable ? folder : null, true, usable
                 ? $"the data folder '{folder}' cannot be written ({e.Message}); its progress is loaded, but progress will not be saved this session."
                 : $"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.", null);
+        }
+    }
+
+    /// <summary>Only the Windows default folder of release 1.0.0 ever held progress and preferences in one file.</summary>
+    private static string? UpgradeSharedSettings(string folder, string? option)
+    {
+        if (!OperatingSystem.IsWindows() || !string.IsNullOrEmpty(option) || PlatformFolders.Config(folder) is not { } config) return null;
+        try
+        {
+            return SharedSettingsUpgrade.Run(folder, config);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the settings kept with the progress in '{folder}' could not be moved to '{config}' ({e.Message}); the rest stays as it is.";
         }
     }
 

@@ -22,7 +22,7 @@ public static class HeadlessRun
         foreach (var line in host.Log) ConsoleLog.Write(line);
         host.Engine.Log.Sink = ConsoleLog.Write;
         if (data.Notice != null) host.Engine.Log.Notice(data.Notice);
-        using var online = OnlineLeaderboard.Attach(host.Engine, o, WindowConfig.Folder(), data.Path);
+        using var online = OnlineLeaderboard.Attach(host.Engine, o, PlatformFolders.Config(data.Path), data.Path);
         session.Begin(host.Engine);
 
         var frameLimit = session.FrameLimit ?? (long)MathF.Ceiling(DefaultSeconds / HeadlessHost.DefaultStep - 1e-4f);

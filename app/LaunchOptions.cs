@@ -28,6 +28,12 @@ public sealed record LaunchOptions
     public int? Fps { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>The address of a run's recording to download and play, when --watch names one.</summary>
+    public Uri? Watch { get; init; }
+
+    /// <summary>A notice the window shows as the run starts (why a run to watch could not be had).</summary>
+    public string? StartNotice { get; init; }
+
     /// <summary>The online leaderboard server's address, when --leaderboard names one.</summary>
     public Uri? Leaderboard { get; init; }
 

@@ -41,6 +41,7 @@ public static class Launcher
 
         try
         {
+            if (options.Watch != null) options = WatchDownload.Resolve(options, errors());
             return options.Headless ? HeadlessRun.Run(options) : WindowRun.Run(options);
         }
         catch (ContentException e)

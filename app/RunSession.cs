@@ -1,4 +1,5 @@
 using Eggstorm.Game;
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Input;
@@ -95,7 +96,8 @@ public sealed class RunSession : IDisposable
     {
         if (_replay != null)
             foreach (var e in _replay.EventsOf(frame)) engine.Input.Feed(e);
-        else
+        // The home screen's demo flies with a pilot of its own; a press of this one would end it.
+        else if (!AttractDemo.IsRunning)
             _pilot?.Drive(engine, HeadlessHost.DefaultStep);
     }
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Eggstorm.Platform.Raylib;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.App;
 
@@ -17,25 +19,32 @@ public sealed record WindowConfig
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
 
-    /// <summary>The platform's config folder (<see cref="PlatformFolders"/>); null when it cannot be known.</summary>
-    public static string? Folder() => PlatformFolders.Config();
+    /// <summary>A handful of numbers; more is not our file.</summary>
+    public const long MaxBytes = 64 << 10;
 
-    /// <summary>The saved window, or null when there is none or it cannot be used (a bad file is ignored, not fatal).</summary>
+    /// <summary>
+    /// The saved window, or null when there is none or its size cannot be used. A file with anything
+    /// wrong is kept aside with one warning, and what of it could be read is used.
+    /// </summary>
     public static WindowConfig? Load(string? folder, Action<string>? warn = null)
     {
         if (folder == null) return null;
         var file = Path.Combine(folder, FileName);
-        if (!File.Exists(file)) return null;
-        try
-        {
-            var config = Read(File.ReadAllBytes(file));
-            return config is { Width: >= WindowPlacement.MinWidth and <= 16384, Height: >= WindowPlacement.MinHeight and <= 16384 } ? config : null;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        SavedJson saved;
+        try { saved = SavedJson.Read(file, MaxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"the window settings in '{file}' were not used ({e.Message})");
             return null;
         }
+        if (saved.Missing) return null;
+        var config = saved.FileProblem == null ? Read(saved) : null;
+        if (!saved.Damaged) return config;
+        string kept;
+        try { kept = $"it was kept as '{SafeFile.KeepAside(file)}'"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = $"it could not be moved aside ({e.Message})"; }
+        warn?.Invoke($"the window settings in '{file}' could not all be used ({saved.Summary}); {kept}");
+        return config;
     }
 
     /// <summary>Writes through a flushed temporary file and a synced rename; false (with a warning) when the folder cannot be written.</summary>
@@ -46,7 +55,7 @@ public sealed record WindowConfig
         try
         {
             Directory.CreateDirectory(folder);
-            Platform.Storage.SafeFile.WriteBytes(file, Write());
+            SafeFile.WriteBytes(file, Write());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,21 +67,34 @@ public sealed record WindowConfig
 
     // The file is read before the window opens, on the way to the first frame: read and written
     // field by field, as the serializer's first use costs some 20 ms of every start.
-    private static WindowConfig Read(byte[] json)
+    private static WindowConfig? Read(SavedJson saved)
     {
-        using var document = JsonDocument.Parse(json);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"an object was expected, not {root.ValueKind}");
-        int? Number(string name) => root.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? v.GetInt32() : null;
-        return new WindowConfig
+        var values = saved.Values;
+        int? Number(string name)
+        {
+            var node = values[name];
+            if (node == null) return null;
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n)) return n;
+            saved.Problems.Add($"'{name}' is {node.ToJsonString()}, not a whole number");
+            return null;
+        }
+        var fullscreen = values["fullscreen"];
+        if (fullscreen != null && fullscreen.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+            saved.Problems.Add($"'fullscreen' is {fullscreen.ToJsonString()}, not true or false");
+        var config = new WindowConfig
         {
             Width = Number("width") ?? 0,
             Height = Number("height") ?? 0,
             X = Number("x"),
             Y = Number("y"),
-            Fullscreen = root.TryGetProperty("fullscreen", out var f) && f.GetBoolean(),
+            Fullscreen = fullscreen?.GetValueKind() == JsonValueKind.True,
         };
+        if (config is { Width: >= WindowPlacement.MinWidth and <= MaxSide, Height: >= WindowPlacement.MinHeight and <= MaxSide }) return config;
+        saved.Problems.Add($"the size {config.Width} x {config.Height} is not from {WindowPlacement.MinWidth} x {WindowPlacement.MinHeight} to {MaxSide} x {MaxSide}");
+        return null;
     }
+
+    private const int MaxSide = 16384;
 
     private byte[] Write()
     {

@@ -58,6 +58,7 @@ public static class WindowRun
             {
                 var report = RunReport.Build(host.Engine, host.Frames, clock.Elapsed.TotalSeconds);
                 report["firstFrameMs"] = Math.Round(firstFrameMs ?? 0);
+                report["inputHooks"] = WindowHost.InputHooked;
                 reportTarget.Write(report);
             }
             if (screenshot) return SaveScreenshot(host, o.Screenshot!, limit);
@@ -86,6 +87,7 @@ public static class WindowRun
             Prepare = engine =>
             {
                 if (data.Notice != null) engine.Log.Notice(data.Notice);
+                if (o.StartNotice != null) engine.Log.Notice(o.StartNotice);
                 start.Online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, dataDir);
                 if (start.Online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
                 session.Begin(engine);

@@ -41,9 +41,9 @@ internal sealed class WindowRunStart : IDisposable
             start.Report = start.Keep(ReportTarget.Open(options.Report));
             start.Session = start.Keep(RunSession.Open(options));
             start.Stop = start.Keep(StopSignals.Listen());
-            start.ConfigFolder = WindowConfig.Folder();
-            start.Saved = start.Kept = start.Session.Options.Screenshot != null ? null : WindowConfig.Load(start.ConfigFolder, warn);
             start.Data = start.Keep(DataFolder.Open(start.Session.Options.DataDir));
+            start.ConfigFolder = PlatformFolders.Config(start.Data.Path);
+            start.Saved = start.Kept = start.Session.Options.Screenshot != null ? null : WindowConfig.Load(start.ConfigFolder, warn);
             return start;
         }
         catch

@@ -38,6 +38,9 @@ public sealed class Autopilot
     /// <summary>After a result with no second chance, play again (soak runs never stop).</summary>
     public bool ReplayAfterResult { get; init; }
 
+    /// <summary>The pilot of the home screen's demo: its input is the game's own, which recordings leave out.</summary>
+    public bool ForDemo { get; init; }
+
     /// <summary>Seconds of play after which the pilot flies into the nearest threat, like a player who gives up, so the game ends; null plays on.</summary>
     public float? GiveUpAfter { get; init; }
 
@@ -49,21 +52,21 @@ public sealed class Autopilot
         var input = engine.Input;
         if (_tapAt is { } up)
         {
-            input.PointerUp(up);
+            input.PointerUp(up, ForDemo);
             _tapAt = null;
             return;
         }
         var ship = Scenes.FindWithTag(Tags.Ship);
-        var state = GameManager.state;
+        var state = GameManager.CurrentState;
         if (ship == null || state is GameManager.State.GameOver or GameManager.State.Win)
         {
-            if (_pressing) { input.PointerUp(input.PointerPosition); _pressing = false; }
+            if (_pressing) { input.PointerUp(input.PointerPosition, ForDemo); _pressing = false; }
             PressResultButton(input, dt);
             return;
         }
         if (!_pressing || !input.PointerHeld)
         {
-            input.PointerDown(HeadlessHost.ScreenPointOf(ship));
+            input.PointerDown(HeadlessHost.ScreenPointOf(ship), ForDemo);
             _pressing = true;
             return;
         }
@@ -74,7 +77,7 @@ public sealed class Autopilot
         var most = MaxSpeed * dt;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
         var next = new Vector3(here.X + step.X, here.Y + step.Y, here.Z);
-        input.PointerMove(Camera.Main.WorldToScreen(next));
+        input.PointerMove(Camera.Main.WorldToScreen(next), ForDemo);
     }
 
     private Vector2 ChooseTarget(Vector2 here, float dt)
@@ -117,7 +120,7 @@ public sealed class Autopilot
     private float Boldness(float dt)
     {
         long health = _enemies.Count;
-        foreach (var e in _enemies) health += Math.Max(0, e.hp);
+        foreach (var e in _enemies) health += Math.Max(0, e.Hp);
         if (health != _enemyHealth || _enemies.Count == 0) _harmless = 0;
         else _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
         _enemyHealth = health;
@@ -203,12 +206,12 @@ public sealed class Autopilot
         ButtonController? choice = null;
         foreach (var b in _buttons)
         {
-            if (b.methodName == ButtonController.Method.Relife) { choice = b; break; }
-            if (ReplayAfterResult && b.methodName == ButtonController.Method.Replay) choice ??= b;
+            if (b.MethodName == ButtonController.Method.Relife) { choice = b; break; }
+            if (ReplayAfterResult && b.MethodName == ButtonController.Method.Replay) choice ??= b;
         }
         if (choice == null) return;
         var at = HeadlessHost.ScreenPointOf(choice.SceneObject);
-        input.PointerDown(at);
+        input.PointerDown(at, ForDemo);
         _tapAt = at;
         _buttonWait = 1f;
     }

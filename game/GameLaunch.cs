@@ -51,12 +51,12 @@ public static class GameLaunch
         if (endless)
         {
             ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-            GameManager.levelScene = 0;
+            GameManager.LevelScene = 0;
         }
         else if (level != null)
         {
             ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-            GameManager.levelScene = level.Value;
+            GameManager.LevelScene = level.Value;
         }
     }
 }

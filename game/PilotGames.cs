@@ -17,7 +17,7 @@ public static class PilotGames
         host.Boot();
         host.RunFor(2f);
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-        GameManager.levelScene = 0;
+        GameManager.LevelScene = 0;
         host.LoadScene(Screens.SceneNames.Level);
         var pilot = new Autopilot { GiveUpAfter = giveUpAfter };
         for (var frame = 0; frame < maxSeconds / HeadlessHost.DefaultStep && host.Leaderboard.ReportRequests == 0; frame++)

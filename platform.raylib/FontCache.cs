@@ -1,4 +1,5 @@
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Storage;
 using Raylib_cs;
 
 namespace Eggstorm.Platform.Raylib;
@@ -104,11 +105,16 @@ internal sealed class FontCache : IDisposable
         return made;
     }
 
+    /// <summary>The largest system fonts (whole scripts of CJK) are some 20 MB; more is not a font.</summary>
+    private const long MaxFontBytes = 64L << 20;
+
     private byte[] FileData(string file)
     {
         lock (_fileData)
         {
-            if (!_fileData.TryGetValue(file, out var data)) _fileData[file] = data = File.ReadAllBytes(file);
+            if (_fileData.TryGetValue(file, out var data)) return data;
+            var read = SafeFile.Read(file, MaxFontBytes);
+            _fileData[file] = data = read.Bytes ?? throw new IOException(read.Problem ?? "there is no such file");
             return data;
         }
     }

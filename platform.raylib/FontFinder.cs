@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Text;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Raylib;
 
@@ -11,7 +13,7 @@ namespace Eggstorm.Platform.Raylib;
 /// </summary>
 internal static class FontFinder
 {
-    private const string MemoryFile = "fonts.txt";
+    internal const string MemoryFile = "fonts.txt";
     private static readonly string[] WindowsRegular = ["segoeui.ttf", "arial.ttf", "tahoma.ttf"];
     private static readonly string[] WindowsBold = ["segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf"];
 
@@ -77,14 +79,19 @@ internal static class FontFinder
 
     private static bool IsFontFile(string file) => Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf" && File.Exists(file);
 
-    /// <summary>Pattern, tab, file per line; anything unreadable is as if nothing were remembered.</summary>
-    private static Dictionary<string, string> Read(string? file)
+    /// <summary>A few lines of paths; more is not our file.</summary>
+    private const long MaxMemoryBytes = 64 << 10;
+
+    /// <summary>Pattern, tab, file per line; anything unreadable is as if nothing were remembered (and it is written anew).</summary>
+    internal static Dictionary<string, string> Read(string? file)
     {
         var remembered = new Dictionary<string, string>(StringComparer.Ordinal);
         if (file == null) return remembered;
         try
         {
-            foreach (var line in File.ReadLines(file))
+            // Read as any file of ours is: a pipe, a device or a huge file in its place is not waited on.
+            var bytes = SafeFile.Read(file, MaxMemoryBytes).Bytes ?? [];
+            foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')))
             {
                 var tab = line.IndexOf('\t', StringComparison.Ordinal);
                 if (tab > 0 && IsFontFile(line[(tab + 1)..])) remembered[line[..tab]] = line[(tab + 1)..];
@@ -104,7 +111,7 @@ internal static class FontFinder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var temporary = file + ".tmp";
+            var temporary = $"{file}.{Environment.ProcessId}.tmp";
             File.WriteAllLines(temporary, remembered.Select(p => p.Key + "\t" + p.Value));
             File.Move(temporary, file, overwrite: true);
         }

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using ELFSharp.ELF;
-using ELFSharp.ELF.Sections;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Platform.Raylib;
@@ -10,12 +8,11 @@ namespace Eggstorm.Platform.Raylib;
 /// Hears every mouse-button and key change as it happens. The window library keeps only the state
 /// of each button between two frames, so a click or a key tap shorter than a frame would vanish;
 /// these hooks sit in front of its own handlers (which still run, so its state stays right) and
-/// queue the changes in order. The handlers' setters are internal to the native library, so they
-/// are found through its symbol table; where that fails the feed falls back to per-frame state.
+/// queue the changes in order. The handlers' setters are internal to the native library
+/// (<see cref="WindowToolkit"/>); where they cannot be reached the feed falls back to per-frame state.
 /// </summary>
 internal static unsafe class RawInputHooks
 {
-    private const string Library = "raylib";
     private const int Release = 0, Press = 1;
 
     /// <summary>Changes kept while nobody drains them (a recording plays back): far more than a frame can hold.</summary>
@@ -24,67 +21,36 @@ internal static unsafe class RawInputHooks
     private static readonly List<RawInput> Queue = new(64);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
-
-    private static delegate* unmanaged[Cdecl]<nint> _currentWindow;
-    private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setMouse;
-    private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setKey;
     private static nint _hookedWindow;
     private static bool _unavailable;
 
     /// <summary>
     /// Finds the handlers' setters ahead of the first frame, on any thread and before any window
     /// opens (reading the library's symbol table takes some milliseconds); a failure is told by
-    /// <see cref="Install"/>, which tries again.
+    /// <see cref="Install"/>.
     /// </summary>
-    public static void Prepare()
-    {
-        try
-        {
-            if (_currentWindow == null) Resolve();
-        }
-        catch (Exception e) when (Unreachable(e))
-        {
-            // Install finds the same failure and says it.
-        }
-    }
+    public static void Prepare() => _ = WindowToolkit.Missing;
+
+    /// <summary>The window's clicks and keys come through the hooks.</summary>
+    public static bool Installed => _hookedWindow != 0;
 
     /// <summary>Hooks the window that is open now (again after a new one opened); false, with a log line, where the native library cannot be reached.</summary>
     public static bool Install(Log log)
     {
         if (_unavailable) return false;
-        try
-        {
-            if (_currentWindow == null) Resolve();
-            var window = _currentWindow();
-            if (window == 0) throw new InvalidOperationException("no window is open");
-            if (window == _hookedWindow) return true;
-            Queue.Clear();
-            _nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)_setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-            _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)_setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-            _hookedWindow = window;
-            return true;
-        }
-        catch (Exception e) when (Unreachable(e))
+        var window = WindowToolkit.CurrentWindow();
+        if (window == 0)
         {
             _unavailable = true;
-            log.Warning($"Very short clicks and key taps may be missed: the window's input hooks are unavailable ({e.Message}).");
+            log.Warning($"Very short clicks and key taps may be missed: the window's input hooks are unavailable ({WindowToolkit.Missing ?? "no window is open"}).");
             return false;
         }
-    }
-
-    private static bool Unreachable(Exception e) =>
-        e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidOperationException or KeyNotFoundException or BadImageFormatException or ArgumentException;
-
-    private static void Resolve()
-    {
-        var handle = NativeLibrary.Load(Library, typeof(RawInputHooks).Assembly, null);
-        var path = LoadedPath() ?? throw new InvalidOperationException("the loaded library file was not found");
-        var symbols = ReadSymbols(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
-        // Where the library was loaded: an exported function's address less its place in the file.
-        var bias = NativeLibrary.GetExport(handle, "InitWindow") - (nint)symbols["InitWindow"];
-        _setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]);
-        _setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols["glfwSetKeyCallback"]);
-        _currentWindow = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
+        if (window == _hookedWindow) return true;
+        Queue.Clear();
+        _nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)WindowToolkit.SetMouseButtonCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)WindowToolkit.SetKeyCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        _hookedWindow = window;
+        return true;
     }
 
     /// <summary>Hands the changes since the last call to <paramref name="into"/>, oldest first.</summary>
@@ -109,28 +75,5 @@ internal static unsafe class RawInputHooks
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
         // Auto-repeat is not a new press.
         if (action is Press or Release && Queue.Count < MaxQueued) Queue.Add(new RawInput(true, key, action == Press, mods, default));
-    }
-
-    /// <summary>The file the process mapped the native library from.</summary>
-    private static string? LoadedPath()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/');
-            if (slash >= 0 && line.EndsWith("/libraylib.so", StringComparison.Ordinal)) return line[slash..];
-        }
-        return null;
-    }
-
-    private static Dictionary<string, ulong> ReadSymbols(string path, params string[] names)
-    {
-        var found = new Dictionary<string, ulong>();
-        using var elf = ELFReader.Load(path);
-        if (!elf.TryGetSection(".symtab", out var section) || section is not ISymbolTable table)
-            throw new InvalidOperationException("the native library carries no symbol table");
-        foreach (var entry in table.Entries)
-            if (Array.IndexOf(names, entry.Name) >= 0 && entry is SymbolEntry<ulong> symbol) found[entry.Name] = symbol.Value;
-        return found;
     }
 }

@@ -31,6 +31,11 @@ public readonly record struct ScreenFit(int X, int Y, int Width, int Height)
     /// <summary>Drawn pixels per virtual-screen pixel.</summary>
     public float Scale => Height / (float)Screen.Height;
 
-    public Vector2 WindowToVirtual(Vector2 window) =>
-        new((window.X - X) / Scale, Screen.Height - (window.Y - Y) / Scale);
+    /// <summary>
+    /// A point on a bar or outside the window (the mouse dragged beyond it) is taken at the screen's
+    /// nearest edge, as a finger there would be: what follows the pointer stays on the field.
+    /// </summary>
+    public Vector2 WindowToVirtual(Vector2 window) => Vector2.Clamp(
+        new((window.X - X) / Scale, Screen.Height - (window.Y - Y) / Scale),
+        Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
 }

@@ -204,6 +204,9 @@ public sealed class WindowHost : HeadlessHost
     /// <summary>The window was taken away from outside; it can no longer be asked where it is.</summary>
     public static bool WindowLost => X11Errors.WindowLost;
 
+    /// <summary>Clicks and key taps come through the input hooks, each one, however short.</summary>
+    public static bool InputHooked => RawInputHooks.Installed;
+
     /// <summary>Where the virtual screen was drawn in the window last frame.</summary>
     public ScreenFit Fit { get; private set; } = ScreenFit.For(540, 960);
 
@@ -225,6 +228,7 @@ public sealed class WindowHost : HeadlessHost
         var steps = _options.LockStep ? 1 : _clock.Advance(now - _lastTime);
         _lastTime = now;
         _input.Poll(Engine, Fit, LiveInput);
+        X11Errors.Tell(Engine.Log);
         var keys = Engine.DeviceKeys;
         if (keys.FullScreenPressed) ToggleFullscreen();
         _screenshotDue |= keys.ScreenshotPressed;

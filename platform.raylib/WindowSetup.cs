@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
 
@@ -57,23 +59,20 @@ internal static class WindowSetup
     }
 
     /// <summary>
-    /// The library saves a picture of the window on F12 into the folder it was started in. It is
-    /// started in a folder of its own that is removed at once, so that key writes nothing anywhere.
+    /// The library saves a picture of the window on F12 (the game's own screenshot key) into the
+    /// folder it was started in, which it keeps in the buffer its working-directory call fills. That
+    /// buffer is pointed at a folder that is never made, so the key writes nothing anywhere; the
+    /// process's own folder is left alone, as the paths on the command line are relative to it.
     /// </summary>
-    private static void InitWithoutScreenshotFolder(string title)
+    private static unsafe void InitWithoutScreenshotFolder(string title)
     {
-        var working = Directory.GetCurrentDirectory();
-        var scratch = Directory.CreateTempSubdirectory("eggstorm-window-");
-        try
-        {
-            Directory.SetCurrentDirectory(scratch.FullName);
-            RL.InitWindow(FallbackWidth, FallbackHeight, title);
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(working);
-            scratch.Delete(recursive: true);
-        }
+        RL.InitWindow(FallbackWidth, FallbackHeight, title);
+        var nowhere = Encoding.UTF8.GetBytes(Path.Combine(Path.GetTempPath(), $"eggstorm-no-screenshots-{Guid.NewGuid():N}"));
+        var folder = RL.GetWorkingDirectory();
+        // The buffer holds 256 bytes where it is smallest (Windows); a longer path is not written.
+        if (folder == null || nowhere.Length >= 256) return;
+        Marshal.Copy(nowhere, 0, (nint)folder, nowhere.Length);
+        folder[nowhere.Length] = 0;
     }
 
     private static (int Width, int Height) SizeFor(WindowOptions options)

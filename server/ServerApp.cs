@@ -3,6 +3,7 @@ using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
+using Eggstorm.Server.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
@@ -30,6 +31,8 @@ public static class ServerApp
         RateLimits.Add(builder.Services, options);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name);
         builder.Services.AddOpenApi();
+        builder.Services.AddSingleton<PageReads>();
+        builder.Services.AddSingleton<PageCache>();
         // A value of the wrong kind in an address is the client's fault: a 400 with a reason, in every environment.
         builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = false);
 
@@ -55,6 +58,7 @@ public static class ServerApp
         BoardEndpoints.Map(api);
         HealthEndpoints.Map(api);
         app.MapOpenApi("/api/openapi.json");
+        WebEndpoints.Map(app);
         return app;
     }
 

@@ -64,6 +64,13 @@ public sealed class ServerOptions
     [Range(3, 3600)]
     public int StaleClaimSeconds { get; set; } = 30;
 
+    /// <summary>Seconds a web page is kept once made: views in between cost no database read.</summary>
+    [Range(0, 24 * 60 * 60)]
+    public int PageCacheSeconds { get; set; } = 5;
+
+    /// <summary>The address players reach this server at (https://boards.example/), for the links pages hand to the game; else the address each request came to.</summary>
+    public string? PublicUrl { get; set; }
+
     private static string DefaultDataDir()
     {
         var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

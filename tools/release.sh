@@ -71,9 +71,13 @@ ln -s ../lib/eggstorm/Eggstorm "$tree/usr/games/eggstorm"
 find "$tree" -type d -exec chmod 755 {} +
 find "$lib" -type f -exec chmod 644 {} +
 chmod 755 "$lib/Eggstorm" "$lib/createdump"
-strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib"/*.so "$lib/Eggstorm" "$lib/createdump"
+# The input hooks find the window toolkit's own functions through libraylib.so's symbol table, so
+# that library keeps it.
+find "$lib" -maxdepth 1 -name '*.so' ! -name libraylib.so -exec strip --strip-unneeded --remove-section=.comment --remove-section=.note {} +
+strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/Eggstorm" "$lib/createdump"
+strip --strip-debug --remove-section=.comment --remove-section=.note "$lib/libraylib.so"
 
-install -Dm644 <(sed 's/^Exec=.*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
+install -Dm644 <(sed 's/^Exec=[^ ]*/Exec=eggstorm/' app/packaging/eggstorm.desktop) "$share/applications/eggstorm.desktop"
 for size in 16 24 32 48 64 128 256; do
   install -Dm644 "$work/icons/${size}x${size}.png" "$share/icons/hicolor/${size}x${size}/apps/eggstorm.png"
 done
@@ -107,6 +111,18 @@ icu="libicu72 | libicu76 | libicu74 | libicu71 | libicu70 | libicu67"
 sed -e "s/@VERSION@/$deb_version/" -e "s/@MAINTAINER@/$maintainer/" -e "s|@HOMEPAGE@|$homepage|" \
   -e "s/@INSTALLED_SIZE@/$(du -sk --exclude=DEBIAN "$tree" | cut -f1)/" \
   -e "s/@DEPENDS@/$linked, $opened, $icu/" app/packaging/debian/control >"$tree/DEBIAN/control"
+# A packaged game without its input hooks would miss short clicks and key taps: no release then.
+if command -v xvfb-run >/dev/null 2>&1; then
+  say "$deb: the program's input hooks"
+  player=$work/player
+  mkdir -p "$player"
+  env -i PATH=/usr/bin:/bin HOME="$player" xvfb-run -a -s "-screen 0 1280x1024x24" \
+    "$lib/Eggstorm" --scene Home --frames 5 --report "$player/report.json" >"$player/log" 2>&1 || true
+  grep -q '"inputHooks": true' "$player/report.json" 2>/dev/null \
+    || { cat "$player/log" >&2; echo "release: the packaged program runs without its input hooks" >&2; exit 1; }
+else
+  say "xvfb-run is not installed; the packaged program's input hooks were not checked"
+fi
 (cd "$tree" && find usr -type f | LC_ALL=C sort | xargs md5sum) >"$tree/DEBIAN/md5sums"
 stamp "$tree"
 dpkg-deb --root-owner-group -Zxz --build "$tree" "$out/$deb" >/dev/null

@@ -48,7 +48,7 @@ public static class PlayWorkloads
             Wave(host, content.GetTemplate("waves/Boss"), apart);
             for (var i = 0; i < 3; i++) Wave(host, content.GetTemplate("waves/Sway"), apart + new Vector3(0, -0.9f * i, 0));
         }
-        foreach (var e in host.FindObjectsOfType<Enemy>()) e.hp = 1_000_000;
+        foreach (var e in host.FindObjectsOfType<Enemy>()) e.Hp = 1_000_000;
         HoldWeapon();
         for (var i = 0; i < CombatSettleFrames; i++) CombatFrame(host);
         return host;
@@ -90,8 +90,8 @@ public static class PlayWorkloads
     public static void CombatFrame(HeadlessHost host)
     {
         var ship = Player.Instance;
-        ship.isDie = true;
-        if (!ship.pControll!.super) ship.SuperPower();
+        ship.IsDie = true;
+        if (!ship.PControll!.Super) ship.SuperPower();
         HoldWeapon();
         host.Step();
     }
@@ -102,13 +102,13 @@ public static class PlayWorkloads
     /// </summary>
     private static void HoldWeapon()
     {
-        var controller = Player.Instance.pControll!;
-        if (controller.typeBull != PlayerController.Red)
+        var controller = Player.Instance.PControll!;
+        if (controller.TypeBull != PlayerController.Red)
         {
-            controller.typeBull = PlayerController.Red;
+            controller.TypeBull = PlayerController.Red;
             Player.Instance.ChangePlayer(PlayerController.Red);
         }
-        controller.levelBull = WeaponTables.MaxLevel;
+        controller.LevelBull = WeaponTables.MaxLevel;
     }
 
     /// <summary>What is in play right now, to print beside a row so a lighter phase shows.</summary>

@@ -25,22 +25,22 @@ public static class ShipWorkload
     public static HeadlessHost Setup(ulong seed = 1)
     {
         var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir: null, seed, contentAssemblies: GameContent.Assemblies);
-        GameManager.state = GameManager.State.Playing;
-        SoundFollow.isSound = true;
+        GameManager.CurrentState = GameManager.State.Playing;
+        SoundFollow.IsSound = true;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         camera.AddComponent<Camera>();
         host.Engine.Instantiate(camera, Vector3.Zero, Quaternion.Identity);
 
-        var pools = new SceneObject(PoolUtils.POOL_KEY);
+        var pools = new SceneObject(PoolUtils.PoolKey);
         pools.AddComponent<ObjectPool>().Entries =
             [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = host.Engine.Content.GetTemplate("ship/Bullet"), Preload = PoolSize }];
         host.Engine.Instantiate(pools, Vector3.Zero, Quaternion.Identity);
 
         var ship = host.Engine.Instantiate(host.Engine.Content.GetTemplate("ship/Player"), new Vector3(0, -4, 0), Quaternion.Identity);
         var controller = ship.GetComponent<PlayerController>()!;
-        controller.typeBull = PlayerController.Red;
-        controller.levelBull = WeaponTables.MaxLevel;
+        controller.TypeBull = PlayerController.Red;
+        controller.LevelBull = WeaponTables.MaxLevel;
         ship.GetComponent<Player>()!.SuperPower();
         return host;
     }
@@ -50,6 +50,6 @@ public static class ShipWorkload
     {
         host.Step();
         var player = Player.Instance;
-        if (!player.pControll!.super) player.SuperPower();
+        if (!player.PControll!.Super) player.SuperPower();
     }
 }

@@ -11,10 +11,10 @@ public sealed class ChickenHair : Behaviour
     /// <summary>Legs of the rocking turn.</summary>
     private const int RockLegs = 1000;
 
-    private float time;
-    private int x;
-    private int x1;
-    private int x2;
+    private float _time;
+    private int _x;
+    private int _x1;
+    private int _x2;
 
     private readonly Action _endMove;
 
@@ -28,19 +28,19 @@ public sealed class ChickenHair : Behaviour
 
     public void AutoMove()
     {
-        time = Rng.Range(2.0f, 2.5f);
-        x2 = Rng.Range(0, 2);
+        _time = Rng.Range(2.0f, 2.5f);
+        _x2 = Rng.Range(0, 2);
         var at = Transform.Position;
-        if (at.X + 2f > Side) x2 = 0;
-        if (at.X - 2f < -Side) x2 = 1;
-        Tweens.MoveX(Transform, at.X + (x1 == 0 ? -1f : 1f), time).SetEase(StepEase(x, x1, x2)).OnComplete(_endMove);
-        Tweens.MoveY(Transform, at.Y + Rng.Range(-2.0f, 0.1f), time).SetEase(Ease.Linear);
+        if (at.X + 2f > Side) _x2 = 0;
+        if (at.X - 2f < -Side) _x2 = 1;
+        Tweens.MoveX(Transform, at.X + (_x1 == 0 ? -1f : 1f), _time).SetEase(StepEase(_x, _x1, _x2)).OnComplete(_endMove);
+        Tweens.MoveY(Transform, at.Y + Rng.Range(-2.0f, 0.1f), _time).SetEase(Ease.Linear);
     }
 
     public void EndMove()
     {
-        x = x1;
-        x1 = x2;
+        _x = _x1;
+        _x1 = _x2;
         // Nothing else removes a feather, and a long endless game must not keep every one it made.
         if (Transform.Position.Y <= EnemyParts.FloorOut)
         {
@@ -51,7 +51,7 @@ public sealed class ChickenHair : Behaviour
     }
 
     public void EndRot() =>
-        Tweens.Rotate(Transform, new Vector3(0f, 0f, -90f), time).SetEase(Ease.Linear).SetLoops(RockLegs, LoopType.Yoyo);
+        Tweens.Rotate(Transform, new Vector3(0f, 0f, -90f), _time).SetEase(Ease.Linear).SetLoops(RockLegs, LoopType.Yoyo);
 
     /// <summary>Linear while drifting on, eased in when setting off, eased out before turning back.</summary>
     public static Ease StepEase(int previous, int current, int next) => (previous == current, current == next) switch

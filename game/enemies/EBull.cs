@@ -8,7 +8,7 @@ namespace Eggstorm.Game.Enemies;
 /// </summary>
 public sealed class EBull : Behaviour
 {
-    public Sprite[] sprites = [];
+    [ContentName("sprites")] public Sprite[] Sprites = [];
 
     private Rigidbody? _body;
     private bool _landed;
@@ -18,7 +18,7 @@ public sealed class EBull : Behaviour
     public override void OnEnable()
     {
         var look = GetComponent<SpriteRenderer>();
-        if (look != null && sprites.Length > 0) look.Sprite = sprites[Rng.Range(0, sprites.Length)];
+        if (look != null && Sprites.Length > 0) look.Sprite = Sprites[Rng.Range(0, Sprites.Length)];
     }
 
     public override void Update()

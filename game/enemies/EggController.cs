@@ -6,27 +6,27 @@ namespace Eggstorm.Game.Enemies;
 /// <summary>A falling egg: it drops along its own down axis whatever the game state, and hatches a chicken when shot down.</summary>
 public sealed class EggController : Behaviour
 {
-    public Template? chicken;
-    public float speed;
-    public int hp;
-    public int point;
+    [ContentName("chicken")] public Template? Chicken;
+    [ContentName("speed")] public float Speed;
+    [ContentName("hp")] public int Hp;
+    [ContentName("point")] public int Point;
 
     private int _fullHp;
     // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
     private bool _hatched;
 
-    public override void Awake() => _fullHp = hp;
+    public override void Awake() => _fullHp = Hp;
 
     /// <summary>Eggs are laid from the shot library's stock: one reused after the ship took it starts whole again.</summary>
     public override void OnEnable()
     {
-        hp = _fullHp;
+        Hp = _fullHp;
         _hatched = false;
     }
 
     public override void Update()
     {
-        Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
+        Transform.Position -= Transform.Up * (Speed * Time.DeltaTime);
         if (Transform.Position.Y <= EnemyParts.FloorOut) ShotTimer.Retire(SceneObject);
     }
 
@@ -36,8 +36,8 @@ public sealed class EggController : Behaviour
         if (bullet == null) return;
         if (!_hatched)
         {
-            hp -= bullet.dmg;
-            if (hp <= 0) Hatch();
+            Hp -= bullet.Dmg;
+            if (Hp <= 0) Hatch();
         }
         PoolUtils.Despawn(bullet.SceneObject);
     }
@@ -45,8 +45,8 @@ public sealed class EggController : Behaviour
     private void Hatch()
     {
         _hatched = true;
-        EnemyParts.AddPoints(point);
-        if (chicken != null) Instantiate(chicken, Transform.Position, Quaternion.Identity);
+        EnemyParts.AddPoints(Point);
+        if (Chicken != null) Instantiate(Chicken, Transform.Position, Quaternion.Identity);
         ShotTimer.Retire(SceneObject);
     }
 }

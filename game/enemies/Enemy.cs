@@ -10,18 +10,18 @@ namespace Eggstorm.Game.Enemies;
 /// </summary>
 public sealed class Enemy : Behaviour
 {
-    public int hp;
-    private int maxHp;
-    private SpaceShip? spaceShip;
-    public Template? bonus;
-    public bool dropBonus;
-    public int percentBonus;
-    public bool notE;
-    public bool checkTake;
-    public int pointForDie;
-    public bool boss;
-    public float timeDelayAnim;
-    public SceneObject? hpBoss;
+    [ContentName("hp")] public int Hp;
+    private int _maxHp;
+    private SpaceShip? _spaceShip;
+    [ContentName("bonus")] public Template? Bonus;
+    [ContentName("dropBonus")] public bool DropBonus;
+    [ContentName("percentBonus")] public int PercentBonus;
+    [ContentName("notE")] public bool NotE;
+    [ContentName("checkTake")] public bool CheckTake;
+    [ContentName("pointForDie")] public int PointForDie;
+    [ContentName("boss")] public bool Boss;
+    [ContentName("timeDelayAnim")] public float TimeDelayAnim;
+    [ContentName("hpBoss")] public SceneObject? HpBoss;
 
     private readonly Action _endTake;
     // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
@@ -31,17 +31,17 @@ public sealed class Enemy : Behaviour
 
     public override void Start()
     {
-        spaceShip = GetComponent<SpaceShip>();
-        maxHp = hp;
-        var latest = timeDelayAnim == 0 ? 2f : timeDelayAnim;
+        _spaceShip = GetComponent<SpaceShip>();
+        _maxHp = Hp;
+        var latest = TimeDelayAnim == 0 ? 2f : TimeDelayAnim;
         Invoke(nameof(StartAnim), Rng.Range(0.3f, latest));
     }
 
     public override void Update()
     {
-        if (!boss) return;
-        if (hp < 0) hp = 0;
-        if (hpBoss != null) hpBoss.Transform.LocalScale = new Vector3(maxHp > 0 ? hp / (float)maxHp : 0f, 1f, 1f);
+        if (!Boss) return;
+        if (Hp < 0) Hp = 0;
+        if (HpBoss != null) HpBoss.Transform.LocalScale = new Vector3(_maxHp > 0 ? Hp / (float)_maxHp : 0f, 1f, 1f);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -51,10 +51,10 @@ public sealed class Enemy : Behaviour
             Destroy(SceneObject);
             return;
         }
-        if (notE || !GameManager.TakesHits) return;
+        if (NotE || !GameManager.TakesHits) return;
         var bullet = EnemyParts.BulletOf(other);
         if (bullet == null) return;
-        if (!_killed) TakeHit(bullet.dmg);
+        if (!_killed) TakeHit(bullet.Dmg);
         bullet.Destroy();
     }
 
@@ -69,36 +69,36 @@ public sealed class Enemy : Behaviour
 
     private void TakeHit(int dmg)
     {
-        hp -= dmg;
-        if (!checkTake) TakeDmg();
-        if (hp <= 0) Kill();
+        Hp -= dmg;
+        if (!CheckTake) TakeDmg();
+        if (Hp <= 0) Kill();
     }
 
     public void StartAnim() => EnemyParts.StartAnim(SceneObject);
 
     public void TakeDmg()
     {
-        checkTake = true;
-        if (boss) return;
-        if (!EnemyParts.Hop(Transform, _endTake)) checkTake = false;
+        CheckTake = true;
+        if (Boss) return;
+        if (!EnemyParts.Hop(Transform, _endTake)) CheckTake = false;
     }
 
-    public void EndTake() => checkTake = false;
+    public void EndTake() => CheckTake = false;
 
     public void Drop()
     {
-        if (!dropBonus || Rng.Range(0, 100) >= percentBonus) return;
-        EnemyParts.CreateBonus(bonus, Transform.Position, percentBonus);
+        if (!DropBonus || Rng.Range(0, 100) >= PercentBonus) return;
+        EnemyParts.CreateBonus(Bonus, Transform.Position, PercentBonus);
     }
 
     private void Kill()
     {
         _killed = true;
-        EnemyParts.AddPoints(pointForDie);
-        spaceShip?.Explode();
+        EnemyParts.AddPoints(PointForDie);
+        _spaceShip?.Explode();
         Scenes.Find("ChickenKill")?.GetComponent<SoundFollow>()?.PlaySound();
-        if (dropBonus) Drop();
-        if (!boss)
+        if (DropBonus) Drop();
+        if (!Boss)
         {
             Destroy(SceneObject);
             return;

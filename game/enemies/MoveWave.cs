@@ -6,12 +6,12 @@ public sealed class MoveWave : Behaviour
     /// <summary>Legs of a one-axis sway after the first move.</summary>
     private const int SwayLegs = 1000;
 
-    public float min;
-    public float max;
-    public float delayTime;
-    public float speed;
-    public bool moveX;
-    public bool moveY;
+    [ContentName("min")] public float Min;
+    [ContentName("max")] public float Max;
+    [ContentName("delayTime")] public float DelayTime;
+    [ContentName("speed")] public float Speed;
+    [ContentName("moveX")] public bool MoveX;
+    [ContentName("moveY")] public bool MoveY;
 
     private readonly Action _startMove, _allMove;
     private bool _swaying;
@@ -22,12 +22,12 @@ public sealed class MoveWave : Behaviour
         _allMove = AllMove;
     }
 
-    public override void Start() => Invoke(nameof(Move), delayTime);
+    public override void Start() => Invoke(nameof(Move), DelayTime);
 
     public void Move()
     {
-        if (moveX) Tweens.MoveLocalX(Transform, min, speed).SetEase(Ease.Linear).OnComplete(_startMove);
-        if (moveY) Tweens.MoveLocalY(Transform, min, speed).SetEase(Ease.Linear).OnComplete(_startMove);
+        if (MoveX) Tweens.MoveLocalX(Transform, Min, Speed).SetEase(Ease.Linear).OnComplete(_startMove);
+        if (MoveY) Tweens.MoveLocalY(Transform, Min, Speed).SetEase(Ease.Linear).OnComplete(_startMove);
     }
 
     /// <summary>Both first moves end here; only the first to end starts the sway, so one chain runs, not two.</summary>
@@ -35,16 +35,16 @@ public sealed class MoveWave : Behaviour
     {
         if (_swaying) return;
         _swaying = true;
-        if (moveX && moveY) AllMove();
-        else if (moveX) Tweens.MoveLocalX(Transform, max, 2 * speed).SetEase(Ease.Linear).SetLoops(SwayLegs, LoopType.Yoyo);
-        else Tweens.MoveLocalY(Transform, max, 2 * speed).SetEase(Ease.Linear).SetLoops(SwayLegs, LoopType.Yoyo);
+        if (MoveX && MoveY) AllMove();
+        else if (MoveX) Tweens.MoveLocalX(Transform, Max, 2 * Speed).SetEase(Ease.Linear).SetLoops(SwayLegs, LoopType.Yoyo);
+        else Tweens.MoveLocalY(Transform, Max, 2 * Speed).SetEase(Ease.Linear).SetLoops(SwayLegs, LoopType.Yoyo);
     }
 
     public void AllMove()
     {
-        var x = Rng.Range(0, 2) == 0 ? max : min;
-        var y = Rng.Range(0, 2) == 0 ? max : min;
-        Tweens.MoveLocalX(Transform, x, 2 * speed).SetEase(Ease.Linear).OnComplete(_allMove);
-        Tweens.MoveLocalY(Transform, y, 2 * speed).SetEase(Ease.Linear);
+        var x = Rng.Range(0, 2) == 0 ? Max : Min;
+        var y = Rng.Range(0, 2) == 0 ? Max : Min;
+        Tweens.MoveLocalX(Transform, x, 2 * Speed).SetEase(Ease.Linear).OnComplete(_allMove);
+        Tweens.MoveLocalY(Transform, y, 2 * Speed).SetEase(Ease.Linear);
     }
 }

@@ -19,29 +19,29 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
     /// <summary>A chase leg never gets shorter than this, so a short base time cannot spin the chase in one frame.</summary>
     private const float ShortestLeg = 0.1f;
 
-    public bool cuverPath;
+    [ContentName("cuverPath")] public bool CuverPath;
     public bool LoopPath = true;
-    public Vector3[] paths = [];
-    public Vector3[] pathCuvers = [];
-    public PathMode pm;
-    public PathType pt;
-    public float durationMove;
-    public float speed = 1f;
-    public Vector3 originalPosition;
-    public bool originalPositionSet;
-    private int i;
-    public bool stopEnd;
-    private bool dontMove;
-    public float delayTimeStart;
-    public bool jumpToChar;
-    public float delayJump;
-    public bool loopJump;
-    public float jumpDuration = 3f;
-    public bool hitToFly;
-    private bool checkHit;
-    public bool moveToChar;
-    public float timeMoveToChar;
-    private Vector3 localPos;
+    [ContentName("paths")] public Vector3[] Paths = [];
+    [ContentName("pathCuvers")] public Vector3[] PathCuvers = [];
+    [ContentName("pm")] public PathMode Pm;
+    [ContentName("pt")] public PathType Pt;
+    [ContentName("durationMove")] public float DurationMove;
+    [ContentName("speed")] public float Speed = 1f;
+    [ContentName("originalPosition")] public Vector3 OriginalPosition;
+    [ContentName("originalPositionSet")] public bool OriginalPositionSet;
+    private int _i;
+    [ContentName("stopEnd")] public bool StopEnd;
+    private bool _dontMove;
+    [ContentName("delayTimeStart")] public float DelayTimeStart;
+    [ContentName("jumpToChar")] public bool JumpToChar;
+    [ContentName("delayJump")] public float DelayJump;
+    [ContentName("loopJump")] public bool LoopJump;
+    [ContentName("jumpDuration")] public float JumpDuration = 3f;
+    [ContentName("hitToFly")] public bool HitToFly;
+    private bool _checkHit;
+    [ContentName("moveToChar")] public bool MovesToChar;
+    [ContentName("timeMoveToChar")] public float TimeMoveToChar;
+    private Vector3 _localPos;
 
     private readonly Action _jump2, _endJump, _endMoveLocal, _moveToChar;
 
@@ -53,88 +53,88 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
         _moveToChar = MoveToChar;
     }
 
-    public float StartDelay => delayTimeStart;
+    public float StartDelay => DelayTimeStart;
 
     /// <summary>Hit-ready: the next player bullet starts a jump at the ship.</summary>
-    public bool IsHitReady => checkHit;
+    public bool IsHitReady => _checkHit;
 
     public override void Start()
     {
-        if (paths.Length == 0) return;
-        if (!originalPositionSet)
+        if (Paths.Length == 0) return;
+        if (!OriginalPositionSet)
         {
-            originalPositionSet = true;
-            originalPosition = Transform.Position;
+            OriginalPositionSet = true;
+            OriginalPosition = Transform.Position;
         }
-        Transform.Position = originalPosition + paths[i];
-        if (!cuverPath) return;
-        pathCuvers = new Vector3[paths.Length];
-        for (var j = 0; j < paths.Length; j++) pathCuvers[j] = paths[j] + originalPosition;
-        Invoke(nameof(MoveCuverPath), delayTimeStart);
+        Transform.Position = OriginalPosition + Paths[_i];
+        if (!CuverPath) return;
+        PathCuvers = new Vector3[Paths.Length];
+        for (var j = 0; j < Paths.Length; j++) PathCuvers[j] = Paths[j] + OriginalPosition;
+        Invoke(nameof(MoveCuverPath), DelayTimeStart);
     }
 
     public override void Update()
     {
-        if (dontMove || paths.Length == 0) return;
-        delayTimeStart -= Time.DeltaTime;
-        if (delayTimeStart > 0) return;
-        var target = originalPosition + paths[i];
+        if (_dontMove || Paths.Length == 0) return;
+        DelayTimeStart -= Time.DeltaTime;
+        if (DelayTimeStart > 0) return;
+        var target = OriginalPosition + Paths[_i];
         if (Vector3.DistanceSquared(Transform.Position, target) < ReachedSquared) ReachPoint();
-        else if (!cuverPath) MoveAlongThePath();
+        else if (!CuverPath) MoveAlongThePath();
     }
 
     private void ReachPoint()
     {
-        i++;
-        if (i != paths.Length) return;
-        if (LoopPath) i = 0;
-        if (stopEnd || !LoopPath) dontMove = true;
-        if (jumpToChar) Invoke(nameof(Jump), delayJump);
+        _i++;
+        if (_i != Paths.Length) return;
+        if (LoopPath) _i = 0;
+        if (StopEnd || !LoopPath) _dontMove = true;
+        if (JumpToChar) Invoke(nameof(Jump), DelayJump);
     }
 
     public void MoveAlongThePath()
     {
         var at = Transform.Position;
-        var target = originalPosition + paths[i];
+        var target = OriginalPosition + Paths[_i];
         var toTarget = target - at;
         var left = toTarget.Length();
-        var step = speed * Time.DeltaTime;
+        var step = Speed * Time.DeltaTime;
         Transform.Position = left <= step ? target : at + toTarget * (step / left);
     }
 
     public void MoveCuverPath()
     {
-        var pass = Tweens.Path(Transform, pathCuvers, durationMove, pt, pm, 10).SetEase(Ease.Linear);
+        var pass = Tweens.Path(Transform, PathCuvers, DurationMove, Pt, Pm, 10).SetEase(Ease.Linear);
         if (LoopPath) pass.SetLoops(CurveLoops, LoopType.Restart);
         pass.OnComplete(_jump2);
     }
 
     public void Jump2()
     {
-        if (moveToChar) MoveToChar();
-        if (hitToFly) checkHit = true;
+        if (MovesToChar) MoveToChar();
+        if (HitToFly) _checkHit = true;
     }
 
     public void Jump()
     {
-        if (!jumpToChar) return;
-        localPos = Transform.LocalPosition;
+        if (!JumpToChar) return;
+        _localPos = Transform.LocalPosition;
         var ship = Scenes.FindWithTag(Tags.Ship);
         if (ship == null) return;
-        Tweens.Jump(Transform, ship.Transform.Position, Transform.Position.Y + 1f, 1, jumpDuration)
+        Tweens.Jump(Transform, ship.Transform.Position, Transform.Position.Y + 1f, 1, JumpDuration)
             .SetEase(Ease.OutSine)
             .OnComplete(_endJump);
     }
 
     public void EndJump()
     {
-        Tweens.MoveLocal(Transform, localPos, 1f).SetEase(Ease.OutQuad).OnComplete(_endMoveLocal);
-        if (loopJump) Invoke(nameof(Jump), delayJump);
+        Tweens.MoveLocal(Transform, _localPos, 1f).SetEase(Ease.OutQuad).OnComplete(_endMoveLocal);
+        if (LoopJump) Invoke(nameof(Jump), DelayJump);
     }
 
     public void EndMoveLocal()
     {
-        if (hitToFly) checkHit = true;
+        if (HitToFly) _checkHit = true;
     }
 
     public void MoveToChar()
@@ -145,7 +145,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
             Invoke(nameof(MoveToChar), 3f);
             return;
         }
-        var leg = Rng.Range(0, 2) == 0 ? timeMoveToChar - 1f : timeMoveToChar;
+        var leg = Rng.Range(0, 2) == 0 ? TimeMoveToChar - 1f : TimeMoveToChar;
         Tweens.Move(Transform, ship.Transform.Position, MathF.Max(leg, ShortestLeg))
             .SetEase(Ease.InOutQuad)
             .OnComplete(_moveToChar);
@@ -153,10 +153,10 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!checkHit || other.SceneObject.Tag != Tags.ShipShot) return;
-        jumpToChar = true;
+        if (!_checkHit || other.SceneObject.Tag != Tags.ShipShot) return;
+        JumpToChar = true;
         Jump();
-        checkHit = false;
+        _checkHit = false;
     }
 
     /// <summary>

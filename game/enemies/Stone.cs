@@ -3,20 +3,20 @@ using Eggstorm.Game.Play;
 namespace Eggstorm.Game.Enemies;
 
 /// <summary>
-/// A falling hazard that can be shot: a stone, or with <see cref="chicken"/> a falling chicken
+/// A falling hazard that can be shot: a stone, or with <see cref="Chicken"/> a falling chicken
 /// that flaps, hops when hit and sounds like a chicken. It falls only while the game is played.
 /// </summary>
 public sealed class Stone : Behaviour
 {
-    public float hp;
-    public float speed;
-    public Template? bonus;
-    public bool dropBonus;
-    public int percentBonus;
-    public bool chicken;
-    public int pointForDie;
-    private bool checkTake;
-    public Template? effect;
+    [ContentName("hp")] public float Hp;
+    [ContentName("speed")] public float Speed;
+    [ContentName("bonus")] public Template? Bonus;
+    [ContentName("dropBonus")] public bool DropBonus;
+    [ContentName("percentBonus")] public int PercentBonus;
+    [ContentName("chicken")] public bool Chicken;
+    [ContentName("pointForDie")] public int PointForDie;
+    private bool _checkTake;
+    [ContentName("effect")] public Template? Effect;
 
     private readonly Action _endTake;
     // Several bullets can reach it in one physics step: each is spent, only the first may finish it.
@@ -29,14 +29,14 @@ public sealed class Stone : Behaviour
         var shape = GetComponent<Collider>();
         if (shape != null) shape.IsTrigger = true;
         // The draw keeps the bonus when r <= percentBonus: one chance in a hundred more than a chicken's.
-        if (dropBonus && Rng.Range(0, 100) > percentBonus) dropBonus = false;
-        if (chicken) Invoke(nameof(StartAnim), Rng.Range(0.3f, 2f));
+        if (DropBonus && Rng.Range(0, 100) > PercentBonus) DropBonus = false;
+        if (Chicken) Invoke(nameof(StartAnim), Rng.Range(0.3f, 2f));
     }
 
     public override void Update()
     {
-        if (GameManager.state != GameManager.State.Playing) return;
-        Transform.Position -= Transform.Up * (speed * Time.DeltaTime);
+        if (GameManager.CurrentState != GameManager.State.Playing) return;
+        Transform.Position -= Transform.Up * (Speed * Time.DeltaTime);
         if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
     }
 
@@ -51,9 +51,9 @@ public sealed class Stone : Behaviour
         if (bullet == null) return;
         if (!_killed)
         {
-            hp -= bullet.dmg;
-            if (!checkTake && chicken) TakeDmg();
-            if (hp <= 0) Kill();
+            Hp -= bullet.Dmg;
+            if (!_checkTake && Chicken) TakeDmg();
+            if (Hp <= 0) Kill();
         }
         PoolUtils.Despawn(bullet.SceneObject);
     }
@@ -68,20 +68,20 @@ public sealed class Stone : Behaviour
 
     public void TakeDmg()
     {
-        checkTake = true;
-        if (!EnemyParts.Hop(Transform, _endTake)) checkTake = false;
+        _checkTake = true;
+        if (!EnemyParts.Hop(Transform, _endTake)) _checkTake = false;
     }
 
-    public void EndTake() => checkTake = false;
+    public void EndTake() => _checkTake = false;
 
     private void Kill()
     {
         _killed = true;
         var at = Transform.Position;
-        EnemyParts.AddPoints(pointForDie);
-        if (dropBonus) EnemyParts.CreateBonus(bonus, at, percentBonus);
-        if (effect != null) Instantiate(effect, at, Quaternion.Identity);
-        Scenes.Find(chicken ? "ChickenKill" : "StoneKill")?.GetComponent<AudioSource>()?.Play();
+        EnemyParts.AddPoints(PointForDie);
+        if (DropBonus) EnemyParts.CreateBonus(Bonus, at, PercentBonus);
+        if (Effect != null) Instantiate(Effect, at, Quaternion.Identity);
+        Scenes.Find(Chicken ? "ChickenKill" : "StoneKill")?.GetComponent<AudioSource>()?.Play();
         Destroy(SceneObject);
     }
 }

@@ -10,36 +10,36 @@ namespace Eggstorm.Game.Play;
 /// </summary>
 public sealed class DialogWinController : Behaviour
 {
-    public const int pointPerTime = 15;
+    public const int PointPerTime = 15;
 
-    public SceneObject? obScore;
-    public SceneObject? obTime;
-    public SceneObject? obBonusScore;
-    public SceneObject? obTotalScore;
-    public SceneObject? obHighScore;
-    public SceneObject? ui;
-    public Score? score;
-    public TimeController? time;
-    public int highScore;
-    public int totalScore;
-    public int bonusScore = 10000;
-    public SceneObject? objRating;
+    [ContentName("obScore")] public SceneObject? ObScore;
+    [ContentName("obTime")] public SceneObject? ObTime;
+    [ContentName("obBonusScore")] public SceneObject? ObBonusScore;
+    [ContentName("obTotalScore")] public SceneObject? ObTotalScore;
+    [ContentName("obHighScore")] public SceneObject? ObHighScore;
+    [ContentName("ui")] public SceneObject? Ui;
+    [ContentName("score")] public Score? Score;
+    [ContentName("time")] public TimeController? TimeCounter;
+    [ContentName("highScore")] public int HighScore;
+    [ContentName("totalScore")] public int TotalScore;
+    [ContentName("bonusScore")] public int BonusScore = 10000;
+    [ContentName("objRating")] public SceneObject? ObjRating;
 
     /// <summary>The authored start of the bonus: each showing deducts from it, never from a previous showing's result.</summary>
     private int _bonusStart;
 
-    public override void Awake() => _bonusStart = bonusScore;
+    public override void Awake() => _bonusStart = BonusScore;
 
     public override void OnEnable()
     {
-        var points = score?.score ?? 0;
-        var seconds = time?.timebonus ?? 0;
-        bonusScore = _bonusStart == 0 ? 0 : _bonusStart - pointPerTime * seconds;
-        totalScore = bonusScore + points;
-        SetUp(obScore, points);
-        SetUp(obTime, seconds);
-        SetUp(obBonusScore, bonusScore);
-        SetUp(obTotalScore, totalScore);
+        var points = Score?.Points ?? 0;
+        var seconds = TimeCounter?.Timebonus ?? 0;
+        BonusScore = _bonusStart == 0 ? 0 : _bonusStart - PointPerTime * seconds;
+        TotalScore = BonusScore + points;
+        SetUp(ObScore, points);
+        SetUp(ObTime, seconds);
+        SetUp(ObBonusScore, BonusScore);
+        SetUp(ObTotalScore, TotalScore);
         Invoke(nameof(ShowScore), 1f);
         OfferRating();
     }
@@ -48,79 +48,79 @@ public sealed class DialogWinController : Behaviour
 
     public void DeactiveAll()
     {
-        obScore?.SetActive(false);
-        obTime?.SetActive(false);
-        obBonusScore?.SetActive(false);
-        obTotalScore?.SetActive(false);
-        obHighScore?.SetActive(false);
-        ui?.SetActive(false);
+        ObScore?.SetActive(false);
+        ObTime?.SetActive(false);
+        ObBonusScore?.SetActive(false);
+        ObTotalScore?.SetActive(false);
+        ObHighScore?.SetActive(false);
+        Ui?.SetActive(false);
     }
 
     private static void SetUp(SceneObject? line, int value)
     {
         var roller = line?.GetComponent<RollNumber>();
         if (roller == null) return;
-        roller.end = value;
+        roller.End = value;
         roller.SetRoll();
     }
 
     private void OfferRating()
     {
         // A build without a store page never asks for a rating.
-        if (objRating == null || string.IsNullOrEmpty(Engine.Content.Settings.StorePageUrl)) return;
+        if (ObjRating == null || string.IsNullOrEmpty(Engine.Content.Settings.StorePageUrl)) return;
         var rated = Engine.Settings.GetInt(SavedKeys.SaveRating, SavedKeys.SaveRatingDefault);
         Engine.Log.Info("Save : " + rated.ToString(CultureInfo.InvariantCulture));
-        if (rated == 0 && GameManager.levelScene is 2 or 4) objRating.SetActive(true);
+        if (rated == 0 && GameManager.LevelScene is 2 or 4) ObjRating.SetActive(true);
     }
 
     public void ShowScore()
     {
-        obScore?.SetActive(true);
-        obHighScore?.SetActive(true);
+        ObScore?.SetActive(true);
+        ObHighScore?.SetActive(true);
         Invoke(nameof(ShowTime), 1.25f);
     }
 
     public void ShowTime()
     {
-        obTime?.SetActive(true);
+        ObTime?.SetActive(true);
         Invoke(nameof(ShowBonus), 1.25f);
     }
 
     public void ShowBonus()
     {
-        obBonusScore?.SetActive(true);
+        ObBonusScore?.SetActive(true);
         if (_bonusStart == 0)
         {
             Invoke(nameof(ShowTotal), 0.5f);
             return;
         }
         // The bonus rolls down from its start while the seconds roll back to 0.
-        obBonusScore?.GetComponent<RollNumber>()?.Roll(_bonusStart, bonusScore);
-        obTime?.GetComponent<RollNumber>()?.Roll(time?.timebonus ?? 0, 0);
+        ObBonusScore?.GetComponent<RollNumber>()?.Roll(_bonusStart, BonusScore);
+        ObTime?.GetComponent<RollNumber>()?.Roll(TimeCounter?.Timebonus ?? 0, 0);
         Invoke(nameof(ShowTotal), 1f);
     }
 
     public void ShowTotal()
     {
-        obTotalScore?.SetActive(true);
+        ObTotalScore?.SetActive(true);
         var settings = Engine.Settings;
-        var key = SavedKeys.HighScore(GameManager.levelScene);
-        if (settings.GetInt(key, SavedKeys.HighScoreDefault) < totalScore)
+        var key = SavedKeys.HighScore(GameManager.LevelScene);
+        if (settings.GetInt(key, SavedKeys.HighScoreDefault) < TotalScore)
         {
-            highScore = totalScore;
-            settings.SetInt(key, highScore);
+            HighScore = TotalScore;
+            settings.SetInt(key, HighScore);
             Engine.Log.Info("Show Score");
             Invoke(nameof(UpdateHighScore), 1f);
         }
-        if (ModeGamePlay.IsEndless && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) < totalScore)
+        if (ModeGamePlay.IsEndless && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) < TotalScore)
         {
-            settings.SetInt(SavedKeys.ScoreEndless, totalScore);
-            GameServices.ReportEndlessScore(totalScore);
+            settings.SetInt(SavedKeys.ScoreEndless, TotalScore);
+            GameServices.ReportEndlessScore(TotalScore);
         }
         Invoke(nameof(ShowUI), 1f);
     }
 
-    public void ShowUI() => ui?.SetActive(true);
+    public void ShowUI() => Ui?.SetActive(true);
 
-    public void UpdateHighScore() => obHighScore?.GetComponent<RollNumber>()?.UpdateHighScore();
+    public void UpdateHighScore() => ObHighScore?.GetComponent<RollNumber>()?.UpdateHighScore();
 }

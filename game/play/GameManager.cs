@@ -21,49 +21,49 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where the ship comes back, relative to its parent.</summary>
     public static readonly Vector3 ShipHome = new(0, -400, 0);
 
-    public static State state = State.Playing;
-    public static int levelScene = 1;
-    public static bool relifeInlevel;
+    public static State CurrentState { get; set; } = State.Playing;
+    public static int LevelScene { get; set; } = 1;
+    public static bool RelifeInlevel { get; set; }
 
     // Physics runs after the updates, so the frame that ends StartGame reports its contacts in
     // Playing; hits count only from the frame after it.
-    private static long hitsFromFrame;
+    private static long _hitsFromFrame;
 
     /// <summary>Whether chickens take hits now: in Playing, but not in the physics of the second StartGame frame.</summary>
-    public static bool TakesHits => state == State.Playing && Time.FrameCount >= hitsFromFrame;
+    public static bool TakesHits => CurrentState == State.Playing && Time.FrameCount >= _hitsFromFrame;
 
-    public SceneObject? dialogWin;
-    public SceneObject? dialogLose;
-    public SceneObject? dialogWinEndless;
-    public SceneObject? dialogLoseEndless;
-    public SceneObject? player;
-    public LevelManager? levelEndless;
-    public Template?[] cacheAllLevel = [];
-    public SceneObject? objPopup;
+    [ContentName("dialogWin")] public SceneObject? DialogWin;
+    [ContentName("dialogLose")] public SceneObject? DialogLose;
+    [ContentName("dialogWinEndless")] public SceneObject? DialogWinEndless;
+    [ContentName("dialogLoseEndless")] public SceneObject? DialogLoseEndless;
+    [ContentName("player")] public SceneObject? Ship;
+    [ContentName("levelEndless")] public LevelManager? LevelEndless;
+    [ContentName("cacheAllLevel")] public Template?[] CacheAllLevel = [];
+    [ContentName("objPopup")] public SceneObject? ObjPopup;
 
-    private float sec;
-    private bool checkD;
-    private List<SceneObject> listWaveEndless = new();
+    private float _sec;
+    private bool _checkD;
+    private List<SceneObject> _listWaveEndless = new();
 
-    /// <summary>Index in <see cref="cacheAllLevel"/> of the level whose waves were appended last in an endless game.</summary>
+    /// <summary>Index in <see cref="CacheAllLevel"/> of the level whose waves were appended last in an endless game.</summary>
     public int LevelCurrent { get; private set; }
 
     [ResetOnHostStart]
     private static void ResetClassWide()
     {
-        state = State.Playing;
-        levelScene = 1;
-        relifeInlevel = false;
-        hitsFromFrame = 0;
+        CurrentState = State.Playing;
+        LevelScene = 1;
+        RelifeInlevel = false;
+        _hitsFromFrame = 0;
     }
 
     public override void Start()
     {
-        relifeInlevel = false;
-        state = State.StartGame;
+        RelifeInlevel = false;
+        CurrentState = State.StartGame;
         // A game over paused enemy fire, and the timer outlives the scene: a new play fires again.
         ShotTimer.Resume();
-        Engine.Log.Info("Level: " + levelScene.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Info("Level: " + LevelScene.ToString(CultureInfo.InvariantCulture));
         if (ModeGamePlay.IsEndless) StartEndless();
         else StartCampaign();
         AdsManager.Instance?.RequestInterstitial2();
@@ -72,44 +72,44 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void StartEndless()
     {
-        levelEndless!.SceneObject.SetActive(true);
-        listWaveEndless = new List<SceneObject>();
+        LevelEndless!.SceneObject.SetActive(true);
+        _listWaveEndless = new List<SceneObject>();
         LoadLevelEndless(0);
     }
 
     private void StartCampaign()
     {
         AnalyticsManager.LogEvent("Play_Campaign");
-        AnalyticsManager.LogEvent("Play_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
-        var index = levelScene - 1;
-        if (index < 0 || index >= cacheAllLevel.Length || cacheAllLevel[index] == null)
+        AnalyticsManager.LogEvent("Play_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
+        var index = LevelScene - 1;
+        if (index < 0 || index >= CacheAllLevel.Length || CacheAllLevel[index] == null)
         {
-            Engine.Log.Warning($"There is no level template for level {levelScene}: the play scene lists {cacheAllLevel.Length} levels.");
+            Engine.Log.Warning($"There is no level template for level {LevelScene}: the play scene lists {CacheAllLevel.Length} levels.");
             return;
         }
-        Instantiate(cacheAllLevel[index]!, Vector3.Zero, Quaternion.Identity);
+        Instantiate(CacheAllLevel[index]!, Vector3.Zero, Quaternion.Identity);
     }
 
     public override void Update()
     {
-        if (state == State.StartGame && ++sec >= StartFrames)
+        if (CurrentState == State.StartGame && ++_sec >= StartFrames)
         {
-            state = State.Playing;
-            sec = 0;
-            hitsFromFrame = Time.FrameCount + 1;
+            CurrentState = State.Playing;
+            _sec = 0;
+            _hitsFromFrame = Time.FrameCount + 1;
         }
-        if (state == State.Win) Win();
-        if (state == State.GameOver) GameOver();
+        if (CurrentState == State.Win) Win();
+        if (CurrentState == State.GameOver) GameOver();
     }
 
     public void Win()
     {
-        if (!checkD) Invoke(nameof(ShowWin), ResultDelay);
+        if (!_checkD) Invoke(nameof(ShowWin), ResultDelay);
     }
 
     public void GameOver()
     {
-        if (checkD) return;
+        if (_checkD) return;
         ShotTimer.Pause();
         Invoke(nameof(ShowLose), ResultDelay);
     }
@@ -119,31 +119,31 @@ public sealed class GameManager : Singleton<GameManager>
     // from opening it again during play.
     public void ShowWin()
     {
-        if (state != State.Win) return;
-        checkD = true;
+        if (CurrentState != State.Win) return;
+        _checkD = true;
         if (ModeGamePlay.IsEndless)
         {
-            Show(dialogWinEndless);
+            Show(DialogWinEndless);
             return;
         }
-        if (dialogWin!.ActiveSelf) return;
-        AnalyticsManager.LogEvent("Win_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
-        dialogWin.SetActive(true);
+        if (DialogWin!.ActiveSelf) return;
+        AnalyticsManager.LogEvent("Win_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
+        DialogWin.SetActive(true);
         UnlockNextLevel();
     }
 
     public void ShowLose()
     {
-        if (state != State.GameOver) return;
-        checkD = true;
+        if (CurrentState != State.GameOver) return;
+        _checkD = true;
         if (ModeGamePlay.IsEndless)
         {
-            Show(dialogLoseEndless);
+            Show(DialogLoseEndless);
             return;
         }
-        if (dialogLose!.ActiveSelf) return;
-        AnalyticsManager.LogEvent("Lose_Level_" + levelScene.ToString(CultureInfo.InvariantCulture));
-        dialogLose.SetActive(true);
+        if (DialogLose!.ActiveSelf) return;
+        AnalyticsManager.LogEvent("Lose_Level_" + LevelScene.ToString(CultureInfo.InvariantCulture));
+        DialogLose.SetActive(true);
     }
 
     private static void Show(SceneObject? dialog)
@@ -155,38 +155,38 @@ public sealed class GameManager : Singleton<GameManager>
     private static void UnlockNextLevel()
     {
         var settings = Engine.Settings;
-        if (levelScene == settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) && levelScene < SavedKeys.LastLevel)
-            settings.SetInt(SavedKeys.Level, levelScene + 1);
+        if (LevelScene == settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) && LevelScene < SavedKeys.LastLevel)
+            settings.SetInt(SavedKeys.Level, LevelScene + 1);
     }
 
     /// <summary>Appends the waves of campaign level <paramref name="level"/> (0-based) to the endless runner.</summary>
     public void LoadLevelEndless(int level)
     {
         LevelCurrent = level;
-        var runner = levelEndless!;
-        var template = cacheAllLevel[level]!.Root.GetComponentInChildren<LevelManager>(includeInactive: true)!;
-        foreach (var wave in template._Waves)
+        var runner = LevelEndless!;
+        var template = CacheAllLevel[level]!.Root.GetComponentInChildren<LevelManager>(includeInactive: true)!;
+        foreach (var wave in template.Waves)
         {
             if (wave == null) continue;
             var copy = Instantiate(wave, Vector3.Zero, Quaternion.Identity);
             copy.Transform.SetParent(runner.Transform);
             copy.Transform.Position = wave.Transform.Position;
-            listWaveEndless.Add(copy);
+            _listWaveEndless.Add(copy);
         }
-        runner._Waves = listWaveEndless.ToArray();
+        runner.Waves = _listWaveEndless.ToArray();
     }
 
     /// <summary>The second chance, after the rewarded video granted its reward: the ship returns for the rest of the play.</summary>
     public void Relife()
     {
-        state = State.Playing;
-        player!.Transform.LocalPosition = ShipHome;
-        player.SetActive(true);
+        CurrentState = State.Playing;
+        Ship!.Transform.LocalPosition = ShipHome;
+        Ship.SetActive(true);
         Player.Instance.Relife();
-        relifeInlevel = true;
-        player.Transform.LocalPosition = ShipHome;
+        RelifeInlevel = true;
+        Ship.Transform.LocalPosition = ShipHome;
         ShotTimer.Resume();
-        checkD = false;
+        _checkD = false;
     }
 
     /// <summary>The rating popup's "rate" action.</summary>
@@ -200,6 +200,6 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
         Engine.Settings.SetInt(SavedKeys.SaveRating, 1);
-        objPopup?.SetActive(false);
+        ObjPopup?.SetActive(false);
     }
 }

@@ -3,10 +3,10 @@ namespace Eggstorm.Game.Play;
 /// <summary>Shows the level being played once, 0 in endless games.</summary>
 public sealed class LevelChontroller : Behaviour
 {
-    public TextLabel? mesh;
+    [ContentName("mesh")] public TextLabel? Mesh;
 
     public override void Start()
     {
-        mesh?.ShowNumber(GameManager.levelScene);
+        Mesh?.ShowNumber(GameManager.LevelScene);
     }
 }

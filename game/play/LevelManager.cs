@@ -14,49 +14,49 @@ public sealed class LevelManager : SingletonGame<LevelManager>
     /// <summary>Index of the last level whose waves an endless game appends.</summary>
     public const int LastEndlessLevel = 15;
 
-    public SceneObject?[] _Waves = [];
-    private int i;
-    private bool check;
-    public SceneObject? titleWave;
+    [ContentName("_Waves")] public SceneObject?[] Waves = [];
+    private int _i;
+    private bool _check;
+    [ContentName("titleWave")] public SceneObject? TitleWave;
 
     /// <summary>The current wave counted from 1.</summary>
-    public int GetWave() => i + 1;
+    public int GetWave() => _i + 1;
 
     public override void Update()
     {
-        if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver) return;
-        if (IsGone(i))
+        if (GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver) return;
+        if (IsGone(_i))
         {
-            i++;
-            check = false;
-            if (ModeGamePlay.IsEndless && i > _Waves.Length - 2)
+            _i++;
+            _check = false;
+            if (ModeGamePlay.IsEndless && _i > Waves.Length - 2)
             {
                 var game = GameManager.Instance;
                 if (game.LevelCurrent + 1 <= LastEndlessLevel) game.LoadLevelEndless(game.LevelCurrent + 1);
             }
             // At or past the end: a runner given no waves at all has nothing to clear and wins too.
-            if (i >= _Waves.Length) GameManager.state = GameManager.State.Win;
+            if (_i >= Waves.Length) GameManager.CurrentState = GameManager.State.Win;
         }
-        else if (!check) ShowWave();
+        else if (!_check) ShowWave();
     }
 
-    private bool IsGone(int index) => index >= _Waves.Length || _Waves[index] is null or { IsDestroyed: true };
+    private bool IsGone(int index) => index >= Waves.Length || Waves[index] is null or { IsDestroyed: true };
 
     public void ShowWave()
     {
-        check = true;
-        if (!ModeGamePlay.IsEndless && titleWave != null)
+        _check = true;
+        if (!ModeGamePlay.IsEndless && TitleWave != null)
         {
-            titleWave.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text =
-                GetWave().ToString(CultureInfo.InvariantCulture) + "/" + _Waves.Length.ToString(CultureInfo.InvariantCulture);
-            titleWave.SetActive(true);
+            TitleWave.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text =
+                GetWave().ToString(CultureInfo.InvariantCulture) + "/" + Waves.Length.ToString(CultureInfo.InvariantCulture);
+            TitleWave.SetActive(true);
         }
         Invoke(nameof(Show), WaveDelay);
     }
 
     public void Show()
     {
-        titleWave?.SetActive(false);
-        if (i < _Waves.Length) _Waves[i]?.SetActive(true);
+        TitleWave?.SetActive(false);
+        if (_i < Waves.Length) Waves[_i]?.SetActive(true);
     }
 }

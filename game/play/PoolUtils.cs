@@ -5,13 +5,13 @@ namespace Eggstorm.Game.Play;
 /// <summary>The game's one way to the object pool "Pools", looked up on every call.</summary>
 public static class PoolUtils
 {
-    public const string POOL_KEY = "Pools";
+    public const string PoolKey = "Pools";
 
     /// <summary>The pool entry of the player's bullets.</summary>
     public const string BullPlayer = "BullPlayer";
 
     private static ObjectPool Pool =>
-        Pools.Get(POOL_KEY) ?? throw new InvalidOperationException($"The scene has no object pool named '{POOL_KEY}'.");
+        Pools.Get(PoolKey) ?? throw new InvalidOperationException($"The scene has no object pool named '{PoolKey}'.");
 
     public static SceneObject? Spawn(string prefapName, Vector3 position, Quaternion rotation) => Pool.Spawn(prefapName, position, rotation);
 

@@ -5,8 +5,8 @@ namespace Eggstorm.Game.Play;
 /// <summary>Shows the weapon's power level from 1 to 12.</summary>
 public sealed class PowerController : SingletonGame<PowerController>
 {
-    public TextLabel? mesh;
-    public PlayerController? pc;
+    [ContentName("mesh")] public TextLabel? Mesh;
+    [ContentName("pc")] public PlayerController? Pc;
 
     public override void Start() => Show();
 
@@ -14,6 +14,6 @@ public sealed class PowerController : SingletonGame<PowerController>
 
     private void Show()
     {
-        if (pc != null) mesh?.ShowNumber(pc.levelBull + 1);
+        if (Pc != null) Mesh?.ShowNumber(Pc.LevelBull + 1);
     }
 }

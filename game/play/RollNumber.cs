@@ -10,57 +10,57 @@ public sealed class RollNumber : Behaviour
     public const int Blinks = 5;
     public const float BlinkPhase = 0.15f;
 
-    public int begin;
-    private float tmp;
-    public int end;
-    private float speed;
-    public bool hightScore;
-    public TextLabel? mesh;
-    private float sec;
-    private bool roll;
-    private int fadeCout = Blinks;
+    [ContentName("begin")] public int Begin;
+    private float _tmp;
+    [ContentName("end")] public int End;
+    private float _speed;
+    [ContentName("hightScore")] public bool HightScore;
+    [ContentName("mesh")] public TextLabel? Mesh;
+    private float _sec;
+    private bool _roll;
+    private int _fadeCout = Blinks;
 
     public override void Start()
     {
-        speed = end - begin;
-        tmp = begin;
-        if (!hightScore) return;
-        roll = false;
+        _speed = End - Begin;
+        _tmp = Begin;
+        if (!HightScore) return;
+        _roll = false;
         ShowSavedBest();
     }
 
     public override void Update()
     {
-        if (roll) return;
-        sec += Time.DeltaTime;
-        if ((int)tmp == end) return;
-        tmp += Time.DeltaTime * speed;
-        if (sec >= RollSeconds || tmp <= 0)
+        if (_roll) return;
+        _sec += Time.DeltaTime;
+        if ((int)_tmp == End) return;
+        _tmp += Time.DeltaTime * _speed;
+        if (_sec >= RollSeconds || _tmp <= 0)
         {
-            tmp = end;
-            begin = end;
-            roll = true;
+            _tmp = End;
+            Begin = End;
+            _roll = true;
         }
-        Show((int)tmp);
+        Show((int)_tmp);
     }
 
-    /// <summary>The next roll goes from 0 to <see cref="end"/>, however many rolls came before.</summary>
-    public void SetRoll() => Roll(0, end);
+    /// <summary>The next roll goes from 0 to <see cref="End"/>, however many rolls came before.</summary>
+    public void SetRoll() => Roll(0, End);
 
     public void Roll(int start, int finish)
     {
-        sec = 0;
-        roll = false;
-        begin = start;
-        end = finish;
-        speed = finish - start;
-        tmp = start;
+        _sec = 0;
+        _roll = false;
+        Begin = start;
+        End = finish;
+        _speed = finish - start;
+        _tmp = start;
     }
 
     public void UpdateHighScore()
     {
         ShowSavedBest();
-        fadeCout = Blinks;
+        _fadeCout = Blinks;
         Fade();
     }
 
@@ -72,14 +72,14 @@ public sealed class RollNumber : Behaviour
 
     public void Fade2()
     {
-        fadeCout--;
+        _fadeCout--;
         SetChildrenActive(true);
-        if (fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
+        if (_fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
     }
 
-    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.levelScene), SavedKeys.HighScoreDefault));
+    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.LevelScene), SavedKeys.HighScoreDefault));
 
-    private void Show(int value) => mesh?.ShowNumber(value);
+    private void Show(int value) => Mesh?.ShowNumber(value);
 
     private void SetChildrenActive(bool value)
     {

@@ -3,23 +3,23 @@ namespace Eggstorm.Game.Play;
 /// <summary>The points of this play; found by its tag by whatever gives points.</summary>
 public sealed class Score : Behaviour
 {
-    public int score;
-    public TextLabel? mesh;
+    [ContentName("score")] public int Points;
+    [ContentName("mesh")] public TextLabel? Mesh;
 
     public override void Awake()
     {
-        score = 0;
+        Points = 0;
         UpdateScore();
     }
 
     public void AddPoint(int point)
     {
-        score += point;
+        Points += point;
         UpdateScore();
     }
 
     public void UpdateScore()
     {
-        mesh?.ShowNumber(score);
+        Mesh?.ShowNumber(Points);
     }
 }

@@ -6,22 +6,22 @@ namespace Eggstorm.Game.Play;
 /// </summary>
 public sealed class TimeController : Singleton<TimeController>
 {
-    public TextLabel? mesh;
-    public int timebonus;
-    public float sec;
+    [ContentName("mesh")] public TextLabel? Mesh;
+    [ContentName("timebonus")] public int Timebonus;
+    [ContentName("sec")] public float Sec;
 
     public override void Update()
     {
-        if (GameManager.state != GameManager.State.Playing) return;
-        sec += Time.DeltaTime;
-        if (sec < 1f) return;
-        sec = 0;
+        if (GameManager.CurrentState != GameManager.State.Playing) return;
+        Sec += Time.DeltaTime;
+        if (Sec < 1f) return;
+        Sec = 0;
         TimeUp();
     }
 
     public void TimeUp()
     {
-        timebonus++;
-        mesh?.ShowNumber(timebonus);
+        Timebonus++;
+        Mesh?.ShowNumber(Timebonus);
     }
 }

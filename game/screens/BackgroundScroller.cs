@@ -10,27 +10,27 @@ public sealed class BackgroundScroller : Behaviour
 {
     private const string MainTexture = "_MainTex";
 
-    public float _Speed = 0.1f;
-    public Vector2 _Offset;
-    public Material[] mater = [];
-    public bool vez;
+    [ContentName("_Speed")] public float Speed = 0.1f;
+    [ContentName("_Offset")] public Vector2 Offset;
+    [ContentName("mater")] public Material[] Mater = [];
+    [ContentName("vez")] public bool Vez;
 
     private SpriteRenderer? _renderer;
 
     public override void Start()
     {
         _renderer = GetComponent<SpriteRenderer>();
-        if (_renderer == null || mater.Length <= 1) return;
+        if (_renderer == null || Mater.Length <= 1) return;
         // Every third level (and endless, level 0) has the first picture; the others draw from the
         // rest, at most three of them.
-        _renderer.Material = GameManager.levelScene % 3 == 0 ? mater[0] : mater[Rng.Range(1, Math.Min(mater.Length, 4))];
+        _renderer.Material = GameManager.LevelScene % 3 == 0 ? Mater[0] : Mater[Rng.Range(1, Math.Min(Mater.Length, 4))];
     }
 
     public override void Update()
     {
-        var s = Time.TimeSinceStart * _Speed;
+        var s = Time.TimeSinceStart * Speed;
         s -= MathF.Floor(s);
-        _Offset = vez ? new Vector2(s, 0) : new Vector2(0, s);
-        _renderer?.Material?.SetTextureOffset(MainTexture, _Offset);
+        Offset = Vez ? new Vector2(s, 0) : new Vector2(0, s);
+        _renderer?.Material?.SetTextureOffset(MainTexture, Offset);
     }
 }

@@ -5,7 +5,7 @@ namespace Eggstorm.Game.Screens;
 
 /// <summary>
 /// Every tappable button of the play scene and its dialogs. The action is chosen by
-/// <see cref="methodName"/> and run by that name, as a message to the button's own object.
+/// <see cref="MethodName"/> and run by that name, as a message to the button's own object.
 /// </summary>
 public sealed class ButtonController : TapButton
 {
@@ -20,29 +20,33 @@ public sealed class ButtonController : TapButton
 
     private static readonly string[] MethodNames = Enum.GetNames<Method>();
 
-    public Method methodName;
+    [ContentName("methodName")] public Method MethodName;
 
     /// <summary>What the action shows or hides: the pause dialog, a panel, a popup, the sound-on marker, the lose dialog.</summary>
-    public SceneObject? gob;
+    [ContentName("gob")] public SceneObject? Gob;
+
+    /// <summary>On the pause button: the pages that open over the pause dialog, topmost first (the settings screen, then its small panel).</summary>
+    [ContentName("pages")] public SceneObject[] Pages = [];
 
     public override void OnEnable()
     {
         // The second chance is offered once per play: its button leaves every dialog that opens after.
-        if (methodName == Method.Relife && GameManager.relifeInlevel) SceneObject.SetActive(false);
+        if (MethodName == Method.Relife && GameManager.RelifeInlevel) SceneObject.SetActive(false);
     }
 
     public override void Update()
     {
         var input = Engine.Input;
-        if (methodName == Method.Pause) FollowPauseKeys(input);
+        if (MethodName == Method.Pause) FollowPauseKeys(input);
         // The marker shows the switch as it is, whichever control or key flipped it.
-        if (methodName is Method.Sound or Method.Music && gob != null && gob.ActiveSelf != SoundFollow.isSound) gob.SetActive(SoundFollow.isSound);
+        if (MethodName is Method.Sound or Method.Music && Gob != null && Gob.ActiveSelf != SoundFollow.IsSound) Gob.SetActive(SoundFollow.IsSound);
         if (input.GetKeyDown(Key.Sound)) SoundKey.Press(this);
     }
 
     /// <summary>
     /// Back pauses and does nothing while paused; the pause key toggles, resuming from the pause
-    /// dialog as its green button does; a lost window focus pauses without an advertisement, as
+    /// dialog as its green button does, but under a settings page it closes that page first, so play
+    /// never runs with one over the field; a lost window focus pauses without an advertisement, as
     /// the player did not ask for the break.
     /// </summary>
     private void FollowPauseKeys(InputRouter input)
@@ -52,41 +56,54 @@ public sealed class ButtonController : TapButton
             if (input.GetKeyUp(Key.Back) || input.GetKeyDown(Key.Pause)) Pause();
             else if (input.GetKeyDown(Key.WindowFocusLost)) PauseGame(advertise: false);
         }
-        else if (input.GetKeyDown(Key.Pause) && gob is { ActiveSelf: true }) Resume();
+        else if (input.GetKeyDown(Key.Pause) && Gob is { ActiveSelf: true } && !ClosedTopPage()) Resume();
     }
 
-    protected override void Act() => SendMessage(MethodNames[(int)methodName]);
+    private bool ClosedTopPage()
+    {
+        foreach (var page in Pages)
+        {
+            if (!page.ActiveSelf) continue;
+            // The settings screen steps back from its keys page before it closes.
+            if (page.GetComponent<SettingsScreen>() is { } screen) screen.Back();
+            else page.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
+    protected override void Act() => SendMessage(MethodNames[(int)MethodName]);
 
     private static void Interstitial() => AdsManager.Instance?.ShowInterstitial2();
 
-    public void Home()
+    public static void Home()
     {
         Interstitial();
         Scenes.Load(SceneNames.Home);
     }
 
-    public void Replay()
+    public static void Replay()
     {
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.CurrentState = GameManager.State.StartGame;
         Interstitial();
         Scenes.Load(SceneNames.Loading);
     }
 
-    public void NextLevel()
+    public static void NextLevel()
     {
         Interstitial();
-        if (GameManager.levelScene > LastLevelWithNext)
+        if (GameManager.LevelScene > LastLevelWithNext)
         {
             Home();
             return;
         }
-        GameManager.levelScene++;
+        GameManager.LevelScene++;
         Scenes.Load(SceneNames.Loading);
     }
 
     public void Relife()
     {
-        if (GameManager.relifeInlevel) return;
+        if (GameManager.RelifeInlevel) return;
         AdsManager.Instance?.ShowRewardBasedVideo(OnRelifeVideo);
     }
 
@@ -97,17 +114,17 @@ public sealed class ButtonController : TapButton
     private void OnRelifeVideo(bool rewarded)
     {
         if (!rewarded || SceneObject.IsDestroyed) return;
-        gob?.SetActive(false);
-        GameManager.state = GameManager.State.Playing;
+        Gob?.SetActive(false);
+        GameManager.CurrentState = GameManager.State.Playing;
         GameManager.Instance.Relife();
     }
 
-    public void ExitGame() => Application.Quit();
+    public static void ExitGame() => Application.Quit();
 
     public void Resume()
     {
         AdsManager.Instance?.RequestInterstitial2();
-        gob?.SetActive(false);
+        Gob?.SetActive(false);
         Time.TimeScale = 1f;
     }
 
@@ -116,31 +133,31 @@ public sealed class ButtonController : TapButton
 
     private void PauseGame(bool advertise)
     {
-        if (GameManager.state != GameManager.State.Playing) return;
+        if (GameManager.CurrentState != GameManager.State.Playing) return;
         if (advertise) Interstitial();
-        gob?.SetActive(true);
+        Gob?.SetActive(true);
         Time.TimeScale = 0f;
     }
 
-    public void ChoseLevel() => Scenes.Load(SceneNames.ChoseLevel);
+    public static void ChoseLevel() => Scenes.Load(SceneNames.ChoseLevel);
 
-    public void Setting() => gob?.SetActive(true);
+    public void Setting() => Gob?.SetActive(true);
 
-    public void Invite() { }
+    public static void Invite() { }
 
-    public void LeadBoard() => GameServices.ShowEndlessLeaderboard();
+    public static void LeadBoard() => GameServices.ShowEndlessLeaderboard();
 
     public void Sound() => ToggleSound();
 
     public void Music() => ToggleSound();
 
-    public void ClosePopup() => gob?.SetActive(false);
+    public void ClosePopup() => Gob?.SetActive(false);
 
-    public void CrossAds() { }
+    public static void CrossAds() { }
 
     private void ToggleSound()
     {
         SoundFollow.Flip();
-        gob?.SetActive(SoundFollow.isSound);
+        Gob?.SetActive(SoundFollow.IsSound);
     }
 }

@@ -16,35 +16,35 @@ public sealed class ButtonHomeController : Behaviour
     public const string PlayEndlessEvent = "Play_Endless";
 
     /// <summary>The sound switch's look: entry 0 while sound is on, entry 1 while it is off.</summary>
-    public Sprite?[] spriteSound = [];
-    public UiImage? imgSound;
+    [ContentName("spriteSound")] public Sprite?[] SpriteSound = [];
+    [ContentName("imgSound")] public UiImage? ImgSound;
 
     /// <summary>The notice that endless play is locked; whether it shows is the lock.</summary>
-    public SceneObject? txtUnlockEndless;
+    [ContentName("txtUnlockEndless")] public SceneObject? TxtUnlockEndless;
 
     /// <summary>The popup shown when locked endless play is chosen.</summary>
-    public SceneObject? objPopup;
+    [ContentName("objPopup")] public SceneObject? ObjPopup;
 
     /// <summary>The settings screen; the back key closes it before anything else.</summary>
-    public SceneObject? settingsScreen;
+    [ContentName("settingsScreen")] public SceneObject? SettingsScreen;
 
     public override void Start()
     {
         ShowSoundSwitch();
         var unlocked = Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault);
-        txtUnlockEndless?.SetActive(unlocked < EndlessUnlockLevel);
+        TxtUnlockEndless?.SetActive(unlocked < EndlessUnlockLevel);
     }
 
     public override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Sound)) SetMusic();
         if (!Engine.Input.GetKeyDown(Key.Back)) return;
-        if (settingsScreen is { ActiveInHierarchy: true }) settingsScreen.GetComponent<SettingsScreen>()?.Back();
-        else if (objPopup is { ActiveInHierarchy: true }) objPopup.SetActive(false);
+        if (SettingsScreen is { ActiveInHierarchy: true }) SettingsScreen.GetComponent<SettingsScreen>()?.Back();
+        else if (ObjPopup is { ActiveInHierarchy: true }) ObjPopup.SetActive(false);
         else Application.Quit();
     }
 
-    public void StartGame()
+    public static void StartGame()
     {
         AdsManager.Instance?.ShowInterstitial2();
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
@@ -53,14 +53,14 @@ public sealed class ButtonHomeController : Behaviour
 
     public void StartGameEndless()
     {
-        if (txtUnlockEndless is { ActiveInHierarchy: true })
+        if (TxtUnlockEndless is { ActiveInHierarchy: true })
         {
-            objPopup?.SetActive(true);
+            ObjPopup?.SetActive(true);
             return;
         }
         AnalyticsManager.LogEvent(PlayEndlessEvent);
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.ENDLESS;
-        GameManager.levelScene = 0;
+        GameManager.LevelScene = 0;
         Scenes.Load(SceneNames.Loading);
     }
 
@@ -70,10 +70,10 @@ public sealed class ButtonHomeController : Behaviour
         ShowSoundSwitch();
     }
 
-    public void LeaderBoard() => GameServices.ShowEndlessLeaderboard();
+    public static void LeaderBoard() => GameServices.ShowEndlessLeaderboard();
 
     private void ShowSoundSwitch()
     {
-        if (imgSound != null && spriteSound.Length == 2) imgSound.Sprite = spriteSound[SoundFollow.isSound ? 0 : 1];
+        if (ImgSound != null && SpriteSound.Length == 2) ImgSound.Sprite = SpriteSound[SoundFollow.IsSound ? 0 : 1];
     }
 }

@@ -19,7 +19,7 @@ public sealed class CameraFollow : Behaviour
         if (Engine.Settings.GetInt(SavedKeys.Begin, SavedKeys.BeginDefault) == 0) ResetAllData();
     }
 
-    public void ResetAllData()
+    public static void ResetAllData()
     {
         Engine.Settings.WipeForFirstRun();
         Engine.Settings.SetInt(SavedKeys.Begin, 1);

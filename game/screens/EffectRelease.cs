@@ -3,11 +3,11 @@ namespace Eggstorm.Game.Screens;
 /// <summary>Removes an effect once its countdown in game time has run below zero.</summary>
 public sealed class EffectRelease : Behaviour
 {
-    public float time;
+    [ContentName("time")] public float TimeLeft;
 
     public override void Update()
     {
-        time -= Time.DeltaTime;
-        if (time < 0) Destroy(SceneObject);
+        TimeLeft -= Time.DeltaTime;
+        if (TimeLeft < 0) Destroy(SceneObject);
     }
 }

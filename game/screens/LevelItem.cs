@@ -17,59 +17,59 @@ public sealed class LevelItem : Behaviour, IFocusable
     public const float ShakeSeconds = 0.35f;
     public const float ShakeStrength = 0.08f;
 
-    public int level;
+    [ContentName("level")] public int Level;
 
     /// <summary>Entry 0 for a won level, entry 1 for the current and the locked ones.</summary>
-    public Sprite?[] spriteIcon = [];
+    [ContentName("spriteIcon")] public Sprite?[] SpriteIcon = [];
 
     /// <summary>The one caption of the screen, with a text child; it moves under the current level.</summary>
-    public SceneObject? titleLevel;
+    [ContentName("titleLevel")] public SceneObject? TitleLevel;
 
     /// <summary>The marker that flies to the picked level.</summary>
-    public SceneObject? obMove;
+    [ContentName("obMove")] public SceneObject? ObMove;
 
     /// <summary>The refusal a tap on a locked level plays; nothing else answers it.</summary>
-    public AudioSource? deniedSound;
+    [ContentName("deniedSound")] public AudioSource? DeniedSound;
 
-    private UiImage? img;
-    private Color color;
-    private bool active = true;
-    private bool isFade;
-    private int x = 1;
-    private Tween? shake;
+    private UiImage? _img;
+    private Color _color;
+    private bool _active = true;
+    private bool _isFade;
+    private int _x = 1;
+    private Tween? _shake;
 
-    public bool IsOpen => active;
-    public bool IsPulsing => isFade;
+    public bool IsOpen => _active;
+    public bool IsPulsing => _isFade;
 
     /// <summary>Locked levels are passed over by the keyboard and gamepad focus, as they ignore taps.</summary>
-    public bool CanFocus => active;
+    public bool CanFocus => _active;
 
     public override void Start()
     {
         var unlocked = Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault);
-        img = GetComponent<UiImage>();
-        if (img == null) return;
-        color = img.Color.WithAlpha(LockedAlpha);
-        if (spriteIcon.Length == 2) img.Sprite = spriteIcon[level >= unlocked ? 1 : 0];
-        if (level > unlocked)
+        _img = GetComponent<UiImage>();
+        if (_img == null) return;
+        _color = _img.Color.WithAlpha(LockedAlpha);
+        if (SpriteIcon.Length == 2) _img.Sprite = SpriteIcon[Level >= unlocked ? 1 : 0];
+        if (Level > unlocked)
         {
-            img.Color = color;
-            active = false;
+            _img.Color = _color;
+            _active = false;
         }
-        else if (level == unlocked) BecomeCurrent();
+        else if (Level == unlocked) BecomeCurrent();
     }
 
     private void BecomeCurrent()
     {
-        if (titleLevel != null)
+        if (TitleLevel != null)
         {
-            var caption = titleLevel.GetComponentInChildren<TextLabel>(includeInactive: true);
-            caption?.ShowNumber(level);
-            titleLevel.Transform.SetParent(Transform, worldPositionStays: false);
-            titleLevel.Transform.LocalPosition = new Vector3(0, level % 4 == 0 ? BossCaptionHeight : CaptionHeight, 0);
+            var caption = TitleLevel.GetComponentInChildren<TextLabel>(includeInactive: true);
+            caption?.ShowNumber(Level);
+            TitleLevel.Transform.SetParent(Transform, worldPositionStays: false);
+            TitleLevel.Transform.LocalPosition = new Vector3(0, Level % 4 == 0 ? BossCaptionHeight : CaptionHeight, 0);
         }
-        color = color.WithAlpha(1f);
-        isFade = true;
+        _color = _color.WithAlpha(1f);
+        _isFade = true;
     }
 
     public override void Update()
@@ -79,25 +79,25 @@ public sealed class LevelItem : Behaviour, IFocusable
             Scenes.Load(SceneNames.Home);
             return;
         }
-        if (!isFade || img == null) return;
-        var alpha = color.A + PulseSpeed * Time.DeltaTime * x;
-        if (alpha >= 0.99f) x = -1;
-        if (alpha <= 0.399f) x = 1;
-        color = color.WithAlpha(alpha);
-        img.Color = color;
+        if (!_isFade || _img == null) return;
+        var alpha = _color.A + PulseSpeed * Time.DeltaTime * _x;
+        if (alpha >= 0.99f) _x = -1;
+        if (alpha <= 0.399f) _x = 1;
+        _color = _color.WithAlpha(alpha);
+        _img.Color = _color;
     }
 
     public override void OnTap(PointerEvent e)
     {
-        if (!active)
+        if (!_active)
         {
             Refuse();
             return;
         }
-        if (obMove == null) return;
+        if (ObMove == null) return;
         // A flight still under way ends where it was going, without starting its level.
         Tweens.CompleteAll();
-        var marker = obMove.Transform;
+        var marker = ObMove.Transform;
         var target = Transform.Position;
         marker.Position = new Vector3(target.X, marker.Position.Y, marker.Position.Z);
         Tweens.MoveY(marker, target.Y, FlightSeconds).OnComplete(GoPlayScene);
@@ -107,16 +107,16 @@ public sealed class LevelItem : Behaviour, IFocusable
     private void Refuse()
     {
         // A plain source, not one that follows the sound switch: that would play it once as the screen opens.
-        if (SoundFollow.isSound) deniedSound?.Play();
+        if (SoundFollow.IsSound) DeniedSound?.Play();
         // One shake at a time: one started from a shaken place would leave the bubble off its spot.
-        if (shake is { IsActive: true }) return;
-        shake = Tweens.Shake(Transform, ShakeSeconds, ShakeStrength, vibrato: 20, randomness: 0f);
+        if (_shake is { IsActive: true }) return;
+        _shake = Tweens.Shake(Transform, ShakeSeconds, ShakeStrength, vibrato: 20, randomness: 0f);
     }
 
     public void GoPlayScene()
     {
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-        GameManager.levelScene = level;
+        GameManager.LevelScene = Level;
         Scenes.Load(SceneNames.Loading);
     }
 }

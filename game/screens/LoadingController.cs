@@ -3,18 +3,18 @@ namespace Eggstorm.Game.Screens;
 /// <summary>The loading screen: loads the play scene in the background and shows how far it has got as its image's fill.</summary>
 public sealed class LoadingController : Behaviour
 {
-    private UiImage? imageUi;
-    private SceneLoadOperation? checkLoad;
+    private UiImage? _imageUi;
+    private SceneLoadOperation? _checkLoad;
 
     public override void Start()
     {
-        imageUi = GetComponent<UiImage>();
-        checkLoad = Scenes.LoadAsync(SceneNames.Level);
+        _imageUi = GetComponent<UiImage>();
+        _checkLoad = Scenes.LoadAsync(SceneNames.Level);
     }
 
     public override void Update()
     {
-        if (imageUi == null || checkLoad == null) return;
-        imageUi.FillAmount = checkLoad.IsDone ? 1f : checkLoad.Progress;
+        if (_imageUi == null || _checkLoad == null) return;
+        _imageUi.FillAmount = _checkLoad.IsDone ? 1f : _checkLoad.Progress;
     }
 }

@@ -1,19 +1,19 @@
 namespace Eggstorm.Game.Screens;
 
-/// <summary>A control of a menu screen: a tap sends <see cref="message"/> to the screen's behaviour on <see cref="receiver"/>.</summary>
+/// <summary>A control of a menu screen: a tap sends <see cref="Message"/> to the screen's behaviour on <see cref="Receiver"/>.</summary>
 public sealed class MenuButton : TapButton
 {
-    public SceneObject? receiver;
-    public string message = "";
+    [ContentName("receiver")] public SceneObject? Receiver;
+    [ContentName("message")] public string Message = "";
 
     public override void Start()
     {
         base.Start();
-        if (receiver == null || !Answers(receiver, message))
-            Engine.Log.Warning($"Menu button '{SceneObject.Name}' sends '{message}' to '{receiver?.Name ?? "nothing"}', where no behaviour has that action.");
+        if (Receiver == null || !Answers(Receiver, Message))
+            Engine.Log.Warning($"Menu button '{SceneObject.Name}' sends '{Message}' to '{Receiver?.Name ?? "nothing"}', where no behaviour has that action.");
     }
 
-    protected override void Act() => receiver?.SendMessage(message);
+    protected override void Act() => Receiver?.SendMessage(Message);
 
     private static bool Answers(SceneObject receiver, string message)
     {

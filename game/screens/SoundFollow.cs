@@ -8,20 +8,20 @@ namespace Eggstorm.Game.Screens;
 public sealed class SoundFollow : Behaviour
 {
     /// <summary>The sound switch of the whole run; never saved, so every start has sound on.</summary>
-    public static bool isSound = true;
+    public static bool IsSound { get; set; } = true;
 
-    public bool playOnAwake;
-    public bool randomMusic;
-    public SoundClip[] clips = [];
+    [ContentName("playOnAwake")] public bool PlayOnAwake;
+    [ContentName("randomMusic")] public bool RandomMusic;
+    [ContentName("clips")] public SoundClip[] Clips = [];
 
-    private bool checkMusic;
+    private bool _checkMusic;
     private AudioSource? _source;
     private static long _flippedInFrame = -1;
 
     [ResetOnHostStart]
     private static void SoundOnAtStart()
     {
-        isSound = true;
+        IsSound = true;
         _flippedInFrame = -1;
     }
 
@@ -31,7 +31,7 @@ public sealed class SoundFollow : Behaviour
     /// </summary>
     public static void Flip()
     {
-        isSound = !isSound;
+        IsSound = !IsSound;
         _flippedInFrame = Time.FrameCount;
     }
 
@@ -39,30 +39,30 @@ public sealed class SoundFollow : Behaviour
 
     public override void Start()
     {
-        if (randomMusic && clips.Length > 0 && Source != null) Source.Clip = clips[Rng.Range(0, clips.Length)];
-        if (playOnAwake && isSound) PlaySound();
+        if (RandomMusic && Clips.Length > 0 && Source != null) Source.Clip = Clips[Rng.Range(0, Clips.Length)];
+        if (PlayOnAwake && IsSound) PlaySound();
     }
 
     public override void Update()
     {
-        if (isSound) PlayMusic();
+        if (IsSound) PlayMusic();
         else if (_flippedInFrame != Time.FrameCount) PauseMusic();
     }
 
     public void PlaySound()
     {
-        if (isSound) Source?.Play();
+        if (IsSound) Source?.Play();
     }
 
     public void PlayMusic()
     {
-        if (!checkMusic && isSound) Source?.Play();
-        checkMusic = true;
+        if (!_checkMusic && IsSound) Source?.Play();
+        _checkMusic = true;
     }
 
     public void PauseMusic()
     {
-        if (checkMusic) Source?.Pause();
-        checkMusic = false;
+        if (_checkMusic) Source?.Pause();
+        _checkMusic = false;
     }
 }

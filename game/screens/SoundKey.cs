@@ -9,7 +9,7 @@ internal static class SoundKey
 {
     public static void Press(ButtonController button)
     {
-        switch (button.methodName)
+        switch (button.MethodName)
         {
             case ButtonController.Method.Pause when Time.TimeScale != 0 && !AnySoundButton():
                 SoundFollow.Flip();
@@ -23,7 +23,7 @@ internal static class SoundKey
     private static bool AnySoundButton()
     {
         foreach (var b in Scenes.FindObjectsOfType<ButtonController>())
-            if (b.methodName == ButtonController.Method.Sound) return true;
+            if (b.MethodName == ButtonController.Method.Sound) return true;
         return false;
     }
 
@@ -31,7 +31,7 @@ internal static class SoundKey
     {
         var key = DrawOrder.KeyOf(button.SceneObject);
         foreach (var b in Scenes.FindObjectsOfType<ButtonController>())
-            if (b != button && b.methodName == ButtonController.Method.Sound && DrawOrder.KeyOf(b.SceneObject) > key) return false;
+            if (b != button && b.MethodName == ButtonController.Method.Sound && DrawOrder.KeyOf(b.SceneObject) > key) return false;
         return true;
     }
 }

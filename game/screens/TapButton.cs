@@ -9,24 +9,24 @@ public abstract class TapButton : Behaviour
     public const float HoverGrowth = 1.1f;
 
     /// <summary>The click; it plays only while the sound switch is on.</summary>
-    public AudioSource? sound;
+    [ContentName("sound")] public AudioSource? TapSound;
 
     /// <summary>The resting size, taken once when the button starts.</summary>
-    private Vector3 saveScale = Vector3.One;
+    private Vector3 _saveScale = Vector3.One;
 
-    public override void Start() => saveScale = Transform.LocalScale;
+    public override void Start() => _saveScale = Transform.LocalScale;
 
     public override void OnPointerEnter(PointerEvent e) => Transform.LocalScale *= HoverGrowth;
 
-    public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = saveScale;
+    public override void OnPointerExit(PointerEvent e) => Transform.LocalScale = _saveScale;
 
     public override void OnTap(PointerEvent e) => Press();
 
     /// <summary>What a tap does, also for a key that stands for this button.</summary>
     public void Press()
     {
-        sound?.GetComponent<SoundFollow>()?.PlaySound();
-        Transform.LocalScale = saveScale;
+        TapSound?.GetComponent<SoundFollow>()?.PlaySound();
+        Transform.LocalScale = _saveScale;
         Act();
     }
 

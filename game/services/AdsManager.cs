@@ -17,13 +17,13 @@ public sealed class AdsManager : Behaviour
     /// <summary>Seconds of game time from start-up to the first interstitial request.</summary>
     public const float FirstInterstitialDelay = 1f;
 
-    private InterstitialAd? interstitial;
-    private RewardBasedVideoAd? rewardBasedVideo;
-    private Action<bool>? OnVideoCallback;
-    private bool isVideoReward;
+    private InterstitialAd? _interstitial;
+    private RewardBasedVideoAd? _rewardBasedVideo;
+    private Action<bool>? _onVideoCallback;
+    private bool _isVideoReward;
 
-    public static string ID_VIDEO => Engine.Current.Content.Settings.AdsRewardedVideoUnit;
-    public static string ID_FULL => Engine.Current.Content.Settings.AdsInterstitialUnit;
+    public static string IdVideo => Engine.Current.Content.Settings.AdsRewardedVideoUnit;
+    public static string IdFull => Engine.Current.Content.Settings.AdsInterstitialUnit;
     private static string AppId => Engine.Current.Content.Settings.AdsAppId;
 
     private static AdsService Service => Engine.Current.Sdk.Ads;
@@ -32,31 +32,31 @@ public sealed class AdsManager : Behaviour
     public static AdsManager? Instance => SingletonLookup.FindLive<AdsManager>();
 
     /// <summary>Whether the reward of the current video has been granted.</summary>
-    public bool IsVideoReward => isVideoReward;
+    public bool IsVideoReward => _isVideoReward;
 
     public override void Start()
     {
         GameServices.ActivateAndSignIn();
         Service.Initialize(AppId);
-        rewardBasedVideo = Service.RewardBasedVideo;
-        rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
-        rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
-        rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
-        rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
-        rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
+        _rewardBasedVideo = Service.RewardBasedVideo;
+        _rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        _rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        _rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
+        _rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
+        _rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        _rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
         Invoke(nameof(RequestInterstitial2), FirstInterstitialDelay);
     }
 
     public override void OnDestroy()
     {
-        if (rewardBasedVideo == null) return;
-        rewardBasedVideo.OnAdLoaded -= HandleRewardBasedVideoLoaded;
-        rewardBasedVideo.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
-        rewardBasedVideo.OnAdOpening -= HandleRewardBasedVideoOpened;
-        rewardBasedVideo.OnAdStarted -= HandleRewardBasedVideoStarted;
-        rewardBasedVideo.OnAdRewarded -= HandleRewardBasedVideoRewarded;
-        rewardBasedVideo.OnAdClosed -= HandleRewardBasedVideoClosed;
+        if (_rewardBasedVideo == null) return;
+        _rewardBasedVideo.OnAdLoaded -= HandleRewardBasedVideoLoaded;
+        _rewardBasedVideo.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+        _rewardBasedVideo.OnAdOpening -= HandleRewardBasedVideoOpened;
+        _rewardBasedVideo.OnAdStarted -= HandleRewardBasedVideoStarted;
+        _rewardBasedVideo.OnAdRewarded -= HandleRewardBasedVideoRewarded;
+        _rewardBasedVideo.OnAdClosed -= HandleRewardBasedVideoClosed;
     }
 
     /// <summary>No advertisement for a player who removed them, nor during the demo, which no one is watching for them.</summary>
@@ -65,46 +65,46 @@ public sealed class AdsManager : Behaviour
     public void RequestInterstitial2()
     {
         if (AdsRemoved) return;
-        interstitial?.Destroy();
-        interstitial = Service.CreateInterstitial(ID_FULL);
-        interstitial.LoadAd(createAdRequest());
+        _interstitial?.Destroy();
+        _interstitial = Service.CreateInterstitial(IdFull);
+        _interstitial.LoadAd(CreateAdRequest());
     }
 
     /// <summary>Shows the stored interstitial if it has loaded; nothing waits for it to close.</summary>
     public void ShowInterstitial2()
     {
-        if (AdsRemoved || interstitial == null || !interstitial.IsLoaded()) return;
-        interstitial.Show();
+        if (AdsRemoved || _interstitial == null || !_interstitial.IsLoaded()) return;
+        _interstitial.Show();
     }
 
     public void RequestRewardBasedVideo()
     {
-        rewardBasedVideo?.LoadAd(createAdRequest(), ID_VIDEO);
-        isVideoReward = false;
+        _rewardBasedVideo?.LoadAd(CreateAdRequest(), IdVideo);
+        _isVideoReward = false;
     }
 
     /// <summary>The callback hears exactly once per call: false at once when no video is ready, else through the video's events.</summary>
     public void ShowRewardBasedVideo(Action<bool> callback)
     {
-        OnVideoCallback = callback;
-        if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded() && !AttractDemo.IsRunning)
+        _onVideoCallback = callback;
+        if (_rewardBasedVideo != null && _rewardBasedVideo.IsLoaded() && !AttractDemo.IsRunning)
         {
-            rewardBasedVideo.Show();
+            _rewardBasedVideo.Show();
             return;
         }
-        isVideoReward = false;
-        OnVideoCallback(false);
+        _isVideoReward = false;
+        _onVideoCallback(false);
         Engine.Log.Info(NotReadyLogLine);
     }
 
-    private static AdRequest createAdRequest() => new();
+    private static AdRequest CreateAdRequest() => new();
 
     private void HandleRewardBasedVideoLoaded() => Engine.Log.Info("HandleRewardBasedVideoLoaded event received");
 
     private void HandleRewardBasedVideoFailedToLoad(string message)
     {
-        isVideoReward = false;
-        OnVideoCallback?.Invoke(false);
+        _isVideoReward = false;
+        _onVideoCallback?.Invoke(false);
         Engine.Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
     }
 
@@ -114,14 +114,14 @@ public sealed class AdsManager : Behaviour
 
     private void HandleRewardBasedVideoRewarded(Reward reward)
     {
-        OnVideoCallback?.Invoke(true);
-        isVideoReward = true;
+        _onVideoCallback?.Invoke(true);
+        _isVideoReward = true;
         Engine.Log.Info("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
     }
 
     private void HandleRewardBasedVideoClosed()
     {
-        if (!isVideoReward) OnVideoCallback?.Invoke(false);
+        if (!_isVideoReward) _onVideoCallback?.Invoke(false);
         Engine.Log.Info("HandleRewardBasedVideoClosed event received");
     }
 }

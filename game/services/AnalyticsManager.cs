@@ -12,33 +12,33 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string SignUpMethodProperty = "sign_up_method";
 
-    private static bool isLogin;
+    private static bool _isLogin;
 
-    private volatile DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    private volatile DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
 
     [ResetOnHostStart]
-    private static void ResetClassWide() => isLogin = false;
+    private static void ResetClassWide() => _isLogin = false;
 
     public static AnalyticsManager? Instance => SingletonLookup.FindLive<AnalyticsManager>();
 
     /// <summary>Whether the start-up has run in this run of the program.</summary>
-    public static bool IsLogin => isLogin;
+    public static bool IsLogin => _isLogin;
 
     /// <summary>The result of the last dependency check; written by a worker thread after a fix.</summary>
-    public DependencyStatus DependencyStatus => dependencyStatus;
+    public DependencyStatus DependencyStatus => _dependencyStatus;
 
     private static AnalyticsService Service => Engine.Current.Sdk.Analytics;
 
     public override void Start()
     {
-        if (isLogin) return;
-        isLogin = true;
+        if (_isLogin) return;
+        _isLogin = true;
         Scenes.KeepAcrossLoads(SceneObject);
         var service = Service;
         var log = Engine.Log;
         var signUpMethod = Engine.Content.Settings.SignInMethod;
-        dependencyStatus = service.CheckDependencies();
-        if (dependencyStatus == DependencyStatus.Available)
+        _dependencyStatus = service.CheckDependencies();
+        if (_dependencyStatus == DependencyStatus.Available)
         {
             InitializeAnalytics(service, signUpMethod);
             return;
@@ -47,14 +47,14 @@ public sealed class AnalyticsManager : Behaviour
         service.FixDependenciesAsync().ContinueWith(_ =>
         {
             var status = service.CheckDependencies();
-            dependencyStatus = status;
+            _dependencyStatus = status;
             if (status == DependencyStatus.Available) InitializeAnalytics(service, signUpMethod);
             else log.Error("Could not resolve all analytics dependencies: " + status);
         }, TaskScheduler.Default);
     }
 
     /// <summary>Turns collection on and names the sign-up method supplied with the build.</summary>
-    public void InitializeAnalytics() => InitializeAnalytics(Service, Engine.Content.Settings.SignInMethod);
+    public static void InitializeAnalytics() => InitializeAnalytics(Service, Engine.Content.Settings.SignInMethod);
 
     private static void InitializeAnalytics(AnalyticsService service, string signUpMethod)
     {

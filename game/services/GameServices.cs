@@ -12,7 +12,7 @@ public static class GameServices
     public const string ShowLogLine = "Show Leadeboard";
 
     /// <summary>The endless leaderboard's identifier, supplied with the build.</summary>
-    public static string leaderboard_endless => Engine.Current.Content.Settings.LeaderboardEndless;
+    public static string LeaderboardEndless => Engine.Current.Content.Settings.LeaderboardEndless;
 
     private static LeaderboardService Service => Engine.Current.Sdk.Leaderboard;
 
@@ -27,13 +27,13 @@ public static class GameServices
     /// <summary>The endless board's own screen, asked for whether or not the player is signed in.</summary>
     public static void ShowEndlessLeaderboard()
     {
-        Service.ShowLeaderboardUI(leaderboard_endless);
+        Service.ShowLeaderboardUI(LeaderboardEndless);
         Engine.Current.Log.Info(ShowLogLine);
     }
 
     /// <summary>Reports a new endless best (never a demo's); whether it was taken is not looked at.</summary>
     public static void ReportEndlessScore(long total)
     {
-        if (!AttractDemo.IsRunning) Service.ReportScore(total, leaderboard_endless, static _ => { });
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { });
     }
 }

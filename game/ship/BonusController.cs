@@ -13,15 +13,15 @@ public sealed class BonusController : Behaviour
     /// <summary>An item this far below the field can no longer be caught.</summary>
     public const float RemoveBelow = -7f;
 
-    public int type;
-    public Sprite[] sprites = [];
-    public SpriteRenderer? render;
-    public float speed = 1.5f;
-    public bool super;
+    [ContentName("type")] public int Type;
+    [ContentName("sprites")] public Sprite[] Sprites = [];
+    [ContentName("render")] public SpriteRenderer? Render;
+    [ContentName("speed")] public float Speed = 1.5f;
+    [ContentName("super")] public bool IsSuper;
 
     public override void Start()
     {
-        if (!super) Create();
+        if (!IsSuper) Create();
     }
 
     /// <summary>An ordinary drop: one of the two colours the ship lacks (20 % each) or a power-up (60 %).</summary>
@@ -29,33 +29,33 @@ public sealed class BonusController : Behaviour
     {
         var ship = Scenes.FindWithTag(Tags.Ship)?.GetComponent<PlayerController>();
         if (ship == null) return;
-        var colour = ship.typeBull;
+        var colour = ship.TypeBull;
         var r = Rng.Range(0, 100);
-        if (r < 20) type = colour == Yellow ? Green : Yellow;
-        else if (r < 40) type = colour == Red ? Green : Red;
-        else type = PowerUp;
+        if (r < 20) Type = colour == Yellow ? Green : Yellow;
+        else if (r < 40) Type = colour == Red ? Green : Red;
+        else Type = PowerUp;
         ShowLook();
     }
 
     /// <summary>A special drop: a power-up (71 %) or super mode (29 %), never a colour.</summary>
     public void SuperPower()
     {
-        super = true;
-        type = Rng.Range(0, 100) <= 70 ? PowerUp : Super;
+        IsSuper = true;
+        Type = Rng.Range(0, 100) <= 70 ? PowerUp : Super;
         ShowLook();
     }
 
     public override void Update()
     {
-        if (GameManager.state == GameManager.State.Playing)
-            Transform.Position -= Transform.Up * (Time.DeltaTime * speed);
+        if (GameManager.CurrentState == GameManager.State.Playing)
+            Transform.Position -= Transform.Up * (Time.DeltaTime * Speed);
         // Nothing else takes away an item the ship missed, and an endless game must not pile them up.
         if (Transform.Position.Y < RemoveBelow) Destroy(SceneObject);
     }
 
     private void ShowLook()
     {
-        render ??= GetComponent<SpriteRenderer>();
-        if (render != null) render.Sprite = sprites[type];
+        Render ??= GetComponent<SpriteRenderer>();
+        if (Render != null) Render.Sprite = Sprites[Type];
     }
 }

@@ -14,10 +14,10 @@ public sealed class BulletController : Behaviour
     /// <summary>Seconds a spent bullet keeps drifting, unable to hit, before the pool takes it back.</summary>
     public const float ReturnDelay = 0.2f;
 
-    public int dmg;
-    public float speed;
-    public Sprite[] imageBull = [];
-    public Collider[] coll = [];
+    [ContentName("dmg")] public int Dmg;
+    [ContentName("speed")] public float Speed;
+    [ContentName("imageBull")] public Sprite[] ImageBull = [];
+    [ContentName("coll")] public Collider[] Coll = [];
 
     private SpriteRenderer? _render;
     private Rigidbody? _body;
@@ -37,15 +37,15 @@ public sealed class BulletController : Behaviour
         // A bullet that something gave straight back to the pool skipped retirement: its last
         // shot's hit shape must not carry into this one.
         SetColliders(false);
-        Launch(speed);
+        Launch(Speed);
     }
 
-    public void setBull(int img, int box, int damage, float sp)
+    public void SetBull(int img, int box, int damage, float sp)
     {
-        if (_render != null) _render.Sprite = imageBull[img];
-        coll[box].Enabled = true;
-        dmg = damage;
-        speed = sp;
+        if (_render != null) _render.Sprite = ImageBull[img];
+        Coll[box].Enabled = true;
+        Dmg = damage;
+        Speed = sp;
         Launch(sp);
     }
 
@@ -73,6 +73,6 @@ public sealed class BulletController : Behaviour
 
     private void SetColliders(bool on)
     {
-        for (var i = 0; i < coll.Length; i++) coll[i].Enabled = on;
+        for (var i = 0; i < Coll.Length; i++) Coll[i].Enabled = on;
     }
 }

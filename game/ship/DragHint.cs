@@ -14,10 +14,10 @@ public sealed class DragHint : Behaviour
     public const int PlaysShown = 3;
     public const float ShownSeconds = 12f;
 
-    public PlayerController? ship;
+    [ContentName("ship")] public PlayerController? Ship;
 
     /// <summary>Where the hint sits from the ship, in the parent's units.</summary>
-    public Vector3 offset = new(0, 130, 0);
+    [ContentName("offset")] public Vector3 Offset = new(0, 130, 0);
 
     private float _shown;
     private TextLabel? _label;
@@ -26,7 +26,7 @@ public sealed class DragHint : Behaviour
     {
         var settings = Engine.Settings;
         var plays = settings.GetInt(SavedKeys.DragHintPlays, 0);
-        if (ship == null || settings.GetInt(SavedKeys.ShipDragged, 0) != 0 || plays >= PlaysShown)
+        if (Ship == null || settings.GetInt(SavedKeys.ShipDragged, 0) != 0 || plays >= PlaysShown)
         {
             SceneObject.SetActive(false);
             return;
@@ -38,8 +38,8 @@ public sealed class DragHint : Behaviour
 
     public override void Update()
     {
-        if (ship == null) return;
-        if (ship.checkPoint)
+        if (Ship == null) return;
+        if (Ship.CheckPoint)
         {
             Engine.Settings.SetInt(SavedKeys.ShipDragged, 1);
             SceneObject.SetActive(false);
@@ -47,7 +47,7 @@ public sealed class DragHint : Behaviour
         }
         _shown += Time.DeltaTime;
         if (_shown >= ShownSeconds || Engine.Input.MoveAxis != Vector2.Zero
-            || GameManager.state is GameManager.State.GameOver or GameManager.State.Win || !ship.SceneObject.ActiveInHierarchy)
+            || GameManager.CurrentState is GameManager.State.GameOver or GameManager.State.Win || !Ship.SceneObject.ActiveInHierarchy)
         {
             SceneObject.SetActive(false);
             return;
@@ -57,7 +57,7 @@ public sealed class DragHint : Behaviour
 
     private void Follow()
     {
-        Transform.LocalPosition = ship!.Transform.LocalPosition + offset;
+        Transform.LocalPosition = Ship!.Transform.LocalPosition + Offset;
         if (_label != null) _label.Color = _label.Color.WithAlpha(Time.TimeScale == 0 ? 0f : 1f);
     }
 }

@@ -18,25 +18,28 @@ public sealed class Player : Singleton<Player>
     /// <summary>How opaque the ship is through the blink when the player asked for less motion: a steady see-through look instead of flashing.</summary>
     public const float SteadyBlinkAlpha = 0.45f;
 
-    public PlayerController? pControll;
-    public Template? explo;
-    public SceneObject[] playerType = [];
-    public Template? exTakeBonus;
-    public bool isDie;
-    public bool fade;
-    public float fadeTime = 3f;
+    [ContentName("pControll")] public PlayerController? PControll;
+    [ContentName("explo")] public Template? Explo;
+    [ContentName("playerType")] public SceneObject[] PlayerType = [];
+    [ContentName("exTakeBonus")] public Template? ExTakeBonus;
+    [ContentName("isDie")] public bool IsDie;
+    [ContentName("fade")] public bool Fading;
+    [ContentName("fadeTime")] public float FadeTime = 3f;
+
+    /// <summary>The names from the object that last destroyed the ship up to its scene root, leaf first ("Body/ChickenRed/Wave 2/..."); null before any hit.</summary>
+    public string? HitBy { get; private set; }
 
     public override void Awake()
     {
         base.Awake();
-        pControll = GetComponent<PlayerController>();
+        PControll = GetComponent<PlayerController>();
     }
 
     public override void Update()
     {
-        if (!fade) return;
-        fadeTime -= Time.DeltaTime;
-        if (fadeTime <= 0) fade = false;
+        if (!Fading) return;
+        FadeTime -= Time.DeltaTime;
+        if (FadeTime <= 0) Fading = false;
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -48,61 +51,69 @@ public sealed class Player : Singleton<Player>
 
     private void Hit(SceneObject shot)
     {
-        if (GameManager.state == GameManager.State.Win || isDie) return;
-        GameManager.state = GameManager.State.GameOver;
-        if (explo != null) Instantiate(explo, Transform.Position);
+        if (GameManager.CurrentState == GameManager.State.Win || IsDie) return;
+        GameManager.CurrentState = GameManager.State.GameOver;
+        HitBy = NamePath(shot);
+        if (Explo != null) Instantiate(Explo, Transform.Position);
         shot.SetActive(false);
-        isDie = true;
+        IsDie = true;
         SceneObject.SetActive(false);
+    }
+
+    private static string NamePath(SceneObject obj)
+    {
+        var path = new System.Text.StringBuilder(obj.Name);
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path.Append('/').Append(t.SceneObject.Name);
+        return path.ToString();
     }
 
     private void Take(SceneObject item)
     {
         var bonus = item.GetComponent<BonusController>();
-        if (bonus == null || pControll == null) return;
-        var t = bonus.type;
-        if ((t == pControll.typeBull || t == BonusController.PowerUp) && pControll.levelBull <= WeaponTables.MaxLevel - 1)
-            pControll.levelBull += 1;
+        if (bonus == null || PControll == null) return;
+        var t = bonus.Type;
+        if ((t == PControll.TypeBull || t == BonusController.PowerUp) && PControll.LevelBull <= WeaponTables.MaxLevel - 1)
+            PControll.LevelBull += 1;
         else if (t <= BonusController.Yellow)
         {
-            pControll.typeBull = t;
+            PControll.TypeBull = t;
             ChangePlayer(t);
         }
         if (t == BonusController.Super) SuperPower();
-        if (exTakeBonus != null) Instantiate(exTakeBonus, Transform.Position).Transform.SetParent(Transform);
+        if (ExTakeBonus != null) Instantiate(ExTakeBonus, Transform.Position).Transform.SetParent(Transform);
         Destroy(item);
     }
 
     /// <summary>Shows the look of colour <paramref name="type"/> and hides the others.</summary>
     public void ChangePlayer(int type)
     {
-        foreach (var look in playerType) look.SetActive(false);
-        playerType[type].SetActive(true);
+        foreach (var look in PlayerType) look.SetActive(false);
+        PlayerType[type].SetActive(true);
     }
 
     /// <summary>Super mode on, every aura lit; the controller times the period.</summary>
     public void SuperPower()
     {
-        if (pControll == null) return;
-        pControll.super = true;
-        pControll.SetAuras(true);
+        if (PControll == null) return;
+        PControll.Super = true;
+        PControll.SetAuras(true);
     }
 
     /// <summary>Start of the second chance: blinking at once, hittable again after two seconds.</summary>
     public void Relife()
     {
-        fade = true;
+        Fading = true;
         Fade();
         Invoke(nameof(ReCheck), Invulnerable);
     }
 
-    public void ReCheck() => isDie = false;
+    public void ReCheck() => IsDie = false;
 
     public void Fade()
     {
         CurrentLook?.SetActive(true);
-        SeeThrough(fadeTime > 0 && Engine.PlayerSettings.ReduceMotion);
-        if (fadeTime > 0) Invoke(nameof(Fade2), BlinkPhase);
+        SeeThrough(FadeTime > 0 && Engine.PlayerSettings.ReduceMotion);
+        if (FadeTime > 0) Invoke(nameof(Fade2), BlinkPhase);
     }
 
     public void Fade2()
@@ -116,10 +127,10 @@ public sealed class Player : Singleton<Player>
     private void SeeThrough(bool on)
     {
         var alpha = on ? SteadyBlinkAlpha : 1f;
-        foreach (var look in playerType)
+        foreach (var look in PlayerType)
             if (look.GetComponent<SpriteRenderer>() is { } r) r.Color = r.Color.WithAlpha(alpha);
     }
 
     private SceneObject? CurrentLook =>
-        pControll != null && pControll.typeBull >= 0 && pControll.typeBull < playerType.Length ? playerType[pControll.typeBull] : null;
+        PControll != null && PControll.TypeBull >= 0 && PControll.TypeBull < PlayerType.Length ? PlayerType[PControll.TypeBull] : null;
 }

@@ -23,21 +23,21 @@ public sealed class PlayerController : Behaviour
     /// <summary>Yellow fires faster than its shot sound can sensibly repeat.</summary>
     public const float YellowSoundGap = 0.12f;
 
-    public PointerEvent? eventData;
-    public bool checkPoint;
-    public int typeBull;
-    public int levelBull;
-    public float shootDelay;
-    public float sec;
-    public bool super;
-    public float timesuper;
-    public float timeplaySound = 0.3f;
-    public bool checkFade;
-    public int timeFade;
-    public SoundClip[] clip = [];
+    [ContentName("eventData")] public PointerEvent? EventData;
+    [ContentName("checkPoint")] public bool CheckPoint;
+    [ContentName("typeBull")] public int TypeBull;
+    [ContentName("levelBull")] public int LevelBull;
+    [ContentName("shootDelay")] public float ShootDelay;
+    [ContentName("sec")] public float Sec;
+    [ContentName("super")] public bool Super;
+    [ContentName("timesuper")] public float Timesuper;
+    [ContentName("timeplaySound")] public float TimeplaySound = 0.3f;
+    [ContentName("checkFade")] public bool CheckFade;
+    [ContentName("timeFade")] public int TimeFade;
+    [ContentName("clip")] public SoundClip[] Clip = [];
 
     /// <summary>World units per second when steered by keys or a gamepad.</summary>
-    public float keySpeed = 7f;
+    [ContentName("keySpeed")] public float KeySpeed = 7f;
 
     private AudioSource? _audio;
     private Collider? _collider;
@@ -45,23 +45,23 @@ public sealed class PlayerController : Behaviour
 
     public override void Awake()
     {
-        shootDelay = 0.12f;
+        ShootDelay = 0.12f;
         _audio = GetComponent<AudioSource>();
         _collider = GetComponent<Collider>();
     }
 
     public override void OnPointerDown(PointerEvent e)
     {
-        eventData = e;
-        checkPoint = true;
+        EventData = e;
+        CheckPoint = true;
     }
 
-    public override void OnPointerUp(PointerEvent e) => checkPoint = false;
+    public override void OnPointerUp(PointerEvent e) => CheckPoint = false;
 
     /// <summary>Switched off (the ship's death) it cannot hear the release, so the drag ends here.</summary>
     public override void OnDisable()
     {
-        checkPoint = false;
+        CheckPoint = false;
         _pointerSteering.Reset();
         Engine.Input.HidePointer = false;
     }
@@ -69,32 +69,32 @@ public sealed class PlayerController : Behaviour
     public override void Update()
     {
         var dt = Time.DeltaTime;
-        timeplaySound -= dt;
-        var over = GameManager.state is GameManager.State.GameOver or GameManager.State.Win;
+        TimeplaySound -= dt;
+        var over = GameManager.CurrentState is GameManager.State.GameOver or GameManager.State.Win;
         // The cursor would only hide the ship's way; it comes back over every dialog.
         Engine.Input.HidePointer = !over && Time.TimeScale > 0 && Engine.PlayerSettings.ControlScheme == Platform.Storage.ControlScheme.FollowPointer;
         if (over) return;
 
-        if (super) RunSuper(dt);
-        sec += dt;
+        if (Super) RunSuper(dt);
+        Sec += dt;
         Steer(dt);
         Shoot();
     }
 
     private void RunSuper(float dt)
     {
-        timesuper += dt;
-        if (timesuper >= SuperWarning && !checkFade)
+        Timesuper += dt;
+        if (Timesuper >= SuperWarning && !CheckFade)
         {
-            checkFade = true;
-            timeFade = 0;
+            CheckFade = true;
+            TimeFade = 0;
             FadeSuper();
         }
-        if (timesuper > SuperLength)
+        if (Timesuper > SuperLength)
         {
-            super = false;
-            timesuper = 0;
-            checkFade = false;
+            Super = false;
+            Timesuper = 0;
+            CheckFade = false;
             SetAuras(false);
         }
     }
@@ -105,7 +105,7 @@ public sealed class PlayerController : Behaviour
         var scheme = Engine.PlayerSettings.ControlScheme;
         if (scheme == Platform.Storage.ControlScheme.DragShip)
         {
-            if (checkPoint && eventData != null) FollowFinger(eventData.Position);
+            if (CheckPoint && EventData != null) FollowFinger(EventData.Position);
             else SteerByKeys(dt);
         }
         else if (!_pointerSteering.Steer(Transform, scheme, _collider, dt)) SteerByKeys(dt);
@@ -124,7 +124,7 @@ public sealed class PlayerController : Behaviour
         var axis = Engine.Input.MoveAxis;
         if (axis == Vector2.Zero) return;
         if (axis.LengthSquared() > 1) axis = Vector2.Normalize(axis);
-        var step = keySpeed * Engine.PlayerSettings.SteeringFactor * dt;
+        var step = KeySpeed * Engine.PlayerSettings.SteeringFactor * dt;
         var p = Transform.Position;
         PointerSteering.Place(Transform, new Vector3(p.X + axis.X * step, p.Y + axis.Y * step, p.Z));
     }
@@ -132,10 +132,10 @@ public sealed class PlayerController : Behaviour
     /// <summary>At most one volley per frame, once the interval of the colour and level has run out.</summary>
     public void Shoot()
     {
-        shootDelay = Interval(typeBull, levelBull, super);
-        if (sec < shootDelay) return;
-        Fire(super);
-        sec = 0;
+        ShootDelay = Interval(TypeBull, LevelBull, Super);
+        if (Sec < ShootDelay) return;
+        Fire(Super);
+        Sec = 0;
     }
 
     /// <summary>Seconds between volleys: red 0.108, green 0.12, yellow 0.12 shortening by 0.01 a level from level 5 (0.05 in super mode).</summary>
@@ -149,21 +149,21 @@ public sealed class PlayerController : Behaviour
 
     public void Fire(bool super)
     {
-        if (_audio != null && typeBull >= 0 && typeBull < clip.Length)
+        if (_audio != null && TypeBull >= 0 && TypeBull < Clip.Length)
         {
-            _audio.Clip = clip[typeBull];
-            if (typeBull != Yellow)
+            _audio.Clip = Clip[TypeBull];
+            if (TypeBull != Yellow)
             {
-                if (SoundFollow.isSound) _audio.Play();
+                if (SoundFollow.IsSound) _audio.Play();
             }
-            else if (timeplaySound <= 0)
+            else if (TimeplaySound <= 0)
             {
-                if (SoundFollow.isSound) _audio.Play();
-                timeplaySound = YellowSoundGap;
+                if (SoundFollow.IsSound) _audio.Play();
+                TimeplaySound = YellowSoundGap;
             }
         }
-        var level = super ? WeaponTables.MaxLevel : levelBull;
-        switch (typeBull)
+        var level = super ? WeaponTables.MaxLevel : LevelBull;
+        switch (TypeBull)
         {
             case Red: FireRed(level); break;
             case Green: FireGreen(level); break;
@@ -192,22 +192,22 @@ public sealed class PlayerController : Behaviour
         foreach (var s in row.Shots) FireYellow(Offset(origin, s), s.Damage, row.Speed);
     }
 
-    public void FireRed(Vector3 posFire, float rot, int dmg, float speed) =>
-        Spawn(posFire, rot)?.setBull(0, 0, dmg, speed);
+    public static void FireRed(Vector3 posFire, float rot, int dmg, float speed) =>
+        Spawn(posFire, rot)?.SetBull(0, 0, dmg, speed);
 
-    public void FireGreen(Vector3 posFire, float rot, int type, int dmg, float speed) =>
-        Spawn(posFire, rot)?.setBull(type, type / 2, dmg, speed);
+    public static void FireGreen(Vector3 posFire, float rot, int type, int dmg, float speed) =>
+        Spawn(posFire, rot)?.SetBull(type, type / 2, dmg, speed);
 
-    public void FireYellow(Vector3 posFire, int dmg, float speed) =>
-        Spawn(posFire, 0)?.setBull(5, 0, dmg, speed);
+    public static void FireYellow(Vector3 posFire, int dmg, float speed) =>
+        Spawn(posFire, 0)?.SetBull(5, 0, dmg, speed);
 
     public void FadeSuper()
     {
         // A warning chain outliving its period (a very long frame) must not light the auras again.
-        if (!super) return;
-        timeFade += 1;
+        if (!Super) return;
+        TimeFade += 1;
         SetAuras(true);
-        if (timeFade <= FadeBlinks) Invoke(nameof(FadeSuper2), FadePhase);
+        if (TimeFade <= FadeBlinks) Invoke(nameof(FadeSuper2), FadePhase);
     }
 
     public void FadeSuper2()

@@ -46,6 +46,11 @@ public sealed record BuildSettings
         {
             throw new ContentException(name, "", "", "not valid build settings: " + e.Message, e);
         }
+        catch (InvalidOperationException e)
+        {
+            // The reader's word for a name or a text that is not valid UTF-8.
+            throw new ContentException(name, "", "", "not valid build settings: it holds text that is not valid UTF-8", e);
+        }
         if (!settings.SortingLayers.Contains(Rendering.SortingLayers.Default) || !settings.SortingLayers.Contains(Rendering.SortingLayers.Ui))
             throw new ContentException(name, "", "sortingLayers", $"must include \"{Rendering.SortingLayers.Default}\" and \"{Rendering.SortingLayers.Ui}\"");
         if (settings.UnreadContacts.FirstOrDefault(pair => pair is not { Length: 2 } || pair.Any(string.IsNullOrEmpty)) is { } bad)

@@ -35,7 +35,7 @@ internal sealed class ContentMember
         else _property!.SetValue(target, value);
     }
 
-    /// <summary>The writable public instance field of that name, else such a property; null where there is neither.</summary>
+    /// <summary>The writable public instance field content knows by that name, else such a property; null where there is neither.</summary>
     public static ContentMember? Of(Type type, string name) => Found.GetOrAdd((type, name), static key => Find(key.Type, key.Name));
 
     /// <summary>A field content may set: public (asked for so) and not read-only.</summary>
@@ -46,9 +46,9 @@ internal sealed class ContentMember
 
     private static ContentMember? Find(Type type, string name)
     {
-        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+        var field = type.GetFields(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(f => ContentNameAttribute.Of(f) == name);
         if (field != null && IsSettable(field)) return new ContentMember(field, null);
-        var prop = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        var prop = type.GetProperties(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(p => ContentNameAttribute.Of(p) == name);
         return prop != null && IsSettable(prop) ? new ContentMember(null, prop) : null;
     }
 }

@@ -32,13 +32,14 @@ internal sealed class Recycler
     /// root, every copy made so far is in play at once: the new most is met with spares kept
     /// beside the copy, as many as were made before less one, so the stock doubles and a crowd
     /// that keeps growing (a chain of explosions) costs new objects a few times, not at every new most.
-    /// A template copied one at a time (a level) gets no spares.
+    /// A template copied one at a time (a level) gets no spares, nor one whose root is never kept:
+    /// none would ever wait for it, and its spares would double at every copy.
     /// </summary>
     public SceneObject Copy(SceneObject root)
     {
         var waiting = Enabled && _free.TryGetValue(root, out var stack) && stack.Count > 0;
         var copy = Cloner.Clone(root, this);
-        if (!waiting && Enabled) MakeSpares(root);
+        if (!waiting && Enabled && Reusable(root)) MakeSpares(root);
         return copy;
     }
 
@@ -105,10 +106,15 @@ internal sealed class Recycler
         var components = source.Components;
         if (components.Count != obj.Components.Count) return false;
         for (var i = 0; i < components.Count; i++)
-        {
-            var type = components[i].GetType();
-            if (obj.Components[i].GetType() != type || ResetPlan.For(type).Refusal != null) return false;
-        }
+            if (obj.Components[i].GetType() != components[i].GetType()) return false;
+        return Reusable(source);
+    }
+
+    private static bool Reusable(SceneObject source)
+    {
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (ResetPlan.For(components[i].GetType()).Refusal != null) return false;
         return true;
     }
 }

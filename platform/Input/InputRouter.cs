@@ -54,18 +54,43 @@ public sealed class InputRouter
     /// <summary>Left-stick or arrow-key direction, each axis from −1 to 1; it holds until changed.</summary>
     public Vector2 MoveAxis { get; private set; }
 
-    /// <summary>What was dispatched in the current frame, in order (for recordings).</summary>
+    /// <summary>What was dispatched in the current frame, in order (for recordings, which skip what came <see cref="InputEvent.FromGame"/>).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
     /// <summary>What waits for the next frame's input step, in order.</summary>
     public IReadOnlyList<InputEvent> Queued => _queued;
 
-    /// <summary>Queues an input for the next frame's input step.</summary>
-    public void Feed(InputEvent e) => _queued.Add(e);
+    /// <summary>
+    /// Far more input than any device gives in a frame; a recording that holds more in one is
+    /// damaged or made up, and the rest of that frame's input is dropped.
+    /// </summary>
+    public const int MaxEventsPerFrame = 4096;
 
-    public void PointerDown(Vector2 screen) => Feed(new InputEvent(InputKind.PointerDown, screen));
-    public void PointerMove(Vector2 screen) => Feed(new InputEvent(InputKind.PointerMove, screen));
-    public void PointerUp(Vector2 screen) => Feed(new InputEvent(InputKind.PointerUp, screen));
+    /// <summary>
+    /// Queues an input for the next frame's input step, bounded first: whatever a device or a
+    /// recording says, the game sees a pointer at most a screen off every edge, an axis within
+    /// ±1 and only keys it knows.
+    /// </summary>
+    public void Feed(InputEvent e)
+    {
+        if (_queued.Count >= MaxEventsPerFrame || !Enum.IsDefined(e.Kind) || !Enum.IsDefined(e.Key)) return;
+        _queued.Add(e with { Value = Bounded(e.Kind, e.Value) });
+    }
+
+    private Vector2 Bounded(InputKind kind, Vector2 v)
+    {
+        if (kind is InputKind.KeyDown or InputKind.KeyUp) return default;
+        if (kind == InputKind.Axis) return new Vector2(Within(v.X, -1f, 1f, 0f), Within(v.Y, -1f, 1f, 0f));
+        var last = _pointer.Position;
+        return new Vector2(Within(v.X, -Screen.Width, 2 * Screen.Width, last.X), Within(v.Y, -Screen.Height, 2 * Screen.Height, last.Y));
+    }
+
+    /// <summary>Clamped to the range; a value that is not a number at all keeps <paramref name="otherwise"/>.</summary>
+    private static float Within(float v, float min, float max, float otherwise) => float.IsNaN(v) ? otherwise : Math.Clamp(v, min, max);
+
+    public void PointerDown(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerDown, screen, FromGame: fromGame));
+    public void PointerMove(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerMove, screen, FromGame: fromGame));
+    public void PointerUp(Vector2 screen, bool fromGame = false) => Feed(new InputEvent(InputKind.PointerUp, screen, FromGame: fromGame));
 
     /// <summary>Ends the press, if any, without a tap: its release will never be heard (the window lost the focus).</summary>
     public void PointerCancel() => Feed(new InputEvent(InputKind.PointerCancel, _pointer.Position));

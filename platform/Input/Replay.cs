@@ -209,17 +209,20 @@ public sealed class Replay
         internal static bool AppendFrameLine(StringBuilder line, long frame, IReadOnlyList<InputEvent> events)
         {
             var invariant = CultureInfo.InvariantCulture;
-            if (events.Count == 0)
+            if (!InputEvent.AnyFromOutside(events))
             {
                 if (frame % MarkEvery != 0) return false;
                 line.Append(invariant, $"{{\"at\":{frame}}}");
                 return true;
             }
             line.Append(invariant, $"{{\"f\":{frame},\"e\":[");
+            var first = true;
             for (var i = 0; i < events.Count; i++)
             {
                 var e = events[i];
-                if (i > 0) line.Append(',');
+                if (e.FromGame) continue;
+                if (!first) line.Append(',');
+                first = false;
                 if (e.Kind is InputKind.KeyDown or InputKind.KeyUp) line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}");
                 else line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}");
             }

@@ -33,7 +33,7 @@ public sealed class RunRecording
         if (_text == null) return null;
         var frame = Frames;
         var run = new StringBuilder(_text.Length + 64).Append(_text);
-        if (_engine.InTick && _engine.Input.FrameEvents.Count > 0 && Replay.Writer.AppendFrameLine(run, frame, _engine.Input.FrameEvents)) run.Append('\n');
+        if (_engine.InTick && InputEvent.AnyFromOutside(_engine.Input.FrameEvents) && Replay.Writer.AppendFrameLine(run, frame, _engine.Input.FrameEvents)) run.Append('\n');
         return run.Append(CultureInfo.InvariantCulture, $"{{\"end\":{frame}}}\n").ToString();
     }
 

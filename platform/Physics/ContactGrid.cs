@@ -92,7 +92,13 @@ internal sealed class ContactGrid
     private int Bucket(int x, int y) => _spanned ? (y - _originY) * _spanWidth + (x - _originX)
         : (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
 
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    /// <summary>
+    /// Cells are numbered within ±this: a shape flung further out shares the edge cell, and no cell
+    /// loop can step past the largest int and start again from the smallest.
+    /// </summary>
+    private const int MaxCell = 1 << 24;
+
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -MaxCell, MaxCell);
 
     private void Bin(Bounds2[] bounds, int[] kinds, int kindCount, int count)
     {

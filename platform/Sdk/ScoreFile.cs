@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Storage;
 
@@ -6,8 +7,8 @@ namespace Eggstorm.Platform.Sdk;
 
 /// <summary>
 /// The leaderboard stand-in's best scores per board, kept in the data folder. Written through a
-/// flushed temporary file and a rename; a file that cannot be read is kept aside and the boards start
-/// empty. A read-only file (another copy holds the data folder) is read and never written.
+/// flushed temporary file and a rename; a file that cannot all be read is kept aside and the boards
+/// that could be read are kept. A read-only file (another copy holds the data folder) is read and never written.
 /// </summary>
 internal sealed class ScoreFile
 {
@@ -43,56 +44,51 @@ internal sealed class ScoreFile
 
     private void Load(string path)
     {
-        try
-        {
-            var contents = SafeFile.Read(path, MaxBytes);
-            if (contents.Missing) return;
-            using var doc = JsonDocument.Parse(contents.Bytes ?? throw new InvalidDataException(contents.Problem));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
-            foreach (var board in doc.RootElement.EnumerateObject())
-            {
-                if (board.Value.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"'{Printable.Of(board.Name)}' is not a list of scores");
-                var scores = new List<long>();
-                foreach (var s in board.Value.EnumerateArray())
-                    scores.Add(s.ValueKind == JsonValueKind.Number && s.TryGetInt64(out var v) ? v : throw new InvalidDataException($"'{Printable.Of(board.Name)}' holds a score that is not a whole number"));
-                scores.Sort((a, b) => b.CompareTo(a));
-                _boards[board.Name] = scores;
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
-        {
-            _boards.Clear();
-            KeepAside(path, e.Message);
-        }
-        catch (InvalidOperationException)
-        {
-            // The reader's word for a name or text that is not valid UTF-8.
-            _boards.Clear();
-            KeepAside(path, "a board name is not valid text");
-        }
+        SavedJson saved;
+        try { saved = SavedJson.Read(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"cannot read '{path}' ({e.Message})");
+            return;
         }
+        if (saved.Missing) return;
+        foreach (var (board, node) in saved.Values)
+        {
+            var scores = new List<long>();
+            if (node is JsonArray list && list.All(s => s is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<long>(out _)))
+                scores.AddRange(list.Select(s => s!.GetValue<long>()));
+            else
+            {
+                saved.Problems.Add($"'{Printable.Of(board)}' is not a list of whole-number scores");
+                continue;
+            }
+            scores.Sort((a, b) => b.CompareTo(a));
+            _boards[board] = scores;
+        }
+        if (!saved.Damaged) return;
+        KeepAside(path, saved.Summary);
+        if (_boards.Count > 0) Save();
     }
 
     private void KeepAside(string path, string reason)
     {
         if (_readOnly)
         {
-            _log.Warning($"Leaderboard scores in '{path}' could not be read ({reason}); the boards start empty.");
+            _log.Warning($"Leaderboard scores in '{path}' could not all be read ({reason}); {Outcome}.");
             return;
         }
         try
         {
             var aside = SafeFile.KeepAside(path);
-            _log.Warning($"Leaderboard scores in '{path}' could not be read ({reason}); they were kept as '{aside}' and the boards start empty.");
+            _log.Warning($"Leaderboard scores in '{path}' could not all be read ({reason}); they were kept as '{aside}' and {Outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"'{path}' could not be read ({reason}) nor moved aside ({e.Message})");
         }
     }
+
+    private string Outcome => _boards.Count == 0 ? "the boards start empty" : $"the {_boards.Count} boards that could be read are kept";
 
     private void Save()
     {

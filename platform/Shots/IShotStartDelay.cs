@@ -2,7 +2,7 @@ namespace Eggstorm.Platform.Shots;
 
 /// <summary>
 /// A motion component whose start a shot controller on the same object can wait for
-/// (see <see cref="ShotController.checkMove"/>).
+/// (see <see cref="ShotController.CheckMove"/>).
 /// </summary>
 public interface IShotStartDelay
 {

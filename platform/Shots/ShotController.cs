@@ -16,7 +16,7 @@ public sealed class ShotController : Behaviour
     private const double Slack = 1e-5;
 
     /// <summary>Also wait for the start delay of the motion component on this object.</summary>
-    public bool checkMove;
+    [ContentName("checkMove")] public bool CheckMove;
 
     /// <summary>Seconds before the first step, counted from when the controller wakes.</summary>
     [ContentRange(0)]
@@ -45,7 +45,7 @@ public sealed class ShotController : Behaviour
     {
         _clock = SceneObject.Engine.Shots;
         _wait = StartDelay;
-        if (checkMove && SceneObject.GetComponent<IShotStartDelay>() is { } mover) _wait += MathF.Max(0f, mover.StartDelay);
+        if (CheckMove && SceneObject.GetComponent<IShotStartDelay>() is { } mover) _wait += MathF.Max(0f, mover.StartDelay);
         _spiral = Steps.Length > 0 ? Steps[0].Direction : 0f;
     }
 

@@ -18,6 +18,9 @@ public sealed class PlayerSettingsFile
     public const string FileName = "settings.json";
     public const int CurrentVersion = 1;
 
+    /// <summary>A few hundred bytes of choices; more is not our file.</summary>
+    public const long MaxBytes = 1 << 20;
+
     private const string VersionKey = "version";
     private const string MasterKey = "masterVolume";
     private const string MusicKey = "musicVolume";
@@ -85,31 +88,29 @@ public sealed class PlayerSettingsFile
 
     private void Load()
     {
-        if (_file == null || !File.Exists(_file)) return;
-        JsonObject json;
-        try
-        {
-            json = JsonNode.Parse(File.ReadAllBytes(_file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) as JsonObject
-                ?? throw new InvalidDataException("it is not a JSON object");
-            // The object reads its members lazily: a key given twice is found here, not on first use.
-            _ = json.Count;
-            if (json[VersionKey] is not JsonValue version || !version.TryGetValue<int>(out var n))
-                throw new InvalidDataException("it has no version, so it is not an Eggstorm settings file");
-            if (n != CurrentVersion) throw new InvalidDataException($"it is version {n}; this game reads version {CurrentVersion}");
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or ArgumentException)
-        {
-            SetAside(e.Message, "the defaults are used");
-            return;
-        }
+        if (_file == null) return;
+        SavedJson saved;
+        try { saved = SavedJson.Read(_file, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _cannotWrite = true;
             _log.Warning($"Settings in '{_file}' cannot be read ({e.Message}); the defaults are used and nothing is written there.");
             return;
         }
+        if (saved.Missing) return;
+        var json = saved.Values;
+        var version = json[VersionKey] is JsonValue v0 && v0.GetValueKind() == JsonValueKind.Number && v0.TryGetValue<int>(out var n) ? n : (int?)null;
+        // A damaged file may have lost its version with the damage: what is left is still read as ours.
+        var notOurs = saved.FileProblem
+            ?? (version == null && !saved.Damaged ? "it has no version, so it is not an Eggstorm settings file" : null)
+            ?? (version is { } other && other != CurrentVersion ? $"it is version {other}; this game reads version {CurrentVersion}" : null);
+        if (notOurs != null)
+        {
+            SetAside(notOurs, "the defaults are used");
+            return;
+        }
 
-        var problems = new List<string>();
+        var problems = saved.Problems;
         var v = Values;
         ReadVolume(json, MasterKey, x => v.MasterVolume = x, problems);
         ReadVolume(json, MusicKey, x => v.MusicVolume = x, problems);
@@ -126,24 +127,24 @@ public sealed class PlayerSettingsFile
         ReadBindings(json, KeysKey, v.Keys, pad: false, problems);
         ReadBindings(json, PadKey, v.Keys, pad: true, problems);
         _kept = json;
-        if (problems.Count == 0) return;
+        if (!saved.Damaged) return;
         // The original goes aside so the bad values are not lost, and the good ones are written back at once.
-        if (SetAside(string.Join("; ", problems), "those settings are back to their defaults")) Save();
+        if (SetAside(saved.Summary, "those settings are back to their defaults")) Save();
     }
 
-    private static void ReadVolume(JsonObject json, string key, Action<int> set, List<string> problems)
+    private static void ReadVolume(JsonObject json, string key, Action<int> set, IList<string> problems)
     {
         if (Read<int>(json, key, problems, "a whole number from 0 to 100") is not { } x) return;
         if (x is >= 0 and <= PlayerSettings.MaxVolume) set(x);
         else problems.Add($"'{key}' is {x}, not from 0 to 100");
     }
 
-    private static void ReadSwitch(JsonObject json, string key, Action<bool> set, List<string> problems)
+    private static void ReadSwitch(JsonObject json, string key, Action<bool> set, IList<string> problems)
     {
         if (Read<bool>(json, key, problems, "true or false") is { } x) set(x);
     }
 
-    private static void ReadChoice<T>(JsonObject json, string key, Action<T> set, List<string> problems) where T : struct, Enum
+    private static void ReadChoice<T>(JsonObject json, string key, Action<T> set, IList<string> problems) where T : struct, Enum
     {
         if (json[key] == null) return;
         if (json[key] is JsonValue value && value.TryGetValue<string>(out var text) && ChoiceName.TryParse<T>(text, out var choice)) set(choice);
@@ -158,7 +159,7 @@ public sealed class PlayerSettingsFile
         return json;
     }
 
-    private static void ReadBindings(JsonObject json, string key, KeyBindings keys, bool pad, List<string> problems)
+    private static void ReadBindings(JsonObject json, string key, KeyBindings keys, bool pad, IList<string> problems)
     {
         if (json[key] == null) return;
         if (json[key] is not JsonObject bound)
@@ -177,7 +178,7 @@ public sealed class PlayerSettingsFile
         }
     }
 
-    private static T? Read<T>(JsonObject json, string key, List<string> problems, string expected) where T : struct
+    private static T? Read<T>(JsonObject json, string key, IList<string> problems, string expected) where T : struct
     {
         var node = json[key];
         if (node == null) return null;

@@ -57,6 +57,32 @@ public static class SafeFile
     /// </summary>
     public static Contents Read(string path, long maxBytes)
     {
+        var opened = Open(path, maxBytes);
+        if (opened.Stream is not { } stream) return new(null, opened.Problem);
+        using (stream)
+        {
+            // Read to one byte past the limit, whatever the length said: a file swapped for a device
+            // between the look and the read still cannot flood the memory.
+            var bytes = new byte[Math.Min(stream.CanSeek ? stream.Length : maxBytes, maxBytes) + 1];
+            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > maxBytes) return new(null, $"it is more than the {maxBytes:N0} bytes a file of the game may hold");
+            return read == 0 ? new(null, "it is empty") : new(bytes[..read], null);
+        }
+    }
+
+    /// <summary>What <see cref="Open"/> found: a stream to read, nothing at all, or why the file cannot be used.</summary>
+    public readonly record struct Opened(FileStream? Stream, string? Problem)
+    {
+        public bool Missing => Stream == null && Problem == null;
+    }
+
+    /// <summary>
+    /// A regular file of at most <paramref name="maxBytes"/>, opened for reading (the caller disposes
+    /// it), under the same rules as <see cref="Read"/>; opened so that a pipe put in its place meanwhile
+    /// cannot block.
+    /// </summary>
+    public static Opened Open(string path, long maxBytes)
+    {
         var info = new FileInfo(path);
         if (Directory.Exists(path)) return new(null, "it is a folder, not a file");
         if (!info.Exists && info.LinkTarget == null) return new(null, null);
@@ -68,11 +94,19 @@ public static class SafeFile
         }
         // Pipes and devices report no length: an empty name is never opened, so it cannot block.
         if (info.Length == 0) return new(null, "it is empty or not a regular file");
-        if (info.Length > maxBytes) return new(null, $"it is {info.Length:N0} bytes, more than the {maxBytes:N0} a save may hold");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[Math.Min(stream.Length, maxBytes)];
-        stream.ReadExactly(bytes);
-        return new(bytes, null);
+        if (info.Length > maxBytes) return new(null, $"it is {info.Length:N0} bytes, more than the {maxBytes:N0} a file of the game may hold");
+        return new(OpenWithoutBlocking(path), null);
+    }
+
+    /// <summary>Linux's O_RDONLY | O_NONBLOCK | O_CLOEXEC: no wait for a pipe's writer, no handle left to a child.</summary>
+    private const int ReadOnlyNonBlockingCloseOnExec = 0x800 | 0x80000;
+
+    private static FileStream OpenWithoutBlocking(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var fd = OpenFile([.. System.Text.Encoding.UTF8.GetBytes(path), 0], ReadOnlyNonBlockingCloseOnExec);
+        if (fd < 0) throw new IOException($"cannot open '{path}' ({Marshal.GetLastPInvokeErrorMessage()})");
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
     /// <summary>Moves an unusable file (or link) to the first free "NAME.corrupt-N" and returns that name.</summary>
@@ -89,15 +123,15 @@ public static class SafeFile
     public static void SyncFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        var fd = Open([.. System.Text.Encoding.UTF8.GetBytes(folder), 0], 0);
+        var fd = OpenFile([.. System.Text.Encoding.UTF8.GetBytes(folder), 0], 0);
         if (fd < 0) return;
         try { _ = Fsync(fd); }
         finally { _ = Close(fd); }
     }
 
     /// <summary>The path as the system takes it: UTF-8 bytes ending in NUL.</summary>
-    [DllImport("libc", EntryPoint = "open")]
-    private static extern int Open(byte[] path, int flags);
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenFile(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync")]
     private static extern int Fsync(int fd);

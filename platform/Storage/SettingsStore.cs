@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Eggstorm.Platform.Hosting;
 
 namespace Eggstorm.Platform.Storage;
@@ -22,6 +23,9 @@ public sealed class SettingsStore
     private readonly string? _file;
     private readonly bool _readOnly;
     private bool _diskFailed;
+
+    // Values read from a damaged file: its first-run mark may be the key that was lost.
+    private bool _salvaged;
     private SortedDictionary<string, int>? _beforeHold;
 
     private SettingsStore(string? file, Log log, bool readOnly)
@@ -76,10 +80,12 @@ public sealed class SettingsStore
 
     /// <summary>
     /// The first-run wipe: empties the store, but a saved file that still held values is kept
-    /// aside first, with one warning, so progress is never wiped without a word.
+    /// aside first, with one warning, so progress is never wiped without a word. Progress saved
+    /// from a damaged file is not wiped at all: the mark of the first run may be what was damaged.
     /// </summary>
     public void WipeForFirstRun()
     {
+        if (_salvaged) return;
         if (_values.Count > 0 && FilePath != null && File.Exists(_file))
             KeepAside($"holds {_values.Count} values but not the mark of a finished first run", "the game starts with fresh progress");
         DeleteAll();
@@ -96,51 +102,25 @@ public sealed class SettingsStore
             FailDisk($"cannot use the data folder '{dataDir}' ({e.Message})");
             return;
         }
-        SafeFile.Contents contents;
-        try { contents = SafeFile.Read(_file!, MaxBytes); }
+        SavedJson saved;
+        try { saved = SavedJson.Read(_file!, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailDisk($"cannot read '{_file}' ({e.Message})");
             return;
         }
-        if (contents.Missing) return;
-        var problem = contents.Problem ?? ReadValues(contents.Bytes!, _values);
-        if (problem == null) return;
+        if (saved.Missing) return;
+        foreach (var (key, node) in saved.Values)
+        {
+            if (node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var v)) _values[key] = v;
+            else saved.Problems.Add($"'{Printable.Of(key)}' is not a whole number");
+        }
+        if (!saved.Damaged) return;
+        _salvaged = _values.Count > 0;
+        var problem = saved.Summary;
         var kept = _values.Count == 0 ? "the game starts with fresh progress" : $"the {_values.Count} values that could be read are kept";
         KeepAside($"could not be fully read ({problem})", kept);
         if (_values.Count > 0) Save();
-    }
-
-    /// <summary>Reads every key with a whole-number value into <paramref name="into"/>; the first problem met, or null.</summary>
-    private static string? ReadValues(byte[] bytes, SortedDictionary<string, int> into)
-    {
-        string? problem = null;
-        var reader = new Utf8JsonReader(bytes);
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the file is not a JSON object";
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var key = KeyOf(ref reader);
-                reader.Read();
-                if (key != null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v)) into[key] = v;
-                else problem ??= key == null ? "a key is not valid text" : $"'{Printable.Of(key)}' is not a whole number";
-                reader.Skip();
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) problem ??= "the file is not a JSON object of values";
-            else reader.Read();
-        }
-        catch (JsonException e)
-        {
-            problem ??= e.Message;
-        }
-        return problem;
-    }
-
-    private static string? KeyOf(ref Utf8JsonReader reader)
-    {
-        try { return reader.GetString(); }
-        catch (InvalidOperationException) { return null; }
     }
 
     /// <param name="why">What is wrong with the file, as the rest of the sentence "Saved progress in FILE ...".</param>

@@ -12,7 +12,7 @@ namespace Eggstorm.Server.Api;
 
 /// <summary>
 /// Submitting a run's recording with the total the player claims, following its verification, and
-/// downloading any run's recording to watch it.
+/// downloading any run's recording to watch it, and the story its verification wrote down.
 /// </summary>
 internal static class RunEndpoints
 {
@@ -27,6 +27,8 @@ internal static class RunEndpoints
             .WithRequestSizeLimit(options.MaxRecordingBytes + 1L)
             .WithSummary("Submits a run's recording with the total the player claims; a worker replays it");
         runs.MapGet("/{id:long}", ShowAsync).WithSummary("Where the run's verification stands: pending, verifying, ranked or refused");
+        runs.MapGet("/{id:long}/story", StoryAsync).Produces(StatusCodes.Status200OK, contentType: "application/json")
+            .WithSummary("The run's story as its verification replayed it: score, waves, lives and power over game time, and how it ended");
         runs.MapGet("/{id:long}/recording", RecordingAsync).Produces(StatusCodes.Status200OK, contentType: RecordingType)
             .WithSummary("The run's recording, for anyone to watch (gzip as kept, to a client that takes it)");
     }
@@ -61,6 +63,13 @@ internal static class RunEndpoints
         await store.RunAsync(id, cancel) is { } run
             ? TypedResults.Ok(new RunView(run.Id, run.Player, run.Board, run.Claimed, run.Status, run.Total, run.Reason))
             : NoSuchRun(id);
+
+    private static async Task<Results<ContentHttpResult, NotFound<ApiError>>> StoryAsync(long id, PageReads reads) => await reads.RunAsync(id) switch
+    {
+        null => NoSuchRun(id),
+        { Story: var text } when RunStory.FromJson(text) is { } story => TypedResults.Text(story.ToJson(), "application/json", System.Text.Encoding.UTF8),
+        _ => Refusal.NotFound($"run {id} has no story yet: it is told once a verification has replayed the run"),
+    };
 
     private static async Task<Results<FileStreamHttpResult, NotFound<ApiError>, JsonHttpResult<ApiError>>> RecordingAsync(
         long id, HttpContext context, RunStore store, CancellationToken cancel)

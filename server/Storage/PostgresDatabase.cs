@@ -30,6 +30,7 @@ internal sealed class PostgresDatabase : Database, IDisposable
     public override IReadOnlyList<Migration> Migrations { get; } =
     [
         new(Schema.First("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY")),
+        new(Schema.Stories),
         // The bodies are compressed already; stored as they are, a slice of one is read without the rest.
         new(Schema.Bodies("BYTEA") + "ALTER TABLE runs ALTER COLUMN body SET STORAGE EXTERNAL;", LegacyRecordings.CompressAsync),
         new(Schema.DropRecordingText),

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Storage;
 
@@ -54,26 +55,33 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
     }
 
     /// <summary>
-    /// The verdict on a run the worker holds: ranked with the replayed total (the player's entry on
-    /// the board moving up when it beats their best), or refused with a reason. A run that another
-    /// worker has taken since is left alone, so no run is judged twice.
+    /// The verdict on a run the worker holds, with the story of its replay: ranked with the replayed
+    /// total (the player's entry on the board moving up when it beats their best, and the levels it
+    /// passed through kept for the levels page), or refused with a reason. A run that another worker
+    /// has taken since is left alone, so no run is judged twice.
     /// </summary>
-    public async Task<bool> FinishAsync(ClaimedRun run, string worker, long? total, string? reason, CancellationToken cancel = default)
+    public async Task<bool> FinishAsync(ClaimedRun run, string worker, Verdict verdict, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
         await using var tx = await connection.BeginTransactionAsync(cancel);
-        var now = Now;
+        var ranked = verdict.Refusal == null;
         var judged = await connection.ExecuteAsync(new CommandDefinition(
             """
-            UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker, judged_at = @now
+            UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker, story = @story, verified_at = @now
             WHERE id = @runId AND status = 'verifying' AND taken_by = @worker
-            """, new { runId = run.Id, worker, total, reason, now, status = reason == null ? RunStatus.Ranked : RunStatus.Refused }, tx, cancellationToken: cancel)) == 1;
+            """, new { runId = run.Id, worker, total = verdict.Total, reason = verdict.Refusal, story = verdict.Story?.ToJson(), now = Now,
+                status = ranked ? RunStatus.Ranked : RunStatus.Refused }, tx, cancellationToken: cancel)) == 1;
         if (!judged) return false;
         // Taking the player's row first puts two verdicts on one player's runs one after the other.
         var banned = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "UPDATE players SET claimed_at = NULL, refused_runs = refused_runs + @refused WHERE id = @playerId RETURNING banned_at",
-            new { playerId = run.PlayerId, refused = reason == null ? 0 : 1 }, tx, cancellationToken: cancel));
-        if (reason == null && banned == null) await BoardBests.OfferAsync(connection, tx, run.Board, run.PlayerId, total!.Value, run.Id, cancel);
+            new { playerId = run.PlayerId, refused = ranked ? 0 : 1 }, tx, cancellationToken: cancel));
+        if (ranked && banned == null) await BoardBests.OfferAsync(connection, tx, run.Board, run.PlayerId, verdict.Total!.Value, run.Id, cancel);
+        if (ranked && verdict.Story is { } story)
+            await connection.ExecuteAsync(new CommandDefinition(
+                "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",
+                story.Levels.DistinctBy(l => l.Level).Select(l => new { runId = run.Id, l.Level, Seconds = (long)Math.Round(l.Seconds), l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }),
+                tx, cancellationToken: cancel));
         await tx.CommitAsync(cancel);
         return true;
     }
@@ -90,7 +98,7 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
     {
         await using var connection = await database.OpenAsync(cancel);
         return await connection.ExecuteAsync(new CommandDefinition(
-            "DELETE FROM runs WHERE status = 'refused' AND COALESCE(judged_at, submitted_at) < @before",
+            "DELETE FROM runs WHERE status = 'refused' AND COALESCE(verified_at, submitted_at) < @before",
             new { before = before.ToUnixTimeMilliseconds() }, cancellationToken: cancel));
     }
 }

@@ -24,11 +24,11 @@ internal sealed class RunStore(Database database, TimeProvider clock, ServerOpti
             await using var insert = connection.CreateCommand();
             insert.Transaction = tx;
             insert.CommandText = $"""
-                INSERT INTO runs (player_id, board, claimed, recording_hash, status, submitted_at, body, body_bytes, recording_bytes)
-                VALUES (@playerId, @board, @claimed, @hash, @status, @now, {database.NewBodySql}, @bodyBytes, @recordingBytes) RETURNING id
+                INSERT INTO runs (player_id, board, claimed, recording_hash, status, submitted_at, game_version, body, body_bytes, recording_bytes)
+                VALUES (@playerId, @board, @claimed, @hash, @status, @now, @gameVersion, {database.NewBodySql}, @bodyBytes, @recordingBytes) RETURNING id
                 """;
             insert.With("playerId", playerId).With("board", board).With("claimed", claimed).With("hash", upload.Hash)
-                .With("status", RunStatus.Pending).With("now", clock.GetUtcNow().ToUnixTimeMilliseconds())
+                .With("status", RunStatus.Pending).With("now", clock.GetUtcNow().ToUnixTimeMilliseconds()).With("gameVersion", upload.Start?.GameVersion)
                 .With("bodyBytes", upload.StoredBytes).With("recordingBytes", upload.Bytes);
             database.AddBody(insert, upload.Stored);
             id = Convert.ToInt64(await insert.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);

@@ -32,6 +32,23 @@ internal static class Schema
         CREATE INDEX runs_board ON runs (board, status, player_id, total);
         """;
 
+    /// <summary>The story of each verified run, and the levels ranked runs passed through, for the pages.</summary>
+    public const string Stories = """
+        ALTER TABLE runs ADD COLUMN story TEXT;
+        ALTER TABLE runs ADD COLUMN verified_at BIGINT;
+        ALTER TABLE runs ADD COLUMN game_version TEXT;
+        CREATE TABLE run_levels (
+          run_id BIGINT NOT NULL REFERENCES runs(id),
+          level INTEGER NOT NULL,
+          seconds INTEGER NOT NULL,
+          waves INTEGER NOT NULL,
+          reached INTEGER NOT NULL,
+          cleared INTEGER NOT NULL,
+          PRIMARY KEY (run_id, level));
+        CREATE INDEX run_levels_level ON run_levels (level, cleared, reached);
+        CREATE INDEX runs_player ON runs (player_id, id);
+        """;
+
     /// <summary>
     /// Recordings kept compressed (the old text column is emptied by code and dropped next), each
     /// player's best per board in a table of its own kept in step with the verdicts, the players'
@@ -41,13 +58,12 @@ internal static class Schema
         ALTER TABLE runs ADD COLUMN body {blob};
         ALTER TABLE runs ADD COLUMN body_bytes BIGINT NOT NULL DEFAULT 0;
         ALTER TABLE runs ADD COLUMN recording_bytes BIGINT NOT NULL DEFAULT 0;
-        ALTER TABLE runs ADD COLUMN judged_at BIGINT;
         ALTER TABLE players ADD COLUMN claimed_at BIGINT;
         ALTER TABLE players ADD COLUMN served_at BIGINT;
         ALTER TABLE players ADD COLUMN refused_runs BIGINT NOT NULL DEFAULT 0;
         ALTER TABLE players ADD COLUMN banned_at BIGINT;
         DROP INDEX runs_board;
-        CREATE INDEX runs_player ON runs (player_id, board, status, total);
+        CREATE INDEX runs_player_board ON runs (player_id, board, status, total);
         CREATE TABLE board_bests (
           board TEXT NOT NULL,
           player_id BIGINT NOT NULL REFERENCES players(id),

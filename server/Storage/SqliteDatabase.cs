@@ -37,6 +37,7 @@ internal sealed class SqliteDatabase : Database
     public override IReadOnlyList<Migration> Migrations { get; } =
     [
         new(Schema.First("INTEGER PRIMARY KEY AUTOINCREMENT")),
+        new(Schema.Stories),
         new(Schema.Bodies("BLOB"), LegacyRecordings.CompressAsync),
         new(Schema.DropRecordingText),
     ];

@@ -7,12 +7,12 @@ namespace Eggstorm.Server.Verifying;
 
 /// <summary>
 /// Plays a recorded run again, headless, with the game's own code and content, and reads the total
-/// its result tally showed at the last recorded frame. Nothing the recording claims is believed:
+/// its result tally showed at the last recorded frame, writing down the run's story on the way. Nothing the recording claims is believed:
 /// only the input it holds goes in. One run at a time per process (the engine is process-wide).
 /// </summary>
 internal static class RunReplayer
 {
-    public static Verdict Replay(string contentRoot, string recording, long maxFrames)
+    public static Verdict Replay(string contentRoot, string recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples)
     {
         Replay replay;
         try { replay = Platform.Input.Replay.Parse(recording); }
@@ -20,6 +20,7 @@ internal static class RunReplayer
         if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
 
         using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
+        var story = new StoryRecorder(host, maxSamples);
         try
         {
             // The same input steers differently under another scheme or speed: play under the run's.
@@ -30,15 +31,16 @@ internal static class RunReplayer
             {
                 foreach (var e in replay.EventsOf(frame)) host.Engine.Input.Feed(e);
                 host.Step();
+                story.Observe();
             }
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or KeyNotFoundException)
         {
             return Verdict.Refuse($"the run cannot be played back ({e.Message})");
         }
-        var tally = host.FindObjectsOfType<DialogWinController>().FirstOrDefault(t => t.obTotalScore?.ActiveSelf == true);
+        var tally = host.FindObjectsOfType<DialogWinController>().FirstOrDefault(t => t.ObTotalScore?.ActiveSelf == true);
         return tally == null
-            ? Verdict.Refuse("the recording does not reach the result of a game")
-            : Verdict.Earned(tally.totalScore);
+            ? Verdict.Refuse("the recording does not reach the result of a game", story.Finish())
+            : Verdict.Earned(tally.TotalScore, story.Finish());
     }
 }

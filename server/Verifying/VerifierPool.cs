@@ -40,8 +40,8 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
                 }
                 var verdict = await VerifyKeepingAsync(run, worker, stale / 3, stopping);
                 if (verdict.Total is { } total && total != run.Claimed)
-                    verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}");
-                if (!await queue.FinishAsync(run, worker, verdict.Total, verdict.Refusal, stopping)) continue;
+                    verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}", verdict.Story);
+                if (!await queue.FinishAsync(run, worker, verdict, stopping)) continue;
                 if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
                 else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);
             }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Eggstorm.Server.Runs;
 
 namespace Eggstorm.Server.Verifying;
 
@@ -58,8 +59,9 @@ internal sealed class VerifierProcess(ServerOptions options) : IRunVerifier
         {
             using var doc = JsonDocument.Parse(output);
             var root = doc.RootElement;
-            if (root.TryGetProperty("total", out var t) && t.ValueKind == JsonValueKind.Number) return Verdict.Earned(t.GetInt64());
-            if (root.TryGetProperty("refusal", out var r) && r.ValueKind == JsonValueKind.String) return Verdict.Refuse(r.GetString()!);
+            var story = root.TryGetProperty("story", out var s) && s.ValueKind == JsonValueKind.String ? RunStory.FromJson(s.GetString()) : null;
+            if (root.TryGetProperty("total", out var t) && t.ValueKind == JsonValueKind.Number) return Verdict.Earned(t.GetInt64(), story);
+            if (root.TryGetProperty("refusal", out var r) && r.ValueKind == JsonValueKind.String) return Verdict.Refuse(r.GetString()!, story);
         }
         catch (JsonException) { }
         var why = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "no answer";

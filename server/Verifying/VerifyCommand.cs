@@ -19,7 +19,7 @@ internal static class VerifyCommand
             return 2;
         }
         var verdict = RunReplayer.Replay(HeadlessHost.DefaultContentRoot, input.ReadToEnd(), maxFrames);
-        output.WriteLine(JsonSerializer.Serialize(new { total = verdict.Total, refusal = verdict.Refusal }));
+        output.WriteLine(JsonSerializer.Serialize(new { total = verdict.Total, refusal = verdict.Refusal, story = verdict.Story?.ToJson() }));
         return 0;
     }
 }

@@ -18,20 +18,32 @@ public sealed class WindowConfigTests : IDisposable
         Assert.Equal(left, WindowConfig.Load(Folder));
     }
 
+    public static TheoryData<string, WindowConfig?> BadFiles => new()
+    {
+        { "{ \"width\": 600 ", null },
+        { "{ \"width\": 5, \"height\": 9 }", null },
+        { "[]", null },
+        { "{ \"width\": \"wide\", \"height\": 960 }", null },
+        { "{ \"width\": 540.5, \"height\": 960 }", null },
+        { "\u00ff\u00fe garbage", null },
+        { "", null },
+        // What cannot be read of a usable size is left at its default.
+        { "{ \"width\": 540, \"height\": 960, \"fullscreen\": 1 }", new WindowConfig { Width = 540, Height = 960 } },
+        { "{ \"width\": 540, \"height\": 960, \"x\": true, \"y\": 40 }", new WindowConfig { Width = 540, Height = 960, Y = 40 } },
+        { "{ \"width\": 540, \"height\": 960, \"x\": 10, \"y\": 4", new WindowConfig { Width = 540, Height = 960, X = 10 } },
+    };
+
     [Theory]
-    [InlineData("{ \"width\": 600 ")]
-    [InlineData("{ \"width\": 5, \"height\": 9 }")]
-    [InlineData("[]")]
-    [InlineData("{ \"width\": \"wide\", \"height\": 960 }")]
-    [InlineData("{ \"width\": 540.5, \"height\": 960 }")]
-    [InlineData("{ \"width\": 540, \"height\": 960, \"fullscreen\": 1 }")]
-    [InlineData("{ \"width\": 540, \"height\": 960, \"x\": true }")]
-    [InlineData("")]
-    public void ABadFileIsIgnored(string text)
+    [MemberData(nameof(BadFiles))]
+    public void ABadFileIsKeptAsideWithOneWarningAndWhatCanBeReadOfItIsUsed(string text, WindowConfig? expected)
     {
         Directory.CreateDirectory(Folder);
-        File.WriteAllText(Path.Combine(Folder, WindowConfig.FileName), text);
-        Assert.Null(WindowConfig.Load(Folder));
+        var file = Path.Combine(Folder, WindowConfig.FileName);
+        File.WriteAllText(file, text);
+        var warnings = new List<string>();
+        Assert.Equal(expected, WindowConfig.Load(Folder, warnings.Add));
+        Assert.Contains(".corrupt-1", Assert.Single(warnings));
+        Assert.Equal(text, File.ReadAllText(file + ".corrupt-1"));
     }
 
     [Fact]

@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Text.Json;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Game.Services;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
 using Eggstorm.Tests.Services;
+using Eggstorm.Tests.Window;
 
 namespace Eggstorm.Tests.Attract;
 
@@ -30,7 +33,7 @@ public class AttractModeTests
         run.Host.RunFor(2f);
         Assert.True(AttractDemo.IsRunning);
         run.RunUntilScene("Level");
-        Assert.InRange(GameManager.levelScene, 1, 3);
+        Assert.InRange(GameManager.LevelScene, 1, 3);
         Assert.Equal("DEMO", run.Host.Find("DemoBanner")!.Transform.Find("Title")!.SceneObject.GetComponent<Eggstorm.Platform.Rendering.TextLabel>()!.Text);
     }
 
@@ -72,24 +75,24 @@ public class AttractModeTests
         using var run = HomeWithProgress();
         var progress = SavedProgress(run);
         var events = run.Host.Analytics.Events.Count;
-        var scores = run.Host.Leaderboard.Scores(GameServices.leaderboard_endless).Count;
+        var scores = run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless).Count;
         run.Host.RunFor(31f);
         run.RunUntilScene("Level");
 
         // The pilot plays: the ship is steered and shoots enemies down.
         var ship = run.Host.FindWithTag("Player")!;
         var start = ship.Transform.Position;
-        Assert.True(run.Host.RunUntil(() => run.Host.FindObjectOfType<Score>()!.score > 0, 30));
+        Assert.True(run.Host.RunUntil(() => run.Host.FindObjectOfType<Score>()!.Points > 0, 30));
         Assert.NotEqual(start, ship.Transform.Position);
 
         // The pilot flies on to a result of its own, which the play scene saves and reports as in a real
         // game; then the next unlocked level follows, as long as no one comes.
-        var level = GameManager.levelScene;
-        Assert.True(run.Host.RunUntil(() => GameManager.state is GameManager.State.Win or GameManager.State.GameOver, 180), "the demo's level never ended");
+        var level = GameManager.LevelScene;
+        Assert.True(run.Host.RunUntil(() => GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver, 180), "the demo's level never ended");
         run.Host.RunFor(AttractDemo.ResultSeconds + 0.1f);
         run.RunUntilScene("Level");
-        Assert.Equal(level % 3 + 1, GameManager.levelScene);
-        Assert.True(run.Host.RunUntil(() => GameManager.state == GameManager.State.Playing, 5));
+        Assert.Equal(level % 3 + 1, GameManager.LevelScene);
+        Assert.True(run.Host.RunUntil(() => GameManager.CurrentState == GameManager.State.Playing, 5));
 
         // What the play scene writes at a result, and what it sends out, while the demo plays.
         run.Host.Settings.SetInt(SavedKeys.Level, 9);
@@ -116,6 +119,21 @@ public class AttractModeTests
         Assert.Equal(events, run.Host.Analytics.Events.Count);
         Assert.Equal(0, run.Host.Ads.InterstitialsShown);
         Assert.Equal(0, run.Host.Ads.VideosShown);
-        Assert.Equal(scores, run.Host.Leaderboard.Scores(GameServices.leaderboard_endless).Count);
+        Assert.Equal(scores, run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless).Count);
+    }
+
+    [Fact]
+    public void ThePilotStartedOnTheHomeScreenFliesTheDemoForHalfAnHourInASmallHeap()
+    {
+        // As a player's shell starts it, with the managed heap capped: a leak of a few megabytes a
+        // game minute ends the run "out of memory" long before the half hour.
+        using var dir = new TempFolder("home-pilot");
+        var run = ProgramRun.Start(["--headless", "--autoplay", "--seconds", "1800", "--data-dir", dir.In("data"), "--report", "-"],
+            new Dictionary<string, string?> { ["DOTNET_GCHeapHardLimit"] = "0x8000000", ["XDG_CONFIG_HOME"] = dir.In("config") });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var report = JsonDocument.Parse(run.Output);
+        Assert.Equal(1800, report.RootElement.GetProperty("gameSeconds").GetDouble());
+        // The demo is still flying: the run's own pilot leaves it to the demo's instead of ending it.
+        Assert.Equal("Level", report.RootElement.GetProperty("scene").GetString());
     }
 }

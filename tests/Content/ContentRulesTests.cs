@@ -48,17 +48,17 @@ public sealed class ContentRulesTests : IDisposable
     public void EveryWaveStartsOffAndRemovesItselfOnceCleared(int level)
     {
         var runner = Runner(level);
-        Assert.InRange(runner._Waves.Length, 4, 7);
-        foreach (var wave in runner._Waves)
+        Assert.InRange(runner.Waves.Length, 4, 7);
+        foreach (var wave in runner.Waves)
         {
             Assert.NotNull(wave);
             Assert.False(wave.ActiveSelf, $"{LevelName(level)}: {wave.Name} is active at first");
             var release = wave.GetComponent<BulletAutoRelease>();
-            Assert.True(release is { bull: false }, $"{LevelName(level)}: {wave.Name} has no BulletAutoRelease with bull off, so it would never leave");
+            Assert.True(release is { Bull: false }, $"{LevelName(level)}: {wave.Name} has no BulletAutoRelease with bull off, so it would never leave");
             Assert.True(Shootables(wave).Any(), $"{LevelName(level)}: {wave.Name} holds nothing to shoot");
         }
-        Assert.Equal(runner._Waves.Length, runner._Waves.Distinct().Count());
-        var title = runner.titleWave;
+        Assert.Equal(runner.Waves.Length, runner.Waves.Distinct().Count());
+        var title = runner.TitleWave;
         Assert.NotNull(title);
         Assert.False(title.ActiveSelf, $"{LevelName(level)}: the wave title is shown at first");
         Assert.NotNull(title.GetComponentInChildren<TextLabel>(includeInactive: true));
@@ -67,21 +67,21 @@ public sealed class ContentRulesTests : IDisposable
     [Theory, MemberData(nameof(Levels))]
     public void BossesCloseEveryFourthLevelAndTakeTheirHolderAlong(int level)
     {
-        var waves = Runner(level)._Waves;
-        var bosses = waves.SelectMany(w => ContentWalk.Descendants(w!)).Select(o => o.GetComponent<Enemy>()).Where(e => e is { boss: true }).ToList();
+        var waves = Runner(level).Waves;
+        var bosses = waves.SelectMany(w => ContentWalk.Descendants(w!)).Select(o => o.GetComponent<Enemy>()).Where(e => e is { Boss: true }).ToList();
         if (!BossLevels.Contains(level))
         {
             Assert.Empty(bosses);
             return;
         }
-        var bossWave = Assert.Single(waves, w => ContentWalk.Descendants(w!).Any(o => o.GetComponent<Enemy>() is { boss: true }));
+        var bossWave = Assert.Single(waves, w => ContentWalk.Descendants(w!).Any(o => o.GetComponent<Enemy>() is { Boss: true }));
         Assert.Same(waves[^1], bossWave);
         var boss = Assert.Single(bosses)!;
         var holder = boss.Transform.Parent?.SceneObject;
         Assert.True(holder != null && holder != bossWave, $"{LevelName(level)}: the boss needs a holder inside its wave, which its death removes");
-        Assert.True(holder.GetComponent<BulletAutoRelease>() is { bull: false }, $"{LevelName(level)}: a boss holder emptied by a ram must still leave");
-        Assert.NotNull(boss.hpBoss);
-        Assert.NotNull(boss.SceneObject.GetComponent<BossMove>()?.startPoint);
+        Assert.True(holder.GetComponent<BulletAutoRelease>() is { Bull: false }, $"{LevelName(level)}: a boss holder emptied by a ram must still leave");
+        Assert.NotNull(boss.HpBoss);
+        Assert.NotNull(boss.SceneObject.GetComponent<BossMove>()?.StartPoint);
     }
 
     [Fact]
@@ -95,18 +95,18 @@ public sealed class ContentRulesTests : IDisposable
             {
                 if (o.GetComponent<SpaceShip>() is not { Explosion: not null }) problems.Add(found.Where + ": no SpaceShip with an explosion");
                 if (!HasStateAnimator(o)) problems.Add(found.Where + ": no animator with a \"state\" parameter and states 0 and 1");
-                if (enemy.boss)
+                if (enemy.Boss)
                 {
                     if (o.Transform.Parent == null) problems.Add(found.Where + ": a boss without a parent");
-                    if (enemy.hpBoss == null) problems.Add(found.Where + ": a boss without its health bar");
+                    if (enemy.HpBoss == null) problems.Add(found.Where + ": a boss without its health bar");
                 }
                 else if (o.Transform.ChildCount < 2) problems.Add(found.Where + ": fewer than two body parts");
-                if (enemy.dropBonus && enemy.bonus == null) problems.Add(found.Where + ": drops a bonus but names none");
+                if (enemy.DropBonus && enemy.Bonus == null) problems.Add(found.Where + ": drops a bonus but names none");
             }
             if (o.GetComponent<Stone>() is { } stone)
             {
-                if (stone.chicken && (!HasStateAnimator(o) || o.Transform.ChildCount < 2)) problems.Add(found.Where + ": a falling chicken without its animator or two body parts");
-                if (stone.dropBonus && stone.bonus == null) problems.Add(found.Where + ": drops a bonus but names none");
+                if (stone.Chicken && (!HasStateAnimator(o) || o.Transform.ChildCount < 2)) problems.Add(found.Where + ": a falling chicken without its animator or two body parts");
+                if (stone.DropBonus && stone.Bonus == null) problems.Add(found.Where + ": drops a bonus but names none");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -130,15 +130,15 @@ public sealed class ContentRulesTests : IDisposable
             if (o.GetComponent<ButtonController>() is { } button)
             {
                 buttons++;
-                if (!Enum.IsDefined(button.methodName)) problems.Add(found.Where + $": unknown action {(int)button.methodName}");
-                if (NeedTarget.Contains(button.methodName) && button.gob == null) problems.Add(found.Where + $": {button.methodName} with no target object");
+                if (!Enum.IsDefined(button.MethodName)) problems.Add(found.Where + $": unknown action {(int)button.MethodName}");
+                if (NeedTarget.Contains(button.MethodName) && button.Gob == null) problems.Add(found.Where + $": {button.MethodName} with no target object");
             }
             if (o.GetComponent<MenuButton>() is { } menu)
             {
                 buttons++;
-                if (menu.receiver == null || string.IsNullOrEmpty(menu.message)) problems.Add(found.Where + ": a menu button without receiver or message");
-                else if (!menu.receiver.Components.Any(c => c is Behaviour && MethodCache.Get(c.GetType(), menu.message) != null))
-                    problems.Add(found.Where + $": nothing on '{menu.receiver.Name}' answers '{menu.message}'");
+                if (menu.Receiver == null || string.IsNullOrEmpty(menu.Message)) problems.Add(found.Where + ": a menu button without receiver or message");
+                else if (!menu.Receiver.Components.Any(c => c is Behaviour && MethodCache.Get(c.GetType(), menu.Message) != null))
+                    problems.Add(found.Where + $": nothing on '{menu.Receiver.Name}' answers '{menu.Message}'");
             }
         }
         Assert.True(buttons > 0, "no buttons found at all");

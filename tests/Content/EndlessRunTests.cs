@@ -28,7 +28,7 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
         host.LoadScene("Level");
         var game = host.FindObjectOfType<GameManager>()!;
         // The play controller reads its levels in its first frame: the campaign goes in before it.
-        game.cacheAllLevel = Enumerable.Range(1, ContentRulesTests.LevelCount)
+        game.CacheAllLevel = Enumerable.Range(1, ContentRulesTests.LevelCount)
             .Select(n => (Template?)host.Engine.Content.GetTemplate(ContentRulesTests.LevelName(n))).ToArray();
         var runner = host.FindObjectOfType<LevelManager>(includeInactive: true)!;
         var pilot = new Autopilot();
@@ -36,27 +36,27 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
         var lastWave = 0;
         var countsBetweenWaves = new List<int>();
         const float budget = 1800f;
-        while (GameManager.state != GameManager.State.Win && host.GameSeconds < budget)
+        while (GameManager.CurrentState != GameManager.State.Win && host.GameSeconds < budget)
         {
             pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
             host.Step();
             // An unhittable ship: the run is about the content, not about the pilot's dodging.
-            if (Player.Instance is { } ship) ship.isDie = true;
-            Assert.NotEqual(GameManager.State.GameOver, GameManager.state);
+            if (Player.Instance is { } ship) ship.IsDie = true;
+            Assert.NotEqual(GameManager.State.GameOver, GameManager.CurrentState);
             if (runner.GetWave() == lastWave) continue;
             lastWave = runner.GetWave();
             countsBetweenWaves.Add(ActiveObjects(host));
         }
 
-        Assert.True(GameManager.state == GameManager.State.Win,
-            $"stuck in endless wave {runner.GetWave()} of {runner._Waves.Length} after {host.GameSeconds:0} s");
-        Assert.InRange(runner._Waves.Length, 16 * 4, 16 * 7);
+        Assert.True(GameManager.CurrentState == GameManager.State.Win,
+            $"stuck in endless wave {runner.GetWave()} of {runner.Waves.Length} after {host.GameSeconds:0} s");
+        Assert.InRange(runner.Waves.Length, 16 * 4, 16 * 7);
         // Between waves the field holds the scene and what is still leaving: shots lying on the floor,
         // feathers drifting down, missed items. A run of this length meets some 800 enemies and
         // thousands of shots, so anything that stayed behind would break this ceiling many times
         // over; the real content peaks near 340, in the last levels.
         const int ceiling = 600;
-        output.WriteLine($"{runner._Waves.Length} waves in {host.GameSeconds:0} s; at most {countsBetweenWaves.Max()} objects in play between waves");
+        output.WriteLine($"{runner.Waves.Length} waves in {host.GameSeconds:0} s; at most {countsBetweenWaves.Max()} objects in play between waves");
         Assert.All(countsBetweenWaves, count => Assert.InRange(count, 0, ceiling));
     }
 

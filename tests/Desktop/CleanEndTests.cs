@@ -52,7 +52,7 @@ public class CleanEndTests
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Signal(int pid, int signal);
 
-    private static Process StartEndless(string record, string report, string data)
+    private static Process StartProgram(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -60,10 +60,14 @@ public class CleanEndTests
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"), "--headless", "--scene", "Level", "--mode", "endless",
-                     "--autoplay", "--seed", "3", "--seconds", "360000", "--record", record, "--report", report, "--data-dir", data })
-            start.ArgumentList.Add(a);
-        var process = Process.Start(start)!;
+        foreach (var a in args.Prepend(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"))) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    private static Process StartEndless(string record, string report, string data)
+    {
+        var process = StartProgram("--headless", "--scene", "Level", "--mode", "endless",
+            "--autoplay", "--seed", "3", "--seconds", "360000", "--record", record, "--report", report, "--data-dir", data);
         // Wait until the run is well under way: the recording grows as it goes.
         var waited = Stopwatch.StartNew();
         while (new FileInfo(record) is not { Exists: true, Length: > 20_000 } && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
@@ -113,5 +117,45 @@ public class CleanEndTests
         Assert.Equal(reached.ToString(System.Globalization.CultureInfo.InvariantCulture), ReportOf(F("again.json"))["frames"]);
         // The lock the killed run left is taken over by the next start.
         Assert.Equal(0, LauncherRun.Start(["--headless", "--frames", "5", "--data-dir", dir.DataDir]).ExitCode);
+    }
+
+    [Fact]
+    public void AReplayOfInputFarOffTheScreenPlaysToItsEndAndHearsAStopSignal()
+    {
+        using var dir = new TempContent();
+        string F(string name) => Path.Combine(dir.Root, name);
+        Assert.Equal(0, Launcher.Run(["--headless", "--scene", "Level", "--mode", "endless", "--autoplay", "--seed", "5", "--seconds", "20",
+            "--record", F("run.replay"), "--data-dir", F("a")], TextWriter.Null, TextWriter.Null));
+        File.WriteAllText(F("far.replay"), HostileInput.Into(File.ReadAllText(F("run.replay"))));
+
+        using var process = StartProgram("--headless", "--replay", F("far.replay"), "--report", F("report.json"), "--data-dir", F("b"));
+        try
+        {
+            // Bounds on the waits, never times to beat: a run that hangs is told to stop, and must.
+            if (!process.WaitForExit(TimeSpan.FromSeconds(90))) Assert.Equal(0, Signal(process.Id, 15));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the replay neither ended nor heard SIGTERM");
+            Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
+            Assert.Equal(Replay.Load(F("far.replay")).FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ReportOf(F("report.json"))["frames"]);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+        }
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public void AReplayThatFailsWritesNoReportAndLeavesAnOlderOneAlone(string what)
+    {
+        using var dir = new TempContent();
+        string F(string name) => Path.Combine(dir.Root, name);
+        if (what == "damaged") File.WriteAllText(F("run.replay"), "{\"format\":\"eggstorm-replay\",\"version\":1}\n{\"f\":");
+        Assert.Equal(2, LauncherRun.Start(["--headless", "--replay", F("run.replay"), "--report", F("report.json"), "--data-dir", dir.DataDir]).ExitCode);
+        Assert.False(Path.Exists(F("report.json")));
+
+        File.WriteAllText(F("older.json"), "{\"frames\":5}");
+        Assert.Equal(2, LauncherRun.Start(["--headless", "--replay", F("run.replay"), "--report", F("older.json"), "--data-dir", dir.DataDir]).ExitCode);
+        Assert.Equal("{\"frames\":5}", File.ReadAllText(F("older.json")));
     }
 }

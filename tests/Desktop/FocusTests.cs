@@ -147,7 +147,7 @@ public class FocusTests
         run.Host.Press(Key.Confirm);
         run.Host.RunFor(LevelItem.FlightSeconds + 0.1f);
         run.RunUntilScene("Level");
-        Assert.Equal(2, Eggstorm.Game.Play.GameManager.levelScene);
+        Assert.Equal(2, Eggstorm.Game.Play.GameManager.LevelScene);
     }
 
     [Fact]
@@ -177,6 +177,6 @@ public class FocusTests
         Assert.Same(dialog, run.Host.Engine.Input.Focused!.Transform.Parent!.Parent!.SceneObject);
         run.Host.Press(Key.FocusPrevious);
         run.Host.Press(Key.Confirm);
-        Assert.Equal(Eggstorm.Game.Play.GameManager.State.StartGame, Eggstorm.Game.Play.GameManager.state);
+        Assert.Equal(Eggstorm.Game.Play.GameManager.State.StartGame, Eggstorm.Game.Play.GameManager.CurrentState);
     }
 }

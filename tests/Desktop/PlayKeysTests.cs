@@ -3,6 +3,7 @@ using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Rendering;
+using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Timing;
 using Eggstorm.Tests.Services;
 
@@ -20,7 +21,7 @@ public class PlayKeysTests
         run.Host.Press(Key.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
         Assert.Equal(shown + 1, run.Host.Ads.InterstitialsShown);
 
         run.SitOutOverlay();
@@ -34,6 +35,45 @@ public class PlayKeysTests
         run.Host.Press(Key.Pause);
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    // The settings pages a paused player can stack over the pause dialog, and how many presses of
+    // the pause key close them, top first, before the last one resumes.
+    public static TheoryData<string, bool, int> PagesOverThePause => new()
+    {
+        { "settings", false, 1 }, { "settings", true, 1 },
+        { "more", false, 2 }, { "more", true, 2 },
+        { "keys", false, 3 }, { "keys", true, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PagesOverThePause))]
+    public void ThePauseKeyUnderASettingsPageClosesThatPageAndPlayNeverRunsUnderOne(string page, bool pad, int pages)
+    {
+        using var run = new GameRun().IntoLevel(2);
+        var host = run.Host;
+        host.Press(Key.Pause);
+        run.SitOutOverlay();
+        host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
+        if (page != "settings") host.Tap(run.UiObject("SettingsPanel/More"));
+        if (page == "keys") host.Tap(run.UiObject("SettingsScreen/Panel/KeysButton"));
+        host.Step();
+        SceneObject[] open = [run.UiObject("SettingsPanel"), run.UiObject("SettingsScreen"), run.UiObject("SettingsScreen/Keys")];
+        Assert.Equal(pages, open.Count(p => p.ActiveInHierarchy));
+
+        for (var press = 1; press <= pages; press++)
+        {
+            // P on the keyboard, or the gamepad's Start, as the window feeds them.
+            host.Engine.DeviceKeys.Feed(host.Engine.Input, pad, pad ? 15 : 'P', down: true);
+            host.Engine.DeviceKeys.Feed(host.Engine.Input, pad, pad ? 15 : 'P', down: false);
+            host.Step(2);
+            Assert.Equal(pages - press, open.Count(p => p.ActiveInHierarchy));
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.True(run.UiObject("PauseDialog").ActiveSelf);
+        }
+        host.Press(Key.Pause);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(run.UiObject("PauseDialog").ActiveSelf);
     }
 
     [Fact]
@@ -68,7 +108,7 @@ public class PlayKeysTests
     {
         using var run = new GameRun().IntoLevel(1);
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         run.Host.Press(Key.Pause);
         run.SitOutOverlay();
         Assert.False(run.UiObject("PauseDialog/Toggles/Sound/Marker").ActiveSelf);
@@ -85,7 +125,7 @@ public class PlayKeysTests
     public void ThePauseKeyDoesNothingOutsideRunningPlay(GameManager.State state)
     {
         using var run = new GameRun().IntoLevel(1);
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         run.Host.Press(Key.Pause);
         Assert.False(run.UiObject("PauseDialog").ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
@@ -97,9 +137,9 @@ public class PlayKeysTests
         using var run = new GameRun().IntoLevel(1);
         var before = run.Host.Settings.All.ToDictionary();
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
         Assert.Equal(before, run.Host.Settings.All.ToDictionary());
     }
 
@@ -111,13 +151,13 @@ public class PlayKeysTests
         run.SitOutOverlay();
         var pauseMarker = run.UiObject("PauseDialog/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.False(pauseMarker.ActiveSelf);
 
         run.Host.Tap(run.UiObject("PauseDialog/Buttons/Settings"));
         var settingsMarker = run.UiObject("SettingsPanel/Toggles/Sound/Marker");
         run.Host.Press(Key.Sound);
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
         Assert.True(settingsMarker.ActiveSelf);
         Assert.False(pauseMarker.ActiveSelf);
     }
@@ -128,7 +168,7 @@ public class PlayKeysTests
         using var run = new GameRun().BootToHome();
         var image = run.Host.Find("SoundButton")!.GetComponent<Eggstorm.Platform.Rendering.UiImage>()!;
         run.Host.Press(Key.Sound);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.Equal("ui/btn_sound_off", image.Sprite?.Name);
     }
 

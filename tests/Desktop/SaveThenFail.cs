@@ -6,12 +6,12 @@ namespace Eggstorm.Tests.Desktop;
 /// <summary>A test behaviour that saves progress when it starts and then fails on its third frame, as a bug in the game would.</summary>
 public sealed class SaveThenFail : Behaviour
 {
-    public int frames;
+    public int Frames;
 
     public override void Start() => Engine.Current.Settings.SetInt("Level", 7);
 
     public override void Update()
     {
-        if (++frames == 3) throw new InvalidOperationException("a fault planted by the test");
+        if (++Frames == 3) throw new InvalidOperationException("a fault planted by the test");
     }
 }

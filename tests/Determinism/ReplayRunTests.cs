@@ -13,13 +13,15 @@ public class ReplayRunTests
     }
 
     [Theory]
-    [InlineData("--scene Level --level 6")]
-    [InlineData("--scene Level --mode endless")]
-    public void AReplayedRecordingEndsWithTheSameReport(string start)
+    [InlineData("--scene Level --level 6", "45")]
+    [InlineData("--scene Level --mode endless", "45")]
+    // On the home screen, where the demo takes over after thirty idle seconds and steers by itself.
+    [InlineData("", "80")]
+    public void AReplayedRecordingEndsWithTheSameReport(string start, string seconds)
     {
         using var dir = new TempContent();
         string F(string name) => Path.Combine(dir.Root, name);
-        var recorded = Launcher.Run([.. start.Split(' '), "--headless", "--autoplay", "--seed", "9", "--seconds", "45",
+        var recorded = Launcher.Run([.. start.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--headless", "--autoplay", "--seed", "9", "--seconds", seconds,
             "--record", F("run.replay"), "--report", F("first.json"), "--data-dir", F("a")], TextWriter.Null, TextWriter.Null);
         var replayed = Launcher.Run(["--headless", "--replay", F("run.replay"), "--report", F("second.json"), "--data-dir", F("b")], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, recorded);

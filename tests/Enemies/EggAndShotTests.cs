@@ -20,8 +20,8 @@ public sealed class EggAndShotTests
         using var arena = new EnemyArena();
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         var egg = arena.Spawn("enemies/Egg", new Vector3(0, 2, 0), rotation);
-        var speed = egg.GetComponent<EggController>()!.speed;
-        GameManager.state = state;
+        var speed = egg.GetComponent<EggController>()!.Speed;
+        GameManager.CurrentState = state;
 
         arena.Host.RunFor(1f);
 
@@ -37,7 +37,7 @@ public sealed class EggAndShotTests
         var egg = arena.Spawn("enemies/Egg", new Vector3(0, -6.9f, 0));
         arena.Host.RunFor(0.2f);
         Assert.True(egg.IsDestroyed);
-        Assert.Equal(0, arena.Score.score);
+        Assert.Equal(0, arena.Score.Points);
     }
 
     [Fact]
@@ -46,12 +46,12 @@ public sealed class EggAndShotTests
         using var arena = new EnemyArena();
         var egg = arena.Spawn("enemies/Egg", new Vector3(1, 2, 0));
         var controller = egg.GetComponent<EggController>()!;
-        controller.speed = 0;
+        controller.Speed = 0;
 
-        var bullet = arena.Hit(egg, controller.hp);
+        var bullet = arena.Hit(egg, controller.Hp);
 
         Assert.True(egg.IsDestroyed);
-        Assert.Equal(controller.point, arena.Score.score);
+        Assert.Equal(controller.Point, arena.Score.Points);
         var chick = arena.Host.Find("HatchedChicken");
         Assert.NotNull(chick);
         Assert.Equal(new Vector3(1, 2, 0), chick!.Transform.Position);
@@ -64,13 +64,13 @@ public sealed class EggAndShotTests
         using var arena = new EnemyArena();
         var egg = arena.Spawn("enemies/Egg", new Vector3(1, 2, 0));
         var controller = egg.GetComponent<EggController>()!;
-        controller.speed = 0;
-        controller.hp = 3;
+        controller.Speed = 0;
+        controller.Hp = 3;
 
         var bullet = arena.Hit(egg, 1);
 
         Assert.False(egg.IsDestroyed);
-        Assert.Equal(2, controller.hp);
+        Assert.Equal(2, controller.Hp);
         Assert.False(bullet.SceneObject.ActiveSelf);
         Assert.Same(bullet, EnemyArena.Bullet(Vector3.Zero, 1));
     }
@@ -81,14 +81,14 @@ public sealed class EggAndShotTests
         using var arena = new EnemyArena();
         var egg = arena.Spawn("enemies/Egg", new Vector3(1, 2, 0));
         var controller = egg.GetComponent<EggController>()!;
-        var full = controller.hp;
-        controller.speed = 0;
+        var full = controller.Hp;
+        controller.Speed = 0;
         arena.Hit(egg, 1);
-        Assert.Equal(full - 1, controller.hp);
+        Assert.Equal(full - 1, controller.Hp);
 
         egg.SetActive(false);
         egg.SetActive(true);
-        Assert.Equal(full, controller.hp);
+        Assert.Equal(full, controller.Hp);
     }
 
     private static (SceneObject Holder, SceneObject Shot) Shot(EnemyArena arena, Vector3 at, Vector2 velocity)
@@ -103,7 +103,7 @@ public sealed class EggAndShotTests
         shot.AddComponent<CircleCollider>().Radius = 0.1f;
         shot.SetActive(false);
         var landing = shot.AddComponent<EBull>();
-        landing.sprites = [arena.Host.Engine.Content.GetSprite("enemies/shot_0"), arena.Host.Engine.Content.GetSprite("enemies/shot_1"), arena.Host.Engine.Content.GetSprite("enemies/shot_2")];
+        landing.Sprites = [arena.Host.Engine.Content.GetSprite("enemies/shot_0"), arena.Host.Engine.Content.GetSprite("enemies/shot_1"), arena.Host.Engine.Content.GetSprite("enemies/shot_2")];
         shot.SetActive(true);
         return (holder, shot);
     }
@@ -174,10 +174,10 @@ public sealed class EggAndShotTests
         Hen(arena, new Vector3(1, wayOut == "falls out" ? -6.8f : 2f, 0), every: 0.5f);
         var egg = NextEgg(arena);
         var controller = egg.GetComponent<EggController>()!;
-        var full = controller.hp;
+        var full = controller.Hp;
         if (wayOut == "hatches")
         {
-            controller.speed = 0;
+            controller.Speed = 0;
             arena.Hit(egg, full);
             Assert.NotNull(arena.Host.Find("HatchedChicken"));
         }
@@ -185,7 +185,7 @@ public sealed class EggAndShotTests
 
         Assert.True(arena.Host.RunUntil(() => egg.ActiveSelf, 1f));
         Assert.False(egg.IsDestroyed);
-        Assert.Equal(full, controller.hp);
+        Assert.Equal(full, controller.Hp);
         Assert.Equal(1, ShotTimer.FlyingCount);
     }
 

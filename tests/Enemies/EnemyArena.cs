@@ -21,7 +21,7 @@ public sealed class EnemyArena : GameFixture
     public EnemyArena(ulong seed = 7)
         : base(seed, pastFirstRun: false)
     {
-        GameManager.state = GameManager.State.Playing;
+        GameManager.CurrentState = GameManager.State.Playing;
         Score = Make("ScoreCounter", Tags.Score).AddComponent<Score>();
         ChickenKill = SoundObject("ChickenKill", "chicken_kill", follow: true);
         StoneKill = SoundObject("StoneKill", "stone_kill", follow: false);
@@ -46,7 +46,7 @@ public sealed class EnemyArena : GameFixture
     public static BulletController Bullet(Vector3 at, int dmg)
     {
         var bullet = PoolUtils.Spawn<BulletController>(PoolUtils.BullPlayer, at, Quaternion.Identity)!;
-        bullet.setBull(0, 0, dmg, 0f);
+        bullet.SetBull(0, 0, dmg, 0f);
         return bullet;
     }
 
@@ -98,7 +98,7 @@ public sealed class EnemyArena : GameFixture
         var obj = Make("Pools");
         obj.SetActive(false);
         var pool = obj.AddComponent<ObjectPool>();
-        pool.PoolName = PoolUtils.POOL_KEY;
+        pool.PoolName = PoolUtils.PoolKey;
         pool.Entries = [new PoolEntry { Name = PoolUtils.BullPlayer, Prefab = Template("ship/Bullet"), Preload = 8 }];
         obj.SetActive(true);
     }

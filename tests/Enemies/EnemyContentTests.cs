@@ -39,15 +39,15 @@ public sealed class EnemyContentTests
     {
         using var arena = new EnemyArena();
         var holder = arena.Template(name).Root;
-        Assert.False(holder.GetComponent<BulletAutoRelease>()!.bull);
+        Assert.False(holder.GetComponent<BulletAutoRelease>()!.Bull);
         var boss = holder.Transform.Find("Boss")!.SceneObject;
         var enemy = boss.GetComponent<Enemy>()!;
-        Assert.True(enemy.boss);
+        Assert.True(enemy.Boss);
         Assert.Equal("Ebull", boss.Tag);
-        Assert.Same(holder, boss.GetComponent<BossMove>()!.startPoint);
+        Assert.Same(holder, boss.GetComponent<BossMove>()!.StartPoint);
         Assert.NotNull(boss.GetComponent<ShotController>());
         // The bar's pivot is its left end: the fill's left edge sits on it.
-        var bar = enemy.hpBoss!.Transform;
+        var bar = enemy.HpBoss!.Transform;
         var fill = bar.GetChild(0);
         var sprite = fill.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal(0f, fill.LocalPosition.X - sprite.WorldSize.X * fill.LocalScale.X / 2f, 3);
@@ -60,7 +60,7 @@ public sealed class EnemyContentTests
         using var arena = new EnemyArena();
         var root = arena.Template(name).Root;
         Assert.False(root.ActiveSelf);
-        Assert.False(root.GetComponent<BulletAutoRelease>()!.bull);
+        Assert.False(root.GetComponent<BulletAutoRelease>()!.Bull);
         Assert.True(root.Transform.ChildCount > 0);
     }
 

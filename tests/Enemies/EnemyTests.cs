@@ -24,8 +24,8 @@ public sealed class EnemyTests
     {
         using var arena = new EnemyArena();
         var enemy = arena.Spawn("enemies/ChickenWhite", At).GetComponent<Enemy>()!;
-        enemy.dropBonus = true;
-        enemy.percentBonus = percent;
+        enemy.DropBonus = true;
+        enemy.PercentBonus = percent;
         const ulong seed = 2024;
         const int draws = 2000;
         arena.Host.Engine.Random.Reseed(seed);
@@ -44,7 +44,7 @@ public sealed class EnemyTests
         if (percent == 0) Assert.Empty(items);
         if (percent == 100) Assert.Equal(draws, items.Length);
         Assert.InRange(items.Length, draws * percent / 100 - 80, draws * percent / 100 + 80);
-        Assert.All(items, b => Assert.Equal(percent >= 50, b.super));
+        Assert.All(items, b => Assert.Equal(percent >= 50, b.IsSuper));
     }
 
     [Fact]
@@ -53,15 +53,15 @@ public sealed class EnemyTests
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.percentBonus = 100;
-        enemy.hp = 2;
+        enemy.PercentBonus = 100;
+        enemy.Hp = 2;
         arena.Host.Step();
         var sounds = arena.ChickenKill.StartCount;
 
         var bullet = arena.Hit(chicken, 2);
 
         Assert.True(chicken.IsDestroyed);
-        Assert.Equal(enemy.pointForDie, arena.Score.score);
+        Assert.Equal(enemy.PointForDie, arena.Score.Points);
         Assert.Equal(sounds + 1, arena.ChickenKill.StartCount);
         Assert.True(bullet.IsRetiring);
         var explosion = arena.Host.Find("ChickenExplosion");
@@ -80,14 +80,14 @@ public sealed class EnemyTests
         KillWitness.Watch(arena, "items/Bonus", "bonus");
         var chicken = arena.Spawn("enemies/ChickenRed", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.percentBonus = 100;
+        enemy.PercentBonus = 100;
         arena.Host.Step();
         var sounds = arena.ChickenKill.StartCount;
 
-        arena.Hit(chicken, enemy.hp);
+        arena.Hit(chicken, enemy.Hp);
 
         Assert.Equal(["explosion", "bonus"], KillWitness.Seen.Select(s => s.What));
-        Assert.Equal((enemy.pointForDie, sounds), (KillWitness.Seen[0].Score, KillWitness.Seen[0].Sounds));
+        Assert.Equal((enemy.PointForDie, sounds), (KillWitness.Seen[0].Score, KillWitness.Seen[0].Sounds));
         Assert.Equal(sounds + 1, KillWitness.Seen[1].Sounds);
     }
 
@@ -102,7 +102,7 @@ public sealed class EnemyTests
         arena.Host.RunFor(4f);
         var tweens = Eggstorm.Platform.Tweening.Tweens.RunningCount;
 
-        arena.Hit(boss, boss.GetComponent<Enemy>()!.hp);
+        arena.Hit(boss, boss.GetComponent<Enemy>()!.Hp);
 
         var drop = Assert.Single(KillWitness.Seen);
         Assert.Equal(tweens, drop.Tweens);
@@ -116,7 +116,7 @@ public sealed class EnemyTests
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.hp = 1;
+        enemy.Hp = 1;
         arena.Host.Step();
 
         EnemyArena.Bullet(At, 1);
@@ -124,7 +124,7 @@ public sealed class EnemyTests
         arena.Host.Step();
 
         Assert.True(chicken.IsDestroyed);
-        Assert.Equal(enemy.pointForDie, arena.Score.score);
+        Assert.Equal(enemy.PointForDie, arena.Score.Points);
         Assert.Single(arena.Host.FindObjectsOfType<BulletAutoRelease>(), r => r.SceneObject.Name == "ChickenExplosion");
     }
 
@@ -134,16 +134,16 @@ public sealed class EnemyTests
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.hp = 3;
+        enemy.Hp = 3;
         arena.Host.Step();
 
         var bullet = arena.Hit(chicken, 1);
 
         Assert.False(chicken.IsDestroyed);
-        Assert.Equal(2, enemy.hp);
-        Assert.True(enemy.checkTake);
+        Assert.Equal(2, enemy.Hp);
+        Assert.True(enemy.CheckTake);
         Assert.True(bullet.IsRetiring);
-        Assert.Equal(0, arena.Score.score);
+        Assert.Equal(0, arena.Score.Points);
     }
 
     [Theory]
@@ -156,16 +156,16 @@ public sealed class EnemyTests
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.notE = notE;
-        enemy.hp = 1;
+        enemy.NotE = notE;
+        enemy.Hp = 1;
         arena.Host.Step();
-        GameManager.state = state;
+        GameManager.CurrentState = state;
 
         var bullet = arena.Hit(chicken, 5);
 
         Assert.False(chicken.IsDestroyed);
-        Assert.Equal(1, enemy.hp);
-        Assert.False(enemy.checkTake);
+        Assert.Equal(1, enemy.Hp);
+        Assert.False(enemy.CheckTake);
         Assert.False(bullet.IsRetiring);
         Assert.True(bullet.SceneObject.ActiveSelf);
     }
@@ -175,7 +175,7 @@ public sealed class EnemyTests
     {
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
-        chicken.GetComponent<Enemy>()!.percentBonus = 100;
+        chicken.GetComponent<Enemy>()!.PercentBonus = 100;
         arena.Host.Step();
         var sounds = arena.ChickenKill.StartCount;
 
@@ -183,7 +183,7 @@ public sealed class EnemyTests
         arena.Host.Step();
 
         Assert.True(chicken.IsDestroyed);
-        Assert.Equal(0, arena.Score.score);
+        Assert.Equal(0, arena.Score.Points);
         Assert.Equal(sounds, arena.ChickenKill.StartCount);
         Assert.Null(arena.Host.Find("ChickenExplosion"));
         Assert.Null(arena.Host.FindObjectOfType<BonusController>());
@@ -195,7 +195,7 @@ public sealed class EnemyTests
         using var arena = new EnemyArena();
         var chicken = arena.Spawn("enemies/ChickenWhite", At);
         var enemy = chicken.GetComponent<Enemy>()!;
-        enemy.hp = 10;
+        enemy.Hp = 10;
         arena.Host.Step();
         var body = chicken.Transform.GetChild(0);
         var wings = chicken.Transform.GetChild(1);
@@ -207,11 +207,11 @@ public sealed class EnemyTests
         Assert.True(body.LocalPosition.Y > rest.Y + 0.05f, "the body is up in the middle of its hop");
         Assert.True(wings.LocalPosition.Y > wingsRest.Y + 0.05f, "the wings hop with it");
         arena.Hit(chicken, 1);
-        Assert.Equal(8, enemy.hp);
+        Assert.Equal(8, enemy.Hp);
 
         // The first hop ends 0.2 s after the first hit; a restarted one would still be in the air.
         arena.Host.RunFor(0.1f);
-        Assert.False(enemy.checkTake);
+        Assert.False(enemy.CheckTake);
         Assert.Equal(rest.Y, body.LocalPosition.Y, 3);
     }
 
@@ -223,7 +223,7 @@ public sealed class EnemyTests
         var holder = arena.Spawn("enemies/Boss1", new Vector3(0, -3, 0));
         var boss = holder.Transform.Find("Boss")!.SceneObject;
         var enemy = boss.GetComponent<Enemy>()!;
-        enemy.hp = 10;
+        enemy.Hp = 10;
         arena.Host.Step();
         var body = boss.Transform.GetChild(0);
         var rest = body.LocalPosition;
@@ -231,16 +231,16 @@ public sealed class EnemyTests
         arena.Hit(boss, 4);
         arena.Host.RunFor(0.1f);
 
-        Assert.True(enemy.checkTake);
+        Assert.True(enemy.CheckTake);
         Assert.Equal(rest, body.LocalPosition);
-        Assert.Equal(0.6f, enemy.hpBoss!.Transform.LocalScale.X, 4);
+        Assert.Equal(0.6f, enemy.HpBoss!.Transform.LocalScale.X, 4);
         arena.Host.RunFor(1f);
-        Assert.True(enemy.checkTake);
+        Assert.True(enemy.CheckTake);
 
-        enemy.hp = -7;
+        enemy.Hp = -7;
         arena.Host.Step();
-        Assert.Equal(0, enemy.hp);
-        Assert.Equal(0f, enemy.hpBoss.Transform.LocalScale.X);
+        Assert.Equal(0, enemy.Hp);
+        Assert.Equal(0f, enemy.HpBoss.Transform.LocalScale.X);
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public sealed class EnemyTests
         var wave = arena.Wave("enemies/Boss1");
         var holder = wave.Transform.GetChild(0).SceneObject;
         var boss = holder.Transform.Find("Boss")!.SceneObject;
-        boss.GetComponent<Enemy>()!.hp = 3;
+        boss.GetComponent<Enemy>()!.Hp = 3;
         arena.Host.Step();
         var cameraAt = arena.Camera.Transform.Position;
 

@@ -10,20 +10,20 @@ public sealed class KillWitness : Behaviour
 {
     public static readonly List<(string What, int Score, int Sounds, int Tweens, bool HolderGone)> Seen = new();
 
-    public string what = "";
-    public Score? score;
-    public AudioSource? sound;
-    public SceneObject? holder;
+    public string What = "";
+    public Score? Score;
+    public AudioSource? Sound;
+    public SceneObject? Holder;
 
     public override void Awake() =>
-        Seen.Add((what, score?.score ?? -1, sound?.StartCount ?? -1, Tweens.RunningCount, holder?.IsDestroyed ?? false));
+        Seen.Add((What, Score?.Points ?? -1, Sound?.StartCount ?? -1, Tweens.RunningCount, Holder?.IsDestroyed ?? false));
 
     public static void Watch(EnemyArena arena, string template, string what, SceneObject? holder = null)
     {
         var witness = arena.Template(template).Root.AddComponent<KillWitness>();
-        witness.what = what;
-        witness.score = arena.Score;
-        witness.sound = arena.ChickenKill;
-        witness.holder = holder;
+        witness.What = what;
+        witness.Score = arena.Score;
+        witness.Sound = arena.ChickenKill;
+        witness.Holder = holder;
     }
 }

@@ -59,7 +59,7 @@ public sealed class LongRunTests
             return landed;
         }, 20f);
         Assert.True(landed, "a shot lies on the floor");
-        GameManager.state = GameManager.State.GameOver;
+        GameManager.CurrentState = GameManager.State.GameOver;
         arena.Host.RunFor(1.1f);
         ShotTimer.Pause();
         arena.Host.RunFor(3f);

@@ -21,12 +21,12 @@ public sealed class MotionTests
 
     private static MoveWave Sway(EnemyArena arena, bool x, bool y) => On<MoveWave>(arena, new Vector3(0.3f, 0.2f, 0), w =>
     {
-        w.min = -1;
-        w.max = 1;
-        w.delayTime = 0.5f;
-        w.speed = 1;
-        w.moveX = x;
-        w.moveY = y;
+        w.Min = -1;
+        w.Max = 1;
+        w.DelayTime = 0.5f;
+        w.Speed = 1;
+        w.MoveX = x;
+        w.MoveY = y;
     }, EnemyArena.Make("Formation"));
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class MotionTests
         using var arena = new EnemyArena();
         var home = EnemyArena.Make("Home");
         home.Transform.Position = new Vector3(0.5f, 3, 0);
-        var boss = On<BossMove>(arena, new Vector3(0.5f, 9, 0), b => { b.startPoint = home; b.coutMove = 1.8f; });
+        var boss = On<BossMove>(arena, new Vector3(0.5f, 9, 0), b => { b.StartPoint = home; b.CoutMove = 1.8f; });
         arena.Host.Step();
 
         arena.Host.RunFor(3f);
@@ -118,7 +118,7 @@ public sealed class MotionTests
         using var arena = new EnemyArena();
         var home = EnemyArena.Make("Home");
         home.Transform.Position = new Vector3(0, 3, 0);
-        var boss = On<BossMove>(arena, new Vector3(0, 9, 0), b => { b.startPoint = home; b.coutMove = 0f; });
+        var boss = On<BossMove>(arena, new Vector3(0, 9, 0), b => { b.StartPoint = home; b.CoutMove = 0f; });
         arena.Host.RunFor(20f);
         Assert.True(Vector3.Distance(home.Transform.Position, boss.Transform.Position) < 1e-3f);
         Assert.True(Tweens.RunningCount >= 1);

@@ -29,7 +29,7 @@ public sealed class PathMovementTests
     public void WithoutPointsNothingMoves()
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => m.speed = 5);
+        var mover = Mover(arena, m => m.Speed = 5);
         arena.Host.RunFor(2f);
         Assert.Equal(Origin, mover.Transform.Position);
     }
@@ -38,7 +38,7 @@ public sealed class PathMovementTests
     public void StepsTowardEachPointAtItsSpeedAndStopsExactlyOnTheLast()
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => { m.paths = [P(0, 0), P(2, 0)]; m.speed = 1.3f; m.LoopPath = false; });
+        var mover = Mover(arena, m => { m.Paths = [P(0, 0), P(2, 0)]; m.Speed = 1.3f; m.LoopPath = false; });
         arena.Host.Step();
         Assert.Equal(Origin, mover.Transform.Position);
 
@@ -62,7 +62,7 @@ public sealed class PathMovementTests
     public void ALoopingPathGoesStraightBackToItsFirstPoint()
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => { m.paths = [P(0, 0), P(1, 0), P(1, 1)]; m.speed = 2f; });
+        var mover = Mover(arena, m => { m.Paths = [P(0, 0), P(1, 0), P(1, 1)]; m.Speed = 2f; });
         var minY = float.MaxValue;
         var sawBack = false;
         for (var f = 0; f < 240; f++)
@@ -82,7 +82,7 @@ public sealed class PathMovementTests
     public void StopAtEndHoldsTheLastPointEvenWhenLooping(bool loop)
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => { m.paths = [P(0, 0), P(0.5f, 0)]; m.speed = 2f; m.stopEnd = true; m.LoopPath = loop; });
+        var mover = Mover(arena, m => { m.Paths = [P(0, 0), P(0.5f, 0)]; m.Speed = 2f; m.StopEnd = true; m.LoopPath = loop; });
         arena.Host.RunFor(2f);
         var resting = mover.Transform.Position;
         Assert.True(Vector3.Distance(Origin + P(0.5f, 0), resting) < 0.05f);
@@ -94,7 +94,7 @@ public sealed class PathMovementTests
     public void TheStartDelayCountsGameTime()
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => { m.paths = [P(0, 0), P(2, 0)]; m.delayTimeStart = 0.5f; m.speed = 1f; });
+        var mover = Mover(arena, m => { m.Paths = [P(0, 0), P(2, 0)]; m.DelayTimeStart = 0.5f; m.Speed = 1f; });
         Time.TimeScale = 0;
         arena.Host.RunFor(3f);
         Assert.Equal(Origin, mover.Transform.Position);
@@ -112,11 +112,11 @@ public sealed class PathMovementTests
         var ship = EnemyArena.Ship(P(1, -5));
         var mover = Mover(arena, m =>
         {
-            m.paths = [P(0, 0)];
+            m.Paths = [P(0, 0)];
             m.LoopPath = false;
-            m.jumpToChar = true;
-            m.delayJump = 0.5f;
-            m.jumpDuration = 1f;
+            m.JumpToChar = true;
+            m.DelayJump = 0.5f;
+            m.JumpDuration = 1f;
         });
         arena.Host.Step(2);
         Assert.Equal(Origin, mover.Transform.Position);
@@ -141,12 +141,12 @@ public sealed class PathMovementTests
         EnemyArena.Ship(P(1, -5));
         var mover = Mover(arena, m =>
         {
-            m.paths = [P(0, 0)];
+            m.Paths = [P(0, 0)];
             m.LoopPath = false;
-            m.jumpToChar = true;
-            m.loopJump = true;
-            m.delayJump = 1.5f;
-            m.jumpDuration = 1f;
+            m.JumpToChar = true;
+            m.LoopJump = true;
+            m.DelayJump = 1.5f;
+            m.JumpDuration = 1f;
         });
         var lows = 0;
         var low = false;
@@ -168,11 +168,11 @@ public sealed class PathMovementTests
         using var arena = new EnemyArena();
         var mover = Mover(arena, m =>
         {
-            m.paths = [P(0, 0)];
+            m.Paths = [P(0, 0)];
             m.LoopPath = false;
-            m.jumpToChar = true;
-            m.loopJump = true;
-            m.delayJump = 0.5f;
+            m.JumpToChar = true;
+            m.LoopJump = true;
+            m.DelayJump = 0.5f;
         });
         arena.Host.RunFor(1f);
         var ship = EnemyArena.Ship(P(1, -5));
@@ -188,7 +188,7 @@ public sealed class PathMovementTests
         EnemyArena.Ship(P(0, -5));
         var movers = new List<PathMovement>();
         for (var k = 0; k < 24; k++)
-            movers.Add(Mover(arena, m => m.timeMoveToChar = 2f, P(-3 + k * 0.25f, 4)));
+            movers.Add(Mover(arena, m => m.TimeMoveToChar = 2f, P(-3 + k * 0.25f, 4)));
         arena.Host.Step();
         var starts = movers.Select(m => m.Transform.Position).ToArray();
         foreach (var m in movers) m.MoveToChar();
@@ -205,8 +205,8 @@ public sealed class PathMovementTests
     public void ACurvePassTakesExactlyItsDuration()
     {
         using var arena = new EnemyArena();
-        var straight = Mover(arena, m => { m.cuverPath = true; m.LoopPath = false; m.paths = [P(0, 0), P(3, 0)]; m.durationMove = 2f; m.pt = PathType.Linear; });
-        var curve = Mover(arena, m => { m.cuverPath = true; m.LoopPath = false; m.paths = [P(0, 0), P(1, 1), P(2, -1), P(3, 0)]; m.durationMove = 2f; m.pt = PathType.CatmullRom; });
+        var straight = Mover(arena, m => { m.CuverPath = true; m.LoopPath = false; m.Paths = [P(0, 0), P(3, 0)]; m.DurationMove = 2f; m.Pt = PathType.Linear; });
+        var curve = Mover(arena, m => { m.CuverPath = true; m.LoopPath = false; m.Paths = [P(0, 0), P(1, 1), P(2, -1), P(3, 0)]; m.DurationMove = 2f; m.Pt = PathType.CatmullRom; });
         arena.Host.Step();
         arena.Host.RunFor(1f);
         Assert.InRange(straight.Transform.Position.X, Origin.X + 1.5f - 0.03f, Origin.X + 1.5f + 0.03f);
@@ -224,23 +224,23 @@ public sealed class PathMovementTests
         EnemyArena.Ship(P(2, -5));
         var mover = Mover(arena, m =>
         {
-            m.cuverPath = true;
+            m.CuverPath = true;
             m.LoopPath = false;
-            m.paths = [P(0, 0), P(1, 0)];
-            m.durationMove = 1f;
-            m.hitToFly = true;
-            m.jumpDuration = 1f;
+            m.Paths = [P(0, 0), P(1, 0)];
+            m.DurationMove = 1f;
+            m.HitToFly = true;
+            m.JumpDuration = 1f;
         });
         arena.Host.RunFor(0.5f);
         arena.Hit(mover.SceneObject, 1);
         Assert.False(mover.IsHitReady);
-        Assert.False(mover.jumpToChar);
+        Assert.False(mover.JumpToChar);
 
         arena.Host.RunFor(0.6f);
         Assert.True(mover.IsHitReady);
         arena.Hit(mover.SceneObject, 1);
         Assert.False(mover.IsHitReady);
-        Assert.True(mover.jumpToChar);
+        Assert.True(mover.JumpToChar);
         arena.Host.RunFor(0.9f);
         Assert.True(mover.Transform.Position.Y < 0, "it jumped at the ship");
         Assert.False(mover.IsHitReady);
@@ -254,10 +254,10 @@ public sealed class PathMovementTests
         using var arena = new EnemyArena();
         var mover = Mover(arena, m =>
         {
-            m.cuverPath = true;
-            m.paths = [P(0, 0), P(0.5f, 0)];
-            m.durationMove = 0.05f;
-            m.hitToFly = true;
+            m.CuverPath = true;
+            m.Paths = [P(0, 0), P(0.5f, 0)];
+            m.DurationMove = 0.05f;
+            m.HitToFly = true;
         });
         arena.Host.RunFor(49.5f);
         Assert.False(mover.IsHitReady);
@@ -269,7 +269,7 @@ public sealed class PathMovementTests
     public void TellsTheShotControllersItsRemainingStartDelay()
     {
         using var arena = new EnemyArena();
-        var mover = Mover(arena, m => { m.paths = [P(0, 0), P(1, 0)]; m.delayTimeStart = 1.5f; });
+        var mover = Mover(arena, m => { m.Paths = [P(0, 0), P(1, 0)]; m.DelayTimeStart = 1.5f; });
         Assert.Equal(1.5f, ((Eggstorm.Platform.Shots.IShotStartDelay)mover).StartDelay);
         arena.Host.RunFor(0.5f);
         Assert.Equal(1.0f, ((Eggstorm.Platform.Shots.IShotStartDelay)mover).StartDelay, 2);

@@ -24,7 +24,7 @@ public sealed class StoneTests
         for (var i = 0; i < stones; i++)
         {
             all[i] = arena.Spawn("enemies/Stone1", new Vector3(0, 3, 0)).GetComponent<Stone>()!;
-            all[i].percentBonus = percent;
+            all[i].PercentBonus = percent;
         }
         const ulong seed = 99;
         arena.Host.Engine.Random.Reseed(seed);
@@ -34,7 +34,7 @@ public sealed class StoneTests
         var expected = 0;
         for (var i = 0; i < stones; i++)
             if (mirror.Range(0, 100) <= percent) expected++;
-        var kept = all.Count(s => s.dropBonus);
+        var kept = all.Count(s => s.DropBonus);
         Assert.Equal(expected, kept);
         if (percent >= 99) Assert.Equal(stones, kept);
         if (percent == 0) Assert.InRange(kept, 3, 35);
@@ -49,8 +49,8 @@ public sealed class StoneTests
     {
         using var arena = new EnemyArena();
         var stone = arena.Spawn("enemies/Stone2", new Vector3(0, 3, 0));
-        var speed = stone.GetComponent<Stone>()!.speed;
-        GameManager.state = state;
+        var speed = stone.GetComponent<Stone>()!.Speed;
+        GameManager.CurrentState = state;
         arena.Host.RunFor(1f);
         Assert.Equal(falls ? 3 - speed : 3, stone.Transform.Position.Y, 2);
     }
@@ -64,15 +64,15 @@ public sealed class StoneTests
         using var arena = new EnemyArena();
         var obj = arena.Spawn("enemies/Stone1", new Vector3(0, 3, 0));
         var stone = obj.GetComponent<Stone>()!;
-        stone.percentBonus = 99;
+        stone.PercentBonus = 99;
         arena.Host.Step();
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         var sounds = arena.StoneKill.StartCount;
 
-        var bullet = arena.Hit(obj, (int)MathF.Ceiling(stone.hp));
+        var bullet = arena.Hit(obj, (int)MathF.Ceiling(stone.Hp));
 
         Assert.True(obj.IsDestroyed);
-        Assert.Equal(stone.pointForDie, arena.Score.score);
+        Assert.Equal(stone.PointForDie, arena.Score.Points);
         Assert.NotNull(arena.Host.FindObjectOfType<BonusController>());
         Assert.NotNull(arena.Host.Find("StoneBurst"));
         Assert.Equal(sounds + 1, arena.StoneKill.StartCount);
@@ -85,13 +85,13 @@ public sealed class StoneTests
         using var arena = new EnemyArena();
         var obj = arena.Spawn("enemies/Stone1", new Vector3(0, 3, 0));
         var stone = obj.GetComponent<Stone>()!;
-        stone.hp = 1.5f;
-        stone.speed = 0;
+        stone.Hp = 1.5f;
+        stone.Speed = 0;
         arena.Host.Step();
 
         var first = arena.Hit(obj, 1);
         Assert.False(obj.IsDestroyed);
-        Assert.Equal(0.5f, stone.hp);
+        Assert.Equal(0.5f, stone.Hp);
         Assert.False(first.SceneObject.ActiveSelf);
 
         arena.Hit(obj, 1);
@@ -104,8 +104,8 @@ public sealed class StoneTests
         using var arena = new EnemyArena();
         var obj = arena.Spawn("enemies/FallingChicken", new Vector3(0, 3, 0));
         var stone = obj.GetComponent<Stone>()!;
-        stone.speed = 0;
-        stone.hp = 2;
+        stone.Speed = 0;
+        stone.Hp = 2;
         arena.Host.RunFor(2.05f);
         Assert.Equal(1, obj.GetComponentInChildren<Eggstorm.Platform.Rendering.Animator>()!.GetInteger("state"));
         var body = obj.Transform.GetChild(0);
@@ -126,12 +126,12 @@ public sealed class StoneTests
     {
         using var arena = new EnemyArena();
         var obj = arena.Spawn("enemies/Stone3", new Vector3(0, 3, 0));
-        obj.GetComponent<Stone>()!.percentBonus = 100;
+        obj.GetComponent<Stone>()!.PercentBonus = 100;
         arena.Host.Step();
         EnemyArena.Ship(new Vector3(0, 3, 0));
         arena.Host.Step();
         Assert.True(obj.IsDestroyed);
-        Assert.Equal(0, arena.Score.score);
+        Assert.Equal(0, arena.Score.Points);
         Assert.Null(arena.Host.FindObjectOfType<BonusController>());
     }
 

@@ -26,7 +26,7 @@ public sealed class WaveTests
         switch (how)
         {
             case Leaving.Killed or Leaving.BossKilled:
-                arena.Hit(enemy, enemy.GetComponent<Enemy>()!.hp);
+                arena.Hit(enemy, enemy.GetComponent<Enemy>()!.Hp);
                 break;
             case Leaving.TouchedShip or Leaving.BossTouchedShip:
                 EnemyArena.Ship(enemy.Transform.Position);
@@ -58,11 +58,11 @@ public sealed class WaveTests
         var ship = arena.Spawn("ship/Player", enemy.Transform.Position);
         arena.Host.Step(3);
 
-        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.state);
+        Assert.Equal(Eggstorm.Game.Play.GameManager.State.GameOver, Eggstorm.Game.Play.GameManager.CurrentState);
         Assert.False(ship.ActiveSelf);
         Assert.True(enemy.IsDestroyed);
         Assert.True(wave.IsDestroyed);
-        Assert.Equal(0, arena.Score.score);
+        Assert.Equal(0, arena.Score.Points);
     }
 
     [Fact]

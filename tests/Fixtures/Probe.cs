@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Scenes;
 
@@ -8,26 +9,26 @@ public sealed class Probe : Behaviour
 {
     public static readonly List<string> Journal = new();
 
-    public string label = "";
-    public SceneObject? other;
-    public Probe? peer;
-    public int number;
-    public float[] values = [];
-    public int updates;
-    public readonly List<string> touched = new();
+    [ContentName("label")] public string Label = "";
+    [ContentName("other")] public SceneObject? Other;
+    [ContentName("peer")] public Probe? Peer;
+    [ContentName("number")] public int Number;
+    [ContentName("values")] public float[] Values = [];
+    public int Updates;
+    public readonly List<string> Touched = new();
 
-    private void Note(string what) => Journal.Add($"{label}:{what}");
+    private void Note(string what) => Journal.Add($"{Label}:{what}");
 
     public override void Awake() => Note("Awake");
     public override void OnEnable() => Note("OnEnable");
     public override void Start() => Note("Start");
     public override void Update()
     {
-        if (updates++ == 0) Note("Update");
+        if (Updates++ == 0) Note("Update");
     }
     public override void OnDisable() => Note("OnDisable");
     public override void OnDestroy() => Note("OnDestroy");
-    public override void OnTriggerEnter(Collider other) => touched.Add(other.SceneObject.Name);
+    public override void OnTriggerEnter(Collider other) => Touched.Add(other.SceneObject.Name);
 
     public void Ping() => Note("Ping");
 }

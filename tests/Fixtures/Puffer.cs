@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Scenes;
 
@@ -6,7 +7,7 @@ namespace Eggstorm.Tests.Fixtures;
 /// <summary>A behaviour for copies that are destroyed and reused: counts what happens to it, with state of its own a reuse must clear.</summary>
 public sealed class Puffer : Behaviour
 {
-    public int hp;
+    [ContentName("hp")] public int Hp;
     private readonly List<int> _seen = new();
 
     public int Hits { get; private set; }
@@ -22,6 +23,6 @@ public sealed class Puffer : Behaviour
     public void Hit()
     {
         Hits++;
-        _seen.Add(hp);
+        _seen.Add(Hp);
     }
 }

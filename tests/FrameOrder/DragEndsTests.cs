@@ -25,7 +25,7 @@ public class DragEndsTests
         run.Host.Step();
         run.Host.PointerMove(at + new Vector2(40, 30));
         run.Host.Step();
-        Assert.True(Ship(run).GetComponent<PlayerController>()!.checkPoint);
+        Assert.True(Ship(run).GetComponent<PlayerController>()!.CheckPoint);
     }
 
     /// <summary>The pointer moves with no button down, then a press off the ship drags: the ship stays put either way.</summary>
@@ -54,7 +54,7 @@ public class DragEndsTests
         hit.AddComponent<CircleCollider>().Radius = 0.2f;
         run.Host.Engine.Instantiate(hit, Ship(run).Transform.Position, Quaternion.Identity);
         run.Host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
         // The release falls while the ship is switched off.
         run.Host.PointerUp(OffTheShip);
         run.Host.Step();
@@ -62,7 +62,7 @@ public class DragEndsTests
         Assert.True(run.Host.RunUntil(() => dialog.ActiveInHierarchy, 3));
         run.TapWhenShown("DialogLose/Buttons/Relife");
         run.SitOutOverlay();
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
 
         Assert.Equal(GameManager.ShipHome, Ship(run).Transform.LocalPosition);
         AssertTheShipIgnoresThePointer(run);
@@ -91,7 +91,7 @@ public class DragEndsTests
         }
         run.SitOutOverlay();
         Assert.True(run.UiObject("PauseDialog").ActiveSelf);
-        Assert.False(Ship(run).GetComponent<PlayerController>()!.checkPoint);
+        Assert.False(Ship(run).GetComponent<PlayerController>()!.CheckPoint);
         Assert.False(run.Host.Engine.Input.PointerHeld);
         AssertTheShipIgnoresThePointer(run);
     }

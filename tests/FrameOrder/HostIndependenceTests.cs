@@ -41,8 +41,8 @@ public sealed class HostIndependenceTests : IDisposable
         Assert.NotNull(a.Find("OnlyInA"));
         Assert.Null(a.Find("OnlyInB"));
         Assert.Equal("OnlyInA", a.FindWithTag("Mark")?.Name);
-        Assert.Equal("a", a.FindObjectOfType<Probe>()?.label);
-        Assert.Equal(["a"], a.FindObjectsOfType<Probe>().Select(p => p.label));
+        Assert.Equal("a", a.FindObjectOfType<Probe>()?.Label);
+        Assert.Equal(["a"], a.FindObjectsOfType<Probe>().Select(p => p.Label));
         Assert.Equal("OnlyInB", b.FindWithTag("Mark")?.Name);
 
         a.Step();

@@ -11,12 +11,12 @@ public class SoundOffClickTests
 {
     private static void AssertClickHeardThenPaused(GameRun run, SceneObject button)
     {
-        SoundFollow.isSound = true;
+        SoundFollow.IsSound = true;
         run.Host.Step(2);
         var click = run.Host.Find("Click")!.GetComponent<AudioSource>()!;
         var starts = click.StartCount;
         run.Host.Tap(button);
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.Equal(starts + 1, click.StartCount);
         Assert.True(click.IsPlaying, "the click is playing when the frame of the tap ends");
         run.Host.Step();

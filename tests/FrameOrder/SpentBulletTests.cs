@@ -15,11 +15,11 @@ public class SpentBulletTests
     /// <summary>Each target made to fall to one bullet of damage 1, with the points its kill is worth.</summary>
     private static int Prepare(SceneObject target)
     {
-        if (target.GetComponent<Enemy>() is { } chicken) { chicken.hp = 1; return chicken.pointForDie; }
-        if (target.GetComponent<Stone>() is { } stone) { stone.hp = 1; return stone.pointForDie; }
+        if (target.GetComponent<Enemy>() is { } chicken) { chicken.Hp = 1; return chicken.PointForDie; }
+        if (target.GetComponent<Stone>() is { } stone) { stone.Hp = 1; return stone.PointForDie; }
         var egg = target.GetComponent<EggController>()!;
-        egg.hp = 1;
-        return egg.point;
+        egg.Hp = 1;
+        return egg.Point;
     }
 
     /// <summary>Out of play: given back to the pool, or retiring there with its collider off.</summary>
@@ -41,7 +41,7 @@ public class SpentBulletTests
         arena.Host.Step();
 
         Assert.True(target.IsDestroyed);
-        Assert.Equal(points, arena.Score.score);
+        Assert.Equal(points, arena.Score.Points);
         Assert.All(bullets, b => Assert.True(Spent(b), "a bullet that touched the target flies on"));
     }
 }

@@ -21,12 +21,12 @@ public class StartGameHitTests
         using var play = PlayScene.Campaign(1);
         var chicken = play.Host.Engine.Instantiate(play.Host.Engine.Content.GetTemplate("enemies/ChickenWhite"), Aside, Quaternion.Identity)
             .GetComponent<Enemy>()!;
-        var health = chicken.hp;
+        var health = chicken.Hp;
         play.Host.Step(frame - 1);
         var bullet = EnemyArena.Bullet(Aside, 1);
         play.Host.Step();
-        Assert.Equal(frame >= 2 ? GameManager.State.Playing : GameManager.State.StartGame, GameManager.state);
-        Assert.Equal(hits ? health - 1 : health, chicken.hp);
+        Assert.Equal(frame >= 2 ? GameManager.State.Playing : GameManager.State.StartGame, GameManager.CurrentState);
+        Assert.Equal(hits ? health - 1 : health, chicken.Hp);
         Assert.Equal(hits, bullet.IsRetiring);
     }
 }

@@ -23,11 +23,11 @@ public class StartsBeforeInputTests
     {
         using var run = new GameRun(unlockedLevel: 1).BootToHome();
         run.Host.LoadScene("ChoseLevel");
-        GameManager.levelScene = 1;
+        GameManager.LevelScene = 1;
         TapInFirstFrame(run, run.Host.Find("Level05")!);
         run.Host.RunFor(3f);
         Assert.Equal("ChoseLevel", run.Scene);
-        Assert.Equal(1, GameManager.levelScene);
+        Assert.Equal(1, GameManager.LevelScene);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class TapsWithinAFrameTests
     public void EveryTapOfOneFrameTogglesTheSound(int taps, bool soundAfter)
     {
         using var run = new GameRun().BootToHome();
-        SoundFollow.isSound = true;
+        SoundFollow.IsSound = true;
         var at = HeadlessHost.ScreenPointOf(run.Host.Find("SoundButton")!);
         for (var i = 0; i < taps; i++)
         {
@@ -22,6 +22,6 @@ public class TapsWithinAFrameTests
             run.Host.PointerUp(at);
         }
         run.Host.Step();
-        Assert.Equal(soundAfter, SoundFollow.isSound);
+        Assert.Equal(soundAfter, SoundFollow.IsSound);
     }
 }

@@ -65,6 +65,8 @@ public sealed class BuildSettingsTests
     [InlineData("""{ "unreadContacts": [["Ebull", 2]] }""", "unreadContacts")]
     [InlineData("""["Start"]""", "")]
     [InlineData("""{ "firstScene": "Start" """, "")]
+    [InlineData("""{ "firstScene": "\ud800" }""", "")]
+    [InlineData("""{ "\udc00": "Home" }""", "")]
     public void AnUnknownOrMistypedSettingIsRefusedNamingTheFileAndField(string json, string field)
     {
         var error = Assert.Throws<ContentException>(() => Load(json));

@@ -89,6 +89,37 @@ public sealed class ContactGridTests
         Assert.Equal([(0, 1)], second.Pairs);
     }
 
+    // Coordinates a damaged recording or a runaway body can reach: cell numbers past what an int holds.
+    public static TheoryData<string, float, float> FarCoordinates() => new()
+    {
+        { "far above", 0f, 1e12f },
+        { "far to the left", -1e12f, 0f },
+        { "at the largest float", float.MaxValue, float.MaxValue },
+        { "at infinity", float.PositiveInfinity, float.NegativeInfinity },
+        { "not a number", float.NaN, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarCoordinates))]
+    public async Task ShapesAtCoordinatesNoCellCanNumberStillPairWithTheirNeighbours(string where, float x, float y)
+    {
+        var at = new Vector2(x, y);
+        var bounds = new[]
+        {
+            new Bounds2(at - Vector2.One, at + Vector2.One),
+            new Bounds2(at - Vector2.One, at + Vector2.One),
+            new Bounds2(new Vector2(-0.5f), new Vector2(0.5f)),
+            new Bounds2(new Vector2(-0.2f), new Vector2(0.6f)),
+        };
+        var kinds = new int[bounds.Length];
+        var found = new Collect { Pairs = [], Kinds = kinds };
+        // A cell loop that never ends would hang the step for good: bound the wait, set no time to beat.
+        await Task.Run(() => new ContactGrid().ForEachOverlap(bounds, kinds, 1, bounds.Length, ref found)).WaitAsync(TimeSpan.FromSeconds(30));
+        var expected = new HashSet<(int, int)> { (2, 3) };
+        if (bounds[0].Intersects(bounds[1])) expected.Add((0, 1));
+        Assert.True(expected.SetEquals(found.Pairs), where);
+    }
+
     private const int KindCount = 3;
 
     private static float Spread(Random random, float extent) => ((float)random.NextDouble() * 2f - 1f) * extent;

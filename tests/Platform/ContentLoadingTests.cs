@@ -46,18 +46,18 @@ public sealed class ContentLoadingTests : IDisposable
         var b2 = host.Find("B2")!;
         var p1 = b1.GetComponent<Probe>()!;
         var p2 = b2.GetComponent<Probe>()!;
-        Assert.Equal(9, p1.number);
-        Assert.Equal(3, p2.number);
-        Assert.Equal([1f, 2.5f], p1.values);
-        Assert.Same(b1.Transform.Find("Wing")!.SceneObject, p1.other);
-        Assert.Same(b2.Transform.Find("Wing")!.SceneObject, p2.other);
-        Assert.Same(p2, p1.peer);
+        Assert.Equal(9, p1.Number);
+        Assert.Equal(3, p2.Number);
+        Assert.Equal([1f, 2.5f], p1.Values);
+        Assert.Same(b1.Transform.Find("Wing")!.SceneObject, p1.Other);
+        Assert.Same(b2.Transform.Find("Wing")!.SceneObject, p2.Other);
+        Assert.Same(p2, p1.Peer);
         Assert.Equal("Enemy", b1.Tag);
         Assert.Equal(30f, b1.Transform.LocalEulerAngles.Z, 3);
         Assert.Equal(0.3f, b1.GetComponent<CircleCollider>()!.Radius);
         Assert.NotNull(b2.Transform.Find("Extra"));
         Assert.Equal(0.5f, b2.Transform.Find("Wing")!.LocalScale.X);
-        Assert.Equal(2, host.FindObjectsOfType<Probe>().Count(p => p.label == "wing"));
+        Assert.Equal(2, host.FindObjectsOfType<Probe>().Count(p => p.Label == "wing"));
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public sealed class ContentLoadingTests : IDisposable
         using var host = Host("S");
         var original = host.Find("B")!;
         var copy = host.Engine.Instantiate(original, new System.Numerics.Vector3(2, 0, 0), System.Numerics.Quaternion.Identity);
-        Assert.Same(copy.Transform.Find("Wing")!.SceneObject, copy.GetComponent<Probe>()!.other);
-        Assert.NotSame(original.GetComponent<Probe>()!.values, copy.GetComponent<Probe>()!.values);
+        Assert.Same(copy.Transform.Find("Wing")!.SceneObject, copy.GetComponent<Probe>()!.Other);
+        Assert.NotSame(original.GetComponent<Probe>()!.Values, copy.GetComponent<Probe>()!.Values);
     }
 
     public static TheoryData<string, string, string, string> Broken() => new()

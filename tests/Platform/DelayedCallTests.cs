@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Platform.Timing;
@@ -34,9 +35,9 @@ public sealed class DelayedCallTests : IDisposable
             _host.Step();
         }
         _host.RunFor(0.4f);
-        Assert.Equal(0, _counter.ticks);
+        Assert.Equal(0, _counter.Ticks);
         _host.RunFor(0.1f);
-        Assert.Equal(3, _counter.ticks);
+        Assert.Equal(3, _counter.Ticks);
     }
 
     [Fact]
@@ -45,10 +46,10 @@ public sealed class DelayedCallTests : IDisposable
         _counter.Invoke("Tick", 0.1f);
         Time.TimeScale = 0;
         _host.RunFor(5f);
-        Assert.Equal(0, _counter.ticks);
+        Assert.Equal(0, _counter.Ticks);
         Time.TimeScale = 1;
         _host.RunFor(0.2f);
-        Assert.Equal(1, _counter.ticks);
+        Assert.Equal(1, _counter.Ticks);
     }
 
     [Fact]
@@ -57,12 +58,12 @@ public sealed class DelayedCallTests : IDisposable
         _counter.Invoke("Tick", 0.1f);
         _counter.SceneObject.SetActive(false);
         _host.RunFor(0.2f);
-        Assert.Equal(1, _counter.ticks);
+        Assert.Equal(1, _counter.Ticks);
 
         _counter.Invoke("Tick", 0.1f);
         Behaviour.Destroy(_counter.SceneObject);
         _host.RunFor(0.5f);
-        Assert.Equal(1, _counter.ticks);
+        Assert.Equal(1, _counter.Ticks);
     }
 
     [Fact]
@@ -73,18 +74,18 @@ public sealed class DelayedCallTests : IDisposable
         _host.Step();
         Assert.Equal(0, _host.Engine.Scheduler.PendingCount);
         _host.RunFor(2f);
-        Assert.Equal(0, _counter.ticks);
+        Assert.Equal(0, _counter.Ticks);
     }
 
     [Fact]
     public void ACallScheduledWithNoDelayWaitsForTheNextFrame()
     {
-        _counter.chain = true;
+        _counter.Chain = true;
         _counter.Invoke("Tick", 0f);
         _host.Step();
-        Assert.Equal(1, _counter.ticks);
+        Assert.Equal(1, _counter.Ticks);
         _host.Step();
-        Assert.Equal(2, _counter.ticks);
+        Assert.Equal(2, _counter.Ticks);
     }
 
     [Fact]
@@ -97,7 +98,7 @@ public sealed class DelayedCallTests : IDisposable
         _counter.Invoke("Tick", 0.4f);
         Assert.True(_counter.IsInvoking("Tick"));
         _host.RunFor(1f);
-        Assert.Equal(1, _counter.ticks);
+        Assert.Equal(1, _counter.Ticks);
     }
 
     [Fact]
@@ -115,19 +116,41 @@ public sealed class DelayedCallTests : IDisposable
         _counter.SceneObject.AddComponent<Probe>();
         _counter.SendMessage("Tick");
         _counter.SendMessage("NobodyHasThis");
-        Assert.Equal(1, _counter.ticks);
-        Assert.Equal(1, second.ticks);
+        Assert.Equal(1, _counter.Ticks);
+        Assert.Equal(1, second.Ticks);
+    }
+
+    [Theory]
+    [InlineData("TickTwice", 4)]
+    [InlineData("tickTwice", 4)]
+    [InlineData("CountAll", 2)]
+    public void AMethodIsReachedByItsCodeNameOrItsAuthoredNameAndMayBeStatic(string name, int ticks)
+    {
+        _counter.SendMessage(name);
+        _counter.Invoke(name, 0f);
+        _host.Step();
+        Assert.Equal(ticks, _counter.Ticks);
+        Assert.DoesNotContain(_host.Log, l => l.Level == LogLevel.Error);
     }
 
     public sealed class Counter : Behaviour
     {
-        public int ticks;
-        public bool chain;
+        public int Ticks;
+        public bool Chain;
+
+        [ContentName("tickTwice")]
+        private void TickTwice() => Ticks += 2;
+
+        // A handler that needs nothing of its behaviour: it counts every counter of the scene.
+        private static void CountAll()
+        {
+            foreach (var c in Scenes.FindObjectsOfType<Counter>()) c.Ticks++;
+        }
 
         private void Tick()
         {
-            ticks++;
-            if (chain) Invoke(nameof(Tick), 0f);
+            Ticks++;
+            if (Chain) Invoke(nameof(Tick), 0f);
         }
     }
 }

@@ -54,9 +54,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(child.ActiveSelf);
         Assert.False(child.ActiveInHierarchy);
         Assert.Equal(["p:OnDisable", "c:OnDisable"], Probe.Journal);
-        var updates = child.GetComponent<Probe>()!.updates;
+        var updates = child.GetComponent<Probe>()!.Updates;
         _host.Step(3);
-        Assert.Equal(updates, child.GetComponent<Probe>()!.updates);
+        Assert.Equal(updates, child.GetComponent<Probe>()!.Updates);
         parent.SetActive(true);
         Assert.Equal(["p:OnDisable", "c:OnDisable", "p:OnEnable", "c:OnEnable"], Probe.Journal);
         Assert.Null(Scenes.Find("Nobody"));
@@ -69,11 +69,11 @@ public sealed class LifecycleTests : IDisposable
         probe.Enabled = false;
         _host.Step(2);
         Assert.DoesNotContain("p:Start", Probe.Journal);
-        Assert.Equal(0, probe.updates);
+        Assert.Equal(0, probe.Updates);
         probe.Enabled = true;
         _host.Step(2);
         Assert.Single(Probe.Journal, j => j == "p:Start");
-        Assert.Equal(2, probe.updates);
+        Assert.Equal(2, probe.Updates);
         Assert.True(Probe.Journal.IndexOf("p:Start") < Probe.Journal.IndexOf("p:Update"));
     }
 
@@ -100,10 +100,10 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         var spawner = _host.Engine.CreateObject("Spawner").AddComponent<Spawner>();
         _host.Step();
-        var made = spawner.made!.GetComponent<Probe>()!;
-        Assert.Equal(0, made.updates);
+        var made = spawner.Made!.GetComponent<Probe>()!;
+        Assert.Equal(0, made.Updates);
         _host.Step();
-        Assert.Equal(1, made.updates);
+        Assert.Equal(1, made.Updates);
         Assert.True(Probe.Journal.IndexOf("made:Start") < Probe.Journal.IndexOf("made:Update"));
     }
 
@@ -147,13 +147,13 @@ public sealed class LifecycleTests : IDisposable
 
     public sealed class Spawner : Behaviour
     {
-        public SceneObject? made;
+        public SceneObject? Made;
 
         public override void Update()
         {
-            if (made != null) return;
-            made = Scenes.CreateObject("Made");
-            made.AddComponent<Probe>().label = "made";
+            if (Made != null) return;
+            Made = Scenes.CreateObject("Made");
+            Made.AddComponent<Probe>().Label = "made";
         }
     }
 }

@@ -24,6 +24,10 @@ public sealed class ReusedCopyTests : IDisposable
                 { "name": "Puff", "components": [ { "type": "Puffer", "hp": 3 }, { "type": "CircleCollider", "Radius": 0.5 } ],
                   "children": [ { "name": "Core", "components": [ { "type": "Puffer", "hp": 1 } ] } ] }
                 """)
+            .Template("Keeper", """
+                { "name": "Keeper", "components": [ { "type": "Hoarder" } ],
+                  "children": [ { "name": "Core", "components": [ { "type": "Puffer", "hp": 1 } ] } ] }
+                """)
             .Scene("S", """{ "objects": [] }""");
         _host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         _host.LoadScene("S");
@@ -68,18 +72,18 @@ public sealed class ReusedCopyTests : IDisposable
         var (_, _, reused) = DestroyAndReuse(old =>
         {
             var p = old.GetComponent<Puffer>()!;
-            p.hp = 99;
+            p.Hp = 99;
             p.Hit();
             old.Name = "Renamed";
             old.Transform.GetChild(0).SceneObject.SetActive(false);
         });
         _host.Step();
         var p = reused.GetComponent<Puffer>()!;
-        Assert.Equal(("Puff", 3, 0, 1, 1), (reused.Name, p.hp, p.Hits, p.Awakes, p.Starts));
+        Assert.Equal(("Puff", 3, 0, 1, 1), (reused.Name, p.Hp, p.Hits, p.Awakes, p.Starts));
         Assert.Empty(p.Seen);
         var core = reused.Transform.GetChild(0).SceneObject;
         Assert.True(core.ActiveInHierarchy);
-        Assert.Equal(1, core.GetComponent<Puffer>()!.hp);
+        Assert.Equal(1, core.GetComponent<Puffer>()!.Hp);
         Assert.Equal(new Vector3(2, 0, 0), reused.Transform.Position);
     }
 
@@ -190,8 +194,8 @@ public sealed class ReusedCopyTests : IDisposable
         foreach (var copy in copies)
         {
             var p = copy.GetComponent<Puffer>()!;
-            Assert.Equal((3, 1, 1), (p.hp, p.Awakes, p.Starts));
-            Assert.Equal(1, copy.Transform.GetChild(0).SceneObject.GetComponent<Puffer>()!.hp);
+            Assert.Equal((3, 1, 1), (p.Hp, p.Awakes, p.Starts));
+            Assert.Equal(1, copy.Transform.GetChild(0).SceneObject.GetComponent<Puffer>()!.Hp);
         }
     }
 
@@ -207,5 +211,22 @@ public sealed class ReusedCopyTests : IDisposable
             _host.Step();
             Assert.Equal(2, _host.Engine.Recycler.WaitingCount);
         }
+    }
+
+    [Fact]
+    public void ATemplateWhoseRootIsNeverReusedGetsNoSpares()
+    {
+        // Its root is made fresh every time, so each copy found none waiting: spares for a new
+        // most would double at every copy and never be taken.
+        var keeper = _host.Engine.Content.GetTemplate("Keeper");
+        for (var round = 0; round < 12; round++)
+        {
+            var copy = _host.Engine.Instantiate(keeper, Vector3.Zero, Quaternion.Identity);
+            Assert.InRange(_host.Engine.Recycler.WaitingCount, 0, 1);
+            _host.Step();
+            copy.Destroy();
+            _host.Step();
+        }
+        Assert.Equal(1, _host.Engine.Recycler.WaitingCount);
     }
 }

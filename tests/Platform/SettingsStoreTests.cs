@@ -103,6 +103,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(quiet.Lines);
     }
 
+    // Each file holds progress worth keeping beside the damage, and after it, so reading must start again past it.
+    public static TheoryData<string, byte[], string> DamagedWithProgressAfter => new()
+    {
+        { "the first-run mark's key not UTF-8", [.. "{\"Begin"u8, 0xFF, .. "\":1,\"HighScore1\":12375,\"Level\":5}"u8], "Begin HighScore1 Level" },
+        { "a stray byte in a value", "{\"Begin\":1,\"HighScore1\":1x2375,\"Level\":5,\"HighScore2\":700}"u8.ToArray(), "Begin HighScore2 Level" },
+        { "a quote lost", "{\"Begin\":1,\"HighScore1:12375,\"Level\":5,\"HighScore2\":700}"u8.ToArray(), "Begin HighScore2 Level" },
+        { "a brace inserted", "{\"Begin\":1,{\"HighScore1\":12375,\"Level\":5,\"HighScore2\":700}"u8.ToArray(), "Begin HighScore1 HighScore2 Level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWithProgressAfter))]
+    public void EveryKeyThatCanStillBeReadIsKeptAndTheFirstRunWipeLeavesItAlone(string why, byte[] bytes, string kept)
+    {
+        File.WriteAllBytes(File_, bytes);
+        using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, _dir.DataDir, contentAssemblies: TestContent.Assemblies);
+        host.Boot();
+        host.Step(2);
+        Assert.True(host.Settings.GetInt("Level", 1) == 5, why);
+        Assert.Equal(kept, string.Join(' ', host.Settings.All.Keys));
+        Assert.Equal(1, host.Settings.GetInt("Begin"));
+        Assert.Contains(".corrupt-1", Assert.Single(host.Log, l => l.Level == LogLevel.Warning).Message);
+        Assert.Equal(bytes, File.ReadAllBytes(File_ + ".corrupt-1"));
+        Assert.Equal(5, Open().GetInt("Level"));
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo(byte[] path, uint mode);
 

@@ -17,7 +17,7 @@ public class SmokeTests
         host.LoadScene("S");
         host.Step(2);
         var a = host.Find("A")!.GetComponent<Probe>()!;
-        Assert.Same(host.Find("B"), a.other);
+        Assert.Same(host.Find("B"), a.Other);
         Assert.Equal(["a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable", "a:Start", "b:Start", "a:Update", "b:Update"], Probe.Journal);
     }
 }

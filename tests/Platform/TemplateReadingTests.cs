@@ -30,8 +30,8 @@ public sealed class TemplateReadingTests : IDisposable
         host.LoadScene("S");
         var shared = host.Engine.Content.GetTemplate("Shared");
         foreach (var n in (string[])["R", "L", "Own"]) Assert.Same(shared, host.Find(n)!.GetComponent<ShotController>()!.Shot);
-        Assert.Equal(7, shared.Root.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
-        Assert.Equal(7, host.Find("L")!.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.number);
+        Assert.Equal(7, shared.Root.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.Number);
+        Assert.Equal(7, host.Find("L")!.Transform.Find("Leaf")!.SceneObject.GetComponent<Probe>()!.Number);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class TemplateReadingTests : IDisposable
         // Gone from the disk: what is asked for now can only be what the scene was built with.
         foreach (var name in (string[])["Shared", "Leaf"]) File.Delete(Path.Combine(_content.ContentRoot, "templates", name + ".json"));
         Assert.Same(host.Find("L")!.GetComponent<ShotController>()!.Shot, host.Engine.Content.GetTemplate("Shared"));
-        Assert.Equal(3, host.Engine.Content.GetTemplate("Leaf").Root.GetComponent<Probe>()!.number);
+        Assert.Equal(3, host.Engine.Content.GetTemplate("Leaf").Root.GetComponent<Probe>()!.Number);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class TemplateReadingTests : IDisposable
             .Scene("S", """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "label": "Broken" } ] }, { "name": "Unreadable" } ] }""");
         using var host = NewHost();
         host.LoadScene("S");
-        Assert.Equal("Broken", host.Find("A")!.GetComponent<Probe>()!.label);
+        Assert.Equal("Broken", host.Find("A")!.GetComponent<Probe>()!.Label);
         Assert.NotNull(host.Find("Unreadable"));
     }
 

@@ -41,8 +41,8 @@ public sealed class TriggerContactTests : IDisposable
         var body = b.Obj.AddComponent<Rigidbody>();
         body.Velocity = new Vector2(-6, 0);
         _host.RunFor(1f);
-        Assert.Equal(["B"], a.Probe.touched);
-        Assert.Equal(["A"], b.Probe.touched);
+        Assert.Equal(["B"], a.Probe.Touched);
+        Assert.Equal(["A"], b.Probe.Touched);
         Assert.Equal(-3f, b.Obj.Transform.Position.X, 3);
     }
 
@@ -60,7 +60,7 @@ public sealed class TriggerContactTests : IDisposable
         _host.Step();
         b.Obj.SetActive(true);
         _host.Step();
-        Assert.Equal(["B", "B", "B"], a.Probe.touched);
+        Assert.Equal(["B", "B", "B"], a.Probe.Touched);
     }
 
     [Fact]
@@ -71,10 +71,10 @@ public sealed class TriggerContactTests : IDisposable
         var above = Make("Above", new Vector2(0, 1.5f));
         ((CircleCollider)above.Shape).Radius = 0.2f;
         _host.Step();
-        Assert.Empty(box.Probe.touched);
+        Assert.Empty(box.Probe.Touched);
         box.Obj.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         _host.Step();
-        Assert.Equal(["Above"], box.Probe.touched);
+        Assert.Equal(["Above"], box.Probe.Touched);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class TriggerContactTests : IDisposable
         a.Obj.GetComponent<BoxCollider>()!.IsTrigger = false;
         b.Shape.IsTrigger = false;
         _host.Step(2);
-        Assert.Empty(a.Probe.touched);
-        Assert.Empty(b.Probe.touched);
+        Assert.Empty(a.Probe.Touched);
+        Assert.Empty(b.Probe.Touched);
     }
 
     [Fact]
@@ -103,11 +103,11 @@ public sealed class TriggerContactTests : IDisposable
 
         var late = a.AddComponent<Probe>();
         _host.Step();
-        Assert.Equal(["B"], late.touched);
+        Assert.Equal(["B"], late.Touched);
 
         // Heard once: the touch goes on, so it does not begin again.
         _host.Step(2);
-        Assert.Equal(["B"], late.touched);
+        Assert.Equal(["B"], late.Touched);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class TriggerContactTests : IDisposable
         for (var i = 0; i < 300; i++)
         {
             var expected = new[] { i - 1, i + 1 }.Where(j => j is >= 0 and < 300).Select(j => $"M{j}").ToHashSet();
-            Assert.Equal(expected, probes[i].touched.ToHashSet());
+            Assert.Equal(expected, probes[i].Touched.ToHashSet());
         }
     }
 }

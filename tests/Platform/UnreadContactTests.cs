@@ -34,8 +34,8 @@ public sealed class UnreadContactTests : IDisposable
         var a = Shape(host, "A", first, Vector2.Zero);
         var b = Shape(host, "B", second, new Vector2(0.3f, 0));
         host.Step(2);
-        Assert.Equal(told ? ["B"] : [], a.touched);
-        Assert.Equal(told ? ["A"] : [], b.touched);
+        Assert.Equal(told ? ["B"] : [], a.Touched);
+        Assert.Equal(told ? ["A"] : [], b.Touched);
     }
 
     [Fact]

@@ -15,11 +15,11 @@ public class HudTests
         using var play = PlayScene.Campaign(1).Started();
         var seconds = play.Host.FindObjectOfType<TimeController>()!;
         play.Host.Step(1, 1.7f);
-        Assert.Equal(1, seconds.timebonus);
-        Assert.Equal(0f, seconds.sec);
+        Assert.Equal(1, seconds.Timebonus);
+        Assert.Equal(0f, seconds.Sec);
         Assert.Equal("1", Label(play, "Seconds"));
         play.Host.Step(1, 0.9f);
-        Assert.Equal(1, seconds.timebonus);
+        Assert.Equal(1, seconds.Timebonus);
     }
 
     [Theory]
@@ -28,9 +28,9 @@ public class HudTests
     public void SecondsCountOnlyWhilePlaying(State state)
     {
         using var play = PlayScene.Campaign(1).Started();
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         play.Host.RunFor(3f);
-        Assert.Equal(0, play.Host.FindObjectOfType<TimeController>()!.timebonus);
+        Assert.Equal(0, play.Host.FindObjectOfType<TimeController>()!.Timebonus);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class HudTests
         score.AddPoint(-20);
         Assert.Equal("130", Label(play, "Score"));
         play.Host.LoadScene("Level");
-        Assert.Equal(0, play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score);
+        Assert.Equal(0, play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.Points);
         Assert.Equal("0", Label(play, "Score"));
     }
 
@@ -51,7 +51,7 @@ public class HudTests
     {
         using var play = PlayScene.Campaign(1).Started();
         Assert.Equal("1", Label(play, "Power"));
-        play.Host.FindWithTag("Player")!.GetComponent<PlayerController>()!.levelBull = 11;
+        play.Host.FindWithTag("Player")!.GetComponent<PlayerController>()!.LevelBull = 11;
         play.Host.Step();
         Assert.Equal("12", Label(play, "Power"));
     }

@@ -24,17 +24,17 @@ public class ModeAndLaunchTests
         Assert.True(ModeGamePlay.IsEndless);
         Assert.Same(ModeGamePlay.Instance, ModeGamePlay.Ensure());
         Assert.Single(host.FindObjectsOfType<ModeGamePlay>());
-        Assert.True(host.FindObjectOfType<GameManager>()!.levelEndless!.SceneObject.ActiveSelf);
+        Assert.True(host.FindObjectOfType<GameManager>()!.LevelEndless!.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void AReplayAfterAGameOverFiresAgain()
     {
         using var play = PlayScene.Campaign(2).Started();
-        GameManager.state = GameManager.State.GameOver;
+        GameManager.CurrentState = GameManager.State.GameOver;
         play.Host.Step();
         Assert.True(ShotTimer.IsPaused);
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.CurrentState = GameManager.State.StartGame;
         play.Host.LoadScene("Level");
         play.Host.Step();
         Assert.False(ShotTimer.IsPaused);
@@ -66,6 +66,6 @@ public class ModeAndLaunchTests
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, null, contentAssemblies: TestContent.Assemblies);
         GameLaunch.Prepare(endless: false, level: null);
         Assert.Null(ModeGamePlay.Instance);
-        Assert.Equal(1, GameManager.levelScene);
+        Assert.Equal(1, GameManager.LevelScene);
     }
 }

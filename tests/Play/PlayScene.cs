@@ -28,10 +28,10 @@ public sealed class PlayScene : GameFixture
 
     public SceneObject Dialog(string name) => name switch
     {
-        "DialogWin" => Game.dialogWin!,
-        "DialogLose" => Game.dialogLose!,
-        "DialogWinEndless" => Game.dialogWinEndless!,
-        "DialogLoseEndless" => Game.dialogLoseEndless!,
+        "DialogWin" => Game.DialogWin!,
+        "DialogLose" => Game.DialogLose!,
+        "DialogWinEndless" => Game.DialogWinEndless!,
+        "DialogLoseEndless" => Game.DialogLoseEndless!,
         _ => throw new ArgumentException($"no result dialog named '{name}'", nameof(name)),
     };
 
@@ -62,7 +62,7 @@ public sealed class PlayScene : GameFixture
     public SceneObject ClearCurrentWave()
     {
         var runner = Runner;
-        var wave = runner._Waves[runner.GetWave() - 1]!;
+        var wave = runner.Waves[runner.GetWave() - 1]!;
         Assert.True(Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4), $"wave {runner.GetWave()} never started");
         wave.Destroy();
         Host.Step(2);

@@ -8,7 +8,7 @@ namespace Eggstorm.Tests.Play;
 
 public class PoolUtilsTests
 {
-    private static ObjectPool Pool => Pools.Get(PoolUtils.POOL_KEY)!;
+    private static ObjectPool Pool => Pools.Get(PoolUtils.PoolKey)!;
 
     [Fact]
     public void APlayerBulletGivenBackAtOnceIsTheVeryNextSpawn()

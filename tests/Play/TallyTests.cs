@@ -7,18 +7,18 @@ namespace Eggstorm.Tests.Play;
 
 public class TallyTests
 {
-    private static string ValueOf(SceneObject line) => line.GetComponent<RollNumber>()!.mesh!.Text;
+    private static string ValueOf(SceneObject line) => line.GetComponent<RollNumber>()!.Mesh!.Text;
 
     /// <summary>Ends the play with the given counters and steps until the result dialog opens.</summary>
     private static DialogWinController Finish(PlayScene play, State end, int points, int seconds)
     {
         play.Started();
-        play.Host.FindObjectOfType<TimeController>()!.timebonus = seconds;
-        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score = points;
-        GameManager.state = end;
+        play.Host.FindObjectOfType<TimeController>()!.Timebonus = seconds;
+        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.Points = points;
+        GameManager.CurrentState = end;
         var dialog = end == State.Win
-            ? (GameManager.levelScene == 0 ? play.Game.dialogWinEndless : play.Game.dialogWin)!
-            : (GameManager.levelScene == 0 ? play.Game.dialogLoseEndless : play.Game.dialogLose)!;
+            ? (GameManager.LevelScene == 0 ? play.Game.DialogWinEndless : play.Game.DialogWin)!
+            : (GameManager.LevelScene == 0 ? play.Game.DialogLoseEndless : play.Game.DialogLose)!;
         Assert.True(play.Host.RunUntil(() => dialog.ActiveSelf, maxSeconds: 2.5f));
         return dialog.GetComponent<DialogWinController>()!;
     }
@@ -28,30 +28,30 @@ public class TallyTests
     {
         using var play = PlayScene.Campaign(5, s => s.SetInt(SavedKeys.HighScore(5), 9000));
         var tally = Finish(play, State.Win, 1200, 100);
-        Assert.Equal(8500, tally.bonusScore);
-        Assert.Equal(9700, tally.totalScore);
-        Assert.False(tally.obScore!.ActiveSelf);
+        Assert.Equal(8500, tally.BonusScore);
+        Assert.Equal(9700, tally.TotalScore);
+        Assert.False(tally.ObScore!.ActiveSelf);
 
         play.Host.RunFor(1.02f);
-        Assert.True(tally.obScore.ActiveSelf);
-        Assert.Equal("9000", ValueOf(tally.obHighScore!));
+        Assert.True(tally.ObScore.ActiveSelf);
+        Assert.Equal("9000", ValueOf(tally.ObHighScore!));
         play.Host.RunFor(1.05f);
-        Assert.Equal("1200", ValueOf(tally.obScore));
+        Assert.Equal("1200", ValueOf(tally.ObScore));
         play.Host.RunFor(0.2f + 1.25f);
-        Assert.True(tally.obBonusScore!.ActiveSelf);
+        Assert.True(tally.ObBonusScore!.ActiveSelf);
         play.Host.RunFor(0.5f);
-        var bonusMidway = int.Parse(ValueOf(tally.obBonusScore), System.Globalization.CultureInfo.InvariantCulture);
+        var bonusMidway = int.Parse(ValueOf(tally.ObBonusScore), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(bonusMidway, 8500, 9999);
         play.Host.RunFor(0.6f);
-        Assert.Equal("8500", ValueOf(tally.obBonusScore));
-        Assert.Equal("0", ValueOf(tally.obTime!));
-        Assert.True(tally.obTotalScore!.ActiveSelf);
+        Assert.Equal("8500", ValueOf(tally.ObBonusScore));
+        Assert.Equal("0", ValueOf(tally.ObTime!));
+        Assert.True(tally.ObTotalScore!.ActiveSelf);
         Assert.Equal(9700, play.Host.Settings.GetInt(SavedKeys.HighScore(5)));
-        Assert.Equal(9700, tally.highScore);
+        Assert.Equal(9700, tally.HighScore);
         Assert.Contains(play.Host.Log, l => l.Message == "Show Score");
 
         // Five blinks of the best line, starting a second after the total appeared.
-        var best = tally.obHighScore!.Transform.GetChild(0).SceneObject;
+        var best = tally.ObHighScore!.Transform.GetChild(0).SceneObject;
         var hides = 0;
         var wasShown = true;
         for (var frame = 0; frame < 60 * 3; frame++)
@@ -62,8 +62,8 @@ public class TallyTests
         }
         Assert.Equal(5, hides);
         Assert.True(best.ActiveSelf);
-        Assert.Equal("9700", ValueOf(tally.obHighScore));
-        Assert.Equal("9700", ValueOf(tally.obTotalScore));
+        Assert.Equal("9700", ValueOf(tally.ObHighScore));
+        Assert.Equal("9700", ValueOf(tally.ObTotalScore));
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public class TallyTests
         using var play = PlayScene.Campaign(1);
         var tally = Finish(play, State.Win, 300, 100);
         play.Host.RunFor(5.45f);
-        Assert.False(tally.ui!.ActiveSelf);
+        Assert.False(tally.Ui!.ActiveSelf);
         play.Host.RunFor(0.1f);
-        Assert.True(tally.ui.ActiveSelf);
+        Assert.True(tally.Ui.ActiveSelf);
     }
 
     [Fact]
@@ -82,14 +82,14 @@ public class TallyTests
     {
         using var play = PlayScene.Campaign(1);
         var tally = Finish(play, State.GameOver, 300, 40);
-        Assert.Equal(0, tally.bonusScore);
-        Assert.Equal(300, tally.totalScore);
+        Assert.Equal(0, tally.BonusScore);
+        Assert.Equal(300, tally.TotalScore);
         play.Host.RunFor(4.95f);
-        Assert.False(tally.ui!.ActiveSelf);
-        Assert.Equal("40", ValueOf(tally.obTime!));
+        Assert.False(tally.Ui!.ActiveSelf);
+        Assert.Equal("40", ValueOf(tally.ObTime!));
         play.Host.RunFor(0.1f);
-        Assert.True(tally.ui.ActiveSelf);
-        Assert.Equal("300", ValueOf(tally.obTotalScore!));
+        Assert.True(tally.Ui.ActiveSelf);
+        Assert.Equal("300", ValueOf(tally.ObTotalScore!));
     }
 
     [Fact]
@@ -97,12 +97,12 @@ public class TallyTests
     {
         using var play = PlayScene.Campaign(1);
         var tally = Finish(play, State.Win, 2000, 700);
-        Assert.Equal(-500, tally.bonusScore);
-        Assert.Equal(1500, tally.totalScore);
+        Assert.Equal(-500, tally.BonusScore);
+        Assert.Equal(1500, tally.TotalScore);
         play.Host.RunFor(4.6f);
-        Assert.Equal("-500", ValueOf(tally.obBonusScore!));
+        Assert.Equal("-500", ValueOf(tally.ObBonusScore!));
         play.Host.RunFor(2f);
-        Assert.Equal("1500", ValueOf(tally.obTotalScore!));
+        Assert.Equal("1500", ValueOf(tally.ObTotalScore!));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class TallyTests
         play.Host.RunFor(8f);
         Assert.Equal(9700, play.Host.Settings.GetInt(SavedKeys.HighScore(5)));
         Assert.DoesNotContain(play.Host.Log, l => l.Message == "Show Score");
-        Assert.Equal(0, tally.highScore);
+        Assert.Equal(0, tally.HighScore);
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public class TallyTests
         using var play = PlayScene.Campaign(1);
         var tally = Finish(play, State.GameOver, 0, 3);
         play.Host.RunFor(7f);
-        Assert.Equal("0", ValueOf(tally.obScore!));
-        Assert.True(tally.ui!.ActiveSelf);
+        Assert.Equal("0", ValueOf(tally.ObScore!));
+        Assert.True(tally.Ui!.ActiveSelf);
     }
 
     [Fact]
@@ -153,31 +153,31 @@ public class TallyTests
         using var play = PlayScene.Campaign(1);
         play.Host.Step();
         // As if authored with a bonus: the start value is taken when the dialog first wakes.
-        play.Game.dialogLose!.GetComponent<DialogWinController>()!.bonusScore = 10000;
+        play.Game.DialogLose!.GetComponent<DialogWinController>()!.BonusScore = 10000;
         var tally = Finish(play, State.GameOver, 500, 100);
         play.Host.RunFor(6f);
-        Assert.Equal("8500", ValueOf(tally.obBonusScore!));
+        Assert.Equal("8500", ValueOf(tally.ObBonusScore!));
 
         var lose = tally.SceneObject;
         lose.SetActive(false);
-        Assert.False(tally.ui!.ActiveSelf);
-        GameManager.state = State.Playing;
+        Assert.False(tally.Ui!.ActiveSelf);
+        GameManager.CurrentState = State.Playing;
         play.Game.Relife();
-        play.Host.FindObjectOfType<TimeController>()!.timebonus = 160;
-        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.score = 900;
-        GameManager.state = State.GameOver;
+        play.Host.FindObjectOfType<TimeController>()!.Timebonus = 160;
+        play.Host.FindWithTag(Tags.Score)!.GetComponent<Score>()!.Points = 900;
+        GameManager.CurrentState = State.GameOver;
         Assert.True(play.Host.RunUntil(() => lose.ActiveSelf, maxSeconds: 2.5f));
 
-        Assert.Equal(10000 - 15 * 160, tally.bonusScore);
-        Assert.Equal(7600 + 900, tally.totalScore);
+        Assert.Equal(10000 - 15 * 160, tally.BonusScore);
+        Assert.Equal(7600 + 900, tally.TotalScore);
         play.Host.RunFor(1.5f);
-        Assert.True(tally.obScore!.ActiveSelf);
-        Assert.InRange(int.Parse(ValueOf(tally.obScore), System.Globalization.CultureInfo.InvariantCulture), 0, 899);
+        Assert.True(tally.ObScore!.ActiveSelf);
+        Assert.InRange(int.Parse(ValueOf(tally.ObScore), System.Globalization.CultureInfo.InvariantCulture), 0, 899);
         play.Host.RunFor(6f);
-        Assert.Equal("900", ValueOf(tally.obScore));
-        Assert.Equal("7600", ValueOf(tally.obBonusScore!));
-        Assert.Equal("8500", ValueOf(tally.obTotalScore!));
-        Assert.True(tally.ui.ActiveSelf);
+        Assert.Equal("900", ValueOf(tally.ObScore));
+        Assert.Equal("7600", ValueOf(tally.ObBonusScore!));
+        Assert.Equal("8500", ValueOf(tally.ObTotalScore!));
+        Assert.True(tally.Ui.ActiveSelf);
     }
 
     [Theory]
@@ -189,8 +189,8 @@ public class TallyTests
     {
         using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(3);
         var tally = Finish(play, end, points, seconds);
-        Assert.Equal(0, tally.bonusScore);
-        Assert.Equal(points, tally.totalScore);
+        Assert.Equal(0, tally.BonusScore);
+        Assert.Equal(points, tally.TotalScore);
     }
 
     [Fact]
@@ -199,13 +199,13 @@ public class TallyTests
         int Total(bool endless, int points, int seconds)
         {
             using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(3);
-            return Finish(play, State.GameOver, points, seconds).totalScore;
+            return Finish(play, State.GameOver, points, seconds).TotalScore;
         }
         Assert.True(Total(endless: true, 200, 8) < Total(endless: true, 690, 59));
         Assert.True(Total(endless: false, 200, 8) < Total(endless: false, 690, 59));
         // A win still earns the bonus for being quick.
         using var won = PlayScene.Campaign(3);
-        Assert.Equal(690 + 10000 - 15 * 59, Finish(won, State.Win, 690, 59).totalScore);
+        Assert.Equal(690 + 10000 - 15 * 59, Finish(won, State.Win, 690, 59).TotalScore);
     }
 
     [Theory]
@@ -217,7 +217,7 @@ public class TallyTests
     {
         using var play = PlayScene.Campaign(level, s => s.SetInt(SavedKeys.SaveRating, rated)).WithStorePage();
         Finish(play, State.Win, 100, 10);
-        Assert.Equal(offered, play.Game.objPopup!.ActiveSelf);
+        Assert.Equal(offered, play.Game.ObjPopup!.ActiveSelf);
         Assert.Contains(play.Host.Log, l => l.Message == $"Save : {rated}");
     }
 
@@ -227,8 +227,8 @@ public class TallyTests
         using var play = PlayScene.Campaign(2);
         var tally = Finish(play, State.Win, 100, 10);
         play.Host.RunFor(6f);
-        Assert.False(play.Game.objPopup!.ActiveSelf);
+        Assert.False(play.Game.ObjPopup!.ActiveSelf);
         Assert.DoesNotContain(play.Host.Log, l => l.Message.StartsWith("Save : ", StringComparison.Ordinal));
-        Assert.True(tally.ui!.ActiveSelf);
+        Assert.True(tally.Ui!.ActiveSelf);
     }
 }

@@ -12,13 +12,13 @@ public class WaveTests
         using var play = PlayScene.Campaign(1);
         play.Host.Step();
         var runner = play.Runner;
-        var count = runner._Waves.Length;
+        var count = runner.Waves.Length;
         Assert.True(count >= 2);
-        var title = runner.titleWave!;
+        var title = runner.TitleWave!;
         for (var n = 1; n <= count; n++)
         {
             if (n > 1) play.Host.Step();
-            var wave = runner._Waves[n - 1]!;
+            var wave = runner.Waves[n - 1]!;
             Assert.True(title.ActiveSelf);
             Assert.Equal($"{n}/{count}", title.GetComponent<TextLabel>()!.Text);
             play.Host.RunFor(2.9f);
@@ -26,18 +26,18 @@ public class WaveTests
             play.Host.RunFor(0.15f);
             Assert.True(wave.ActiveSelf);
             Assert.False(title.ActiveSelf);
-            Assert.NotEqual(State.Win, GameManager.state);
+            Assert.NotEqual(State.Win, GameManager.CurrentState);
             wave.Destroy();
             play.Host.Step(2);
         }
-        Assert.Equal(State.Win, GameManager.state);
+        Assert.Equal(State.Win, GameManager.CurrentState);
     }
 
     [Fact]
     public void AWaveLeavesWithItsLastEnemyAndTheRunnerMovesOn()
     {
         using var play = PlayScene.Campaign(1).Started();
-        var wave = play.Runner._Waves[0]!;
+        var wave = play.Runner.Waves[0]!;
         Assert.True(play.Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4));
         Assert.True(wave.Transform.ChildCount > 0);
         for (var c = 0; c < wave.Transform.ChildCount; c++) wave.Transform.GetChild(c).SceneObject.Destroy();
@@ -45,7 +45,7 @@ public class WaveTests
         play.Host.Step();
         Assert.Equal(2, play.Runner.GetWave());
         play.Host.Step();
-        Assert.True(play.Runner.titleWave!.ActiveSelf);
+        Assert.True(play.Runner.TitleWave!.ActiveSelf);
     }
 
     [Fact]
@@ -54,12 +54,12 @@ public class WaveTests
         using var play = PlayScene.Campaign(1).Started();
         var runner = play.Runner;
         play.ClearCurrentWave();
-        runner._Waves[1] = null;
+        runner.Waves[1] = null;
         play.Host.Step();
         Assert.Equal(3, runner.GetWave());
-        Assert.False(runner.titleWave!.ActiveSelf);
+        Assert.False(runner.TitleWave!.ActiveSelf);
         play.Host.Step();
-        Assert.Equal($"3/{runner._Waves.Length}", runner.titleWave.GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"3/{runner.Waves.Length}", runner.TitleWave.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -67,13 +67,13 @@ public class WaveTests
     {
         using var play = PlayScene.Campaign(1).Started();
         var runner = play.Runner;
-        var wave = runner._Waves[0]!;
+        var wave = runner.Waves[0]!;
         Assert.True(play.Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4));
-        GameManager.state = State.GameOver;
+        GameManager.CurrentState = State.GameOver;
         wave.Destroy();
         play.Host.RunFor(1f);
         Assert.Equal(1, runner.GetWave());
-        GameManager.state = State.Playing;
+        GameManager.CurrentState = State.Playing;
         play.Host.Step();
         Assert.Equal(2, runner.GetWave());
     }
@@ -84,18 +84,18 @@ public class WaveTests
         using var play = PlayScene.Endless();
         play.Host.Step();
         var runner = play.Runner;
-        Assert.Same(play.Game.levelEndless, runner);
-        var first = runner._Waves.Length;
-        Assert.False(runner.titleWave!.ActiveSelf);
+        Assert.Same(play.Game.LevelEndless, runner);
+        var first = runner.Waves.Length;
+        Assert.False(runner.TitleWave!.ActiveSelf);
         for (var n = 1; n < first - 1; n++) play.ClearCurrentWave();
-        Assert.Equal(first, runner._Waves.Length);
+        Assert.Equal(first, runner.Waves.Length);
         Assert.Equal(0, play.Game.LevelCurrent);
         play.ClearCurrentWave();
         Assert.Equal(first, runner.GetWave());
         Assert.Equal(1, play.Game.LevelCurrent);
-        Assert.True(runner._Waves.Length > first);
-        Assert.All(runner._Waves[first..], w => Assert.False(w!.ActiveSelf));
-        Assert.All(runner._Waves[first..], w => Assert.Same(runner.Transform, w!.Transform.Parent));
+        Assert.True(runner.Waves.Length > first);
+        Assert.All(runner.Waves[first..], w => Assert.False(w!.ActiveSelf));
+        Assert.All(runner.Waves[first..], w => Assert.Same(runner.Transform, w!.Transform.Parent));
     }
 
     [Fact]
@@ -104,14 +104,14 @@ public class WaveTests
         using var play = PlayScene.Endless().Started();
         var runner = play.Runner;
         while (play.Game.LevelCurrent < LevelManager.LastEndlessLevel) play.ClearCurrentWave();
-        var total = runner._Waves.Length;
+        var total = runner.Waves.Length;
         while (runner.GetWave() < total) play.ClearCurrentWave();
-        Assert.Equal(total, runner._Waves.Length);
-        Assert.NotEqual(State.Win, GameManager.state);
+        Assert.Equal(total, runner.Waves.Length);
+        Assert.NotEqual(State.Win, GameManager.CurrentState);
         play.ClearCurrentWave();
-        Assert.Equal(State.Win, GameManager.state);
+        Assert.Equal(State.Win, GameManager.CurrentState);
         Assert.Equal(LevelManager.LastEndlessLevel, play.Game.LevelCurrent);
         play.Host.RunFor(2.1f);
-        Assert.True(play.Game.dialogWinEndless!.ActiveSelf);
+        Assert.True(play.Game.DialogWinEndless!.ActiveSelf);
     }
 }

@@ -100,7 +100,8 @@ public class PackageContentsTests
             .Select(p => Path.GetRelativePath(content, tree.Path(p))), StringComparer.Ordinal));
 
         var desktop = File.ReadAllLines(tree.Path("usr/share/applications/eggstorm.desktop"));
-        Assert.Contains("Exec=eggstorm", desktop);
+        Assert.Contains("Exec=eggstorm %u", desktop);
+        Assert.Contains("MimeType=x-scheme-handler/eggstorm;", desktop);
         Assert.Contains("Icon=eggstorm", desktop);
         foreach (var pixels in IconSet.Sizes)
             Assert.True(File.Exists(tree.Path($"usr/share/icons/hicolor/{pixels}x{pixels}/apps/eggstorm.png")), $"no {pixels} px icon");

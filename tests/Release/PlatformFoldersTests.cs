@@ -16,7 +16,7 @@ public class PlatformFoldersTests
         { false, "XDG_DATA_HOME=/data", "/data/eggstorm", null, null },
         { false, "HOME=relative", null, null, null },
         { false, $"APPDATA={Roaming};LOCALAPPDATA={Local}", null, null, null },
-        { true, $"APPDATA={Roaming};LOCALAPPDATA={Local};HOME=/home/ada;XDG_DATA_HOME=/data", Path.Combine(Roaming, "eggstorm"), Path.Combine(Roaming, "eggstorm"), Path.Combine(Local, "eggstorm") },
+        { true, $"APPDATA={Roaming};LOCALAPPDATA={Local};HOME=/home/ada;XDG_DATA_HOME=/data", Path.Combine(Roaming, "eggstorm"), Path.Combine(Roaming, "eggstorm", "config"), Path.Combine(Local, "eggstorm") },
         { true, "HOME=/home/ada;XDG_CONFIG_HOME=/conf;XDG_CACHE_HOME=/cache", null, null, null },
     };
 
@@ -30,4 +30,16 @@ public class PlatformFoldersTests
         Assert.Equal(config, PlatformFolders.Config(windows, Variable));
         Assert.Equal(cache, PlatformFolders.Cache(windows, Variable));
     }
+
+    [Theory]
+    // config folder, data folder, windows, the config folder the run uses
+    [InlineData("/home/ada/.config/eggstorm", "/home/ada/.local/share/eggstorm", false, "/home/ada/.config/eggstorm")]
+    [InlineData("/xdg/eggstorm", "/xdg/eggstorm/", false, "/xdg/eggstorm/config")]
+    [InlineData("/home/ada/.config/eggstorm", "/home/ada/.config/../.config/eggstorm", false, "/home/ada/.config/eggstorm/config")]
+    [InlineData("/home/ada/.config/Eggstorm", "/home/ada/.config/eggstorm", false, "/home/ada/.config/Eggstorm")]
+    [InlineData("/users/ada/EggStorm", "/users/ada/eggstorm", true, "/users/ada/EggStorm/config")]
+    [InlineData("/home/ada/.config/eggstorm", null, false, "/home/ada/.config/eggstorm")]
+    [InlineData(null, "/data/eggstorm", false, null)]
+    public void ProgressAndPreferencesNeverShareAFolder(string? config, string? data, bool windows, string? used) =>
+        Assert.Equal(used, PlatformFolders.ConfigApartFrom(config, data, windows));
 }

@@ -39,5 +39,30 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.Equal((270, 480), (ReadBigEndian(png, 16), ReadBigEndian(png, 20)));
     }
 
+    [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
+    public void ProgressAHeadlessGameSavedOutlastsAWindowStart()
+    {
+        var play = windows.Run(window: false, "--headless", "--level", "1", "--autoplay", "--seed", "1", "--seconds", "200");
+        Assert.True(play.ExitCode == 0, play.Errors);
+        var data = windows.RoamingData()!;
+        Assert.Equal(2, SavedLevel(data));
+
+        var (shot, _) = windows.File("start.png");
+        var start = windows.Run(window: true, "--screenshot", shot, "--after", "0.2", "--width", "270");
+        Assert.True(start.ExitCode == 0, start.Errors);
+        var again = windows.Run(window: false, "--headless", "--frames", "10");
+
+        Assert.True(again.ExitCode == 0, again.Errors);
+        Assert.Equal(2, SavedLevel(data));
+        Assert.Empty(Directory.GetFiles(data, "*.corrupt-*", SearchOption.AllDirectories));
+        Assert.DoesNotContain("kept as '", start.Errors + again.Errors, StringComparison.Ordinal);
+    }
+
+    internal static int SavedLevel(string data)
+    {
+        using var saved = JsonDocument.Parse(System.IO.File.ReadAllBytes(Path.Combine(data, "settings.json")));
+        return saved.RootElement.GetProperty("Level").GetInt32();
+    }
+
     private static int ReadBigEndian(byte[] bytes, int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
 }

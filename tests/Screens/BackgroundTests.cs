@@ -55,14 +55,14 @@ public class BackgroundTests
         using var play = PlayScene.Campaign(1);
         var scroller = play.Host.FindObjectOfType<BackgroundScroller>()!;
         play.Host.RunFor(2.5f);
-        Assert.Equal(0.25f, scroller._Offset.Y, 0.01f);
-        Assert.Equal(0f, scroller._Offset.X);
+        Assert.Equal(0.25f, scroller.Offset.Y, 0.01f);
+        Assert.Equal(0f, scroller.Offset.X);
         play.Host.RunFor(8f);
-        Assert.Equal(0.05f, scroller._Offset.Y, 0.01f);
-        Assert.Equal(scroller._Offset, scroller.GetComponent<SpriteRenderer>()!.Material!.TextureOffset);
-        var still = scroller._Offset;
+        Assert.Equal(0.05f, scroller.Offset.Y, 0.01f);
+        Assert.Equal(scroller.Offset, scroller.GetComponent<SpriteRenderer>()!.Material!.TextureOffset);
+        var still = scroller.Offset;
         Time.TimeScale = 0;
         play.Host.RunFor(3f);
-        Assert.Equal(still, scroller._Offset);
+        Assert.Equal(still, scroller.Offset);
     }
 }

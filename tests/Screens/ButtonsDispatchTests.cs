@@ -12,7 +12,7 @@ public class ButtonsDispatchTests
         var obj = run.Host.Engine.CreateObject("Test " + method);
         obj.AddComponent<BoxCollider>();
         var button = obj.AddComponent<ButtonController>();
-        button.methodName = method;
+        button.MethodName = method;
         run.Host.Step();
         return button;
     }
@@ -55,7 +55,7 @@ public class ButtonsDispatchTests
         var button = Button(run, ButtonController.Method.Invite);
         var recorder = button.SceneObject.AddComponent<ActionRecorder>();
         run.Host.Tap(button.SceneObject);
-        Assert.Equal(1, recorder.invites);
+        Assert.Equal(1, recorder.Invites);
     }
 
     [Fact]

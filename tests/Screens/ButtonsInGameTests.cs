@@ -20,7 +20,7 @@ public class ButtonsInGameTests
         run.Host.Step();
         Assert.True(pause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
 
         // The advertisement covers the game: a tap on the dialog under it never arrives.
@@ -44,7 +44,7 @@ public class ButtonsInGameTests
     public void PauseOutsidePlayDoesNothing(GameManager.State state)
     {
         using var run = new GameRun().IntoLevel();
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         run.Host.PressBack();
         run.Host.Step();
         run.Host.Find("PauseButton")!.GetComponent<ButtonController>()!.Pause();
@@ -94,10 +94,10 @@ public class ButtonsInGameTests
         run.TapWhenShown("DialogLose/Buttons/Replay");
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(GameManager.State.StartGame, GameManager.state);
+        Assert.Equal(GameManager.State.StartGame, GameManager.CurrentState);
         run.SitOutOverlay();
         run.RunUntilScene("Level");
-        Assert.Equal(5, GameManager.levelScene);
+        Assert.Equal(5, GameManager.LevelScene);
     }
 
     [Theory]
@@ -108,10 +108,10 @@ public class ButtonsInGameTests
     {
         using var run = new GameRun(unlockedLevel: 16).IntoLevel(level);
         var button = run.UiObject("DialogWin/Buttons/NextLevel").GetComponent<ButtonController>()!;
-        button.NextLevel();
+        button.SendMessage(nameof(ButtonController.NextLevel));
         Assert.Equal(OverlayKind.Interstitial, run.Host.Overlay?.Kind);
         run.SitOutOverlay();
-        Assert.Equal(next, GameManager.levelScene);
+        Assert.Equal(next, GameManager.LevelScene);
         Assert.Equal(scene, run.Scene);
     }
 
@@ -126,7 +126,7 @@ public class ButtonsInGameTests
 
         run.Host.Tap(run.UiObject("PauseDialog/Toggles/Sound"));
         run.Host.Step();
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.False(soundMarker.ActiveSelf);
         Assert.False(musicMarker.ActiveSelf);
 
@@ -136,7 +136,7 @@ public class ButtonsInGameTests
         Assert.False(run.UiObject("SettingsPanel/Toggles/Music/Marker").ActiveSelf);
         run.Host.Tap(run.UiObject("SettingsPanel/Toggles/Music"));
         run.Host.Step();
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
         Assert.True(musicMarker.ActiveSelf);
         Assert.True(soundMarker.ActiveSelf);
         Assert.True(run.UiObject("SettingsPanel/Toggles/Sound/Marker").ActiveSelf);
@@ -159,7 +159,7 @@ public class ButtonsInGameTests
     public void TheLeaderboardButtonShowsTheEndlessBoardAndSaysSoEvenWhenTheServiceFails()
     {
         using var run = new GameRun().IntoLevel();
-        GameManager.state = GameManager.State.GameOver;
+        GameManager.CurrentState = GameManager.State.GameOver;
         run.Host.Leaderboard.FailShow = true;
         var dialog = run.UiObject("DialogLoseEndless");
         dialog.SetActive(true);

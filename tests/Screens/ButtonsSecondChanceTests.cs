@@ -17,15 +17,15 @@ public class ButtonsSecondChanceTests
         var dialog = run.LoseDialog();
         run.TapWhenShown(RelifeButton);
         Assert.Equal(OverlayKind.RewardedVideo, run.Host.Overlay?.Kind);
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
         var gameTime = run.Host.GameSeconds;
         run.Host.RunFor(2);
         Assert.Equal(gameTime, run.Host.GameSeconds);
 
         run.SitOutOverlay();
         Assert.False(dialog.ActiveSelf);
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
-        Assert.True(GameManager.relifeInlevel);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
+        Assert.True(GameManager.RelifeInlevel);
         Assert.True(run.Host.Find("Player")!.ActiveInHierarchy);
 
         run.LoseDialog();
@@ -43,8 +43,8 @@ public class ButtonsSecondChanceTests
         run.TapWhenShown(RelifeButton);
         run.SitOutOverlay();
         Assert.True(dialog.ActiveSelf);
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
-        Assert.False(GameManager.relifeInlevel);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
+        Assert.False(GameManager.RelifeInlevel);
         Assert.True(run.UiObject(RelifeButton).ActiveInHierarchy);
     }
 
@@ -63,8 +63,8 @@ public class ButtonsSecondChanceTests
         run.Host.Step();
         Assert.Null(run.Host.Overlay);
         Assert.True(dialog.ActiveSelf);
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
-        Assert.False(GameManager.relifeInlevel);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
+        Assert.False(GameManager.RelifeInlevel);
         Assert.Contains(run.Host.Log, l => l.Message == line);
         Assert.Contains(run.Host.Log, l => l.Message == AdsManager.NotReadyLogLine);
     }
@@ -86,6 +86,6 @@ public class ButtonsSecondChanceTests
         run.Host.RunFor(1);
         Assert.Contains(run.Host.Log, l => l.Message.StartsWith("HandleRewardBasedVideoFailedToLoad", StringComparison.Ordinal));
         Assert.Equal("Home", run.Scene);
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
     }
 }

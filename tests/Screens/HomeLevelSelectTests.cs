@@ -107,7 +107,7 @@ public class HomeLevelSelectTests
     public void WithSoundOffALockedLevelShakesInSilence()
     {
         using var run = OnMap(2);
-        SoundFollow.isSound = false;
+        SoundFollow.IsSound = false;
         run.Host.Tap(Entry(run, 9));
         run.Host.Step(3);
         Assert.Equal(0, run.Host.Find("Denied")!.GetComponent<AudioSource>()!.StartCount);
@@ -128,7 +128,7 @@ public class HomeLevelSelectTests
         Assert.True(marker.Position.Y > startY);
         run.Host.RunFor(0.2f);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(3, GameManager.levelScene);
+        Assert.Equal(3, GameManager.LevelScene);
         Assert.Equal(ModeGamePlay.EnumMode.CAMPAIGN, ModeGamePlay.Instance!.ModeGame);
     }
 
@@ -148,7 +148,7 @@ public class HomeLevelSelectTests
         Assert.Equal("ChoseLevel", run.Scene);
         run.Host.RunFor(0.2f);
         Assert.Equal("Loading", run.Scene);
-        Assert.Equal(2, GameManager.levelScene);
+        Assert.Equal(2, GameManager.LevelScene);
     }
 
     [Fact]

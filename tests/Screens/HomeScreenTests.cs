@@ -55,7 +55,7 @@ public class HomeScreenTests
         TapHome(run, "EndlessButton");
         Assert.Equal("Loading", run.Scene);
         Assert.Equal(ModeGamePlay.EnumMode.ENDLESS, ModeGamePlay.Instance!.ModeGame);
-        Assert.Equal(0, GameManager.levelScene);
+        Assert.Equal(0, GameManager.LevelScene);
         Assert.Equal(["Play_Endless"], run.Host.Analytics.Events);
         Assert.Equal(0, run.Host.Ads.InterstitialsShown);
     }
@@ -90,13 +90,13 @@ public class HomeScreenTests
         var image = run.Host.Find("SoundButton")!.GetComponent<UiImage>()!;
         Assert.Equal("ui/btn_sound_on", image.Sprite!.Name);
         TapHome(run, "SoundButton");
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.Equal("ui/btn_sound_off", image.Sprite!.Name);
         run.Host.LoadScene("Home");
         run.Host.Step();
         Assert.Equal("ui/btn_sound_off", run.Host.Find("SoundButton")!.GetComponent<UiImage>()!.Sprite!.Name);
         TapHome(run, "SoundButton");
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
     }
 
     [Fact]

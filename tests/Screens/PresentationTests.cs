@@ -64,7 +64,7 @@ public class PresentationTests
     {
         using var play = PlayScene.Campaign(1);
         var effect = Eggstorm.Platform.Scenes.Scenes.CreateObject("Spark");
-        effect.AddComponent<EffectRelease>().time = time;
+        effect.AddComponent<EffectRelease>().TimeLeft = time;
         play.Host.Step(frames);
         Assert.True(effect.IsDestroyed);
     }
@@ -74,7 +74,7 @@ public class PresentationTests
     {
         using var play = PlayScene.Campaign(1);
         var effect = Eggstorm.Platform.Scenes.Scenes.CreateObject("Spark");
-        effect.AddComponent<EffectRelease>().time = 0.1f;
+        effect.AddComponent<EffectRelease>().TimeLeft = 0.1f;
         Time.TimeScale = 0;
         play.Host.RunFor(1f);
         Assert.False(effect.IsDestroyed);

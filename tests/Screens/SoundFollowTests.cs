@@ -27,13 +27,13 @@ public class SoundFollowTests
         var musicStarts = music.StartCount;
         Assert.False(click.IsPlaying);
 
-        SoundFollow.isSound = false;
+        SoundFollow.IsSound = false;
         play.Host.Step();
         Assert.All(play.Host.FindObjectsOfType<SoundFollow>(), s => Assert.False(s.GetComponent<AudioSource>()!.IsPlaying));
         play.Host.RunFor(1f);
         Assert.Equal(at, music.Time, 0.05f);
 
-        SoundFollow.isSound = true;
+        SoundFollow.IsSound = true;
         play.Host.Step();
         Assert.True(music.IsPlaying);
         Assert.Equal(musicStarts, music.StartCount);
@@ -45,11 +45,11 @@ public class SoundFollowTests
     public void WithSoundOffNothingPlaysAtStartAndTheMusicStartsOnTheFrameAfterItIsSwitchedOn()
     {
         using var play = PlayScene.Campaign(1);
-        SoundFollow.isSound = false;
+        SoundFollow.IsSound = false;
         play.Host.RunFor(1f);
         var music = Source(play, "Music");
         Assert.Equal(0, music.StartCount);
-        SoundFollow.isSound = true;
+        SoundFollow.IsSound = true;
         play.Host.Step();
         Assert.True(music.IsPlaying);
         Assert.Equal(1, music.StartCount);
@@ -61,14 +61,14 @@ public class SoundFollowTests
         using (var play = PlayScene.Campaign(1))
         {
             play.Host.Step();
-            SoundFollow.isSound = false;
+            SoundFollow.IsSound = false;
             var kill = play.Host.Find("ChickenKill")!.GetComponent<SoundFollow>()!;
             var starts = kill.GetComponent<AudioSource>()!.StartCount;
             kill.PlaySound();
             Assert.Equal(starts, kill.GetComponent<AudioSource>()!.StartCount);
         }
         using var next = PlayScene.Campaign(1);
-        Assert.True(SoundFollow.isSound);
+        Assert.True(SoundFollow.IsSound);
     }
 
     [Fact]

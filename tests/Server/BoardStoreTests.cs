@@ -1,3 +1,5 @@
+using Eggstorm.Server.Verifying;
+
 namespace Eggstorm.Server.Tests;
 
 /// <summary>The boards' order over the embedded database, with a handful of verified runs put in directly.</summary>
@@ -65,8 +67,8 @@ public sealed class BoardStoreTests
         var quick = await store.Queue.ClaimAsync("quick", TimeSpan.FromMilliseconds(-1));
         Assert.Equal(run, quick!.Id);
         Assert.False(await store.Queue.KeepAsync(slow, "slow"));
-        Assert.False(await store.Queue.FinishAsync(slow, "slow", 10, null));
-        Assert.True(await store.Queue.FinishAsync(quick, "quick", 10, null));
+        Assert.False(await store.Queue.FinishAsync(slow, "slow", Verdict.Earned(10)));
+        Assert.True(await store.Queue.FinishAsync(quick, "quick", Verdict.Earned(10)));
         Assert.Single(await store.Boards.TopAsync("endless", 10));
     }
 

@@ -1,5 +1,6 @@
 using Dapper;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Tests;
 
@@ -23,7 +24,7 @@ public sealed class RunStoreTests
             var (outcome, id) = await store.SubmitAsync(hen, total, frames: 2000);
             Assert.Equal(NewRun.Queued, outcome);
             var run = await store.Queue.ClaimAsync("worker", TimeSpan.FromMinutes(1));
-            Assert.True(await store.Queue.FinishAsync(run!, "worker", refusal == null ? total : null, refusal));
+            Assert.True(await store.Queue.FinishAsync(run!, "worker", refusal == null ? Verdict.Earned(total) : Verdict.Refuse(refusal)));
             return id;
         }
         var best = await Judged(900, null);

@@ -1,6 +1,7 @@
 using System.Text;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Tests;
 
@@ -57,7 +58,7 @@ public sealed class StoreFixture : IAsyncDisposable
         var (_, id) = await SubmitAsync(await PlayerAsync(player), total, board);
         var claimed = await Queue.ClaimAsync("worker", TimeSpan.FromMinutes(10));
         Assert.Equal(id, claimed!.Id);
-        Assert.True(await Queue.FinishAsync(claimed, "worker", total, null));
+        Assert.True(await Queue.FinishAsync(claimed, "worker", Verdict.Earned(total)));
         return id;
     }
 

@@ -93,7 +93,7 @@ public class AnalyticsManagerTests
         run.Host.RunFor(1);
         run.LoseDialog("DialogLoseEndless");
         Assert.Equal(["Play_Endless"], run.Host.Analytics.Events);
-        Assert.Equal(0, GameManager.levelScene);
+        Assert.Equal(0, GameManager.LevelScene);
     }
 
     private static IEnumerable<string> EventLines(GameRun run) =>

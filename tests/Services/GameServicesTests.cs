@@ -5,7 +5,7 @@ namespace Eggstorm.Tests.Services;
 
 public class GameServicesTests
 {
-    private static IReadOnlyList<long> EndlessBoard(GameRun run) => run.Host.Leaderboard.Scores(GameServices.leaderboard_endless);
+    private static IReadOnlyList<long> EndlessBoard(GameRun run) => run.Host.Leaderboard.Scores(GameServices.LeaderboardEndless);
 
     [Fact]
     public void ANewEndlessBestIsKeptOnTheBoardAsA64BitScore()

@@ -10,9 +10,9 @@ public static class PlayRun
     public static GameRun IntoLevel(this GameRun run, int level = 1)
     {
         run.BootToHome();
-        GameManager.levelScene = level;
+        GameManager.LevelScene = level;
         run.Host.LoadScene("Level");
-        Assert.True(run.Host.RunUntil(() => GameManager.state == GameManager.State.Playing, 1));
+        Assert.True(run.Host.RunUntil(() => GameManager.CurrentState == GameManager.State.Playing, 1));
         run.Host.RunFor(0.6f);
         return run;
     }
@@ -20,7 +20,7 @@ public static class PlayRun
     /// <summary>The ship is lost: two seconds later the lose dialog (campaign or endless) is open.</summary>
     public static SceneObject LoseDialog(this GameRun run, string name = "DialogLose")
     {
-        GameManager.state = GameManager.State.GameOver;
+        GameManager.CurrentState = GameManager.State.GameOver;
         var dialog = run.UiObject(name);
         Assert.True(run.Host.RunUntil(() => dialog.ActiveInHierarchy, 3));
         run.Host.Step();

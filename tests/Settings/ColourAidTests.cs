@@ -96,7 +96,7 @@ public class ColourAidTests
     // Chickens and bosses hurt the ship by touch too, but they are the targets, drawn large and outlined already.
     private static bool IsProjectileOrStone(SceneObject obj) =>
         obj.Tag == Tags.EnemyShot
-        && (obj.GetComponent<EggController>() != null || obj.GetComponent<EBull>() != null || obj.GetComponent<Stone>() is { chicken: false });
+        && (obj.GetComponent<EggController>() != null || obj.GetComponent<EBull>() != null || obj.GetComponent<Stone>() is { Chicken: false });
 
     /// <summary>Steps until a hazard of the kind is switched on that was not on the frame before, and returns it.</summary>
     private static SceneObject NextLaid(HeadlessHost host, string kind, HashSet<SceneObject> active)
@@ -120,7 +120,7 @@ public class ColourAidTests
         _ => throw new ArgumentException($"no hazard kind '{kind}'", nameof(kind)),
     };
 
-    private static Stone[] Stones(HeadlessHost host) => host.FindObjectsOfType<Stone>().Where(s => !s.chicken).ToArray();
+    private static Stone[] Stones(HeadlessHost host) => host.FindObjectsOfType<Stone>().Where(s => !s.Chicken).ToArray();
 
     private static Renderer Ring(SceneObject hazard) =>
         hazard.Transform.Find("Aid")?.SceneObject.GetComponent<Renderer>() ?? throw new InvalidOperationException($"{hazard.Name} has no colour-aid ring");

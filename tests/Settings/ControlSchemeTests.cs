@@ -99,7 +99,7 @@ public class ControlSchemeTests
         stage.Host.Engine.Input.SetMoveAxis(Vector2.UnitX);
         stage.Host.Step(12);
         var travelled = stage.Ship.Transform.Position.X - start.X;
-        Assert.Equal(stage.Controller.keySpeed * factor * 12 * HeadlessHost.DefaultStep, travelled, 2);
+        Assert.Equal(stage.Controller.KeySpeed * factor * 12 * HeadlessHost.DefaultStep, travelled, 2);
     }
 }
 

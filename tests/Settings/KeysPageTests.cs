@@ -23,7 +23,7 @@ public class KeysPageTests
     }
 
     private static SceneObject KeyButton(HeadlessHost host, BoundAction action, bool pad) =>
-        host.FindObjectsOfType<KeyBindButton>().Single(b => b.action == action && b.pad == pad).SceneObject;
+        host.FindObjectsOfType<KeyBindButton>().Single(b => b.Action == action && b.Pad == pad).SceneObject;
 
     private static string Shown(HeadlessHost host, BoundAction action, bool pad) =>
         KeyButton(host, action, pad).GetComponentInChildren<TextLabel>()!.Text;

@@ -57,13 +57,11 @@ public sealed class PlayerSettingsFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"version\": 1, \"masterVol")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"Level\": 4, \"Begin\": 1 }")]
     [InlineData("{ \"version\": 7, \"masterVolume\": 20 }")]
     [InlineData("{ \"version\": \"one\" }")]
     [InlineData("\u00ff\u00fe garbage")]
-    [InlineData("{ \"version\": 1, \"textSize\": 125, \"textSize\": 150 }")]
     [InlineData("""{ "version": 2, "effectsVolume": 5, "reduceMotion": true, "colourAid": true, "controlScheme": "followPointer", "steeringSpeed": "fast", "keys": { "pause": "Q" }, "padButtons": { "pause": "PAD UP" } }""")]
     public void ABadOrForeignFileGivesTheDefaultsWithOneWarningAndIsKeptAside(string content)
     {
@@ -109,6 +107,35 @@ public sealed class PlayerSettingsFileTests : IDisposable
         // The original is kept for the player, and the usable values are on disk for the next start.
         Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
         Assert.Equal(key == "textSize" ? 100 : 125, Open().Values.TextSize);
+    }
+
+    // Damage a disk, an editor or a stray program leaves: each costs the keys it touches, and the rest are read.
+    public static TheoryData<string, byte[], int, ControlScheme, int> DamagedFiles => new()
+    {
+        { "a choice that is not UTF-8", [.. "{\"version\":1,\"masterVolume\":40,\"controlScheme\":\""u8, 0xF0, .. "x\"}"u8], 40, ControlScheme.DragShip, 100 },
+        { "a key of a binding that is not UTF-8", [.. "{\"version\":1,\"keys\":{\"pause\":\""u8, 0xFF, .. "\"},\"masterVolume\":40,\"controlScheme\":\"followPointer\"}"u8], 40, ControlScheme.FollowPointer, 100 },
+        { "the version's key damaged", [.. "{\"vers"u8, 0xFF, .. "ion\":1,\"masterVolume\":40,\"textSize\":125}"u8], 40, ControlScheme.DragShip, 125 },
+        { "a key given twice", "{\"version\":1,\"masterVolume\":40,\"textSize\":125,\"textSize\":150}"u8.ToArray(), 40, ControlScheme.DragShip, 150 },
+        { "a file cut short", "{\"version\":1,\"masterVolume\":40,\"textSize\":125,\"contr"u8.ToArray(), 40, ControlScheme.DragShip, 125 },
+        { "a value broken in the middle", "{\"version\":1,\"textSize\":1x25,\"masterVolume\":40,\"controlScheme\":\"dragAnywhere\"}"u8.ToArray(), 40, ControlScheme.DragAnywhere, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileKeepsEveryValueItStillHoldsWithOneWarning(string why, byte[] bytes, int master, ControlScheme controls, int textSize)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllBytes(File_, bytes);
+        var log = new Log();
+        var v = Open(log).Values;
+
+        Assert.True((master, controls, textSize) == (v.MasterVolume, v.ControlScheme, v.TextSize), why);
+        Assert.Contains(".corrupt-1", Assert.Single(log.Lines).Message);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Aside())));
+        var quiet = new Log();
+        var again = Open(quiet).Values;
+        Assert.Equal((master, controls, textSize), (again.MasterVolume, again.ControlScheme, again.TextSize));
+        Assert.Empty(quiet.Lines);
     }
 
     [Fact]

@@ -49,14 +49,14 @@ public class ReduceMotionTests
         using var stage = new ShipStage();
         stage.Host.PlayerSettings.ReduceMotion = reduceMotion;
         // As after a loss: the ship is back, still marked hit until its invulnerable time is over.
-        stage.Player.isDie = true;
+        stage.Player.IsDie = true;
         stage.Player.Relife();
-        var look = stage.Player.playerType[0];
+        var look = stage.Player.PlayerType[0];
         var frames = new List<Frame>();
         for (var i = 0; i < 4 * 60; i++)
         {
             stage.Host.Step();
-            frames.Add(new Frame(look.ActiveSelf, look.GetComponent<SpriteRenderer>()!.Color.A, stage.Player.isDie));
+            frames.Add(new Frame(look.ActiveSelf, look.GetComponent<SpriteRenderer>()!.Color.A, stage.Player.IsDie));
         }
         return frames;
     }

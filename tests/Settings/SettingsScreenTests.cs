@@ -19,10 +19,10 @@ public class SettingsScreenTests
     }
 
     private static SceneObject Stepper(HeadlessHost host, SettingKind kind, int direction) =>
-        host.FindObjectsOfType<SettingButton>().Single(b => b.setting == kind && b.direction == direction).SceneObject;
+        host.FindObjectsOfType<SettingButton>().Single(b => b.Setting == kind && b.Direction == direction).SceneObject;
 
     private static string Shown(HeadlessHost host, SettingKind kind) =>
-        host.FindObjectsOfType<SettingValue>().Single(v => v.setting == kind).GetComponent<TextLabel>()!.Text;
+        host.FindObjectsOfType<SettingValue>().Single(v => v.Setting == kind).GetComponent<TextLabel>()!.Text;
 
     [Theory]
     [InlineData(SettingKind.MasterVolume, -1, 3, "85")]

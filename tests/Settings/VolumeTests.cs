@@ -31,7 +31,7 @@ public class VolumeTests
         Assert.True(music.IsPlaying);
         run.Host.Tap(run.Host.Find("SoundButton")!);
         run.Host.Step();
-        Assert.False(SoundFollow.isSound);
+        Assert.False(SoundFollow.IsSound);
         Assert.False(music.IsPlaying);
     }
 

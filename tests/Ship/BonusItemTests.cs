@@ -19,12 +19,12 @@ public class BonusItemTests
     public void AnOrdinaryDropOffersTheColoursTheShipLacksOrPower(int colour, int red, int green, int yellow, int power)
     {
         using var stage = new ShipStage(seed: 11);
-        stage.Controller.typeBull = colour;
+        stage.Controller.TypeBull = colour;
         var items = Enumerable.Range(0, Draws).Select(_ => stage.Host.Engine.Instantiate(stage.Template("items/Bonus"), new Vector3(0, 5, 0), Quaternion.Identity)).ToArray();
         stage.Host.Step();
         var kinds = items.Select(i => i.GetComponent<BonusController>()!).ToArray();
         AssertShares(kinds, [red, green, yellow, power, 0]);
-        Assert.All(kinds, k => Assert.Equal(Looks[k.type], k.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        Assert.All(kinds, k => Assert.Equal(Looks[k.Type], k.GetComponent<SpriteRenderer>()!.Sprite!.Name));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class BonusItemTests
         }).ToArray();
         stage.Host.Step();
         AssertShares(kinds, [0, 0, 0, 71, 29]);
-        Assert.All(kinds, k => Assert.Equal(Looks[k.type], k.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        Assert.All(kinds, k => Assert.Equal(Looks[k.Type], k.GetComponent<SpriteRenderer>()!.Sprite!.Name));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class BonusItemTests
         stage.Ship.SetActive(false);
         var item = stage.Host.Engine.Instantiate(stage.Template("items/Bonus"), Vector3.Zero, Quaternion.Identity).GetComponent<BonusController>()!;
         stage.Host.Step();
-        Assert.Equal(0, item.type);
+        Assert.Equal(0, item.Type);
         Assert.Equal("bonus/bonus_red", item.GetComponent<SpriteRenderer>()!.Sprite!.Name);
     }
 
@@ -63,9 +63,9 @@ public class BonusItemTests
     {
         using var stage = new ShipStage();
         var item = stage.Item(BonusController.PowerUp, new Vector3(2, 4, 0));
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         stage.Host.RunFor(1f);
-        var expected = falls ? 4f - item.speed : 4f;
+        var expected = falls ? 4f - item.Speed : 4f;
         Assert.Equal(expected, item.Transform.Position.Y, 3);
         Assert.Equal(2f, item.Transform.Position.X, 5);
     }
@@ -77,7 +77,7 @@ public class BonusItemTests
         var item = stage.Item(BonusController.PowerUp, new Vector3(2, -6.5f, 0));
         stage.Host.RunFor(0.2f);
         Assert.False(item.SceneObject.IsDestroyed);
-        stage.Host.RunFor(0.3f / item.speed + 0.1f);
+        stage.Host.RunFor(0.3f / item.Speed + 0.1f);
         Assert.True(item.SceneObject.IsDestroyed);
     }
 
@@ -85,7 +85,7 @@ public class BonusItemTests
     {
         for (var kind = 0; kind < percent.Length; kind++)
         {
-            var share = 100.0 * items.Count(i => i.type == kind) / items.Length;
+            var share = 100.0 * items.Count(i => i.Type == kind) / items.Length;
             if (percent[kind] == 0) Assert.True(share == 0, $"kind {kind} came {share:0.0} %");
             else Assert.InRange(share, percent[kind] - 3, percent[kind] + 3);
         }

@@ -9,7 +9,7 @@ public class BulletAutoReleaseTests
     private static (SceneObject Group, SceneObject[] Shots) Group(ShipStage stage, bool bull, int shots)
     {
         var proto = new SceneObject("Group");
-        proto.AddComponent<BulletAutoRelease>().bull = bull;
+        proto.AddComponent<BulletAutoRelease>().Bull = bull;
         for (var i = 0; i < shots; i++) new SceneObject("Shot" + i).Transform.SetParent(proto.Transform, worldPositionStays: false);
         var group = stage.Place(proto, Vector3.Zero);
         return (group, Enumerable.Range(0, shots).Select(i => group.Transform.GetChild(i).SceneObject).ToArray());

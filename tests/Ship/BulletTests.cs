@@ -12,7 +12,7 @@ public class BulletTests
         PoolUtils.Spawn<BulletController>(PoolUtils.BullPlayer, at, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f))!;
 
     private static int[] CollidersOn(BulletController b) =>
-        Enumerable.Range(0, b.coll.Length).Where(i => b.coll[i].Enabled).ToArray();
+        Enumerable.Range(0, b.Coll.Length).Where(i => b.Coll[i].Enabled).ToArray();
 
     /// <summary>A field whose ship holds its fire, so every bullet in play is the test's own.</summary>
     private static ShipStage Quiet(int bullets = 200)
@@ -30,7 +30,7 @@ public class BulletTests
     {
         using var stage = Quiet();
         var b = Spawn(degrees, new Vector3(0, 0, 0));
-        b.setBull(0, 0, 1, speed);
+        b.SetBull(0, 0, 1, speed);
         var rad = degrees * MathF.PI / 180f;
         var expected = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * speed * 0.5f;
         Assert.True(Vector2.Distance(expected, b.GetComponent<Rigidbody>()!.Velocity) < 1e-4f);
@@ -44,7 +44,7 @@ public class BulletTests
     {
         using var stage = Quiet();
         var b = Spawn(0, new Vector3(1, 6.5f, 0));
-        b.setBull(0, 0, 1, 14);
+        b.SetBull(0, 0, 1, 14);
         stage.Host.Step();
         Assert.True(b.IsRetiring);
         Assert.Empty(CollidersOn(b));
@@ -61,7 +61,7 @@ public class BulletTests
     {
         using var stage = Quiet();
         var b = Spawn(0, new Vector3(1, 6.49f, 0));
-        b.setBull(0, 0, 1, 0);
+        b.SetBull(0, 0, 1, 0);
         stage.Host.Step(3);
         Assert.False(b.IsRetiring);
         Assert.Equal([0], CollidersOn(b));
@@ -72,7 +72,7 @@ public class BulletTests
     {
         using var stage = Quiet();
         var b = Spawn(0, new Vector3(0, 0, 0));
-        b.setBull(0, 0, 1, 14);
+        b.SetBull(0, 0, 1, 14);
         b.Destroy();
         stage.Host.RunFor(0.1f);
         b.Destroy();
@@ -86,17 +86,17 @@ public class BulletTests
     {
         using var stage = Quiet(bullets: 1);
         var green = Spawn(0, Vector3.Zero);
-        green.setBull(4, 2, 4, 12);
+        green.SetBull(4, 2, 4, 12);
         Assert.Equal([2], CollidersOn(green));
         green.Destroy();
         stage.Host.RunFor(0.3f);
 
         var red = Spawn(0, Vector3.Zero);
         Assert.Same(green, red);
-        red.setBull(0, 0, 1, 14);
+        red.SetBull(0, 0, 1, 14);
         Assert.Equal([0], CollidersOn(red));
         Assert.Equal("bullets/bullet_red", red.GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal(1, red.dmg);
+        Assert.Equal(1, red.Dmg);
         Assert.False(red.IsRetiring);
     }
 
@@ -105,11 +105,11 @@ public class BulletTests
     {
         using var stage = Quiet(bullets: 1);
         var green = Spawn(0, Vector3.Zero);
-        green.setBull(3, 1, 3, 12);
+        green.SetBull(3, 1, 3, 12);
         PoolUtils.Despawn(green.SceneObject);
         var red = Spawn(0, Vector3.Zero);
         Assert.Same(green, red);
-        red.setBull(0, 0, 1, 14);
+        red.SetBull(0, 0, 1, 14);
         Assert.Equal([0], CollidersOn(red));
     }
 
@@ -117,7 +117,7 @@ public class BulletTests
     public void EveryBulletOfTheWidestVolleyClimbsOutAndReturns()
     {
         using var stage = new ShipStage();
-        stage.Controller.levelBull = 11;
+        stage.Controller.LevelBull = 11;
         stage.Controller.Fire(false);
         Assert.Equal(14, stage.LiveBullets().Length);
         stage.Controller.Enabled = false;

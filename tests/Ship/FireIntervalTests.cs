@@ -36,9 +36,9 @@ public class FireIntervalTests
     {
         using var stage = new ShipStage();
         var c = stage.Controller;
-        (c.typeBull, c.levelBull, c.super) = (colour, level, super);
+        (c.TypeBull, c.LevelBull, c.Super) = (colour, level, super);
         var volleys = VolleyFrames(stage, 120);
-        Assert.Equal(interval, c.shootDelay, 1e-6f);
+        Assert.Equal(interval, c.ShootDelay, 1e-6f);
         var gaps = volleys.Zip(volleys.Skip(1), (a, b) => b - a).Distinct();
         Assert.Equal([frames], gaps);
     }
@@ -49,18 +49,18 @@ public class FireIntervalTests
         using var stage = new ShipStage();
         stage.Host.Step(1, 1.7f);
         Assert.Single(stage.LiveBullets());
-        Assert.Equal(0f, stage.Controller.sec);
+        Assert.Equal(0f, stage.Controller.Sec);
     }
 
     [Fact]
     public void TheShipFiresWhileTheGameStartsButNotAfterItEnds()
     {
         using var stage = new ShipStage();
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.CurrentState = GameManager.State.StartGame;
         Assert.NotEmpty(VolleyFrames(stage, 20));
         foreach (var ended in new[] { GameManager.State.GameOver, GameManager.State.Win })
         {
-            GameManager.state = ended;
+            GameManager.CurrentState = ended;
             Assert.Empty(VolleyFrames(stage, 20));
         }
     }

@@ -41,34 +41,34 @@ public class PlaySceneTests
         shot.AddComponent<Eggstorm.Platform.Physics.CircleCollider>().Radius = 0.2f;
         host.Engine.Instantiate(shot, ship.Transform.Position, Quaternion.Identity);
         host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
         Assert.False(ship.ActiveSelf);
 
         GameManager.Instance.Relife();
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
         Assert.True(ship.ActiveSelf);
         Assert.Equal(new Vector3(0, -400, 0), ship.Transform.LocalPosition);
-        Assert.True(Player.Instance.isDie && Player.Instance.fade);
+        Assert.True(Player.Instance.IsDie && Player.Instance.Fading);
         host.RunFor(2.1f);
-        Assert.False(Player.Instance.isDie);
+        Assert.False(Player.Instance.IsDie);
     }
 
     [Fact]
     public void TheScenePoolHoldsEveryBulletOfTheHeaviestFireWithoutMakingMore()
     {
         using var host = Play();
-        var pool = Eggstorm.Platform.Pooling.Pools.Get(PoolUtils.POOL_KEY)!;
+        var pool = Eggstorm.Platform.Pooling.Pools.Get(PoolUtils.PoolKey)!;
         var preloaded = pool.ReadyCount(PoolUtils.BullPlayer) + pool.SpawnedCount(PoolUtils.BullPlayer);
         var ship = Player.Instance;
-        ship.pControll!.typeBull = PlayerController.Red;
-        ship.pControll.levelBull = WeaponTables.MaxLevel;
+        ship.PControll!.TypeBull = PlayerController.Red;
+        ship.PControll.LevelBull = WeaponTables.MaxLevel;
         // From the lowest place the ship can reach, every bullet flies the longest way up.
         ship.Transform.Position = new Vector3(0, -6.4f, 0);
         var most = 0;
         for (var frame = 0; frame < 12 * 60; frame++)
         {
-            ship.isDie = true;
-            if (!ship.pControll.super) ship.SuperPower();
+            ship.IsDie = true;
+            if (!ship.PControll.Super) ship.SuperPower();
             host.Step();
             most = Math.Max(most, pool.SpawnedCount(PoolUtils.BullPlayer));
         }

@@ -14,9 +14,9 @@ public class ShipContactTests
         var at = stage.Ship.Transform.Position;
         var shot = stage.Touching("Ebull", at);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
         Assert.False(stage.Ship.ActiveSelf);
-        Assert.True(stage.Player.isDie);
+        Assert.True(stage.Player.IsDie);
         Assert.False(shot.ActiveSelf);
         var boom = stage.Host.Find("ShipExplosion");
         Assert.NotNull(boom);
@@ -31,10 +31,10 @@ public class ShipContactTests
     public void AfterTheWinEnemyShotsPassHarmlessly()
     {
         using var stage = new ShipStage();
-        GameManager.state = GameManager.State.Win;
+        GameManager.CurrentState = GameManager.State.Win;
         var shot = stage.Touching("Ebull", stage.Ship.Transform.Position);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.Win, GameManager.state);
+        Assert.Equal(GameManager.State.Win, GameManager.CurrentState);
         Assert.True(stage.Ship.ActiveSelf);
         Assert.True(shot.ActiveSelf);
     }
@@ -58,18 +58,18 @@ public class ShipContactTests
     public void ABonusItemChangesTheWeaponAsItsKindSays(int colour, int level, int kind, int colourAfter, int levelAfter, bool super)
     {
         using var stage = new ShipStage();
-        stage.Controller.typeBull = colour;
-        stage.Controller.levelBull = level;
+        stage.Controller.TypeBull = colour;
+        stage.Controller.LevelBull = level;
         stage.Player.ChangePlayer(colour);
         var item = stage.Item(kind, stage.Ship.Transform.Position);
         stage.Host.Step();
 
         Assert.True(item.SceneObject.IsDestroyed);
-        Assert.Equal(colourAfter, stage.Controller.typeBull);
-        Assert.Equal(levelAfter, stage.Controller.levelBull);
-        Assert.Equal(super, stage.Controller.super);
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == colourAfter), stage.Player.playerType.Select(l => l.ActiveSelf));
-        Assert.All(stage.Player.playerType, l => Assert.Equal(super, l.Transform.GetChild(0).SceneObject.ActiveSelf));
+        Assert.Equal(colourAfter, stage.Controller.TypeBull);
+        Assert.Equal(levelAfter, stage.Controller.LevelBull);
+        Assert.Equal(super, stage.Controller.Super);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == colourAfter), stage.Player.PlayerType.Select(l => l.ActiveSelf));
+        Assert.All(stage.Player.PlayerType, l => Assert.Equal(super, l.Transform.GetChild(0).SceneObject.ActiveSelf));
         var flash = stage.Host.Find("PickupFlash");
         Assert.NotNull(flash);
         Assert.Same(stage.Ship.Transform, flash.Transform.Parent);
@@ -83,11 +83,11 @@ public class ShipContactTests
     public void ItemsAreTakenInEveryState(GameManager.State state)
     {
         using var stage = new ShipStage();
-        GameManager.state = state;
+        GameManager.CurrentState = state;
         var item = stage.Item(BonusController.PowerUp, stage.Ship.Transform.Position);
         stage.Host.Step();
         Assert.True(item.SceneObject.IsDestroyed);
-        Assert.Equal(1, stage.Controller.levelBull);
+        Assert.Equal(1, stage.Controller.LevelBull);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class ShipContactTests
         using var stage = new ShipStage();
         Die(stage);
         Revive(stage);
-        var look = stage.Player.playerType[0];
+        var look = stage.Player.PlayerType[0];
         var shown = new List<(float Time, bool On)>();
         var start = stage.Host.GameSeconds;
 
@@ -121,7 +121,7 @@ public class ShipContactTests
             stage.Host.Step();
             shown.Add((stage.Host.GameSeconds - start, look.ActiveSelf));
         }
-        Assert.Equal(GameManager.State.Playing, GameManager.state);
+        Assert.Equal(GameManager.State.Playing, GameManager.CurrentState);
         Assert.True(stage.Ship.ActiveSelf);
 
         stage.Host.RunFor(0.2f);
@@ -129,8 +129,8 @@ public class ShipContactTests
         stage.Host.Step();
         shot.SetActive(true);
         stage.Host.Step();
-        Assert.Equal(GameManager.State.GameOver, GameManager.state);
-        Assert.True(stage.Player.fade, "still blinking when hit after 2 s");
+        Assert.Equal(GameManager.State.GameOver, GameManager.CurrentState);
+        Assert.True(stage.Player.Fading, "still blinking when hit after 2 s");
 
         Assert.True(shown.First(s => s.Time >= 0.15f).On);
         Assert.False(shown.First(s => s.Time >= 0.45f).On);
@@ -145,10 +145,10 @@ public class ShipContactTests
         Die(stage);
         Revive(stage);
         stage.Host.RunFor(2.5f);
-        Assert.True(stage.Player.fade);
+        Assert.True(stage.Player.Fading);
         stage.Host.RunFor(1.5f);
-        Assert.False(stage.Player.fade);
-        Assert.True(stage.Player.playerType[0].ActiveSelf);
+        Assert.False(stage.Player.Fading);
+        Assert.True(stage.Player.PlayerType[0].ActiveSelf);
         Assert.False(stage.Player.IsInvoking(nameof(Player.Fade2)));
         Assert.False(stage.Player.IsInvoking(nameof(Player.Fade)));
     }
@@ -160,14 +160,14 @@ public class ShipContactTests
         Die(stage);
         Revive(stage);
         stage.Host.RunFor(0.4f); // in an off phase
-        Assert.False(stage.Player.playerType[0].ActiveSelf);
+        Assert.False(stage.Player.PlayerType[0].ActiveSelf);
         stage.Item(BonusController.Green, stage.Ship.Transform.Position);
         stage.Host.Step();
-        Assert.Equal([false, true, false], stage.Player.playerType.Select(l => l.ActiveSelf));
+        Assert.Equal([false, true, false], stage.Player.PlayerType.Select(l => l.ActiveSelf));
         stage.Host.RunFor(0.5f);
-        Assert.False(stage.Player.playerType[1].ActiveSelf, "the blink goes on with the new look");
+        Assert.False(stage.Player.PlayerType[1].ActiveSelf, "the blink goes on with the new look");
         stage.Host.RunFor(4f);
-        Assert.Equal([false, true, false], stage.Player.playerType.Select(l => l.ActiveSelf));
+        Assert.Equal([false, true, false], stage.Player.PlayerType.Select(l => l.ActiveSelf));
     }
 
     private static void Die(ShipStage stage)
@@ -180,7 +180,7 @@ public class ShipContactTests
     /// <summary>What the play controller's second chance does to the ship.</summary>
     private static void Revive(ShipStage stage)
     {
-        GameManager.state = GameManager.State.Playing;
+        GameManager.CurrentState = GameManager.State.Playing;
         stage.Ship.Transform.LocalPosition = ShipStage.StartPlace;
         stage.Ship.SetActive(true);
         stage.Player.Relife();

@@ -17,12 +17,12 @@ public class ShipContentTests
         var b = bullet.GetComponent<BulletController>()!;
         Assert.Equal("bull", bullet.Tag);
         Assert.NotNull(bullet.GetComponent<Rigidbody>());
-        Assert.Equal(6, b.imageBull.Length);
-        Assert.Equal(3, b.coll.Distinct().Count());
-        Assert.All(b.coll, c => Assert.Same(bullet, c.SceneObject));
-        Assert.All(b.coll, c => Assert.False(c.Enabled));
-        Assert.IsType<BoxCollider>(b.coll[0]);
-        Assert.True(((CircleCollider)b.coll[1]).Radius < ((CircleCollider)b.coll[2]).Radius);
+        Assert.Equal(6, b.ImageBull.Length);
+        Assert.Equal(3, b.Coll.Distinct().Count());
+        Assert.All(b.Coll, c => Assert.Same(bullet, c.SceneObject));
+        Assert.All(b.Coll, c => Assert.False(c.Enabled));
+        Assert.IsType<BoxCollider>(b.Coll[0]);
+        Assert.True(((CircleCollider)b.Coll[1]).Radius < ((CircleCollider)b.Coll[2]).Radius);
     }
 
     [Fact]
@@ -32,14 +32,14 @@ public class ShipContentTests
         var ship = host.Engine.Content.GetTemplate("ship/Player").Root;
         var player = ship.GetComponent<Player>()!;
         Assert.Equal("Player", ship.Tag);
-        Assert.Equal(3, player.playerType.Length);
-        Assert.All(player.playerType, look =>
+        Assert.Equal(3, player.PlayerType.Length);
+        Assert.All(player.PlayerType, look =>
         {
             Assert.Same(ship.Transform, look.Transform.Parent);
             Assert.False(look.Transform.GetChild(0).SceneObject.ActiveSelf);
         });
-        Assert.Equal([true, false, false], player.playerType.Select(l => l.ActiveSelf));
-        Assert.Equal(["shot_red", "shot_green", "shot_yellow"], ship.GetComponent<PlayerController>()!.clip.Select(c => c.Name));
+        Assert.Equal([true, false, false], player.PlayerType.Select(l => l.ActiveSelf));
+        Assert.Equal(["shot_red", "shot_green", "shot_yellow"], ship.GetComponent<PlayerController>()!.Clip.Select(c => c.Name));
         Assert.NotNull(ship.GetComponent<AudioSource>());
         Assert.True(ship.GetComponent<Collider>()!.IsTrigger);
     }
@@ -62,7 +62,7 @@ public class ShipContentTests
         var big = host.Find("Big")!;
         var radii = big.Components.OfType<CircleCollider>().Select(c => c.Radius);
         Assert.Equal([0.1f, 0.5f, 0.9f], radii);
-        var coll = big.GetComponent<BulletController>()!.coll;
+        var coll = big.GetComponent<BulletController>()!.Coll;
         Assert.Equal([0.5f, 0.1f, 0.1f], coll.Select(c => ((CircleCollider)c).Radius));
     }
 

@@ -24,8 +24,8 @@ internal sealed class ShipStage : GameFixture
     public ShipStage(ulong seed = 7, int bullets = 200)
         : base(seed, dataFolder: false, pastFirstRun: false)
     {
-        GameManager.state = GameManager.State.Playing;
-        SoundFollow.isSound = true;
+        GameManager.CurrentState = GameManager.State.Playing;
+        SoundFollow.IsSound = true;
 
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.AddComponent<Camera>();
@@ -70,8 +70,8 @@ internal sealed class ShipStage : GameFixture
     public BonusController Item(int kind, Vector3 at)
     {
         var item = Host.Engine.Instantiate(Template("items/Bonus"), at, Quaternion.Identity).GetComponent<BonusController>()!;
-        item.super = true; // keep the kind set here: skip the choice against the ship's colour
-        item.type = kind;
+        item.IsSuper = true; // keep the kind set here: skip the choice against the ship's colour
+        item.Type = kind;
         return item;
     }
 }

@@ -11,7 +11,7 @@ public class ShotSoundTests
     public void RedAndGreenRestartTheirSoundOnEveryVolley(int colour, string clip)
     {
         using var stage = new ShipStage();
-        stage.Controller.typeBull = colour;
+        stage.Controller.TypeBull = colour;
         var audio = stage.Ship.GetComponent<AudioSource>()!;
         var volleys = FireIntervalTests.VolleyFrames(stage, 60).Count;
         Assert.Equal(clip, audio.Clip!.Name);
@@ -22,7 +22,7 @@ public class ShotSoundTests
     public void YellowSoundWaitsForTheNewShipThenPlaysAtMostEvery012Seconds()
     {
         using var stage = new ShipStage();
-        (stage.Controller.typeBull, stage.Controller.levelBull) = (2, 11);
+        (stage.Controller.TypeBull, stage.Controller.LevelBull) = (2, 11);
         var starts = SoundStartTimes(stage, 180);
         Assert.True(starts[0] >= 0.3f - 1e-4f, $"first yellow sound at {starts[0]} s");
         foreach (var gap in starts.Zip(starts.Skip(1), (a, b) => b - a))
@@ -44,14 +44,14 @@ public class ShotSoundTests
     private static List<int> Restarts(bool soundOn, out int played)
     {
         using var stage = new ShipStage();
-        SoundFollow.isSound = soundOn;
-        (stage.Controller.typeBull, stage.Controller.levelBull) = (2, 11);
+        SoundFollow.IsSound = soundOn;
+        (stage.Controller.TypeBull, stage.Controller.LevelBull) = (2, 11);
         var frames = new List<int>();
         for (var f = 0; f < 120; f++)
         {
-            var before = stage.Controller.timeplaySound;
+            var before = stage.Controller.TimeplaySound;
             stage.Host.Step();
-            if (stage.Controller.timeplaySound > before) frames.Add(f);
+            if (stage.Controller.TimeplaySound > before) frames.Add(f);
         }
         played = stage.Ship.GetComponent<AudioSource>()!.StartCount;
         return frames;

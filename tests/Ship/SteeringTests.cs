@@ -52,7 +52,7 @@ public class SteeringTests
         stage.Host.PointerMove(new Vector2(100, 100));
         stage.Host.Step(3);
         Assert.Equal(left, stage.Ship.Transform.Position);
-        Assert.False(stage.Controller.checkPoint);
+        Assert.False(stage.Controller.CheckPoint);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class SteeringTests
         using var stage = new ShipStage();
         stage.Host.PointerDown(HeadlessHost.ScreenPointOf(stage.Ship));
         stage.Host.Step();
-        GameManager.state = GameManager.State.Win;
+        GameManager.CurrentState = GameManager.State.Win;
         var held = stage.Ship.Transform.Position;
         stage.Host.PointerMove(new Vector2(600, 900));
         stage.Host.Engine.Input.SetMoveAxis(new Vector2(1, 0));
@@ -88,7 +88,7 @@ public class SteeringTests
         var start = stage.Ship.Transform.Position;
         stage.Host.Engine.Input.SetMoveAxis(new Vector2(1, 0));
         stage.Host.Step(30);
-        Assert.Equal(start.X + stage.Controller.keySpeed * 0.5f, stage.Ship.Transform.Position.X, 3);
+        Assert.Equal(start.X + stage.Controller.KeySpeed * 0.5f, stage.Ship.Transform.Position.X, 3);
         Assert.Equal(start.Y, stage.Ship.Transform.Position.Y, 5);
 
         stage.Host.Engine.Input.SetMoveAxis(new Vector2(1, -1));

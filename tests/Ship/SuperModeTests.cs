@@ -47,11 +47,11 @@ public class SuperModeTests
         using var stage = new ShipStage();
         stage.Player.SuperPower();
         stage.Host.RunFor(10.5f);
-        Assert.False(stage.Controller.super);
+        Assert.False(stage.Controller.Super);
         stage.Player.SuperPower();
         stage.Host.RunFor(8.1f);
-        Assert.True(stage.Controller.checkFade);
-        Assert.Equal(1, stage.Controller.timeFade);
+        Assert.True(stage.Controller.CheckFade);
+        Assert.Equal(1, stage.Controller.TimeFade);
     }
 
     [Fact]
@@ -60,11 +60,11 @@ public class SuperModeTests
         using var stage = new ShipStage();
         stage.Player.SuperPower();
         stage.Host.RunFor(3f);
-        var held = stage.Controller.timesuper;
+        var held = stage.Controller.Timesuper;
         Time.TimeScale = 0;
         stage.Host.RunFor(20f);
-        Assert.Equal(held, stage.Controller.timesuper);
-        Assert.True(stage.Controller.super);
+        Assert.Equal(held, stage.Controller.Timesuper);
+        Assert.True(stage.Controller.Super);
     }
 
     [Theory]
@@ -74,29 +74,29 @@ public class SuperModeTests
     public void SuperModeFiresTheTopLevelVolleyWhateverTheLevel(int colour, int level, int bullets)
     {
         using var stage = new ShipStage();
-        (stage.Controller.typeBull, stage.Controller.levelBull) = (colour, level);
+        (stage.Controller.TypeBull, stage.Controller.LevelBull) = (colour, level);
         stage.Player.SuperPower();
-        stage.Controller.Fire(stage.Controller.super);
+        stage.Controller.Fire(stage.Controller.Super);
         Assert.Equal(bullets, stage.LiveBullets().Length);
-        Assert.Equal(colour == 1 ? 21 : colour == 0 ? 22 : 10, stage.LiveBullets().Sum(b => b.dmg));
-        Assert.Equal(level, stage.Controller.levelBull);
+        Assert.Equal(colour == 1 ? 21 : colour == 0 ? 22 : 10, stage.LiveBullets().Sum(b => b.Dmg));
+        Assert.Equal(level, stage.Controller.LevelBull);
     }
 
     private readonly record struct Sample(float Time, float SuperTime, bool Super, bool Aura);
 
     private static SceneObject[] Auras(ShipStage stage) =>
-        stage.Player.playerType.Select(look => look.Transform.GetChild(0).SceneObject).ToArray();
+        stage.Player.PlayerType.Select(look => look.Transform.GetChild(0).SceneObject).ToArray();
 
     /// <summary>Frame by frame from now: time since the record began, the super clock and the red look's aura.</summary>
     private static List<Sample> Record(ShipStage stage, float seconds)
     {
         var aura = Auras(stage)[0];
-        var start = stage.Host.GameSeconds - stage.Controller.timesuper;
+        var start = stage.Host.GameSeconds - stage.Controller.Timesuper;
         var log = new List<Sample>();
         for (var f = 0; f < seconds * 60; f++)
         {
             stage.Host.Step();
-            log.Add(new Sample(stage.Host.GameSeconds - start, stage.Controller.timesuper, stage.Controller.super, aura.ActiveSelf));
+            log.Add(new Sample(stage.Host.GameSeconds - start, stage.Controller.Timesuper, stage.Controller.Super, aura.ActiveSelf));
         }
         return log;
     }

@@ -46,8 +46,8 @@ public class WeaponPatternTests
         using var stage = new ShipStage();
         var ship = new Vector3(1.5f, -2f, 0);
         stage.Ship.Transform.Position = ship;
-        stage.Controller.typeBull = colour;
-        stage.Controller.levelBull = level;
+        stage.Controller.TypeBull = colour;
+        stage.Controller.LevelBull = level;
         stage.Controller.Fire(false);
 
         var ahead = WeaponCases.Ahead(colour);
@@ -56,7 +56,7 @@ public class WeaponPatternTests
             .Order().ToArray();
         var fired = stage.LiveBullets().Select(Describe).Order().ToArray();
         Assert.Equal(expected, fired);
-        Assert.Equal(total, stage.LiveBullets().Sum(b => b.dmg));
+        Assert.Equal(total, stage.LiveBullets().Sum(b => b.Dmg));
     }
 
     [Theory]
@@ -69,8 +69,8 @@ public class WeaponPatternTests
     public void ALevelOutsideTheTableFiresNothing(int colour, int level)
     {
         using var stage = new ShipStage();
-        stage.Controller.typeBull = colour;
-        stage.Controller.levelBull = level;
+        stage.Controller.TypeBull = colour;
+        stage.Controller.LevelBull = level;
         stage.Controller.Fire(false);
         Assert.Empty(stage.LiveBullets());
     }
@@ -100,11 +100,11 @@ public class WeaponPatternTests
         var p = b.Transform.Position;
         var up = b.Transform.Up;
         var angle = MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
-        var on = Array.FindAll(b.coll, c => c.Enabled).Select(c => Array.IndexOf(b.coll, c)).ToArray();
+        var on = Array.FindAll(b.Coll, c => c.Enabled).Select(c => Array.IndexOf(b.Coll, c)).ToArray();
         var v = b.GetComponent<Rigidbody>()!.Velocity;
         var rad = angle * MathF.PI / 180f;
-        var flies = Vector2.Distance(v, new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * b.speed * 0.5f) < 1e-4f;
-        return Describe(p.X, p.Y, angle, b.dmg, b.speed, b.GetComponent<SpriteRenderer>()!.Sprite!.Name, on.Length == 1 ? on[0] : -1) + (flies ? "" : $" flying at {v}");
+        var flies = Vector2.Distance(v, new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * b.Speed * 0.5f) < 1e-4f;
+        return Describe(p.X, p.Y, angle, b.Dmg, b.Speed, b.GetComponent<SpriteRenderer>()!.Sprite!.Name, on.Length == 1 ? on[0] : -1) + (flies ? "" : $" flying at {v}");
     }
 
     private static string Describe(float x, float y, float angle, int damage, float speed, string look, int collider) =>

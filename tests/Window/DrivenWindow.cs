@@ -10,6 +10,7 @@ namespace Eggstorm.Tests.Window;
 /// The real program in a window, played by xdotool as a player's mouse and keyboard, ending with its
 /// report. Its config and pictures folders sit beside the data folder, so the developer's own
 /// settings (a remapped key) never change what a test sees, and screenshots stay in the test's folder.
+/// It is started in that folder too (<see cref="StartFolder"/>).
 /// </summary>
 internal sealed class DrivenWindow : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class DrivenWindow : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = StartFolder(dataDir),
         };
         start.Environment["XDG_CONFIG_HOME"] = ConfigHome(dataDir);
         start.Environment["XDG_PICTURES_DIR"] = PicturesDir(dataDir);
@@ -39,9 +40,11 @@ internal sealed class DrivenWindow : IDisposable
         _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
     }
 
-    public static string ConfigHome(string dataDir) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataDir))!, "config");
+    public static string StartFolder(string dataDir) => Path.GetDirectoryName(Path.GetFullPath(dataDir))!;
 
-    public static string PicturesDir(string dataDir) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataDir))!, "pictures");
+    public static string ConfigHome(string dataDir) => Path.Combine(StartFolder(dataDir), "config");
+
+    public static string PicturesDir(string dataDir) => Path.Combine(StartFolder(dataDir), "pictures");
 
     /// <summary>A click at a virtual-screen point: xdotool presses and releases at once, well inside one frame.</summary>
     public void Click(Vector2 screen)
@@ -51,7 +54,30 @@ internal sealed class DrivenWindow : IDisposable
         Xdotool("mousemove", "--window", _window, Whole(x), Whole(y), "click", "1");
     }
 
+    /// <summary>A press at a virtual-screen point, dragged in steps to a point in window pixels (which may lie outside it), and let go there.</summary>
+    public void Drag(Vector2 screen, Vector2 windowTo)
+    {
+        var from = new Vector2(_fit.X + screen.X * _fit.Scale, _fit.Y + (Eggstorm.Platform.Rendering.Screen.Height - screen.Y) * _fit.Scale);
+        Xdotool("mousemove", "--window", _window, Whole(from.X), Whole(from.Y), "mousedown", "1");
+        for (var step = 1; step <= 10; step++)
+        {
+            var at = Vector2.Lerp(from, windowTo, step / 10f);
+            Thread.Sleep(50);
+            Xdotool("mousemove", "--window", _window, Whole(at.X), Whole(at.Y));
+        }
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+    }
+
     public void Key(string name) => Xdotool("key", "--delay", "0", "--window", _window, name);
+
+    /// <summary>A key held down for several frames, as a person presses it.</summary>
+    public void HoldKey(string name)
+    {
+        Xdotool("keydown", "--window", _window, name);
+        Thread.Sleep(300);
+        Xdotool("keyup", "--window", _window, name);
+    }
 
     /// <summary>Waits for the run to end and reads its report.</summary>
     public JsonElement Report(string reportFile)

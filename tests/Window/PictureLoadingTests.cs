@@ -33,7 +33,7 @@ public sealed class PictureLoadingTests : IDisposable
         var scroller = host.FindObjectsOfType<BackgroundScroller>().Single();
         var field = scroller.SceneObject.GetComponent<SpriteRenderer>()!;
         var shown = field.Material!.MainTexture!;
-        var others = scroller.mater.Select(m => m.MainTexture!).Where(s => s != shown && s != field.Sprite).ToArray();
+        var others = scroller.Mater.Select(m => m.MainTexture!).Where(s => s != shown && s != field.Sprite).ToArray();
         Assert.True(Loaded(shown), $"the background shown, {shown.Name}, is not decoded after the first frame");
         Assert.NotEmpty(others);
         Assert.All(others, s => Assert.False(Loaded(s), $"{s.Name} is decoded though no frame showed it"));
@@ -43,7 +43,7 @@ public sealed class PictureLoadingTests : IDisposable
         Assert.Empty(missing);
 
         // A later level's background comes on demand, and the one shown before is still there to go back to.
-        var next = scroller.mater.First(m => m.MainTexture != shown);
+        var next = scroller.Mater.First(m => m.MainTexture != shown);
         field.Material = next;
         host.Draw();
         Assert.True(Loaded(next.MainTexture), $"{next.MainTexture!.Name} is not decoded once shown");

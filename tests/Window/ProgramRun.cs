@@ -7,11 +7,11 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
-    public static ProgramRun Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static ProgramRun Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll");
         Assert.True(File.Exists(dll), $"the program is not built beside the tests: {dll}");
-        return Exec(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [dll, .. args], environment);
+        return Exec(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [dll, .. args], environment, workingDirectory);
     }
 
     /// <summary>Runs <paramref name="file"/> to its end (failing the test past the time limit) and collects what it printed.</summary>

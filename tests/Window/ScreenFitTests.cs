@@ -20,11 +20,20 @@ public class ScreenFitTests
     [InlineData(230, 0, 0, 1280)]        // top left of the drawn area
     [InlineData(770, 960, 720, 0)]       // bottom right
     [InlineData(500, 480, 360, 640)]     // centre
-    [InlineData(100, 480, -173.333f, 640)] // on the left bar: outside the screen, not clamped
+    [InlineData(100, 480, 0, 640)]       // on the left bar: the screen's left edge
+    [InlineData(1400, -60, 720, 1280)]   // past the window's right and top: that corner
+    [InlineData(500, 2000, 360, 0)]      // below the window: the bottom edge
     public void WindowPixelsMapToVirtualPixelsWithYUp(float wx, float wy, float vx, float vy)
     {
         var p = ScreenFit.For(1000, 960).WindowToVirtual(new Vector2(wx, wy));
         Assert.Equal(vx, p.X, 0.01f);
         Assert.Equal(vy, p.Y, 0.01f);
+    }
+
+    [Fact]
+    public void ADragLetGoPastTheWindowsSideIsTakenAtTheScreensEdge()
+    {
+        var p = ScreenFit.For(540, 960).WindowToVirtual(new Vector2(900, 480));
+        Assert.Equal(new Vector2(720, 640), p);
     }
 }

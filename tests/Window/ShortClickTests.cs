@@ -69,4 +69,32 @@ public class ShortClickTests
         window.Report(report);
         Assert.Single(Directory.GetFiles(pictures, "eggstorm-*.png"));
     }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void TheScreenshotKeyHeldDownLeavesNothingInTheFolderTheGameWasStartedIn()
+    {
+        // The window library takes a picture of its own on F12, held over a frame, into its start folder.
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Home", "--frames", "300");
+        Thread.Sleep(1500);
+        window.HoldKey("F12");
+        window.Report(report);
+        Assert.Single(Directory.GetFiles(DrivenWindow.PicturesDir(temp.DataDir), "eggstorm-*.png"));
+        Assert.Empty(Directory.GetFiles(DrivenWindow.StartFolder(temp.DataDir), "*.png"));
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void AShipDraggedOutOfTheWindowStaysOnTheFieldsEdge()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Level", "--level", "1", "--frames", "300");
+        Thread.Sleep(2000);
+        // The ship starts at (0, -4.2) in the world: the virtual screen's (360, 220). Let go 900 px
+        // right of a 360-px window's left side, far outside it.
+        window.Drag(new System.Numerics.Vector2(360, 220), new System.Numerics.Vector2(900, 500));
+        var ship = window.Report(report).GetProperty("ship");
+        Assert.Equal(3.6f, ship[0].GetSingle(), 0.01f);
+    }
 }

@@ -15,7 +15,7 @@ public sealed record LevelCensus(int Waves, int Enemies, float TotalHealth, floa
             ?? throw new InvalidOperationException($"{level.Name}: no LevelManager on the template");
         int enemies = 0, lowest = int.MaxValue, highest = 0;
         float health = 0, drops = 0, peak = 0;
-        foreach (var wave in runner._Waves)
+        foreach (var wave in runner.Waves)
         {
             if (wave == null) continue;
             var rate = 0f;
@@ -27,14 +27,14 @@ public sealed record LevelCensus(int Waves, int Enemies, float TotalHealth, floa
                     {
                         case Enemy e:
                             enemies++;
-                            health += e.hp;
-                            if (e.dropBonus) Drop(e.percentBonus, e.percentBonus / 100f);
+                            health += e.Hp;
+                            if (e.DropBonus) Drop(e.PercentBonus, e.PercentBonus / 100f);
                             break;
                         case Stone s:
                             enemies++;
-                            health += s.hp;
+                            health += s.Hp;
                             // A stone keeps its bonus one time in a hundred more often than a chicken does.
-                            if (s.dropBonus) Drop(s.percentBonus, MathF.Min(1f, (s.percentBonus + 1) / 100f));
+                            if (s.DropBonus) Drop(s.PercentBonus, MathF.Min(1f, (s.PercentBonus + 1) / 100f));
                             break;
                         case ShotController shots:
                             rate += ShotsPerSecond(shots);
@@ -44,7 +44,7 @@ public sealed record LevelCensus(int Waves, int Enemies, float TotalHealth, floa
             }
             peak = MathF.Max(peak, rate);
         }
-        return new LevelCensus(runner._Waves.Length, enemies, health, peak, drops, lowest == int.MaxValue ? 0 : lowest, highest);
+        return new LevelCensus(runner.Waves.Length, enemies, health, peak, drops, lowest == int.MaxValue ? 0 : lowest, highest);
 
         void Drop(int percent, float chance)
         {

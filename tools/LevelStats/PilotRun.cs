@@ -27,10 +27,10 @@ public static class PilotRun
             host.LoadScene("Level");
             // The play controller places its level in its first frame, so the level can be swapped in before it.
             var game = host.FindObjectOfType<GameManager>()!;
-            var levels = (Template?[])game.cacheAllLevel.Clone();
+            var levels = (Template?[])game.CacheAllLevel.Clone();
             if (levels.Length < level) Array.Resize(ref levels, level);
             levels[level - 1] = host.Engine.Content.GetTemplate(levelTemplate);
-            game.cacheAllLevel = levels;
+            game.CacheAllLevel = levels;
 
             var pilot = new Autopilot();
             var ship = host.FindObjectOfType<PlayerController>();
@@ -39,10 +39,10 @@ public static class PilotRun
                 pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
                 host.Step();
                 ship ??= host.FindObjectOfType<PlayerController>();
-                if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver) break;
+                if (GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver) break;
             }
             var wave = host.FindObjectOfType<LevelManager>()?.GetWave() ?? 0;
-            return new RunOutcome(GameManager.state == GameManager.State.Win, host.GameSeconds, ship?.levelBull ?? 0, wave);
+            return new RunOutcome(GameManager.CurrentState == GameManager.State.Win, host.GameSeconds, ship?.LevelBull ?? 0, wave);
         }
         finally
         {

@@ -99,8 +99,8 @@ public static class PathPreviewCommand
             yield return (name, root);
             yield break;
         }
-        for (var i = 0; i < level._Waves.Length; i++)
-            if (level._Waves[i] is { } wave) yield return ($"{name}_wave{i + 1}", wave);
+        for (var i = 0; i < level.Waves.Length; i++)
+            if (level.Waves[i] is { } wave) yield return ($"{name}_wave{i + 1}", wave);
     }
 
     /// <summary>The nearest content folder holding templates/, from <paramref name="start"/> upwards.</summary>

@@ -29,7 +29,7 @@ public static class RouteSampler
     private static void Visit(SceneObject obj, List<Route> routes)
     {
         var mover = obj.GetComponent<PathMovement>();
-        if (mover is { paths.Length: > 0 }) routes.Add(RouteOf(obj, mover));
+        if (mover is { Paths.Length: > 0 }) routes.Add(RouteOf(obj, mover));
         var boss = obj.GetComponent<BossMove>();
         if (boss != null) routes.Add(SweepOf(obj, boss));
         for (var i = 0; i < obj.Transform.ChildCount; i++) Visit(obj.Transform.GetChild(i).SceneObject, routes);
@@ -47,16 +47,16 @@ public static class RouteSampler
 
     public static Route RouteOf(SceneObject obj, PathMovement mover)
     {
-        var origin = mover.originalPositionSet ? mover.originalPosition : obj.Transform.Position;
-        var points = new Vector3[mover.paths.Length];
-        for (var i = 0; i < points.Length; i++) points[i] = origin + mover.paths[i];
+        var origin = mover.OriginalPositionSet ? mover.OriginalPosition : obj.Transform.Position;
+        var points = new Vector3[mover.Paths.Length];
+        for (var i = 0; i < points.Length; i++) points[i] = origin + mover.Paths[i];
 
-        var curve = mover.cuverPath && mover.pt == PathType.CatmullRom && points.Length > 1;
+        var curve = mover.CuverPath && mover.Pt == PathType.CatmullRom && points.Length > 1;
         var line = curve ? SampleCurve(points) : points.Select(Flat).ToList();
         // A looping curve starts each pass afresh at its first point; only a looping point-to-point route flies back.
-        var closed = !mover.cuverPath && mover.LoopPath && !mover.stopEnd && points.Length > 1;
-        var end = mover.cuverPath && mover.moveToChar ? RouteEnd.ChaseShip
-            : mover.jumpToChar || mover.hitToFly ? RouteEnd.JumpAtShip
+        var closed = !mover.CuverPath && mover.LoopPath && !mover.StopEnd && points.Length > 1;
+        var end = mover.CuverPath && mover.MovesToChar ? RouteEnd.ChaseShip
+            : mover.JumpToChar || mover.HitToFly ? RouteEnd.JumpAtShip
             : RouteEnd.Stop;
         return new Route(obj.Name, line, end, closed);
     }
@@ -65,8 +65,8 @@ public static class RouteSampler
     public static Route SweepOf(SceneObject obj, BossMove boss)
     {
         var start = Flat(obj.Transform.Position);
-        var home = Flat(boss.startPoint?.Transform.Position ?? obj.Transform.Position);
-        var half = new Vector2(boss.coutMove, 0);
+        var home = Flat(boss.StartPoint?.Transform.Position ?? obj.Transform.Position);
+        var half = new Vector2(boss.CoutMove, 0);
         return new Route(obj.Name, [start, home, home + half, home - half], RouteEnd.Stop, false);
     }
 

@@ -16,8 +16,7 @@ public sealed class AttractDemo : Behaviour
     /// <summary>While a demo runs, no analytics event, advertisement or leaderboard score goes out.</summary>
     public static bool IsRunning { get; private set; }
 
-    private readonly Autopilot _pilot = new();
-    private readonly List<InputEvent> _fed = new(8);
+    private readonly Autopilot _pilot = new() { ForDemo = true };
     private int _unlocked = 1;
     private float _resultTime;
 
@@ -46,16 +45,13 @@ public sealed class AttractDemo : Behaviour
             return;
         }
         if (Scenes.ActiveScene != SceneNames.Level) return;
-        if (GameManager.state is GameManager.State.Win or GameManager.State.GameOver)
+        if (GameManager.CurrentState is GameManager.State.Win or GameManager.State.GameOver)
         {
             _resultTime += Time.UnscaledDeltaTime;
-            if (_resultTime >= ResultSeconds) Fly(GameManager.levelScene % _unlocked + 1);
+            if (_resultTime >= ResultSeconds) Fly(GameManager.LevelScene % _unlocked + 1);
             return;
         }
-        var input = Engine.Input;
-        var before = input.Queued.Count;
         _pilot.Drive(Engine, Time.UnscaledDeltaTime);
-        for (var i = before; i < input.Queued.Count; i++) _fed.Add(input.Queued[i]);
     }
 
     public override void OnDestroy()
@@ -66,26 +62,14 @@ public sealed class AttractDemo : Behaviour
     }
 
     /// <summary>True when this frame brought any input besides what the pilot fed for it.</summary>
-    private bool PlayerActed()
-    {
-        var events = Engine.Input.FrameEvents;
-        var acted = false;
-        for (var i = 0; i < events.Count; i++)
-        {
-            var at = _fed.IndexOf(events[i]);
-            if (at >= 0) _fed.RemoveAt(at);
-            else acted = true;
-        }
-        _fed.Clear();
-        return acted;
-    }
+    private static bool PlayerActed() => InputEvent.AnyFromOutside(Engine.Input.FrameEvents);
 
     private void Fly(int level)
     {
         _resultTime = 0f;
         ModeGamePlay.Ensure().ModeGame = ModeGamePlay.EnumMode.CAMPAIGN;
-        GameManager.levelScene = level;
-        GameManager.state = GameManager.State.StartGame;
+        GameManager.LevelScene = level;
+        GameManager.CurrentState = GameManager.State.StartGame;
         Scenes.Load(SceneNames.Loading);
     }
 

@@ -1,12 +1,12 @@
 namespace Eggstorm.Game.Screens;
 
-/// <summary>The home screen's idle watch: after <see cref="idleSeconds"/> without any input the demo starts.</summary>
+/// <summary>The home screen's idle watch: after <see cref="IdleSeconds"/> without any input the demo starts.</summary>
 public sealed class AttractMode : Behaviour
 {
-    public float idleSeconds = 30f;
+    [ContentName("idleSeconds")] public float IdleSeconds = 30f;
 
     /// <summary>The demo's banner and pilot, made when the demo starts and kept across its scene loads.</summary>
-    public Template? demo;
+    [ContentName("demo")] public Template? Demo;
 
     private float _idle;
 
@@ -14,8 +14,8 @@ public sealed class AttractMode : Behaviour
     {
         // Real seconds: an idle player is idle whatever the game's clock does.
         _idle = Engine.Input.FrameEvents.Count > 0 ? 0f : _idle + Time.UnscaledDeltaTime;
-        if (_idle < idleSeconds || demo == null) return;
+        if (_idle < IdleSeconds || Demo == null) return;
         _idle = 0f;
-        AttractDemo.Begin(demo);
+        AttractDemo.Begin(Demo);
     }
 }

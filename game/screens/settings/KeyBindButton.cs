@@ -6,23 +6,23 @@ namespace Eggstorm.Game.Screens;
 /// </summary>
 public sealed class KeyBindButton : TapButton
 {
-    public BoundAction action;
+    [ContentName("action")] public BoundAction Action;
 
     /// <summary>The gamepad's button rather than the keyboard's key.</summary>
-    public bool pad;
+    [ContentName("pad")] public bool Pad;
 
     private TextLabel? _label;
 
     public override void Awake() => _label = SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
 
-    protected override void Act() => Engine.KeyCapture.Begin(action, pad);
+    protected override void Act() => Engine.KeyCapture.Begin(Action, Pad);
 
     public override void Update()
     {
         if (_label == null) return;
         var capture = Engine.KeyCapture;
-        _label.Text = capture.Waiting && capture.Action == action && capture.Pad == pad
-            ? pad ? "PRESS A BUTTON" : "PRESS A KEY"
-            : DeviceKeyNames.NameOf(pad, Engine.PlayerSettings.Keys.KeyOf(action, pad));
+        _label.Text = capture.Waiting && capture.Action == Action && capture.Pad == Pad
+            ? Pad ? "PRESS A BUTTON" : "PRESS A KEY"
+            : DeviceKeyNames.NameOf(Pad, Engine.PlayerSettings.Keys.KeyOf(Action, Pad));
     }
 }

@@ -6,7 +6,7 @@ namespace Eggstorm.Game.Screens;
 /// </summary>
 public sealed class KeysPanel : Behaviour
 {
-    public TextLabel? message;
+    [ContentName("message")] public TextLabel? Message;
 
     public override void OnEnable() => ShowMessage("");
 
@@ -19,7 +19,7 @@ public sealed class KeysPanel : Behaviour
             ShowMessage(capture.Refusal ?? "");
             Engine.PlayerSettingsFile.Save();
         }
-        else if (message?.Text.StartsWith("Press ", StringComparison.Ordinal) == true) ShowMessage("");
+        else if (Message?.Text.StartsWith("Press ", StringComparison.Ordinal) == true) ShowMessage("");
     }
 
     /// <summary>Every key and button back to the game's own, kept at once.</summary>
@@ -33,6 +33,6 @@ public sealed class KeysPanel : Behaviour
 
     private void ShowMessage(string text)
     {
-        if (message != null) message.Text = text;
+        if (Message != null) Message.Text = text;
     }
 }

@@ -3,7 +3,7 @@ namespace Eggstorm.Game.Screens;
 /// <summary>The text of a settings row that shows the setting's current value, whatever changed it.</summary>
 public sealed class SettingValue : Behaviour
 {
-    public SettingKind setting;
+    [ContentName("setting")] public SettingKind Setting;
 
     private TextLabel? _label;
 
@@ -11,6 +11,6 @@ public sealed class SettingValue : Behaviour
 
     public override void Update()
     {
-        if (_label != null) _label.Text = SettingSteps.Describe(Engine.PlayerSettings, setting);
+        if (_label != null) _label.Text = SettingSteps.Describe(Engine.PlayerSettings, Setting);
     }
 }

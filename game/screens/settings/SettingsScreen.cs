@@ -8,34 +8,34 @@ namespace Eggstorm.Game.Screens;
 public sealed class SettingsScreen : Behaviour
 {
     /// <summary>Off where the screen below handles the back key itself (the home screen closes this first).</summary>
-    public bool closeOnBack = true;
+    [ContentName("closeOnBack")] public bool CloseOnBack = true;
 
     /// <summary>The page of settings and the page of keys: one shows at a time.</summary>
-    public SceneObject? panel;
-    public SceneObject? keys;
+    [ContentName("panel")] public SceneObject? Panel;
+    [ContentName("keys")] public SceneObject? Keys;
 
     public override void Update()
     {
-        if (closeOnBack && Engine.Input.GetKeyDown(Key.Back)) Back();
+        if (CloseOnBack && Engine.Input.GetKeyDown(Key.Back)) Back();
     }
 
     public void Back()
     {
-        if (keys is { ActiveSelf: true }) CloseKeys();
+        if (Keys is { ActiveSelf: true }) CloseKeys();
         else Close();
     }
 
     public void OpenKeys()
     {
-        panel?.SetActive(false);
-        keys?.SetActive(true);
+        Panel?.SetActive(false);
+        Keys?.SetActive(true);
     }
 
     public void CloseKeys()
     {
         Engine.KeyCapture.Cancel();
-        keys?.SetActive(false);
-        panel?.SetActive(true);
+        Keys?.SetActive(false);
+        Panel?.SetActive(true);
     }
 
     public void Close()

@@ -28,33 +28,36 @@ public sealed class OnlineAccount
     public string? Name { get; private set; }
     public string? Token { get; private set; }
 
-    /// <summary>The account in the folder (none yet is an empty one); a file that cannot be read is kept aside.</summary>
+    /// <summary>An address, a name and a token; more is not our file.</summary>
+    public const long MaxBytes = 64 << 10;
+
+    /// <summary>
+    /// The account in the folder (none yet is an empty one). A file with anything wrong is kept aside
+    /// with one warning, and what of it could be read is used.
+    /// </summary>
     public static OnlineAccount Load(string? configDir, Log log)
     {
         var path = configDir == null ? null : Path.Combine(configDir, FileName);
-        if (path == null || !File.Exists(path)) return new OnlineAccount(path, null, null, null);
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
-            return new OnlineAccount(path, Text(root, "url"), Text(root, "name"), Text(root, "token"));
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
-        {
-            try
-            {
-                var aside = SafeFile.KeepAside(path);
-                log.Warning($"The leaderboard account in '{path}' could not be read ({e.Message}); it was kept as '{aside}'.");
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            return new OnlineAccount(path, null, null, null);
-        }
+        if (path == null) return new OnlineAccount(null, null, null, null);
+        SavedJson saved;
+        try { saved = SavedJson.Read(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"The leaderboard account in '{path}' could not be read ({e.Message}).");
             return new OnlineAccount(null, null, null, null);
         }
+        var account = new OnlineAccount(path, Text(saved, "url"), Text(saved, "name"), Text(saved, "token"));
+        if (!saved.Damaged) return account;
+        try
+        {
+            var aside = SafeFile.KeepAside(path);
+            log.Warning($"The leaderboard account in '{path}' could not all be read ({saved.Summary}); it was kept as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The leaderboard account in '{path}' could not all be read ({saved.Summary}) nor moved aside ({e.Message}).");
+        }
+        return account;
     }
 
     /// <summary>Remembers the name and the token the server gave for it.</summary>
@@ -85,6 +88,12 @@ public sealed class OnlineAccount
         }
     }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : null;
+    private static string? Text(SavedJson saved, string name)
+    {
+        var node = saved.Values[name];
+        if (node == null) return null;
+        if (node.GetValueKind() == JsonValueKind.String) return node.GetValue<string>() is { Length: > 0 } s ? s : null;
+        saved.Problems.Add($"'{name}' is not a text");
+        return null;
+    }
 }

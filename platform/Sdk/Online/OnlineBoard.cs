@@ -38,7 +38,7 @@ public sealed class OnlineBoard : IDisposable
     {
         Server = server;
         _account = account;
-        _queue = new SubmissionQueue(dataDir);
+        _queue = new SubmissionQueue(dataDir, log);
         _log = log;
         _main = main;
         _fallbackName = FallbackName();

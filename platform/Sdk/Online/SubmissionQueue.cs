@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Platform.Sdk.Online;
@@ -13,12 +15,17 @@ internal sealed class SubmissionQueue
 {
     public const string FolderName = "leaderboard-queue";
 
+    /// <summary>The longest recording the server takes, written as JSON text with room to spare.</summary>
+    public const long MaxBytes = 128L << 20;
+
     private readonly string? _folder;
+    private readonly Log _log;
     private readonly List<QueuedRun> _memory = new();
     private int _next;
 
-    public SubmissionQueue(string? dataDir)
+    public SubmissionQueue(string? dataDir, Log log)
     {
+        _log = log;
         _folder = dataDir == null ? null : Path.Combine(dataDir, FolderName);
     }
 
@@ -30,13 +37,20 @@ internal sealed class SubmissionQueue
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-                var r = doc.RootElement;
-                runs.Add(new QueuedRun(file, r.GetProperty("claimed").GetInt64(), r.GetProperty("attempts").GetInt32(), r.GetProperty("recording").GetString()!));
+                var saved = SavedJson.Read(file, MaxBytes);
+                var v = saved.Values;
+                if (!saved.Damaged && v["claimed"] is JsonValue c && c.TryGetValue<long>(out var claimed) && v["attempts"] is JsonValue a && a.TryGetValue<int>(out var attempts)
+                    && v["recording"] is JsonValue r && r.GetValueKind() == JsonValueKind.String)
+                {
+                    runs.Add(new QueuedRun(file, claimed, attempts, r.GetValue<string>()));
+                    continue;
+                }
+                var aside = SafeFile.KeepAside(file);
+                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({(saved.Damaged ? saved.Summary : "it lacks the claim, the tries or the recording")}); it was kept as '{aside}' and will not be sent.");
             }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                SafeFile.KeepAside(file);
+                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({e.Message}); it is left where it is.");
             }
         }
         return runs;

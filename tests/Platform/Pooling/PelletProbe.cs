@@ -6,12 +6,12 @@ namespace Eggstorm.Tests.Platform.Pooling;
 /// <summary>A pooled test object that notes each activation and where it happened.</summary>
 public sealed class PelletProbe : Behaviour
 {
-    public int enables;
-    public Vector3 enabledAt;
+    public int Enables;
+    public Vector3 EnabledAt;
 
     public override void OnEnable()
     {
-        enables++;
-        enabledAt = Transform.Position;
+        Enables++;
+        EnabledAt = Transform.Position;
     }
 }

@@ -54,16 +54,16 @@ public class PoolTests : IDisposable
         var turn = Eggstorm.Platform.Scenes.EulerMath.FromZ(30f);
         var first = Pool.Spawn("Pellet", new Vector3(1, 2, 0), turn)!;
         var probe = first.GetComponent<PelletProbe>()!;
-        var before = probe.enables;
+        var before = probe.Enables;
         Assert.True(first.ActiveSelf);
-        Assert.Equal(new Vector3(1, 2, 0), probe.enabledAt);
+        Assert.Equal(new Vector3(1, 2, 0), probe.EnabledAt);
         Assert.Equal(30f, first.Transform.EulerAngles.Z, 3);
 
         Pool.Despawn(first);
         var again = Pool.Spawn("Pellet", new Vector3(-1, 0, 0), Quaternion.Identity)!;
         Assert.Same(first, again);
-        Assert.Equal(before + 1, probe.enables);
-        Assert.Equal(new Vector3(-1, 0, 0), probe.enabledAt);
+        Assert.Equal(before + 1, probe.Enables);
+        Assert.Equal(new Vector3(-1, 0, 0), probe.EnabledAt);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class PoolTests : IDisposable
         var third = Pool.Spawn("Capped", new Vector3(0, 3, 0), Quaternion.Identity)!;
         Assert.NotSame(first, second);
         Assert.Same(first, third);
-        Assert.Equal(new Vector3(0, 3, 0), third.GetComponent<PelletProbe>()!.enabledAt);
+        Assert.Equal(new Vector3(0, 3, 0), third.GetComponent<PelletProbe>()!.EnabledAt);
         Assert.Equal(2, Pool.SpawnedCount("Capped"));
     }
 

@@ -68,11 +68,11 @@ public class AdsStandInTests
         var overlay = f.Host.Overlay!;
         Assert.Equal(OverlayKind.RewardedVideo, overlay.Kind);
         Assert.Equal(5, overlay.CountdownShown);
-        var updates = f.Probe.updates;
+        var updates = f.Probe.Updates;
         var gameTime = f.Host.GameSeconds;
 
         f.Host.RunFor(ads.VideoSeconds - 0.5f);
-        Assert.Equal(updates, f.Probe.updates);
+        Assert.Equal(updates, f.Probe.Updates);
         Assert.Equal(gameTime, f.Host.GameSeconds);
         Assert.Equal(1, f.Host.Overlay!.CountdownShown);
         Assert.Equal(["loaded", "opening", "started"], seen);
@@ -80,7 +80,7 @@ public class AdsStandInTests
         f.Host.RunFor(1);
         Assert.Null(f.Host.Overlay);
         Assert.Equal(["loaded", "opening", "started", "rewarded 1 Relife", "closed"], seen);
-        Assert.True(f.Probe.updates > updates);
+        Assert.True(f.Probe.Updates > updates);
     }
 
     [Fact]

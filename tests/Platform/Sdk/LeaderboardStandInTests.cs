@@ -91,13 +91,13 @@ public class LeaderboardStandInTests
         Assert.Equal(OverlayKind.Leaderboard, overlay.Kind);
         Assert.Equal(["1.  12000", "2.  300", "3.  50"], overlay.Lines);
         Assert.Null(overlay.SecondsLeft);
-        var updates = f.Probe.updates;
+        var updates = f.Probe.Updates;
         f.Host.RunFor(30);
-        Assert.Equal(updates, f.Probe.updates);
+        Assert.Equal(updates, f.Probe.Updates);
         f.Host.PressBack();
         f.Host.Step(2);
         Assert.Null(f.Host.Overlay);
-        Assert.True(f.Probe.updates > updates);
+        Assert.True(f.Probe.Updates > updates);
     }
 
     [Fact]

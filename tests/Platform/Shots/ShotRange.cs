@@ -38,10 +38,10 @@ public abstract class ShotRange : IDisposable
     protected ShotController Gun(Vector3 at, float startDelay, bool checkMove, float? moverDelay, params ShotStep[] steps)
     {
         var prototype = new SceneObject("Gun");
-        if (moverDelay is { } d) prototype.AddComponent<MoverDelay>().delay = d;
+        if (moverDelay is { } d) prototype.AddComponent<MoverDelay>().Delay = d;
         var controller = prototype.AddComponent<ShotController>();
         controller.StartDelay = startDelay;
-        controller.checkMove = checkMove;
+        controller.CheckMove = checkMove;
         controller.Shot = TestShot;
         controller.Steps = steps;
         return Host.Engine.Instantiate(prototype, at, Quaternion.Identity).GetComponent<ShotController>()!;

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Eggstorm.Platform.Sdk;
+
+namespace Eggstorm.App;
+
+/// <summary>
+/// Turns --watch into a replay: the recording is downloaded into the watch folder of the data
+/// folder and played with a data folder of its own there, so the player's progress is neither
+/// locked nor touched. When it cannot be had, a window run opens as usual and says why; a
+/// headless one stops with the reason.
+/// </summary>
+public static class WatchDownload
+{
+    public const int MaxBytes = 64 * 1024 * 1024;
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+    public static LaunchOptions Resolve(LaunchOptions options, TextWriter progress, HttpMessageHandler? handler = null)
+    {
+        var address = options.Watch!;
+        var folder = Path.Combine(DataFolder.Resolve(options.DataDir) ?? Path.GetTempPath(), LeaderboardService.WatchFolderName);
+        progress.WriteLine($"eggstorm: downloading the run at {address} ...");
+        string? problem;
+        try
+        {
+            var text = Download(address, handler);
+            Directory.CreateDirectory(folder);
+            var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)).AsSpan(0, 8));
+            var file = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"link-{name}.replay"));
+            File.WriteAllText(file, text);
+            return options with { Watch = null, Replay = file, DataDir = Path.Combine(folder, "data") };
+        }
+        catch (HttpRequestException e) { problem = e.StatusCode is { } status ? $"the server answered {(int)status}" : e.Message; }
+        catch (TaskCanceledException) { problem = $"no answer within {Timeout.TotalSeconds:0} s"; }
+        catch (InvalidDataException e) { problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"it could not be kept in {folder} ({e.Message})"; }
+        var why = $"The run at {address} could not be downloaded: {problem}.";
+        if (options.Headless) throw new UsageException(why);
+        return options with { Watch = null, StartNotice = why };
+    }
+
+    private static string Download(Uri address, HttpMessageHandler? handler)
+    {
+        using var http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        http.Timeout = Timeout;
+        http.MaxResponseContentBufferSize = MaxBytes;
+        using var answer = http.GetAsync(address).GetAwaiter().GetResult();
+        answer.EnsureSuccessStatusCode();
+        try { return answer.Content.ReadAsStringAsync().GetAwaiter().GetResult(); }
+        catch (HttpRequestException) when (answer.Content.Headers.ContentLength is > MaxBytes or null)
+        {
+            throw new InvalidDataException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Dapper;
+
+namespace Eggstorm.Server.Storage;
+
+/// <summary>The reads the web pages make beyond the boards' own: a board page by page, a player's bests and runs, one run in full, the levels' endings and the name search.</summary>
+internal sealed class PageReads(Database database)
+{
+    /// <summary>Entries of a board ranked after <paramref name="afterRank"/>, at most <paramref name="count"/>.</summary>
+    public async Task<IReadOnlyList<BoardEntry>> BoardAsync(string board, long afterRank, int count)
+    {
+        await using var connection = await database.OpenAsync();
+        var rows = await connection.QueryAsync<BoardEntry>(
+            """
+            SELECT b.total AS Total, b.run_id AS RunId, p.name AS Player FROM board_bests b JOIN players p ON p.id = b.player_id
+            WHERE b.board = @board ORDER BY b.total DESC, b.run_id LIMIT @count OFFSET @afterRank
+            """, new { board, afterRank, count = (long)count });
+        return rows.Select((e, i) => e with { Rank = afterRank + 1 + i }).ToList();
+    }
+
+    /// <summary>The boards the player has a ranked run on.</summary>
+    public async Task<IReadOnlyList<string>> BoardsOfAsync(long playerId)
+    {
+        await using var connection = await database.OpenAsync();
+        return (await connection.QueryAsync<string>("SELECT board FROM board_bests WHERE player_id = @playerId ORDER BY board", new { playerId })).AsList();
+    }
+
+    /// <summary>The player's runs older than <paramref name="beforeId"/>, newest first.</summary>
+    public async Task<IReadOnlyList<PlayerRun>> RunsOfAsync(long playerId, long beforeId, int count)
+    {
+        await using var connection = await database.OpenAsync();
+        return (await connection.QueryAsync<PlayerRun>(
+            """
+            SELECT id AS Id, board AS Board, status AS Status, total AS Total, submitted_at AS SubmittedAt
+            FROM runs WHERE player_id = @playerId AND id < @beforeId ORDER BY id DESC LIMIT @count
+            """, new { playerId, beforeId, count = (long)count })).AsList();
+    }
+
+    /// <summary>The ranked totals of the player on a board with when each was verified, oldest first.</summary>
+    public async Task<IReadOnlyList<(long At, long Total)>> RankedTotalsAsync(long playerId, string board)
+    {
+        await using var connection = await database.OpenAsync();
+        return (await connection.QueryAsync<(long, long)>(
+            "SELECT COALESCE(verified_at, submitted_at), total FROM runs WHERE player_id = @playerId AND board = @board AND status = 'ranked' ORDER BY id",
+            new { playerId, board })).AsList();
+    }
+
+    public async Task<RunDetails?> RunAsync(long runId)
+    {
+        await using var connection = await database.OpenAsync();
+        return await connection.QuerySingleOrDefaultAsync<RunDetails>(
+            """
+            SELECT r.id AS Id, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status, r.total AS Total, r.reason AS Reason,
+                   r.submitted_at AS SubmittedAt, r.verified_at AS VerifiedAt, r.game_version AS GameVersion, r.story AS Story
+            FROM runs r JOIN players p ON p.id = r.player_id WHERE r.id = @runId
+            """, new { runId });
+    }
+
+    /// <summary>Every level's endings counted by wave reached, cleared or not, and seconds spent.</summary>
+    public async Task<IReadOnlyList<LevelEnds>> LevelEndingsAsync()
+    {
+        await using var connection = await database.OpenAsync();
+        return (await connection.QueryAsync<LevelEnds>(
+            """
+            SELECT level AS Level, cleared AS Cleared, reached AS Reached, MAX(waves) AS Waves, seconds AS Seconds, COUNT(*) AS Runs
+            FROM run_levels GROUP BY level, cleared, reached, seconds ORDER BY level
+            """)).AsList();
+    }
+
+    /// <summary>Players whose name begins with <paramref name="prefixKey"/> (a name key), in name order.</summary>
+    public async Task<IReadOnlyList<string>> PlayersStartingWithAsync(string prefixKey, int count)
+    {
+        await using var connection = await database.OpenAsync();
+        return (await connection.QueryAsync<string>(
+            "SELECT name FROM players WHERE name_key >= @prefixKey AND name_key < @upTo ORDER BY name_key LIMIT @count",
+            new { prefixKey, upTo = prefixKey + char.MaxValue, count = (long)count })).AsList();
+    }
+}

@@ -1,0 +1,59 @@
+using Eggstorm.Server.Runs;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Web.Plots;
+
+namespace Eggstorm.Server.Web.Pages;
+
+/// <summary>
+/// One run: who sent it and when, what its verification found, the game version it was played
+/// with, the recording to download or to watch in the game, and its story in plots.
+/// </summary>
+internal static class RunPage
+{
+    public static async Task<RenderedPage> RenderAsync(PageReads reads, long id, Uri publicAddress)
+    {
+        if (await reads.RunAsync(id) is not { } run)
+            return RenderedPage.NotFound("No such run", Html.Of($"<h1>There is no run {id}</h1><p><a href=\"/\">The boards</a></p>"));
+        var story = RunStory.FromJson(run.Story);
+        var recording = new Uri(publicAddress, $"api/runs/{run.Id}/recording");
+        return RenderedPage.Ok($"Run {run.Id} by {run.Player}", Html.Of($"""
+            <h1>Run {run.Id} by {BoardTable.PlayerLink(run.Player)}</h1>
+            <dl class="facts">
+            <dt>Board</dt><dd><a href="/boards/{run.Board}">{Format.BoardTitle(run.Board)}</a></dd>
+            <dt>Sent</dt><dd>{Format.Moment(run.SubmittedAt)}</dd>
+            <dt>Status</dt><dd>{Status(run)}</dd>
+            <dt>Total</dt><dd>{Total(run)}</dd>
+            {(run.VerifiedAt is { } at ? Html.Of($"<dt>Verified</dt><dd>{Format.Moment(at)}</dd>") : Html.Empty)}
+            <dt>Game version</dt><dd>{run.GameVersion ?? "not recorded"}</dd>
+            </dl>
+            <div class="actions">
+            <a class="button" href="/api/runs/{run.Id}/recording" download="eggstorm-run-{run.Id}.ndjson">Download the recording</a>
+            <a class="button" href="{WatchLink.For(recording)}">Watch in Eggstorm</a>
+            </div>
+            <p class="muted">Watching needs Eggstorm installed; a downloaded recording also plays with <code>eggstorm --replay FILE</code>.</p>
+            {(story == null ? Html.Of($"<p class=\"muted\">{NoStory(run)}</p>") : RunStoryView.Of(story))}
+            """));
+    }
+
+    public static string StatusWord(string status) => status switch
+    {
+        RunStatus.Ranked => "ranked",
+        RunStatus.Refused => "refused",
+        _ => "waiting",
+    };
+
+    private static Html Status(RunDetails run) => run.Status switch
+    {
+        RunStatus.Ranked => Html.Of($"<span class=\"status-ranked\">ranked</span>"),
+        RunStatus.Refused => Html.Of($"<span class=\"status-refused\">refused</span>: {run.Reason}"),
+        _ => Html.Of($"waiting for its verification"),
+    };
+
+    private static string Total(RunDetails run) => run.Total is { } total
+        ? Format.Number(total)
+        : $"{Format.Number(run.Claimed)} claimed, not verified";
+
+    private static string NoStory(RunDetails run) => run.Status is RunStatus.Pending or RunStatus.Verifying
+        ? "The story of the run is told once its verification has replayed it."
+        : "This run's replay left no story.";
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Eggstorm.Server.Players;
+using Eggstorm.Server.Runs;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Web.Pages;
+
+namespace Eggstorm.Server.Web;
+
+/// <summary>
+/// The boards as web pages, made on the server (no script): the front page, each board, players,
+/// runs and the levels. Every page goes through the page cache and under a strict content policy.
+/// </summary>
+internal static class WebEndpoints
+{
+    public const string StylePath = "/site.css";
+    public const string IconPath = "/icon.svg";
+
+    // Only this server's own style sheet and pictures; no script, no frames, forms only to here.
+    public const string ContentPolicy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
+
+    public static void Map(WebApplication app)
+    {
+        app.Use((http, next) =>
+        {
+            var headers = http.Response.Headers;
+            headers.ContentSecurityPolicy = ContentPolicy;
+            headers.XContentTypeOptions = "nosniff";
+            headers["Referrer-Policy"] = "no-referrer";
+            return next(http);
+        });
+        MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
+        MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
+
+        app.MapGet("/", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(reads)));
+        app.MapGet("/boards/{board}", (string board, long? after, HttpContext http, PageCache cache, PageReads reads) =>
+        {
+            if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
+            var from = Math.Max(0, after ?? 0);
+            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(reads, board, from));
+        });
+        app.MapGet("/players", async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
+        {
+            // No name is longer than this: a longer search could only fill the cache.
+            var wanted = (name ?? "").Trim();
+            if (wanted.Length > PlayerNames.MaxLength * 2) wanted = wanted[..(PlayerNames.MaxLength * 2)];
+            if (wanted.Length == 0) return Results.Redirect("/");
+            // A name of a player goes to their page; anything else lists the names it begins.
+            if (await players.ByNameAsync(PlayerNames.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
+            return await cache.ServeAsync(http, "/players?name=" + PlayerNames.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
+        });
+        app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
+        {
+            // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
+            name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
+            var older = before is > 0 ? before.Value : long.MaxValue;
+            return cache.ServeAsync(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
+        });
+        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, PageReads reads, ServerOptions options) =>
+        {
+            var address = PublicAddress(http, options);
+            return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(reads, id, address));
+        });
+        app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
+    }
+
+    private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
+        $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));
+
+    /// <summary>Where players reach this server: the configured address, else the one this request came to.</summary>
+    private static Uri PublicAddress(HttpContext http, ServerOptions options)
+    {
+        if (Uri.TryCreate(options.PublicUrl, UriKind.Absolute, out var configured)) return configured.AbsolutePath.EndsWith('/') ? configured : new Uri(configured + "/");
+        var request = http.Request;
+        return new Uri(string.Create(CultureInfo.InvariantCulture, $"{request.Scheme}://{request.Host}{request.PathBase}/"));
+    }
+
+    private static void MapAsset(WebApplication app, string path, string resource, string type)
+    {
+        using var stream = typeof(WebEndpoints).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"the server was built without its {resource}");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        var bytes = copy.ToArray();
+        var etag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue("\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes).AsSpan(0, 16)) + "\"");
+        app.MapGet(path, () => Results.Bytes(bytes, type, entityTag: etag));
+    }
+}

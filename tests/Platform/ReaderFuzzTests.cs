@@ -1,0 +1,126 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Eggstorm.App;
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Raylib;
+using Eggstorm.Platform.Sdk;
+using Eggstorm.Platform.Sdk.Online;
+using Eggstorm.Platform.Storage;
+using Eggstorm.Tests.Fixtures;
+
+namespace Eggstorm.Tests.Platform;
+
+/// <summary>
+/// Every file the game reads from outside its content, fed damaged copies of a real one and the
+/// things a hostile or unlucky folder holds in its place: each reader keeps what it can, says so at
+/// most once, never throws, never hangs, and leaves a file that the next start reads without a word.
+/// </summary>
+public sealed class ReaderFuzzTests
+{
+    /// <summary>A reader as the game opens it: the folder its file sits in, and the warnings it gave.</summary>
+    public sealed record Reader(string File, byte[] Real, Func<string, List<string>> Open)
+    {
+        public override string ToString() => File;
+    }
+
+    private static List<string> Warnings(Log log) => [.. log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message)];
+
+    private static readonly Dictionary<string, Reader> Readers = new[]
+    {
+        new Reader(SettingsStore.FileName,
+            """{ "Begin": 1, "HighScore0": 120400, "HighScore1": 5300, "Level": 9, "saverating1": 1, "score.endless": 120400 }"""u8.ToArray(),
+            folder => { var log = new Log(); SettingsStore.Open(folder, log); return Warnings(log); }),
+        new Reader("preferences/" + PlayerSettingsFile.FileName,
+            """{ "version": 1, "masterVolume": 80, "textSize": 125, "controlScheme": "followPointer", "keys": { "pause": "Q", "back": "ESCAPE" }, "padButtons": { "pause": "PAD UP" } }"""u8.ToArray(),
+            folder => { var log = new Log(); PlayerSettingsFile.Open(folder, log); return Warnings(log); }),
+        new Reader(WindowConfig.FileName,
+            """{ "width": 540, "height": 960, "x": 100, "y": 40, "fullscreen": false }"""u8.ToArray(),
+            folder => { var warned = new List<string>(); WindowConfig.Load(folder, warned.Add); return warned; }),
+        new Reader(OnlineAccount.FileName,
+            """{ "url": "http://127.0.0.1:5080/", "name": "Hen Pecker", "token": "abcdef0123456789" }"""u8.ToArray(),
+            folder => { var log = new Log(); OnlineAccount.Load(folder, log); return Warnings(log); }),
+        new Reader("scores/leaderboard.json",
+            """{ "leaderboard_endless": [ 120400, 98000, 5000, 12 ], "other": [ 5000000000 ] }"""u8.ToArray(),
+            folder => { var log = new Log(); _ = new ScoreFile(Path.Combine(folder, "leaderboard.json"), log); return Warnings(log); }),
+        new Reader($"{SubmissionQueue.FolderName}/run-1-0001.json",
+            """{ "claimed": 120400, "attempts": 2, "recording": "{\"format\":\"eggstorm-replay\"}\n{\"end\":60}\n" }"""u8.ToArray(),
+            folder => { var log = new Log(); new SubmissionQueue(Path.GetDirectoryName(folder), log).All(); return Warnings(log); }),
+        new Reader("cache/" + FontFinder.MemoryFile,
+            "sans:bold\t/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf\nsans\t/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf\n"u8.ToArray(),
+            folder => { FontFinder.Read(Path.Combine(folder, FontFinder.MemoryFile)); return []; }),
+    }.ToDictionary(r => r.File);
+
+    public static TheoryData<string> ReaderNames => [.. Readers.Keys];
+
+    /// <summary>Seeds of the run: three of ours, or those of EGGSTORM_FUZZ_SEEDS (comma-separated) for a longer campaign.</summary>
+    private static int[] Seeds => Environment.GetEnvironmentVariable("EGGSTORM_FUZZ_SEEDS") is { Length: > 0 } given
+        ? [.. given.Split(',').Select(int.Parse)]
+        : [11, 2027, 90001];
+
+    [Theory]
+    [MemberData(nameof(ReaderNames))]
+    public void DamagedCopiesOfARealFileAreReadWhereTheyCanAndLeaveAFileTheNextStartReadsQuietly(string name)
+    {
+        var reader = Readers[name];
+        using var dir = new TempFolder("reader-fuzz");
+        var path = dir.In(reader.File);
+        var folder = Path.GetDirectoryName(path)!;
+        foreach (var seed in Seeds)
+            foreach (var bytes in Mutator.Of(reader.Real, 500, seed + name.Length))
+            {
+                Directory.CreateDirectory(folder);
+                foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+                File.WriteAllBytes(path, bytes);
+                try
+                {
+                    Assert.True(reader.Open(folder).Count <= 1, $"more than one warning for {Convert.ToBase64String(bytes)}");
+                    Assert.Empty(reader.Open(folder));
+                }
+                catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+                {
+                    Assert.Fail($"{e.GetType().Name} escaped for these bytes: {Convert.ToBase64String(bytes)}\n{e}");
+                }
+            }
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(byte[] path, uint mode);
+
+    public static TheoryData<string, string> HostileCases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var name in Readers.Keys)
+            foreach (var kind in new[] { "pipe", "link to /dev/zero", "link to /dev/urandom", "folder", "dangling link", "huge", "empty", "bad UTF-8 everywhere" })
+                cases.Add(name, kind);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCases))]
+    public async Task WhateverStandsInPlaceOfTheFileTheReaderReturnsAtOnceWithAtMostOneWarning(string name, string kind)
+    {
+        var reader = Readers[name];
+        using var dir = new TempFolder("reader-hostile");
+        var path = dir.In(reader.File);
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, MakeFifo([.. Encoding.UTF8.GetBytes(path), 0], 0b110_000_000)); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "dangling link": File.CreateSymbolicLink(path, dir.In("gone")); break;
+            case "huge":
+                // Sparse, so it costs the disk nothing: larger than any of the readers' limits.
+                using (var huge = File.Create(path)) huge.SetLength(1L << 30);
+                break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            default: File.WriteAllBytes(path, [.. reader.Real.Select(b => b == (byte)'e' ? (byte)0xFF : b)]); break;
+        }
+        // A reader that blocks on a pipe or reads a device to the end never returns: bound the wait, set no time to beat.
+        var warnings = await Task.Run(() => reader.Open(folder)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
+        Assert.Empty(await Task.Run(() => reader.Open(folder)).WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+}

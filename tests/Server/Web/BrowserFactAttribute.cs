@@ -1,0 +1,10 @@
+namespace Eggstorm.Server.Tests.Web;
+
+/// <summary>A test in a real browser: skipped, saying why, where Chromium is not installed.</summary>
+public sealed class BrowserFactAttribute : FactAttribute
+{
+    public BrowserFactAttribute()
+    {
+        if (Chromium.Path == null) Skip = "Chromium is not installed (apt-get install chromium; .ci/run installs it): the pages are not tested in a browser";
+    }
+}
