@@ -17,6 +17,7 @@ public static class CommandLine
           --mode campaign|endless     the mode to play when starting in a scene
           --level N                   the campaign level to play (1 to 16); alone, it starts that level
           --autoplay                  the built-in pilot steers (demo, soak and benchmark runs)
+          --give-up S                 with --autoplay, the pilot gives up after S seconds of play, so games end soon
           --seconds S                 stop after S seconds of game time
           --frames N                  stop after N frames
           --seed N                    fix the random numbers
@@ -28,6 +29,7 @@ public static class CommandLine
           --replay FILE               play a recording back (window or --headless), ending with the same report
           --watch URL                 download a run from an online board and play it back (the pages' eggstorm:// links)
           --leaderboard URL           the online leaderboard server (else the one in leaderboard.json, else scores stay local)
+          --player-name NAME          the name to join the online board with, for scripted runs (else the game asks)
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
           --width W / --height H      the window size in pixels (the other side follows 9:16;
                                       at least 270 x 480, at most the screen's free area)
@@ -55,6 +57,7 @@ public static class CommandLine
                 "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--autoplay" => o with { Autoplay = true },
+                "--give-up" => o with { GiveUp = ParseFloat(arg, Value()) },
                 "--scene" => o with { Scene = Value() },
                 "--mode" => o with { Mode = ParseMode(arg, Value()) },
                 "--level" => o with { Level = ParseInt(arg, Value(), 1, 16) },
@@ -74,6 +77,7 @@ public static class CommandLine
                 "--replay" => o with { Replay = Value() },
                 "--watch" => o with { Watch = WatchAddress.Parse(arg, Value()) },
                 "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
+                "--player-name" => o with { PlayerName = Value() },
                 // The desktop hands a followed eggstorm:// link over as it is.
                 _ when arg.StartsWith(WatchAddress.Scheme + "://", StringComparison.Ordinal) => o with { Watch = WatchAddress.Parse("--watch", arg) },
                 _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
@@ -83,6 +87,7 @@ public static class CommandLine
         if (o.Level != null && o.Scene == null) o = o with { Scene = "Level", Mode = o.Mode ?? StartMode.Campaign };
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; leave out --headless");
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
+        if (o.GiveUp != null && !o.Autoplay) throw new UsageException("--give-up is for the pilot; add --autoplay");
         if (o.Watch != null && (o.Replay != null || o.Record != null)) throw new UsageException("--watch plays a run of its own: leave out --replay and --record");
         return o;
     }

@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public StartMode? Mode { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Seconds of play after which the pilot gives up, with --give-up.</summary>
+    public float? GiveUp { get; init; }
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
     public ulong? Seed { get; init; }
@@ -36,6 +39,9 @@ public sealed record LaunchOptions
 
     /// <summary>The online leaderboard server's address, when --leaderboard names one.</summary>
     public Uri? Leaderboard { get; init; }
+
+    /// <summary>The display name to join the online board with, when --player-name gives one.</summary>
+    public string? PlayerName { get; init; }
 
     /// <summary>The content folder; beside the program unless a test points elsewhere.</summary>
     public string ContentRoot { get; init; } = Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot;

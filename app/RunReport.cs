@@ -11,6 +11,7 @@ public static class RunReport
 
     public static Dictionary<string, object?> Build(Engine engine, long frames, double wallSeconds)
     {
+        engine.MakeCurrent();
         var report = new Dictionary<string, object?>
         {
             ["version"] = BuildVersion.Number,
@@ -20,6 +21,8 @@ public static class RunReport
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
         };
         GameReport.Fill(report);
+        // What a service showed over the game at the end (the online board, an advertisement).
+        if (engine.Sdk.Overlays.Current is { } overlay) report["overlay"] = new { title = overlay.Title, lines = overlay.Lines };
         return report;
     }
 

@@ -21,7 +21,7 @@ public sealed class RunSession : IDisposable
     {
         Options = options;
         _replay = replay;
-        if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless };
+        if (options.Autoplay && replay == null) _pilot = new Autopilot { ReplayAfterResult = options.Mode == StartMode.Endless, GiveUpAfter = options.GiveUp };
         Start = replay?.Start ?? new ReplayStart(Seed, options.Scene, ModeName(options.Mode), options.Level);
         if (options.Record == null) return;
         try

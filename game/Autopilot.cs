@@ -7,7 +7,7 @@ namespace Eggstorm.Game;
 /// <summary>
 /// The built-in pilot of demo, soak and benchmark runs. It plays through the same input as a
 /// player: it presses on the ship and drags it, dodging enemy shots, taking bonus items, lining up
-/// under the enemies, and taps the second-chance button when the lose dialog offers it. While its
+/// under the enemies, and taps the second-chance button when the lose dialog offers it (unless it gave up). While its
 /// fire does no harm it grows bolder, so the last enemy of a wave, firing down from a corner, is
 /// gone after in the end instead of waited out for ever.
 /// </summary>
@@ -41,14 +41,20 @@ public sealed class Autopilot
     /// <summary>The pilot of the home screen's demo: its input is the game's own, which recordings leave out.</summary>
     public bool ForDemo { get; init; }
 
-    /// <summary>Seconds of play after which the pilot flies into the nearest threat, like a player who gives up, so the game ends; null plays on.</summary>
+    /// <summary>
+    /// Seconds of play after which the pilot flies into the nearest threat and takes no second
+    /// chance, like a player who gives up, so the game ends; null plays on.
+    /// </summary>
     public float? GiveUpAfter { get; init; }
 
     private float _flown;
 
+    private bool GaveUp => _flown >= GiveUpAfter;
+
     /// <summary>Feeds this frame's input; call it before every frame.</summary>
     public void Drive(Engine engine, float dt)
     {
+        engine.MakeCurrent();
         var input = engine.Input;
         if (_tapAt is { } up)
         {
@@ -72,7 +78,7 @@ public sealed class Autopilot
         }
         var here = ship.Transform.Position;
         _flown += dt;
-        var target = _flown >= GiveUpAfter ? Nearest(new Vector2(here.X, here.Y)) : ChooseTarget(new Vector2(here.X, here.Y), dt);
+        var target = GaveUp ? Nearest(new Vector2(here.X, here.Y)) : ChooseTarget(new Vector2(here.X, here.Y), dt);
         var step = target - new Vector2(here.X, here.Y);
         var most = MaxSpeed * dt;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
@@ -206,7 +212,7 @@ public sealed class Autopilot
         ButtonController? choice = null;
         foreach (var b in _buttons)
         {
-            if (b.MethodName == ButtonController.Method.Relife) { choice = b; break; }
+            if (b.MethodName == ButtonController.Method.Relife && !GaveUp) { choice = b; break; }
             if (ReplayAfterResult && b.MethodName == ButtonController.Method.Replay) choice ??= b;
         }
         if (choice == null) return;

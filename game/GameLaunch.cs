@@ -22,10 +22,15 @@ public static class GameLaunch
     /// </summary>
     public static void Begin(Engine engine, ReplayStart start)
     {
+        engine.MakeCurrent();
         Prepare(start.Mode == "endless", start.Level);
         var first = engine.Content.Settings.FirstScene;
         if (start.Scene != null && start.Scene != first) StartServicesWhileReading(engine, start.Scene);
+        if (start.MidSession) Scenes.FindObjectOfType<AdsManager>()?.JoinSession();
         if (start.RandomState != null) engine.Random.Restore(start.RandomState);
+        // A run on a ticket began from its seed's fresh state, as the scene started.
+        else if (start.Ticket != null) engine.Random.Reseed(start.Seed);
+        if (start.Held != null) engine.Input.Restore(start.Held);
         // A run started straight in play is kept like one started from the menus.
         RunCapture.Attach(engine);
         engine.SceneManager.SwitchNow(start.Scene ?? first);

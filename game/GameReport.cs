@@ -16,6 +16,7 @@ public static class GameReport
         var waves = runner?.Waves.Length ?? 0;
         report["waves"] = waves;
         report["wave"] = Math.Min(runner?.GetWave() ?? 0, waves);
+        if (ResultTally.ShownTotal() is { } total) report["total"] = total;
         var ship = Scenes.FindWithTag(Tags.Ship)?.Transform.Position;
         report["ship"] = ship is { } at ? new[] { MathF.Round(at.X, 3), MathF.Round(at.Y, 3) } : null;
         report["sound"] = Screens.SoundFollow.IsSound;

@@ -1,4 +1,5 @@
 using System.Text;
+using Eggstorm.Platform.Storage;
 using Raylib_cs;
 
 namespace Eggstorm.Platform.Raylib;
@@ -7,15 +8,19 @@ namespace Eggstorm.Platform.Raylib;
 /// Rasterised font atlases kept in the cache folder, one file per font file and pixel size, so a
 /// later start reads the glyphs instead of rasterising and outlining them again (tens of
 /// milliseconds a size). A file names the font file's length and time, the outline, the glyph
-/// list and this format: any change, or a damaged file, means rasterising again and rewriting it.
+/// list and this format, and ends with a sum of all of it: any change, or a damaged file, means
+/// rasterising again and rewriting it.
 /// </summary>
 internal static unsafe class FontAtlasFiles
 {
     private const string Magic = "eggstorm font atlas";
-    private const int Format = 1;
+    private const int Format = 2;
 
     /// <summary>Atlases larger than this are not kept: a tall window's big titles would fill the cache.</summary>
     private const long MaxPixels = 4096L * 4096L;
+
+    /// <summary>The largest atlas kept, with its glyph table, header and sum.</summary>
+    private const long MaxFileBytes = MaxPixels * 2 + (1 << 20);
 
     public static string PathFor(string folder, string fontFile, int pixelSize) =>
         Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(fontFile)}-{pixelSize}px.atlas");
@@ -27,7 +32,8 @@ internal static unsafe class FontAtlasFiles
         OutlinedFont.Prepared? made = null;
         try
         {
-            using var stream = new FileStream(PathFor(folder, fontFile, pixelSize), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (SafeFile.Open(PathFor(folder, fontFile, pixelSize), MaxFileBytes).Stream is not { } file) return null;
+            var stream = KeptStream.Reading(file);
             using var reader = new BinaryReader(new BufferedStream(stream, 64 * 1024), Encoding.UTF8, leaveOpen: false);
             if (!reader.ReadString().Equals(Key(fontFile, pixelSize, codepoints), StringComparison.Ordinal)) return null;
             var padding = reader.ReadInt32();
@@ -53,6 +59,8 @@ internal static unsafe class FontAtlasFiles
             made.Atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             reader.BaseStream.ReadExactly(new Span<byte>(data, bytes));
             if (reader.BaseStream.ReadByte() != -1) throw new InvalidDataException("trailing bytes");
+            // Damaged glyphs would be drawn as they are: only a file whose sum holds is used.
+            if (!stream.ReadWhole()) throw new InvalidDataException("the sum does not match");
             return made;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)

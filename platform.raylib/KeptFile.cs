@@ -4,7 +4,8 @@ namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
 /// Writes a file the cache folder keeps for later starts: aside first and renamed over, so a start
-/// never reads half of one; a folder that takes no file only costs this start.
+/// never reads half of one, and closed by a sum of its bytes (<see cref="KeptStream"/>), so a file
+/// damaged since is never used; a folder that takes no file only costs this start.
 /// </summary>
 internal static class KeptFile
 {
@@ -22,7 +23,7 @@ internal static class KeptFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var writer = new BinaryWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024), Encoding.UTF8))
+            using (var writer = new BinaryWriter(KeptStream.Writing(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024)), Encoding.UTF8))
                 write(writer);
             File.Move(temporary, file, overwrite: true);
         }

@@ -1,2 +1,2 @@
-// Hosts share the game's class-wide values (the state, the level, the sound switch), so tests run one at a time.
+// The static accessors (Time, Scenes, the game's class-wide values) reach one current engine per process, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -13,8 +13,9 @@ namespace Eggstorm.Bench.Server;
 /// <summary>
 /// The leaderboard server under load on loopback, with SQLite and (when a connection string is
 /// given in EGGSTORM_BENCH_POSTGRES or EGGSTORM_TEST_POSTGRES) PostgreSQL: 200 readers of the
-/// board and 20 players submitting runs for a fixed time. Prints reads per second, read latency
-/// and whether every accepted run was judged exactly once.
+/// board, 50 readers of the web pages and 20 players submitting runs for a fixed time. Prints
+/// reads and page views per second, their latency and whether every accepted run was judged
+/// exactly once.
 /// </summary>
 public static class LoadRun
 {
@@ -58,6 +59,7 @@ public static class LoadRun
             var until = Stopwatch.StartNew();
             var window = TimeSpan.FromSeconds(seconds);
             var latencies = new List<double>[Readers];
+            var pageLatencies = new List<double>[PageViews.Readers];
             var accepted = new List<long>[Submitters];
             var readers = Enumerable.Range(0, Readers).Select(r => Task.Run(async () =>
             {
@@ -87,7 +89,8 @@ public static class LoadRun
                     else await Task.Delay(TimeSpan.FromSeconds(1));
                 }
             }));
-            await Task.WhenAll(readers.Concat(submitters));
+            var pages = PageViews.Start(http, until, window, pageLatencies, n => $"Load {n % Submitters}", run: 1);
+            await Task.WhenAll(readers.Concat(submitters).Concat(pages));
             var elapsed = until.Elapsed.TotalSeconds;
 
             // Every accepted run must get exactly one verdict; wait for the workers (bounded).
@@ -110,6 +113,9 @@ public static class LoadRun
             var rps = all.Length / elapsed;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{label + $" ({Readers} readers, {Submitters} submitters, {seconds} s)",-46} {rps,9:0} {all[all.Length / 2],7:0.00}ms {all[(int)(all.Length * 0.99)],7:0.00}ms {ids.Count,6} {ranked,7} {lost,5} {twice,6}"));
+            var views = pageLatencies.SelectMany(l => l).Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{$"  beside them, {PageViews.Readers} page readers (views/s)",-46} {views.Length / elapsed,9:0} {views[views.Length / 2],7:0.00}ms {views[(int)(views.Length * 0.99)],7:0.00}ms"));
             await app.StopAsync();
         }
         finally

@@ -112,10 +112,11 @@ public sealed class DialogWinController : Behaviour
             Engine.Log.Info("Show Score");
             Invoke(nameof(UpdateHighScore), 1f);
         }
-        if (ModeGamePlay.IsEndless && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) < TotalScore)
+        var endlessBest = settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault);
+        if (ModeGamePlay.IsEndless && endlessBest < TotalScore)
         {
             settings.SetInt(SavedKeys.ScoreEndless, TotalScore);
-            GameServices.ReportEndlessScore(TotalScore);
+            GameServices.ReportEndlessScore(TotalScore, endlessBest);
         }
         Invoke(nameof(ShowUI), 1f);
     }

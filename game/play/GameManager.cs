@@ -21,16 +21,24 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Where the ship comes back, relative to its parent.</summary>
     public static readonly Vector3 ShipHome = new(0, -400, 0);
 
-    public static State CurrentState { get; set; } = State.Playing;
-    public static int LevelScene { get; set; } = 1;
-    public static bool RelifeInlevel { get; set; }
+    /// <summary>The state of the game at play (<c>state</c> in the run's report), kept by the current engine.</summary>
+    public static State CurrentState { get => GameValues.Current.State; set => GameValues.Current.State = value; }
 
-    // Physics runs after the updates, so the frame that ends StartGame reports its contacts in
-    // Playing; hits count only from the frame after it.
-    private static long _hitsFromFrame;
+    /// <summary>The campaign level at play, 1 to 16; 0 in endless games.</summary>
+    public static int LevelScene { get => GameValues.Current.LevelScene; set => GameValues.Current.LevelScene = value; }
+
+    /// <summary>Whether the second chance of this play has been used.</summary>
+    public static bool RelifeInlevel { get => GameValues.Current.RelifeInlevel; set => GameValues.Current.RelifeInlevel = value; }
 
     /// <summary>Whether chickens take hits now: in Playing, but not in the physics of the second StartGame frame.</summary>
-    public static bool TakesHits => CurrentState == State.Playing && Time.FrameCount >= _hitsFromFrame;
+    public static bool TakesHits
+    {
+        get
+        {
+            var values = GameValues.Current;
+            return values.State == State.Playing && Time.FrameCount >= values.HitsFromFrame;
+        }
+    }
 
     [ContentName("dialogWin")] public SceneObject? DialogWin;
     [ContentName("dialogLose")] public SceneObject? DialogLose;
@@ -47,15 +55,6 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Index in <see cref="CacheAllLevel"/> of the level whose waves were appended last in an endless game.</summary>
     public int LevelCurrent { get; private set; }
-
-    [ResetOnHostStart]
-    private static void ResetClassWide()
-    {
-        CurrentState = State.Playing;
-        LevelScene = 1;
-        RelifeInlevel = false;
-        _hitsFromFrame = 0;
-    }
 
     public override void Start()
     {
@@ -96,7 +95,9 @@ public sealed class GameManager : Singleton<GameManager>
         {
             CurrentState = State.Playing;
             _sec = 0;
-            _hitsFromFrame = Time.FrameCount + 1;
+            // Physics runs after the updates, so the frame that ends StartGame reports its contacts
+            // in Playing; hits count only from the frame after it.
+            GameValues.Current.HitsFromFrame = Time.FrameCount + 1;
         }
         if (CurrentState == State.Win) Win();
         if (CurrentState == State.GameOver) GameOver();

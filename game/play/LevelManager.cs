@@ -15,6 +15,11 @@ public sealed class LevelManager : SingletonGame<LevelManager>
     public const int LastEndlessLevel = 15;
 
     [ContentName("_Waves")] public SceneObject?[] Waves = [];
+
+    // The lives of the waves, taken when the runner first sees them: a wave destroyed and made
+    // again into another copy's would otherwise look alive to this runner.
+    private ObjectHandle?[] _lives = [];
+
     private int _i;
     private bool _check;
     [ContentName("titleWave")] public SceneObject? TitleWave;
@@ -40,7 +45,13 @@ public sealed class LevelManager : SingletonGame<LevelManager>
         else if (!_check) ShowWave();
     }
 
-    private bool IsGone(int index) => index >= Waves.Length || Waves[index] is null or { IsDestroyed: true };
+    private bool IsGone(int index)
+    {
+        if (index >= Waves.Length || Waves[index] is not { } wave) return true;
+        if (_lives.Length != Waves.Length) _lives = Array.ConvertAll(Waves, w => w?.Handle);
+        if (_lives[index] is not { } life || life.SceneObject != wave) _lives[index] = life = wave.Handle;
+        return life.IsGone;
+    }
 
     public void ShowWave()
     {
@@ -57,6 +68,6 @@ public sealed class LevelManager : SingletonGame<LevelManager>
     public void Show()
     {
         TitleWave?.SetActive(false);
-        if (_i < Waves.Length) Waves[_i]?.SetActive(true);
+        if (!IsGone(_i)) Waves[_i]!.SetActive(true);
     }
 }

@@ -12,18 +12,18 @@ internal static class SingletonLookup
 
     // Background scene loads may reach a class's instance first, on a worker thread. The handle
     // keeps the life cached: a destroyed object the engine reused since is another instance.
-    private static readonly ConcurrentDictionary<Type, (Behaviour Instance, ObjectHandle Life)> Cached = new();
+    private sealed class Cache : ConcurrentDictionary<Type, (Behaviour Instance, ObjectHandle Life)>;
 
-    [ResetOnHostStart]
-    private static void ForgetAll() => Cached.Clear();
+    private static Cache Cached => Engine.Current.Services.Get<Cache>();
 
     /// <summary>The live instance of the class, or none; it never makes one.</summary>
     public static T? FindLive<T>() where T : Behaviour
     {
-        if (Cached.TryGetValue(typeof(T), out var cached) && !cached.Life.IsGone) return (T)cached.Instance;
+        var cache = Cached;
+        if (cache.TryGetValue(typeof(T), out var cached) && !cached.Life.IsGone) return (T)cached.Instance;
         var live = Scenes.FindObjectOfType<T>();
-        if (live != null) Cached[typeof(T)] = (live, live.SceneObject.Handle);
-        else Cached.TryRemove(typeof(T), out _);
+        if (live != null) cache[typeof(T)] = (live, live.SceneObject.Handle);
+        else cache.TryRemove(typeof(T), out _);
         return live;
     }
 

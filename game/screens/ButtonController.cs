@@ -104,16 +104,18 @@ public sealed class ButtonController : TapButton
     public void Relife()
     {
         if (GameManager.RelifeInlevel) return;
-        AdsManager.Instance?.ShowRewardBasedVideo(OnRelifeVideo);
+        var life = SceneObject.Handle;
+        AdsManager.Instance?.ShowRewardBasedVideo(rewarded => OnRelifeVideo(rewarded, life));
     }
 
     /// <summary>
     /// The advertising manager keeps this callback and may call it with false long after, when
-    /// a later load fails; by then this button's scene may be gone, so only a reward acts, and only here.
+    /// a later load fails; by then this button's scene may be gone, or its object made again into
+    /// another copy, so only a reward acts, and only on the life that asked.
     /// </summary>
-    private void OnRelifeVideo(bool rewarded)
+    private void OnRelifeVideo(bool rewarded, ObjectHandle life)
     {
-        if (!rewarded || SceneObject.IsDestroyed) return;
+        if (!rewarded || life.IsGone) return;
         Gob?.SetActive(false);
         GameManager.CurrentState = GameManager.State.Playing;
         GameManager.Instance.Relife();

@@ -1,3 +1,5 @@
+using Eggstorm.Game.Play;
+
 namespace Eggstorm.Game.Screens;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Eggstorm.Game.Screens;
 public sealed class SoundFollow : Behaviour
 {
     /// <summary>The sound switch of the whole run; never saved, so every start has sound on.</summary>
-    public static bool IsSound { get; set; } = true;
+    public static bool IsSound { get => GameValues.Current.IsSound; set => GameValues.Current.IsSound = value; }
 
     [ContentName("playOnAwake")] public bool PlayOnAwake;
     [ContentName("randomMusic")] public bool RandomMusic;
@@ -16,14 +18,6 @@ public sealed class SoundFollow : Behaviour
 
     private bool _checkMusic;
     private AudioSource? _source;
-    private static long _flippedInFrame = -1;
-
-    [ResetOnHostStart]
-    private static void SoundOnAtStart()
-    {
-        IsSound = true;
-        _flippedInFrame = -1;
-    }
 
     /// <summary>
     /// The sound controls' flip of the switch. Sources follow a flip made during a frame on the
@@ -31,8 +25,9 @@ public sealed class SoundFollow : Behaviour
     /// </summary>
     public static void Flip()
     {
-        IsSound = !IsSound;
-        _flippedInFrame = Time.FrameCount;
+        var values = GameValues.Current;
+        values.IsSound = !values.IsSound;
+        values.SoundFlippedInFrame = Time.FrameCount;
     }
 
     private AudioSource? Source => _source ??= GetComponent<AudioSource>();
@@ -45,8 +40,9 @@ public sealed class SoundFollow : Behaviour
 
     public override void Update()
     {
-        if (IsSound) PlayMusic();
-        else if (_flippedInFrame != Time.FrameCount) PauseMusic();
+        var values = GameValues.Current;
+        if (values.IsSound) PlayMusic();
+        else if (values.SoundFlippedInFrame != Time.FrameCount) PauseMusic();
     }
 
     public void PlaySound()

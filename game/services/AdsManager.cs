@@ -21,6 +21,7 @@ public sealed class AdsManager : Behaviour
     private RewardBasedVideoAd? _rewardBasedVideo;
     private Action<bool>? _onVideoCallback;
     private bool _isVideoReward;
+    private bool _inSession;
 
     public static string IdVideo => Engine.Current.Content.Settings.AdsRewardedVideoUnit;
     public static string IdFull => Engine.Current.Content.Settings.AdsInterstitialUnit;
@@ -45,8 +46,14 @@ public sealed class AdsManager : Behaviour
         _rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
         _rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
         _rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
-        Invoke(nameof(RequestInterstitial2), FirstInterstitialDelay);
+        if (!_inSession) Invoke(nameof(RequestInterstitial2), FirstInterstitialDelay);
     }
+
+    /// <summary>
+    /// Services started to replay a run taken from the middle of a session stand as they do there:
+    /// the interstitial asked for a second after the program starts was asked for long ago.
+    /// </summary>
+    public void JoinSession() => _inSession = true;
 
     public override void OnDestroy()
     {

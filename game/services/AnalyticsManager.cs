@@ -12,17 +12,12 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string SignUpMethodProperty = "sign_up_method";
 
-    private static bool _isLogin;
-
     private volatile DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
-
-    [ResetOnHostStart]
-    private static void ResetClassWide() => _isLogin = false;
 
     public static AnalyticsManager? Instance => SingletonLookup.FindLive<AnalyticsManager>();
 
     /// <summary>Whether the start-up has run in this run of the program.</summary>
-    public static bool IsLogin => _isLogin;
+    public static bool IsLogin => GameValues.Current.IsLogin;
 
     /// <summary>The result of the last dependency check; written by a worker thread after a fix.</summary>
     public DependencyStatus DependencyStatus => _dependencyStatus;
@@ -31,8 +26,9 @@ public sealed class AnalyticsManager : Behaviour
 
     public override void Start()
     {
-        if (_isLogin) return;
-        _isLogin = true;
+        var values = GameValues.Current;
+        if (values.IsLogin) return;
+        values.IsLogin = true;
         Scenes.KeepAcrossLoads(SceneObject);
         var service = Service;
         var log = Engine.Log;

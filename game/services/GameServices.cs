@@ -1,3 +1,4 @@
+using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
 
@@ -20,6 +21,7 @@ public static class GameServices
     public static void ActivateAndSignIn()
     {
         RunCapture.Attach(Engine.Current);
+        Service.ScoreRefused = ForgetRefusedBest;
         Service.Activate();
         Service.Authenticate(static _ => { });
     }
@@ -31,9 +33,17 @@ public static class GameServices
         Engine.Current.Log.Info(ShowLogLine);
     }
 
-    /// <summary>Reports a new endless best (never a demo's); whether it was taken is not looked at.</summary>
-    public static void ReportEndlessScore(long total)
+    /// <summary>Reports a new endless best (never a demo's) with the best it beat; whether it was taken is not looked at.</summary>
+    public static void ReportEndlessScore(long total, long previousBest)
     {
-        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { });
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { }, previousBest);
+    }
+
+    /// <summary>A run the online board refused is no best of the player's: the best it beat stands again, unless a later one beat it.</summary>
+    private static void ForgetRefusedBest(long refused, long? previousBest)
+    {
+        var settings = Engine.Current.Settings;
+        if (previousBest is { } previous && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) == refused)
+            settings.SetInt(SavedKeys.ScoreEndless, (int)previous);
     }
 }

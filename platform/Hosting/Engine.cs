@@ -53,7 +53,6 @@ public sealed class Engine
         _systems = [Pools, Shots];
         Recording = new RunRecording(this);
         _current = this;
-        Content.Types.ResetStatics();
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
@@ -89,6 +88,15 @@ public sealed class Engine
     public SdkHub Sdk { get; }
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The game's own state for this engine (class-wide values read through static accessors).</summary>
+    public EngineServices Services { get; } = new();
+
+    /// <summary>The fixed view the interface is drawn and hit-tested with.</summary>
+    public Camera UiView { get; } = new() { SceneObject = new SceneObject("UiView") };
+
+    /// <summary>The main camera last found, kept while it lives.</summary>
+    internal Camera? MainCamera { get; set; }
+
     /// <summary>The run being played, kept in memory for the services that hand a result on with its run.</summary>
     public RunRecording Recording { get; }
 
@@ -119,7 +127,7 @@ public sealed class Engine
     /// </summary>
     public void Tick(float deltaSeconds)
     {
-        _current = this;
+        MakeCurrent();
         TickCount++;
         InTick = true;
         try
@@ -211,6 +219,13 @@ public sealed class Engine
         Lifecycle.Attach(copy);
         return copy;
     }
+
+    /// <summary>
+    /// Makes this the engine the static accessors reach. A frame does so itself; code that acts on
+    /// an engine between frames (a start, a pilot's steering, a report) calls this first, so that
+    /// two engines of one process interleave.
+    /// </summary>
+    public void MakeCurrent() => _current = this;
 
     internal void DetachCurrent()
     {

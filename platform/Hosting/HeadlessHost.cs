@@ -56,7 +56,11 @@ public class HeadlessHost : IDisposable
     public void Boot() => LoadScene(Engine.Content.Settings.FirstScene);
 
     /// <summary>Replaces the scene at once, outside a frame.</summary>
-    public void LoadScene(string name) => Engine.SceneManager.SwitchNow(name);
+    public void LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        Engine.SceneManager.SwitchNow(name);
+    }
 
     public void Step(int frames = 1, float dt = DefaultStep)
     {

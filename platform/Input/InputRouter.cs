@@ -165,6 +165,28 @@ public sealed class InputRouter
         if (close) overlays.Close();
     }
 
+    /// <summary>What a run that begins now inherits: the pointer's place, the axis, the keys held.</summary>
+    public HeldInput? Held()
+    {
+        var keys = 0;
+        for (var i = 0; i < _keyHeld.Length; i++)
+            if (_keyHeld[i]) keys |= 1 << i;
+        var pointer = PointerKnown ? _pointer.Position : (Vector2?)null;
+        return pointer == null && MoveAxis == Vector2.Zero && keys == 0 ? null : new HeldInput(pointer, MoveAxis, keys);
+    }
+
+    /// <summary>Puts the held input of a recorded run's start in place, as it was, without any event.</summary>
+    public void Restore(HeldInput held)
+    {
+        if (held.PointerAt is { } p)
+        {
+            _pointer.Position = p;
+            PointerKnown = true;
+        }
+        MoveAxis = held.Axis;
+        for (var i = 0; i < _keyHeld.Length; i++) _keyHeld[i] = held.IsHeld((Key)i);
+    }
+
     internal void EndFrame()
     {
         _focus.DropIfGone();

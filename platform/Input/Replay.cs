@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Storage;
 
@@ -13,7 +11,7 @@ namespace Eggstorm.Platform.Input;
 /// flushed as the run goes, so a run that was killed leaves a recording of the frames it reached:
 /// it replays to there, its torn last line dropped. A replay never runs past what was recorded.
 /// </summary>
-public sealed class Replay
+public sealed partial class Replay
 {
     public const string Format = "eggstorm-replay";
     public const int Version = 1;
@@ -142,6 +140,8 @@ public sealed class Replay
             RandomState = OptionalText(h, "rng"),
             ContentHash = OptionalText(h, "content"),
             GameVersion = OptionalText(h, "game"),
+            Ticket = OptionalText(h, "ticket"),
+            Held = HeldInput.Read(h),
         };
         if (start.RandomState != null) new Hosting.RandomSource(0).Restore(start.RandomState);
         return start;
@@ -157,83 +157,5 @@ public sealed class Replay
         var value = e.TryGetProperty("x", out var x) ? new Vector2(x.GetSingle(), e.GetProperty("y").GetSingle()) : Vector2.Zero;
         if (!Enum.IsDefined(kind) || !Enum.IsDefined(key)) throw new FormatException("unknown input");
         return new InputEvent(kind, value, key);
-    }
-
-    /// <summary>Writes a recording as the run goes, every line flushed; the end line is written when it is disposed.</summary>
-    public sealed class Writer : IDisposable
-    {
-        private readonly TextWriter _out;
-        private readonly StringBuilder _line = new();
-        private long _frames;
-
-        /// <summary>Opens the file at once, so a path that cannot be written fails before the run starts; <see cref="WriteStart"/> follows.</summary>
-        public Writer(string path) : this(new StreamWriter(path, append: false) { AutoFlush = true }) { }
-
-        public Writer(string path, ReplayStart start) : this(path) => WriteStart(start);
-
-        /// <summary>Writes into any text writer (a run kept in memory); disposing ends and closes it.</summary>
-        public Writer(TextWriter output, ReplayStart start) : this(output) => WriteStart(start);
-
-        private Writer(TextWriter output) => _out = output;
-
-        /// <summary>The first line: how the run began, once the run knows it (the player's steering comes with the engine).</summary>
-        public void WriteStart(ReplayStart start) => _out.WriteLine(HeaderLine(start));
-
-        internal static string HeaderLine(ReplayStart start)
-        {
-            var header = new Dictionary<string, object?>
-            {
-                ["format"] = Format, ["version"] = Version, ["seed"] = start.Seed,
-                ["scene"] = start.Scene, ["mode"] = start.Mode, ["level"] = start.Level,
-                ["controls"] = ChoiceName.Of(start.Controls), ["keySpeed"] = ChoiceName.Of(start.KeySpeed),
-            };
-            if (start.RandomState != null) header["rng"] = start.RandomState;
-            if (start.ContentHash != null) header["content"] = start.ContentHash;
-            if (start.GameVersion != null) header["game"] = start.GameVersion;
-            return JsonSerializer.Serialize(header);
-        }
-
-        public void WriteFrame(long frame, IReadOnlyList<InputEvent> events)
-        {
-            _frames = frame;
-            _line.Clear();
-            if (!AppendFrameLine(_line, frame, events)) return;
-            _out.Write(_line);
-            _out.WriteLine();
-        }
-
-        /// <summary>
-        /// Appends the line of a frame: its input, a mark every <see cref="MarkEvery"/> frames without
-        /// any, else nothing (false). Written in place because a run is recorded every frame it has input.
-        /// </summary>
-        internal static bool AppendFrameLine(StringBuilder line, long frame, IReadOnlyList<InputEvent> events)
-        {
-            var invariant = CultureInfo.InvariantCulture;
-            if (!InputEvent.AnyFromOutside(events))
-            {
-                if (frame % MarkEvery != 0) return false;
-                line.Append(invariant, $"{{\"at\":{frame}}}");
-                return true;
-            }
-            line.Append(invariant, $"{{\"f\":{frame},\"e\":[");
-            var first = true;
-            for (var i = 0; i < events.Count; i++)
-            {
-                var e = events[i];
-                if (e.FromGame) continue;
-                if (!first) line.Append(',');
-                first = false;
-                if (e.Kind is InputKind.KeyDown or InputKind.KeyUp) line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"key\":\"{e.Key}\"}}");
-                else line.Append(invariant, $"{{\"k\":\"{e.Kind}\",\"x\":{e.Value.X:R},\"y\":{e.Value.Y:R}}}");
-            }
-            line.Append("]}");
-            return true;
-        }
-
-        public void Dispose()
-        {
-            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"end\":{_frames}}}"));
-            _out.Dispose();
-        }
     }
 }

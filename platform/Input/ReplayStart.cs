@@ -19,4 +19,13 @@ public sealed record ReplayStart(ulong Seed, string? Scene, string? Mode, int? L
 
     /// <summary>The version of the game's code the run was played with.</summary>
     public string? GameVersion { get; init; }
+
+    /// <summary>The online board's ticket the run was played on (its seed is the run's), when it had one.</summary>
+    public string? Ticket { get; init; }
+
+    /// <summary>The input held when the run began, for a run begun in the middle of a session.</summary>
+    public HeldInput? Held { get; init; }
+
+    /// <summary>Whether the run began in the middle of a session (kept in memory from a scene start) rather than at the program's start.</summary>
+    public bool MidSession => RandomState != null || Ticket != null;
 }

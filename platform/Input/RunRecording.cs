@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 
@@ -13,7 +11,7 @@ namespace Eggstorm.Platform.Input;
 public sealed class RunRecording
 {
     private readonly Engine _engine;
-    private StringBuilder? _text;
+    private Replay.Writer? _writer;
     private long _startTick;
 
     internal RunRecording(Engine engine) => _engine = engine;
@@ -21,39 +19,37 @@ public sealed class RunRecording
     /// <summary>Given a scene that is about to start, the run it begins, or null when it is no run to record.</summary>
     public Func<string, ReplayStart?>? StartFor { get; set; }
 
+    /// <summary>How the run being kept began, or null when none is.</summary>
+    public ReplayStart? Start { get; private set; }
+
     /// <summary>Frames recorded since the run began.</summary>
-    public long Frames => _text == null ? 0 : _engine.TickCount - _startTick;
+    public long Frames => _writer == null ? 0 : _engine.TickCount - _startTick;
 
     /// <summary>
     /// The run so far as a complete recording (header, input, end line), or null when none is being
     /// kept. Taken during a frame, it ends with that frame and its input.
     /// </summary>
-    public string? Snapshot()
-    {
-        if (_text == null) return null;
-        var frame = Frames;
-        var run = new StringBuilder(_text.Length + 64).Append(_text);
-        if (_engine.InTick && InputEvent.AnyFromOutside(_engine.Input.FrameEvents) && Replay.Writer.AppendFrameLine(run, frame, _engine.Input.FrameEvents)) run.Append('\n');
-        return run.Append(CultureInfo.InvariantCulture, $"{{\"end\":{frame}}}\n").ToString();
-    }
+    public string? Snapshot() => _writer?.Snapshot(Frames, _engine.Input.FrameEvents);
 
     internal void SceneStarting(string scene)
     {
-        _text = null;
-        if (StartFor?.Invoke(scene) is not { } start) return;
-        _text = new StringBuilder(Replay.Writer.HeaderLine(start with
+        _writer = null;
+        Start = StartFor?.Invoke(scene);
+        if (Start == null) return;
+        // A run on a ticket plays the ticket's seed from its fresh state, so the seed is the run's own.
+        if (Start.Ticket != null) _engine.Random.Reseed(Start.Seed);
+        Start = Start with
         {
-            RandomState = _engine.Random.State,
+            RandomState = Start.Ticket != null ? null : _engine.Random.State,
             ContentHash = ContentFingerprint.Of(_engine.Options.ContentRoot),
             Controls = _engine.PlayerSettings.ControlScheme,
             KeySpeed = _engine.PlayerSettings.SteeringSpeed,
-        })).Append('\n');
+            Held = _engine.Input.Held(),
+        };
+        _writer = Replay.Writer.InMemory(Start);
         // The frame that switches the scene is not the run's: the run's first frame is the next one.
         _startTick = _engine.TickCount;
     }
 
-    internal void EndFrame(IReadOnlyList<InputEvent> events)
-    {
-        if (_text != null && Replay.Writer.AppendFrameLine(_text, Frames, events)) _text.Append('\n');
-    }
+    internal void EndFrame(IReadOnlyList<InputEvent> events) => _writer?.WriteFrame(Frames, events);
 }

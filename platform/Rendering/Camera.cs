@@ -18,19 +18,18 @@ public sealed class Camera : Component
 
     public Color Background = new(0.02f, 0.02f, 0.08f);
 
-    private static Camera? _cached;
-
-    /// <summary>The fixed view the interface is drawn and hit-tested with.</summary>
-    public static readonly Camera UiView = new() { SceneObject = new SceneObject("UiView") };
+    /// <summary>The current engine's fixed view the interface is drawn and hit-tested with.</summary>
+    public static Camera UiView => Engine.Current.UiView;
 
     /// <summary>The live camera tagged <see cref="MainTag"/>, or the interface view when there is none.</summary>
     public static Camera Main
     {
         get
         {
-            if (_cached is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } } && _cached.SceneObject.Engine == Engine.Current) return _cached;
-            _cached = Scenes.Scenes.FindWithTag(MainTag)?.GetComponent<Camera>();
-            return _cached ?? UiView;
+            var engine = Engine.Current;
+            if (engine.MainCamera is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } } cached) return cached;
+            engine.MainCamera = engine.FindWithTag(MainTag)?.GetComponent<Camera>();
+            return engine.MainCamera ?? engine.UiView;
         }
     }
 

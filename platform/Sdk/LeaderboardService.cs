@@ -43,7 +43,11 @@ public sealed class LeaderboardService
     /// <summary>The online leaderboard the calls go to, or null for the local stand-in.</summary>
     public OnlineBoard? Online { get; private set; }
 
-    public void UseOnline(OnlineBoard board) => Online = board;
+    public void UseOnline(OnlineBoard board)
+    {
+        Online = board;
+        board.Refused = (score, previous) => ScoreRefused?.Invoke(score, previous);
+    }
 
     /// <summary>Plays a downloaded recording for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
     public Action<string>? WatchRecording { get; set; }
@@ -113,13 +117,19 @@ public sealed class LeaderboardService
         _overlays.Show(new Overlay(OverlayKind.Leaderboard, "Endless best scores", lines, seconds: null, expired: null, closed: null));
     }
 
+    /// <summary>
+    /// Heard on the main thread when the online board refuses a reported score: the score and the
+    /// best that stood before it (given with the report), so the refused score is no best of the player's.
+    /// </summary>
+    public Action<long, long?>? ScoreRefused { get; set; }
+
     /// <summary>Keeps the score on the board; the callback hears whether it was taken.</summary>
-    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback, long? previousBest = null)
     {
         ReportRequests++;
         if (Online != null)
         {
-            ReportOnline(Online, score, callback);
+            ReportOnline(Online, score, previousBest, callback);
             return;
         }
         var refusal = Refusal(FailReport, "report");
@@ -129,7 +139,7 @@ public sealed class LeaderboardService
         _mainThread.Post(() => callback(taken));
     }
 
-    private void ReportOnline(OnlineBoard online, long score, Action<bool> callback)
+    private void ReportOnline(OnlineBoard online, long score, long? previousBest, Action<bool> callback)
     {
         var recording = Engine.Current.Recording.Snapshot();
         if (recording == null)
@@ -138,7 +148,7 @@ public sealed class LeaderboardService
             _mainThread.Post(() => callback(false));
             return;
         }
-        online.Submit(score, recording, callback);
+        online.Submit(score, recording, previousBest, callback);
     }
 
     private void ShowOnline(OnlineBoard online)

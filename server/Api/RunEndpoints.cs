@@ -64,12 +64,13 @@ internal static class RunEndpoints
             ? TypedResults.Ok(new RunView(run.Id, run.Player, run.Board, run.Claimed, run.Status, run.Total, run.Reason))
             : NoSuchRun(id);
 
-    private static async Task<Results<ContentHttpResult, NotFound<ApiError>>> StoryAsync(long id, PageReads reads) => await reads.RunAsync(id) switch
+    private static async Task<Results<ContentHttpResult, NotFound<ApiError>>> StoryAsync(long id, RunStore store, PageReads reads, CancellationToken cancel)
     {
-        null => NoSuchRun(id),
-        { Story: var text } when RunStory.FromJson(text) is { } story => TypedResults.Text(story.ToJson(), "application/json", System.Text.Encoding.UTF8),
-        _ => Refusal.NotFound($"run {id} has no story yet: it is told once a verification has replayed the run"),
-    };
+        if (await store.RunAsync(id, cancel) == null) return NoSuchRun(id);
+        return RunStory.FromJson(await reads.StoryAsync(id)) is { } story
+            ? TypedResults.Text(story.ToJson(), "application/json", System.Text.Encoding.UTF8)
+            : Refusal.NotFound($"run {id} has no story yet: it is told once a verification has replayed the run");
+    }
 
     private static async Task<Results<FileStreamHttpResult, NotFound<ApiError>, JsonHttpResult<ApiError>>> RecordingAsync(
         long id, HttpContext context, RunStore store, CancellationToken cancel)

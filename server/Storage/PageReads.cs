@@ -2,7 +2,7 @@ using Dapper;
 
 namespace Eggstorm.Server.Storage;
 
-/// <summary>The reads the web pages make beyond the boards' own: a board page by page, a player's bests and runs, one run in full, the levels' endings and the name search.</summary>
+/// <summary>The reads the web pages make beyond the boards' own: a board page by page, a player's bests and runs, a run's story, the levels' endings and the name search.</summary>
 internal sealed class PageReads(Database database)
 {
     /// <summary>Entries of a board ranked after <paramref name="afterRank"/>, at most <paramref name="count"/>.</summary>
@@ -44,15 +44,11 @@ internal sealed class PageReads(Database database)
             new { playerId, board })).AsList();
     }
 
-    public async Task<RunDetails?> RunAsync(long runId)
+    /// <summary>The story a run's verification wrote down, as kept; null when there is none (yet).</summary>
+    public async Task<string?> StoryAsync(long runId)
     {
         await using var connection = await database.OpenAsync();
-        return await connection.QuerySingleOrDefaultAsync<RunDetails>(
-            """
-            SELECT r.id AS Id, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status, r.total AS Total, r.reason AS Reason,
-                   r.submitted_at AS SubmittedAt, r.verified_at AS VerifiedAt, r.game_version AS GameVersion, r.story AS Story
-            FROM runs r JOIN players p ON p.id = r.player_id WHERE r.id = @runId
-            """, new { runId });
+        return await connection.QuerySingleOrDefaultAsync<string?>("SELECT story FROM runs WHERE id = @runId", new { runId });
     }
 
     /// <summary>Every level's endings counted by wave reached, cleared or not, and seconds spent.</summary>

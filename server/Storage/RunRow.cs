@@ -1,6 +1,6 @@
 namespace Eggstorm.Server.Storage;
 
-/// <summary>A submitted run and where its verification stands.</summary>
+/// <summary>A submitted run, when it came, and where its verification stands.</summary>
 internal sealed record RunRow
 {
     public long Id { get; init; }
@@ -11,6 +11,9 @@ internal sealed record RunRow
     public string Status { get; init; } = "";
     public long? Total { get; init; }
     public string? Reason { get; init; }
+    public long SubmittedAt { get; init; }
+    public long? VerifiedAt { get; init; }
+    public string? GameVersion { get; init; }
 
     /// <summary>The recording's length as sent, and as kept compressed (0 once it is no longer kept).</summary>
     public long RecordingBytes { get; init; }

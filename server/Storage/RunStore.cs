@@ -81,7 +81,8 @@ internal sealed class RunStore(Database database, TimeProvider clock, ServerOpti
         return await connection.QuerySingleOrDefaultAsync<RunRow>(new CommandDefinition(
             """
             SELECT r.id AS Id, r.player_id AS PlayerId, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status,
-                   r.total AS Total, r.reason AS Reason, r.recording_bytes AS RecordingBytes, r.body_bytes AS BodyBytes
+                   r.total AS Total, r.reason AS Reason, r.submitted_at AS SubmittedAt, r.verified_at AS VerifiedAt, r.game_version AS GameVersion,
+                   r.recording_bytes AS RecordingBytes, r.body_bytes AS BodyBytes
             FROM runs r JOIN players p ON p.id = r.player_id WHERE r.id = @runId
             """, new { runId }, cancellationToken: cancel));
     }

@@ -38,9 +38,8 @@ internal static class RunReplayer
         {
             return Verdict.Refuse($"the run cannot be played back ({e.Message})");
         }
-        var tally = host.FindObjectsOfType<DialogWinController>().FirstOrDefault(t => t.ObTotalScore?.ActiveSelf == true);
-        return tally == null
-            ? Verdict.Refuse("the recording does not reach the result of a game", story.Finish())
-            : Verdict.Earned(tally.TotalScore, story.Finish());
+        return ResultTally.ShownTotal() is { } total
+            ? Verdict.Earned(total, story.Finish())
+            : Verdict.Refuse("the recording does not reach the result of a game", story.Finish());
     }
 }

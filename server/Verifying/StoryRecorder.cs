@@ -21,6 +21,10 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
     private readonly List<int> _power = new(MaxSamples);
     private readonly List<double> _wavesCleared = [];
     private readonly List<LevelPassage> _levels = [];
+    // The level being played, kept in fields: it changes every frame and is written down when left.
+    private bool _inLevel;
+    private int _level, _levelWaves, _reached;
+    private double _levelFrom;
     private double _step = FirstStep;
     private double _nextSample;
     private int _lastWave;
@@ -61,7 +65,7 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
             _ when _runner != null => Ending(RunEnding.Unfinished, t),
             _ => null,
         };
-        if (_levels.Count > 0) Close(t, ending?.How == RunEnding.Won);
+        if (_inLevel) Close(t, ending?.How == RunEnding.Won);
         return new RunStory
         {
             Step = _step,
@@ -115,12 +119,16 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
     private void Pass(double t, int wave)
     {
         var (level, inLevel, waves) = Locate(wave);
-        if (_levels.Count > 0 && _levels[^1].Level != level) Close(t, cleared: true);
-        if (_levels.Count == 0 || _levels[^1].Cleared) _levels.Add(new LevelPassage { Level = level, From = t, To = t, Waves = waves, Reached = inLevel });
-        else _levels[^1] = _levels[^1] with { To = t, Reached = inLevel };
+        if (_inLevel && _level != level) Close(t, cleared: true);
+        if (!_inLevel) (_inLevel, _level, _levelWaves, _levelFrom) = (true, level, waves, t);
+        _reached = inLevel;
     }
 
-    private void Close(double t, bool cleared) => _levels[^1] = _levels[^1] with { To = t, Cleared = cleared };
+    private void Close(double t, bool cleared)
+    {
+        _levels.Add(new LevelPassage { Level = _level, From = _levelFrom, To = t, Waves = _levelWaves, Reached = _reached, Cleared = cleared });
+        _inLevel = false;
+    }
 
     /// <summary>The level (from 1), the wave within it (from 1) and the level's waves, for the runner's current wave.</summary>
     private (int Level, int Wave, int Waves) Locate(int wave)
@@ -152,15 +160,15 @@ internal sealed class StoryRecorder(HeadlessHost host, int maxSamples = StoryRec
 
     private RunEnding Ending(string how, double t)
     {
-        var here = _levels.Count > 0 ? _levels[^1] : null;
+        var (level, wave) = _inLevel ? (_level, _reached) : _levels.Count > 0 ? (_levels[^1].Level, _levels[^1].Reached) : (0, 0);
         var place = _player?.Transform.Position ?? default;
         return new RunEnding
         {
             How = how,
             By = how == RunEnding.ShotDown ? ShotKinds.Of(_player?.HitBy) : null,
             At = t,
-            Level = here?.Level ?? 0,
-            Wave = here?.Reached ?? 0,
+            Level = level,
+            Wave = wave,
             X = MathF.Round(place.X, 2),
             Y = MathF.Round(place.Y, 2),
         };

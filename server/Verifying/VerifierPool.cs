@@ -40,7 +40,9 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
                 }
                 var verdict = await VerifyKeepingAsync(run, worker, stale / 3, stopping);
                 if (verdict.Total is { } total && total != run.Claimed)
-                    verdict = Verdict.Refuse($"the claimed total {run.Claimed} differs from the replayed total {total}", verdict.Story);
+                    // Neither the reason nor a story of the replay tells what the right total was: a
+                    // player could otherwise claim wrong totals until the server named the right one.
+                    verdict = Verdict.Refuse("the claimed total is not the total the replay reached");
                 if (!await queue.FinishAsync(run, worker, verdict, stopping)) continue;
                 if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
                 else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);

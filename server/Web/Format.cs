@@ -7,6 +7,14 @@ internal static class Format
 {
     public static string Number(double n) => n.ToString("#,0", CultureInfo.InvariantCulture);
 
+    /// <summary>A number as an axis tick says it: 950, 1.5k, 2.5M.</summary>
+    public static string Short(double n) => Math.Abs(n) switch
+    {
+        >= 1_000_000 => (n / 1_000_000).ToString("0.#", CultureInfo.InvariantCulture) + "M",
+        >= 1_000 => (n / 1_000).ToString("0.#", CultureInfo.InvariantCulture) + "k",
+        _ => Number(n),
+    };
+
     /// <summary>Game seconds as minutes and seconds ("2:05"), hours first when there are some.</summary>
     public static string GameTime(double seconds)
     {

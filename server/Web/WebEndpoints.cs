@@ -55,10 +55,10 @@ internal static class WebEndpoints
             var older = before is > 0 ? before.Value : long.MaxValue;
             return cache.ServeAsync(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
-        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, PageReads reads, ServerOptions options) =>
+        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {
             var address = PublicAddress(http, options);
-            return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(reads, id, address));
+            return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(runs, reads, id, address));
         });
         app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }

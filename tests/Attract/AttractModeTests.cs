@@ -98,7 +98,7 @@ public class AttractModeTests
         run.Host.Settings.SetInt(SavedKeys.Level, 9);
         run.Host.Settings.SetInt("HighScore1", 99999);
         AnalyticsManager.LogEvent("Level_Complete");
-        GameServices.ReportEndlessScore(99999);
+        GameServices.ReportEndlessScore(99999, 0);
         AdsManager.Instance!.ShowInterstitial2();
         Assert.Null(run.Host.Overlay);
 

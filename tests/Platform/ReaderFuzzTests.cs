@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Eggstorm.App;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
@@ -7,6 +5,7 @@ using Eggstorm.Platform.Sdk;
 using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Platform.Storage;
 using Eggstorm.Tests.Fixtures;
+using RL = Raylib_cs.Raylib;
 
 namespace Eggstorm.Tests.Platform;
 
@@ -22,6 +21,35 @@ public sealed class ReaderFuzzTests
     {
         public override string ToString() => File;
     }
+
+    private const string Picture = "backgrounds/bg_0";
+    private static readonly string PictureBake = Path.Combine(HeadlessHost.DefaultContentRoot, "sprites", "backgrounds", "bg_0.png");
+    private static readonly int[] Glyphs = [.. Enumerable.Range(32, 95)];
+    private static readonly string? Font = FontFinder.Find("DejaVu Sans");
+
+    /// <summary>A real kept file, made as the window makes it.</summary>
+    private static byte[] Kept(Func<string, string> write)
+    {
+        using var made = new TempFolder("reader-kept");
+        return File.ReadAllBytes(write(made.Path));
+    }
+
+    private static byte[] KeptPicture() => Kept(folder =>
+    {
+        var image = RL.LoadImage(PictureBake);
+        RL.ImageResize(ref image, 540, 960);
+        PictureFiles.Write(folder, Picture, PictureBake, image);
+        RL.UnloadImage(image);
+        return PictureFiles.PathFor(folder, Picture);
+    });
+
+    private static byte[] KeptAtlas() => Font == null ? [] : Kept(folder =>
+    {
+        var made = OutlinedFont.Rasterise(File.ReadAllBytes(Font), 22, Glyphs)!;
+        FontAtlasFiles.Write(folder, Font, made, Glyphs);
+        made.Release();
+        return FontAtlasFiles.PathFor(folder, Font, 22);
+    });
 
     private static List<string> Warnings(Log log) => [.. log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message)];
 
@@ -48,6 +76,19 @@ public sealed class ReaderFuzzTests
         new Reader("cache/" + FontFinder.MemoryFile,
             "sans:bold\t/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf\nsans\t/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf\n"u8.ToArray(),
             folder => { FontFinder.Read(Path.Combine(folder, FontFinder.MemoryFile)); return []; }),
+        new Reader("cache/" + Path.GetFileName(PictureFiles.PathFor("", Picture)), KeptPicture(),
+            folder =>
+            {
+                if (PictureFiles.Read(folder, Picture, PictureBake, 540, 960) is { } image) RL.UnloadImage(image);
+                return [];
+            }),
+        // Without the font (said by its window tests) the atlas reader still meets what stands in its place.
+        new Reader("cache/" + Path.GetFileName(FontAtlasFiles.PathFor("", Font ?? "sans.ttf", 22)), KeptAtlas(),
+            folder =>
+            {
+                if (Font != null) FontAtlasFiles.Read(folder, Font, 22, Glyphs)?.Release();
+                return [];
+            }),
     }.ToDictionary(r => r.File);
 
     public static TheoryData<string> ReaderNames => [.. Readers.Keys];
@@ -83,9 +124,6 @@ public sealed class ReaderFuzzTests
             }
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifo(byte[] path, uint mode);
-
     public static TheoryData<string, string> HostileCases()
     {
         var cases = new TheoryData<string, string>();
@@ -106,7 +144,7 @@ public sealed class ReaderFuzzTests
         Directory.CreateDirectory(folder);
         switch (kind)
         {
-            case "pipe": Assert.Equal(0, MakeFifo([.. Encoding.UTF8.GetBytes(path), 0], 0b110_000_000)); break;
+            case "pipe": Pipes.Make(path); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
             case "folder": Directory.CreateDirectory(path); break;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Storage;
@@ -128,9 +127,6 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(5, Open().GetInt("Level"));
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifo(byte[] path, uint mode);
-
     public static TheoryData<string> NotRegularFiles => ["dangling link", "pipe", "folder", "link to a device", "too big"];
 
     [Theory]
@@ -140,7 +136,7 @@ public sealed class SettingsStoreTests : IDisposable
         switch (kind)
         {
             case "dangling link": File.CreateSymbolicLink(File_, Path.Combine(_dir.Root, "gone.json")); break;
-            case "pipe": Assert.Equal(0, MakeFifo([.. Encoding.UTF8.GetBytes(File_), 0], 0b110_000_000)); break;
+            case "pipe": Pipes.Make(File_); break;
             case "folder": Directory.CreateDirectory(File_); break;
             case "link to a device": File.CreateSymbolicLink(File_, "/dev/zero"); break;
             case "too big": File.WriteAllText(File_, "{\"Level\":9," + new string(' ', (int)SettingsStore.MaxBytes) + "}"); break;

@@ -49,6 +49,25 @@ public class WaveTests
     }
 
     [Fact]
+    public void AWaveMadeAgainIntoAnotherCopyOfTheLevelIsGoneToTheRunnerThatHeldIt()
+    {
+        using var play = PlayScene.Campaign(1).Started();
+        var runner = play.Runner;
+        var wave = runner.Waves[0]!;
+        Assert.True(play.Host.RunUntil(() => wave.ActiveSelf, maxSeconds: 4));
+        wave.Destroy();
+        play.Host.Step();
+        // Before the runner looks again, another copy of the level is made from the kept objects.
+        var again = play.Host.Engine.Instantiate(play.Game.CacheAllLevel[0]!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.Same(wave, again.GetComponentInChildren<LevelManager>(includeInactive: true)!.Waves[0]);
+        Assert.False(wave.IsDestroyed);
+        play.Host.Step();
+        Assert.Equal(2, runner.GetWave());
+        play.Host.RunFor(3.1f);
+        Assert.True(runner.Waves[1]!.ActiveSelf);
+    }
+
+    [Fact]
     public void AnEmptyEntryIsSkippedInOneFrameWithoutATitle()
     {
         using var play = PlayScene.Campaign(1).Started();

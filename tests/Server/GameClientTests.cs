@@ -14,10 +14,10 @@ public sealed class GameClientTests : IDisposable
     private string DataDir => Path.Combine(_root, "data");
     private string ConfigDir => Path.Combine(_root, "config");
 
-    private (HeadlessHost Host, OnlineBoard Board) Game(int port, ulong seed = 11)
+    private (HeadlessHost Host, OnlineBoard Board) Game(int port, ulong seed = 11, string? name = "Queue Hen")
     {
         Directory.CreateDirectory(ConfigDir);
-        File.WriteAllText(Path.Combine(ConfigDir, OnlineAccount.FileName), "{\"name\": \"Queue Hen\"}");
+        if (name != null) File.WriteAllText(Path.Combine(ConfigDir, OnlineAccount.FileName), JsonSerializer.Serialize(new { name }));
         var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, DataDir, seed, contentAssemblies: Eggstorm.Game.GameContent.Assemblies);
         var board = new OnlineBoard(new Uri($"http://127.0.0.1:{port}/"), OnlineAccount.Load(ConfigDir, host.Engine.Log), DataDir, host.Engine.Log, host.Engine.Sdk.MainThread);
         host.Leaderboard.UseOnline(board);
@@ -70,6 +70,43 @@ public sealed class GameClientTests : IDisposable
         Assert.Equal(total, entry.GetProperty("total").GetInt64());
         // The token the server gave is kept in the config folder for the next session.
         Assert.Contains("\"token\"", File.ReadAllText(Path.Combine(ConfigDir, OnlineAccount.FileName)));
+    }
+
+    [Fact]
+    public async Task WithoutAChosenNameTheGameJoinsNothingAndKeepsTheRun()
+    {
+        using var server = new LeaderboardServer();
+        var (host, board) = Game(server.Address.Port, name: null);
+        using var _ = host;
+        using var __ = board;
+        RecordedRuns.PlayEndless(host);
+        host.RunFor(OnlineBoard.RetrySeconds * OnlineBoard.MaxAttempts + 1);
+        StepUntil(host, () => board.IsIdle);
+
+        var told = Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith("To join the online leaderboard", StringComparison.Ordinal));
+        Assert.Contains(Path.Combine(ConfigDir, OnlineAccount.FileName), told.Message);
+        Assert.DoesNotContain(Environment.UserName, told.Message);
+        // Kept, however many tries have passed, until the player names themselves.
+        Assert.Equal(1, board.QueuedRuns);
+        using var anyone = server.CreateClient();
+        Assert.Empty((await anyone.GetFromJsonAsync<JsonElement>("/api/boards/endless")).GetProperty("entries").EnumerateArray());
+        Assert.False(File.Exists(Path.Combine(ConfigDir, OnlineAccount.FileName)));
+    }
+
+    [Fact]
+    public void ARunTheServerRefusesIsNoLocalBestSoALowerRunIsSentLater()
+    {
+        // A server that takes no run this long: the first best is refused as it is sent.
+        using var server = new LeaderboardServer(new Dictionary<string, string?> { ["MaxFrames"] = "60" });
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        using var __ = board;
+        host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
+        var total = RecordedRuns.PlayEndless(host);
+        Assert.True(total > 40);
+        StepUntil(host, () => host.Log.Any(l => l.ForPlayer && l.Message.StartsWith("The online leaderboard refused your run", StringComparison.Ordinal)));
+        StepUntil(host, () => host.Settings.GetInt(SavedKeys.ScoreEndless) == 40);
+        Assert.Equal(0, board.QueuedRuns);
     }
 
     [Fact]

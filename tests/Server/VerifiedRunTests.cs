@@ -57,6 +57,12 @@ public class VerifiedRunTests
         Assert.False(string.IsNullOrWhiteSpace(verdict.GetProperty(status == 422 ? "error" : "reason").GetString()), what);
         var board = await client.GetFromJsonAsync<JsonElement>("/api/boards/endless");
         Assert.Empty(board.GetProperty("entries").EnumerateArray());
+        if (edit != "claim+1") return;
+        // A wrong claim learns nothing of the right total, from the run or from its story.
+        var id = body.GetProperty("id").GetInt64();
+        Assert.DoesNotContain(total.ToString(System.Globalization.CultureInfo.InvariantCulture), await client.GetStringAsync($"/api/runs/{id}"));
+        using var story = await client.GetAsync($"/api/runs/{id}/story");
+        Assert.DoesNotContain(total.ToString(System.Globalization.CultureInfo.InvariantCulture), await story.Content.ReadAsStringAsync());
     }
 
     public static TheoryData<string, string> RefusedAtTheDoor => new()

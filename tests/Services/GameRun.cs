@@ -6,8 +6,8 @@ namespace Eggstorm.Tests.Services;
 /// <summary>A host on the real content with its own data folder, past the first-run wipe unless asked.</summary>
 public sealed class GameRun : GameFixture
 {
-    public GameRun(int unlockedLevel = 1, bool firstRun = false)
-        : base(seed: 7, pastFirstRun: !firstRun)
+    public GameRun(int unlockedLevel = 1, bool firstRun = false, ulong seed = 7)
+        : base(seed: seed, pastFirstRun: !firstRun)
     {
         if (!firstRun) Host.Settings.SetInt(SavedKeys.Level, unlockedLevel);
     }

@@ -11,8 +11,8 @@ public class GameServicesTests
     public void ANewEndlessBestIsKeptOnTheBoardAsA64BitScore()
     {
         using var run = new GameRun().BootToHome();
-        GameServices.ReportEndlessScore(9_700);
-        GameServices.ReportEndlessScore(3_000_000_000L);
+        GameServices.ReportEndlessScore(9_700, 0);
+        GameServices.ReportEndlessScore(3_000_000_000L, 9_700);
         run.Host.Step();
         Assert.Equal([3_000_000_000L, 9_700L], EndlessBoard(run));
         Assert.Contains("3000000000", File.ReadAllText(run.Host.Leaderboard.FilePath!), StringComparison.Ordinal);
@@ -30,7 +30,7 @@ public class GameServicesTests
         Assert.Null(run.Host.Overlay);
         Assert.Contains(run.Host.Log, l => l.Message == "Show Leadeboard");
 
-        GameServices.ReportEndlessScore(500);
+        GameServices.ReportEndlessScore(500, 0);
         run.Host.Step();
         Assert.Empty(EndlessBoard(run));
         Assert.Equal("Home", run.Scene);

@@ -71,6 +71,14 @@ internal sealed class DrivenWindow : IDisposable
 
     public void Key(string name) => Xdotool("key", "--delay", "0", "--window", _window, name);
 
+    /// <summary>Types text as a player would, key by key.</summary>
+    public void Type(string text) => Xdotool("type", "--delay", "30", "--window", _window, text);
+
+    /// <summary>Closes the window from outside, as a player's window manager does.</summary>
+    public void Close() => Xdotool("windowclose", _window);
+
+    public int ProcessId => _process.Id;
+
     /// <summary>A key held down for several frames, as a person presses it.</summary>
     public void HoldKey(string name)
     {

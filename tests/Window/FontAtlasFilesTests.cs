@@ -62,6 +62,9 @@ public sealed class FontAtlasFilesTests : IDisposable
         "the file has bytes after the atlas",
         "the file is not an atlas",
         "the file is empty",
+        "one byte in the middle changed",
+        "a long run in the middle overwritten",
+        "a pipe in its place",
     ];
 
     [Theory]
@@ -83,6 +86,9 @@ public sealed class FontAtlasFilesTests : IDisposable
             case "the file has bytes after the atlas": File.AppendAllText(kept, "x"); break;
             case "the file is not an atlas": File.WriteAllText(kept, "eggstorm font atlas, honestly"); break;
             case "the file is empty": Truncate(kept, 0); break;
+            case "one byte in the middle changed": Overwrite(kept, 1); break;
+            case "a long run in the middle overwritten": Overwrite(kept, 200_000); break;
+            case "a pipe in its place": File.Delete(kept); Pipes.Make(kept); break;
         }
 
         Assert.Null(FontAtlasFiles.Read(Cache, font, Size, glyphs));
@@ -127,5 +133,14 @@ public sealed class FontAtlasFilesTests : IDisposable
     {
         using var stream = File.OpenWrite(file);
         stream.SetLength(length);
+    }
+
+    /// <summary>Bytes of the middle of the file set to 0xFF (one flipped, if it was that already), its length kept.</summary>
+    private static void Overwrite(string file, int count)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var from = Math.Max(0, bytes.Length / 2 - count / 2);
+        for (var i = from; i < Math.Min(bytes.Length, from + count); i++) bytes[i] = bytes[i] == 0xFF ? (byte)0xFE : (byte)0xFF;
+        File.WriteAllBytes(file, bytes);
     }
 }

@@ -66,6 +66,9 @@ public sealed class PictureFilesTests : IDisposable
         "the file has bytes after the pixels",
         "the file is not a picture",
         "the file is empty",
+        "one byte in the middle changed",
+        "a long run in the middle overwritten",
+        "a pipe in its place",
     ];
 
     [Theory]
@@ -87,6 +90,9 @@ public sealed class PictureFilesTests : IDisposable
             case "the file has bytes after the pixels": File.AppendAllText(kept, "x"); break;
             case "the file is not a picture": File.WriteAllText(kept, "eggstorm picture, honestly"); break;
             case "the file is empty": Truncate(kept, 0); break;
+            case "one byte in the middle changed": Overwrite(kept, 1); break;
+            case "a long run in the middle overwritten": Overwrite(kept, 200_000); break;
+            case "a pipe in its place": File.Delete(kept); Pipes.Make(kept); break;
         }
 
         Assert.Null(PictureFiles.Read(Cache, Name, bake, width, height));
@@ -125,5 +131,14 @@ public sealed class PictureFilesTests : IDisposable
     {
         using var stream = File.OpenWrite(file);
         stream.SetLength(length);
+    }
+
+    /// <summary>Bytes of the middle of the file set to 0xFF (one flipped, if it was that already), its length kept.</summary>
+    private static void Overwrite(string file, int count)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var from = Math.Max(0, bytes.Length / 2 - count / 2);
+        for (var i = from; i < Math.Min(bytes.Length, from + count); i++) bytes[i] = bytes[i] == 0xFF ? (byte)0xFE : (byte)0xFF;
+        File.WriteAllBytes(file, bytes);
     }
 }

@@ -14,14 +14,15 @@ public sealed class AttractDemo : Behaviour
     public const float ResultSeconds = 3f;
 
     /// <summary>While a demo runs, no analytics event, advertisement or leaderboard score goes out.</summary>
-    public static bool IsRunning { get; private set; }
+    public static bool IsRunning
+    {
+        get => GameValues.Current.DemoRunning;
+        private set => GameValues.Current.DemoRunning = value;
+    }
 
     private readonly Autopilot _pilot = new() { ForDemo = true };
     private int _unlocked = 1;
     private float _resultTime;
-
-    [ResetOnHostStart]
-    private static void NotRunningAtStart() => IsRunning = false;
 
     /// <summary>Starts a demo on a level the player has unlocked.</summary>
     public static void Begin(Template banner)

@@ -25,6 +25,9 @@ public sealed class OnlineAccount
     }
 
     public string? Url { get; }
+
+    /// <summary>Where the account is kept (it may not exist yet), or null without a config folder.</summary>
+    public string? FilePath => _path;
     public string? Name { get; private set; }
     public string? Token { get; private set; }
 

@@ -20,6 +20,7 @@ public sealed class OnlineBoard : IDisposable
 {
     public const int MaxAttempts = 5;
     public const float RetrySeconds = 30f;
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
     public const string OfflineNotice = "The online leaderboard cannot be reached: your run is kept and will be sent later.";
 
     private readonly HttpClient _http;
@@ -27,21 +28,22 @@ public sealed class OnlineBoard : IDisposable
     private readonly SubmissionQueue _queue;
     private readonly Log _log;
     private readonly MainThreadDispatcher _main;
-    private readonly string _fallbackName;
+    private readonly string? _playerName;
     private readonly Lock _gate = new();
     private Task _work = Task.CompletedTask;
     private float _sinceRetry;
     private int _queued;
     private int _toldOffline;
+    private int _toldNoName;
 
-    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null)
+    public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null, string? playerName = null)
     {
+        _playerName = playerName;
         Server = server;
         _account = account;
         _queue = new SubmissionQueue(dataDir, log);
         _log = log;
         _main = main;
-        _fallbackName = FallbackName();
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = server;
         _http.Timeout = TimeSpan.FromSeconds(20);
@@ -62,15 +64,21 @@ public sealed class OnlineBoard : IDisposable
 
     public string? PlayerName => _account.Name;
 
+    /// <summary>The name to register with, when the player has given one.</summary>
+    private string? NameToJoin => _playerName ?? _account.Name;
+
     internal void SignIn(Action<bool> done) => Post(async () =>
     {
         var ok = await EnsureSignedInAsync();
         _main.Post(() => done(ok));
     });
 
-    internal void Submit(long claimed, string recording, Action<bool> done) => Post(async () =>
+    /// <summary>Heard on the main thread when the server refuses a run: its claimed total and the best the player had before it.</summary>
+    internal Action<long, long?>? Refused { get; set; }
+
+    internal void Submit(long claimed, string recording, long? previousBest, Action<bool> done) => Post(async () =>
     {
-        var run = _queue.Add(claimed, recording);
+        var run = _queue.Add(claimed, recording, previousBest);
         var sent = await SendAsync(run);
         Count();
         _main.Post(() => done(sent));
@@ -144,6 +152,8 @@ public sealed class OnlineBoard : IDisposable
     /// <summary>Sends one queued run; true when the server took it (or had it already).</summary>
     private async Task<bool> SendAsync(QueuedRun run)
     {
+        // Without a name the player has not joined yet: the run waits, its tries not counted.
+        if (NameToJoin == null && _account.Token == null) return false;
         if (!await EnsureSignedInAsync()) return Keep(run, null);
         try
         {
@@ -159,8 +169,9 @@ public sealed class OnlineBoard : IDisposable
                 return true;
             }
             if (code == 429 || code >= 500 || answer.StatusCode == HttpStatusCode.Unauthorized) return Keep(run, $"the server answered {code}");
-            _queue.Remove(run);
+            _queue.Refused(run);
             _log.Notice($"The online leaderboard refused your run: {await ReasonAsync(answer)}.");
+            if (Refused is { } refused) _main.Post(() => refused(run.Claimed, run.PreviousBest));
             return true;
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -187,7 +198,13 @@ public sealed class OnlineBoard : IDisposable
     private async Task<bool> EnsureSignedInAsync()
     {
         if (_account.Token != null) return true;
-        var name = _account.Name ?? _fallbackName;
+        if (NameToJoin is not { } name)
+        {
+            // The login name is the player's own: the game never joins the board under it.
+            if (Interlocked.Exchange(ref _toldNoName, 1) == 0)
+                _log.Notice($"To join the online leaderboard, choose a display name: start the game with --player-name NAME, or put {{\"name\": \"NAME\"}} in {_account.FilePath ?? OnlineAccount.FileName}. Your runs are kept until then.");
+            return false;
+        }
         try
         {
             using var answer = await _http.PostAsJsonAsync("api/players", new { name });
@@ -198,7 +215,7 @@ public sealed class OnlineBoard : IDisposable
                 _log.Info($"Signed in to the online leaderboard as '{_account.Name}'.");
                 return true;
             }
-            _log.Notice($"The online leaderboard did not sign you in as '{name}': {await ReasonAsync(answer)}. Choose another name in {OnlineAccount.FileName} of the config folder.");
+            _log.Notice($"The online leaderboard did not sign you in as '{name}': {await ReasonAsync(answer)}. Choose another name with --player-name NAME, or as \"name\" in {_account.FilePath ?? OnlineAccount.FileName}.");
             return false;
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -234,12 +251,19 @@ public sealed class OnlineBoard : IDisposable
     private static bool IsNetworkFailure(Exception e) =>
         e is HttpRequestException or TaskCanceledException or IOException or JsonException or KeyNotFoundException or InvalidOperationException;
 
-    /// <summary>A first name to register with when the account names none: the desktop user's, letters and digits only.</summary>
-    private static string FallbackName()
+    /// <summary>
+    /// Gives what is under way when the program ends (a run just earned, the queue left from
+    /// earlier sessions) up to <see cref="ExitWait"/> to reach the server; what is not sent by then
+    /// stays queued for the next start.
+    /// </summary>
+    public void Dispose()
     {
-        var user = new string(Environment.UserName.Where(char.IsLetterOrDigit).Take(14).ToArray());
-        return user.Length >= 3 ? "Pilot " + user : "Pilot";
+        Task work;
+        lock (_gate) work = _work;
+        var done = false;
+        try { done = work.Wait(ExitWait); }
+        catch (AggregateException) { done = true; }
+        if (!done) _log.Notice("The online leaderboard did not answer in time: what was not sent is kept and goes at the next start.");
+        _http.Dispose();
     }
-
-    public void Dispose() => _http.Dispose();
 }

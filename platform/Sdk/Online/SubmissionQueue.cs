@@ -42,7 +42,8 @@ internal sealed class SubmissionQueue
                 if (!saved.Damaged && v["claimed"] is JsonValue c && c.TryGetValue<long>(out var claimed) && v["attempts"] is JsonValue a && a.TryGetValue<int>(out var attempts)
                     && v["recording"] is JsonValue r && r.GetValueKind() == JsonValueKind.String)
                 {
-                    runs.Add(new QueuedRun(file, claimed, attempts, r.GetValue<string>()));
+                    var previous = v["previousBest"] is JsonValue p && p.TryGetValue<long>(out var best) ? best : (long?)null;
+                    runs.Add(new QueuedRun(file, claimed, attempts, r.GetValue<string>(), previous));
                     continue;
                 }
                 var aside = SafeFile.KeepAside(file);
@@ -57,21 +58,33 @@ internal sealed class SubmissionQueue
     }
 
     /// <summary>Keeps a run; throws <see cref="IOException"/> when the folder cannot take it (it is then kept in memory).</summary>
-    public QueuedRun Add(long claimed, string recording)
+    public QueuedRun Add(long claimed, string recording, long? previousBest)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"run-{Environment.ProcessId}-{Interlocked.Increment(ref _next):D4}.json");
-        if (_folder == null) return Remember(new QueuedRun(name, claimed, 0, recording));
+        var run = new QueuedRun(name, claimed, 0, recording, previousBest);
+        if (_folder == null) return Remember(run);
         try
         {
             Directory.CreateDirectory(_folder);
-            var run = new QueuedRun(Path.Combine(_folder, name), claimed, 0, recording);
+            run = run with { File = Path.Combine(_folder, name) };
             Write(run);
             return run;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Remember(new QueuedRun(name, claimed, 0, recording));
+            return Remember(run with { File = name });
         }
+    }
+
+    /// <summary>
+    /// Takes a refused run out; a later run queued over its total now stands over the best before
+    /// it, so a second refusal brings back a best that was really the player's.
+    /// </summary>
+    public void Refused(QueuedRun refused)
+    {
+        Remove(refused);
+        foreach (var run in All())
+            if (run.PreviousBest == refused.Claimed) Update(run with { PreviousBest = refused.PreviousBest });
     }
 
     public void Update(QueuedRun run)
@@ -100,6 +113,7 @@ internal sealed class SubmissionQueue
         w.WriteNumber("claimed", run.Claimed);
         w.WriteNumber("attempts", run.Attempts);
         w.WriteString("recording", run.Recording);
+        if (run.PreviousBest is { } previous) w.WriteNumber("previousBest", previous);
         w.WriteEndObject();
     });
 }

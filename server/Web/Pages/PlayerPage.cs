@@ -43,7 +43,7 @@ internal static class PlayerPage
         var best = new List<double>(totals.Count);
         foreach (var (_, total) in totals) best.Add(Math.Max(total, best.Count > 0 ? best[^1] : 0));
         var x = new Axis($"Days since {Format.Day(first)}", d => d.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
-        return Chart.Lines("Best endless total over time", x, new Axis("Best total", Format.Number), days, steps: true, new Series("Best total", best));
+        return Chart.Lines("Best endless total over time", x, new Axis("Best total", Format.Number, ShortFormat: Format.Short), days, steps: true, new Series("Best total", best));
     }
 
     private static Html RunList(string name, IReadOnlyList<PlayerRun> runs)

@@ -10,11 +10,11 @@ namespace Eggstorm.Server.Web.Pages;
 /// </summary>
 internal static class RunPage
 {
-    public static async Task<RenderedPage> RenderAsync(PageReads reads, long id, Uri publicAddress)
+    public static async Task<RenderedPage> RenderAsync(RunStore runs, PageReads reads, long id, Uri publicAddress)
     {
-        if (await reads.RunAsync(id) is not { } run)
+        if (await runs.RunAsync(id) is not { } run)
             return RenderedPage.NotFound("No such run", Html.Of($"<h1>There is no run {id}</h1><p><a href=\"/\">The boards</a></p>"));
-        var story = RunStory.FromJson(run.Story);
+        var story = RunStory.FromJson(await reads.StoryAsync(id));
         var recording = new Uri(publicAddress, $"api/runs/{run.Id}/recording");
         return RenderedPage.Ok($"Run {run.Id} by {run.Player}", Html.Of($"""
             <h1>Run {run.Id} by {BoardTable.PlayerLink(run.Player)}</h1>
@@ -42,18 +42,18 @@ internal static class RunPage
         _ => "waiting",
     };
 
-    private static Html Status(RunDetails run) => run.Status switch
+    private static Html Status(RunRow run) => run.Status switch
     {
         RunStatus.Ranked => Html.Of($"<span class=\"status-ranked\">ranked</span>"),
         RunStatus.Refused => Html.Of($"<span class=\"status-refused\">refused</span>: {run.Reason}"),
         _ => Html.Of($"waiting for its verification"),
     };
 
-    private static string Total(RunDetails run) => run.Total is { } total
+    private static string Total(RunRow run) => run.Total is { } total
         ? Format.Number(total)
         : $"{Format.Number(run.Claimed)} claimed, not verified";
 
-    private static string NoStory(RunDetails run) => run.Status is RunStatus.Pending or RunStatus.Verifying
+    private static string NoStory(RunRow run) => run.Status is RunStatus.Pending or RunStatus.Verifying
         ? "The story of the run is told once its verification has replayed it."
         : "This run's replay left no story.";
 }

@@ -21,7 +21,7 @@ internal static class RunStoryView
             <h2>How it went</h2>
             {Ending(story)}
             <div class="plots">
-            {Chart.Lines("Score over game time", GameTime, new Axis("Score", Format.Number), minutes, steps: false, new Series("Score", Doubles(story.Score)))}
+            {Chart.Lines("Score over game time", GameTime, new Axis("Score", Format.Number, ShortFormat: Format.Short), minutes, steps: false, new Series("Score", Doubles(story.Score)))}
             {Chart.Bars("Waves cleared per minute", "Minute of play", new Axis("Waves cleared", Format.Number, Whole: true), Enumerable.Range(1, perMinute.Length).Select(m => m.ToString(CultureInfo.InvariantCulture)).ToList(), perMinute)}
             {Chart.Lines("Weapon power over game time", GameTime, new Axis("Power level", Format.Number, Max: 12, Whole: true), minutes, steps: true, new Series("Power level", Doubles(story.Power)))}
             {Chart.Lines("Ships left over game time (an unused second chance counts)", GameTime, new Axis("Ships left", Format.Number, Max: 2, Whole: true), minutes, steps: true, new Series("Ships left", Doubles(story.Lives)))}

@@ -9,8 +9,9 @@ namespace Eggstorm.Server.Web.Plots;
 /// </summary>
 internal static class Chart
 {
-    private const double Width = 480, Height = 270, Left = 58, Right = 14, Top = 14, Bottom = 40;
+    private const double Width = 480, Height = 270, Left = 70, Right = 26, Top = 14, Bottom = 40;
     private const int MaxTableRows = 30;
+    private const int MaxDots = 40;
 
     /// <summary>Lines over a shared x axis, straight or in steps (a value that holds until the next one).</summary>
     public static Html Lines(string caption, Axis x, Axis y, IReadOnlyList<double> xs, bool steps, params Series[] series)
@@ -18,26 +19,26 @@ internal static class Chart
         var (xTop, xTicks) = NiceTicks.For(x, xs.Count > 0 ? xs.Max() : 0);
         var (yTop, yTicks) = NiceTicks.For(y, series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
         double X(double v) => Left + (v - x.Min) / (xTop - x.Min) * (Width - Left - Right);
-        double Y(double v) => Height - Bottom - (v - y.Min) / (yTop - y.Min) * (Height - Top - Bottom);
-        var lines = series.Select((s, i) => Html.Of($"<path class=\"line s{i}\" d=\"{Path(xs, s.Values, steps, X, Y)}\"/>"));
+        var toY = ToY(y, yTop);
+        var lines = series.Select((s, i) => Html.Of($"<path class=\"line s{i}\" d=\"{Path(xs, s.Values, steps, X, toY)}\"/>{Dots(xs, s.Values, i, X, toY)}"));
         var rows = TableRows(xs.Count).Select(r => Html.Of($"<tr><th scope=\"row\">{x.Format(xs[r])}</th>{series.Select(s => Html.Of($"<td>{y.Format(s.Values[r])}</td>"))}</tr>"));
         var head = Html.Of($"<tr><th scope=\"col\">{x.Label}</th>{series.Select(s => Html.Of($"<th scope=\"col\">{s.Name}</th>"))}</tr>");
-        return Figure(caption, Html.Of($"{Grid(x, y, xTicks, yTicks, X, Y)}{lines}{Legend(series)}"), head, rows);
+        return Figure(caption, Html.Of($"{Grid(x, y, xTicks, yTicks, X, toY)}{lines}{Legend(series)}"), head, rows);
     }
 
     /// <summary>One bar per label.</summary>
     public static Html Bars(string caption, string labelName, Axis y, IReadOnlyList<string> labels, IReadOnlyList<double> values)
     {
         var (yTop, yTicks) = NiceTicks.For(y, values.DefaultIfEmpty(0).Max());
-        double Y(double v) => Height - Bottom - (v - y.Min) / (yTop - y.Min) * (Height - Top - Bottom);
+        var toY = ToY(y, yTop);
         var slot = (Width - Left - Right) / Math.Max(1, labels.Count);
         var bars = values.Select((v, i) => Html.Of(
-            $"<rect class=\"bar\" x=\"{N(Left + i * slot + slot * 0.15)}\" y=\"{N(Y(v))}\" width=\"{N(slot * 0.7)}\" height=\"{N(Y(y.Min) - Y(v))}\"/>"));
+            $"<rect class=\"bar\" x=\"{N(Left + i * slot + slot * 0.15)}\" y=\"{N(toY(v))}\" width=\"{N(slot * 0.7)}\" height=\"{N(toY(y.Min) - toY(v))}\"/>"));
         // A dozen labels fit under the bars; with more, every so many.
         var every = Math.Max(1, (int)Math.Ceiling(labels.Count / 12.0));
         var names = labels.Select((l, i) => i % every != 0 ? Html.Empty : Html.Of(
             $"<text class=\"tick\" x=\"{N(Left + (i + 0.5) * slot)}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{l}</text>"));
-        var frame = Html.Of($"{YGrid(y, yTicks, Y)}{bars}{names}<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{labelName}</text>");
+        var frame = Html.Of($"{YGrid(y, yTicks, toY)}{bars}{names}{XName(labelName)}");
         var head = Html.Of($"<tr><th scope=\"col\">{labelName}</th><th scope=\"col\">{y.Label}</th></tr>");
         var rows = labels.Select((l, i) => Html.Of($"<tr><th scope=\"row\">{l}</th><td>{y.Format(values[i])}</td></tr>"));
         return Figure(caption, frame, head, rows);
@@ -54,16 +55,25 @@ internal static class Chart
     private static Html Grid(Axis x, Axis y, double[] xTicks, double[] yTicks, Func<double, double> toX, Func<double, double> toY)
     {
         var vertical = xTicks.Select(t => Html.Of(
-            $"<line class=\"grid\" x1=\"{N(toX(t))}\" x2=\"{N(toX(t))}\" y1=\"{N(Top)}\" y2=\"{N(Height - Bottom)}\"/><text class=\"tick\" x=\"{N(toX(t))}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{x.Format(t)}</text>"));
-        return Html.Of($"{YGrid(y, yTicks, toY)}{vertical}<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{x.Label}</text>");
+            $"<line class=\"grid\" x1=\"{N(toX(t))}\" x2=\"{N(toX(t))}\" y1=\"{N(Top)}\" y2=\"{N(Height - Bottom)}\"/><text class=\"tick\" x=\"{N(toX(t))}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{x.Tick(t)}</text>"));
+        return Html.Of($"{YGrid(y, yTicks, toY)}{vertical}{XName(x.Label)}");
     }
 
+    private static Func<double, double> ToY(Axis y, double top) => v => Height - Bottom - (v - y.Min) / (top - y.Min) * (Height - Top - Bottom);
+
+    private static Html XName(string label) =>
+        Html.Of($"<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{label}</text>");
+
     private static Html YGrid(Axis y, double[] yTicks, Func<double, double> toY) => Html.Of($"""
-        {yTicks.Select(t => Html.Of($"<line class=\"grid\" x1=\"{N(Left)}\" x2=\"{N(Width - Right)}\" y1=\"{N(toY(t))}\" y2=\"{N(toY(t))}\"/><text class=\"tick\" x=\"{N(Left - 6)}\" y=\"{N(toY(t) + 4)}\" text-anchor=\"end\">{y.Format(t)}</text>"))}<text class="label" transform="translate(14 {N(Top + (Height - Top - Bottom) / 2)}) rotate(-90)" text-anchor="middle">{y.Label}</text>
+        {yTicks.Select(t => Html.Of($"<line class=\"grid\" x1=\"{N(Left)}\" x2=\"{N(Width - Right)}\" y1=\"{N(toY(t))}\" y2=\"{N(toY(t))}\"/><text class=\"tick\" x=\"{N(Left - 6)}\" y=\"{N(toY(t) + 4)}\" text-anchor=\"end\">{y.Tick(t)}</text>"))}<text class="label" transform="translate(14 {N(Top + (Height - Top - Bottom) / 2)}) rotate(-90)" text-anchor="middle">{y.Label}</text>
         """);
 
     private static Html Legend(Series[] series) => series.Length < 2 ? Html.Empty : Html.Join(series.Select((s, i) => Html.Of(
         $"<line class=\"line s{i}\" x1=\"{N(Left + 8 + i * 120)}\" x2=\"{N(Left + 28 + i * 120)}\" y1=\"{N(Top + 8)}\" y2=\"{N(Top + 8)}\"/><text class=\"tick\" x=\"{N(Left + 32 + i * 120)}\" y=\"{N(Top + 12)}\">{s.Name}</text>")));
+
+    // A few points are marked each, so that even one shows.
+    private static Html Dots(IReadOnlyList<double> xs, IReadOnlyList<double> ys, int series, Func<double, double> toX, Func<double, double> toY) =>
+        xs.Count > MaxDots ? Html.Empty : Html.Join(xs.Select((x, i) => Html.Of($"<circle class=\"dot s{series}\" cx=\"{N(toX(x))}\" cy=\"{N(toY(ys[i]))}\" r=\"4\"/>")));
 
     private static string Path(IReadOnlyList<double> xs, IReadOnlyList<double> ys, bool steps, Func<double, double> toX, Func<double, double> toY)
     {

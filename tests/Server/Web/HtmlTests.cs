@@ -32,6 +32,14 @@ public class HtmlTests
     }
 
     [Theory]
+    [InlineData(950, "950")]
+    [InlineData(1500, "1.5k")]
+    [InlineData(15000, "15k")]
+    [InlineData(12345, "12.3k")]
+    [InlineData(2_500_000, "2.5M")]
+    public void TicksSayLargeNumbersShort(double value, string tick) => Assert.Equal(tick, Format.Short(value));
+
+    [Theory]
     [InlineData(0, 12, false, 15, new[] { 0.0, 5, 10, 15 })]
     [InlineData(0, 11100, false, 15000, new[] { 0.0, 5000, 10000, 15000 })]
     [InlineData(0, 2, true, 2, new[] { 0.0, 1, 2 })]

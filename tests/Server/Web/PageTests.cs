@@ -47,9 +47,9 @@ public sealed class PageTests(WebSite site)
     }
 
     [BrowserFact]
-    public async Task TheEndlessBoardPagesOnAndBack()
+    public async Task TheEndlessBoardPagesOnAndBackWithoutScript()
     {
-        var (tab, _) = await site.OpenAsync("/");
+        var (tab, _) = await site.OpenAsync("/", script: false);
         var endless = tab.Locator("#endless ~ .table-wrap tbody tr");
         Assert.Equal(100, await endless.CountAsync());
         await tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).First.ClickAsync();
@@ -65,9 +65,9 @@ public sealed class PageTests(WebSite site)
     }
 
     [BrowserFact]
-    public async Task TheSearchBoxFindsAPlayerByNameAndListsTheNamesAPrefixBegins()
+    public async Task TheSearchBoxFindsAPlayerByNameAndListsTheNamesAPrefixBeginsWithoutScript()
     {
-        var (tab, _) = await site.OpenAsync("/levels");
+        var (tab, _) = await site.OpenAsync("/levels", script: false);
         await tab.GetByLabel("Player").FillAsync("hen PECKER");
         await tab.GetByRole(AriaRole.Button, new() { Name = "Find" }).ClickAsync();
         await tab.WaitForURLAsync("**/players/Hen%20Pecker");

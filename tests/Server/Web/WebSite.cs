@@ -85,13 +85,14 @@ public sealed class WebSite : IAsyncLifetime
             await Run(await Player("Filler " + i.ToString("000", CultureInfo.InvariantCulture)), RunStatus.Ranked, 1000 - i, null);
     }
 
-    /// <summary>A page at one size and colour scheme, with every console error and page failure it shows collected.</summary>
-    public async Task<(IPage Page, List<string> Errors)> OpenAsync(string path, int width = 1280, ColorScheme scheme = ColorScheme.Light)
+    /// <summary>A page at one size and colour scheme (with script off, to show it needs none), with every console error and page failure it shows collected.</summary>
+    public async Task<(IPage Page, List<string> Errors)> OpenAsync(string path, int width = 1280, ColorScheme scheme = ColorScheme.Light, bool script = true)
     {
         var context = await Browser.NewContextAsync(new BrowserNewContextOptions
         {
             ViewportSize = new ViewportSize { Width = width, Height = 900 },
             ColorScheme = scheme,
+            JavaScriptEnabled = script,
             BaseURL = Server.Address.ToString(),
         });
         var page = await context.NewPageAsync();
