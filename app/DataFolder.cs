@@ -1,3 +1,7 @@
+using Eggstorm.Platform.Sdk;
+using Eggstorm.Platform.Sdk.Online;
+using Eggstorm.Platform.Storage;
+
 namespace Eggstorm.App;
 
 /// <summary>Where saved progress lives: the option, else the platform's data folder (<see cref="PlatformFolders"/>).</summary>
@@ -23,6 +27,7 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
             var taken = FolderLock.TryTake(folder, out var holder);
+            if (taken != null) RemoveLeftovers(folder);
             return taken != null
                 ? new DataFolderUse(folder, false, UpgradeSharedSettings(folder, option), taken)
                 : new DataFolderUse(folder, true, $"another copy of the game (process {holder}) is using the data folder '{folder}'; this one plays on without saving progress.", null);
@@ -34,6 +39,14 @@ public static class DataFolder
                 ? $"the data folder '{folder}' cannot be written ({e.Message}); its progress is loaded, but progress will not be saved this session."
                 : $"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.", null);
         }
+    }
+
+    /// <summary>What copies of the game killed mid-write left in its folders; the copy that holds the data folder clears them.</summary>
+    private static void RemoveLeftovers(string folder)
+    {
+        LeftoverFiles.Remove(folder, SettingsStore.FileName, LeaderboardService.FileName);
+        LeftoverFiles.Remove(PlatformFolders.Config(folder), PlayerSettingsFile.FileName, WindowConfig.FileName, OnlineAccount.FileName);
+        LeftoverFiles.Remove(PlatformFolders.Cache(), "fonts.txt", "*.picture", "*.atlas");
     }
 
     /// <summary>Only the Windows default folder of release 1.0.0 ever held progress and preferences in one file.</summary>
