@@ -1,8 +1,10 @@
 using Eggstorm.Server;
+using Eggstorm.Server.Admin;
 using Eggstorm.Server.Verifying;
 
 // The verifier workers run as child processes of this same program.
 if (args.Length > 0 && args[0] == VerifyCommand.Name) return VerifyCommand.Run(args, Console.In, Console.Out);
+if (args.Length > 0 && args[0] == NewAdminToken.Argument) return NewAdminToken.Run(args, Console.Out);
 
 try
 {

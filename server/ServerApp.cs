@@ -1,6 +1,6 @@
+using Eggstorm.Server.Admin;
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Players;
-using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
 using Eggstorm.Server.Web;
@@ -26,8 +26,11 @@ public static class ServerApp
         var options = AddCore(builder.Services, builder.Configuration);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RequestSizeLimits.Default);
         builder.Services.AddAuthentication(PlayerTokenHandler.Name)
-            .AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.Name, null);
-        builder.Services.AddAuthorization();
+            .AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.Name, null)
+            .AddScheme<AuthenticationSchemeOptions, AdminTokenHandler>(AdminTokenHandler.Name, null);
+        builder.Services.AddAuthorizationBuilder()
+            .AddPolicy(AdminTokenHandler.Policy, policy => policy.AddAuthenticationSchemes(AdminTokenHandler.Name).RequireAuthenticatedUser());
+        builder.Services.AddSingleton<ModerationStore>();
         RateLimits.Add(builder.Services, options);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name);
         builder.Services.AddOpenApi();
@@ -57,6 +60,7 @@ public static class ServerApp
         RunEndpoints.Map(api, options);
         BoardEndpoints.Map(api);
         HealthEndpoints.Map(api);
+        AdminEndpoints.Map(api);
         app.MapOpenApi("/api/openapi.json");
         WebEndpoints.Map(app);
         return app;
@@ -85,11 +89,12 @@ public static class ServerApp
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<RunStore>();
         services.AddSingleton<RunQueue>();
+        services.AddSingleton<BoardRanks>();
         services.AddSingleton<BoardStore>();
         services.AddSingleton<IRunVerifier, VerifierProcess>();
         services.AddSingleton<VerifierPool>();
         services.AddHostedService(provider => provider.GetRequiredService<VerifierPool>());
-        services.AddHostedService<RefusedRunSweeper>();
+        services.AddHostedService<Housekeeping>();
         // The settings as bound, for what the builder itself needs (limits, rate budgets); checked in PrepareAsync.
         return configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
     }

@@ -18,6 +18,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Deleted {Count} refused runs older than {Hours} h")]
     public static partial void ForgotRefused(ILogger logger, int count, int hours);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused runs could not be swept: {Problem}")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Housekeeping failed: {Problem}")]
     public static partial void SweepFailed(ILogger logger, string problem);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Operator {Admin}: {Action} {Target}, because {Reason}")]
+    public static partial void Moderated(ILogger logger, string admin, string action, string target, string reason);
 }

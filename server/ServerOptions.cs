@@ -1,4 +1,6 @@
 using System.ComponentModel.DataAnnotations;
+using Eggstorm.Server.Admin;
+using Microsoft.Extensions.Options;
 
 namespace Eggstorm.Server;
 
@@ -18,8 +20,8 @@ public sealed class ServerOptions
     /// <summary>A PostgreSQL connection string; when set, the server uses that database instead of SQLite.</summary>
     public string? Postgres { get; set; }
 
-    /// <summary>Verifier workers of this server, each replaying one run at a time in its own process.</summary>
-    [Range(1, 64)]
+    /// <summary>Verifier workers of this server, each replaying one run at a time in its own process; none where other machines verify.</summary>
+    [Range(0, 64)]
     public int Verifiers { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>The longest run a recording may hold, in frames (two hours at 60 frames a second).</summary>
@@ -70,6 +72,21 @@ public sealed class ServerOptions
 
     /// <summary>The address players reach this server at (https://boards.example/), for the links pages hand to the game; else the address each request came to.</summary>
     public string? PublicUrl { get; set; }
+
+    /// <summary>The operators who may moderate, each by the hash of their token.</summary>
+    [ValidateEnumeratedItems]
+    public List<AdminAccount> Admins { get; set; } = [];
+
+    /// <summary>
+    /// The reverse proxies (addresses or networks) whose X-Forwarded-For and X-Forwarded-Proto are
+    /// believed; from anyone else those headers are ignored, so nobody can pose as another address.
+    /// </summary>
+    [NetworkList]
+    public List<string> Proxies { get; set; } = [];
+
+    /// <summary>Who may read /metrics (addresses or networks, after the proxies' word is taken): this machine alone when empty.</summary>
+    [NetworkList]
+    public List<string> MetricsFrom { get; set; } = [];
 
     private static string DefaultDataDir()
     {

@@ -6,9 +6,9 @@ namespace Eggstorm.Server.Storage;
 /// <summary>
 /// The boards, read from each player's best entry through the board's index: the top, a page after
 /// a cursor (never an offset, so a page deep in the board costs what the first does), and a
-/// player's entry with its neighbours.
+/// player's entry with its neighbours; ranks below the top come from the rank index.
 /// </summary>
-internal sealed class BoardStore(Database database)
+internal sealed class BoardStore(Database database, BoardRanks ranks)
 {
     private const string Top = """
         SELECT b.total AS Total, b.run_id AS RunId, p.name AS Player FROM board_bests b JOIN players p ON p.id = b.player_id
@@ -76,11 +76,7 @@ internal sealed class BoardStore(Database database)
         (await connection.QueryAsync<BoardEntry>(new CommandDefinition(sql,
             new { board, total = key?.Total ?? 0, runId = key?.RunId ?? 0, count = (long)count }, cancellationToken: cancel))).AsList();
 
-    /// <summary>The rank an entry with this key has: one more than the entries above it.</summary>
-    private static async Task<long> RankAsync(DbConnection connection, string board, BoardKey key, CancellationToken cancel) =>
-        1 + await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-            """
-            SELECT (SELECT COUNT(*) FROM board_bests WHERE board = @board AND total > @total)
-                 + (SELECT COUNT(*) FROM board_bests WHERE board = @board AND total = @total AND run_id < @runId)
-            """, new { board, total = key.Total, runId = key.RunId }, cancellationToken: cancel));
+    /// <summary>The rank an entry with this key has: one more than the entries above it, as of the board's version after the reads before.</summary>
+    private async Task<long> RankAsync(DbConnection connection, string board, BoardKey key, CancellationToken cancel) =>
+        1 + await ranks.AboveAsync(board, key, await BoardRanks.VersionAsync(connection, board, cancel), cancel);
 }

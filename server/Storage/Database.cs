@@ -19,6 +19,9 @@ internal abstract class Database
 
     public abstract IReadOnlyList<Migration> Migrations { get; }
 
+    /// <summary>A read-only transaction whose reads all see the database as it was when the first of them ran.</summary>
+    public abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel);
+
     /// <summary>Run first in the migration's transaction so that two servers starting together migrate one after the other.</summary>
     public abstract string? MigrationLockSql { get; }
 

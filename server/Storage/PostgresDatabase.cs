@@ -34,10 +34,15 @@ internal sealed class PostgresDatabase : Database, IDisposable
         // The bodies are compressed already; stored as they are, a slice of one is read without the rest.
         new(Schema.Bodies("BYTEA") + "ALTER TABLE runs ALTER COLUMN body SET STORAGE EXTERNAL;", LegacyRecordings.CompressAsync),
         new(Schema.DropRecordingText),
+        new(Schema.BoardVersions),
+        new(Schema.Moderation("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY")),
     ];
 
     // A fixed key of this schema's own: servers starting together wait for each other's migration.
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7305218841)";
+
+    public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel) =>
+        connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancel);
 
     public override string SkipLocked(string tables) => $"FOR UPDATE OF {tables} SKIP LOCKED";
 

@@ -65,18 +65,19 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
         await using var connection = await database.OpenAsync(cancel);
         await using var tx = await connection.BeginTransactionAsync(cancel);
         var ranked = verdict.Refusal == null;
+        var now = Now;
         var judged = await connection.ExecuteAsync(new CommandDefinition(
             """
             UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker, story = @story, verified_at = @now
             WHERE id = @runId AND status = 'verifying' AND taken_by = @worker
-            """, new { runId = run.Id, worker, total = verdict.Total, reason = verdict.Refusal, story = verdict.Story?.ToJson(), now = Now,
+            """, new { runId = run.Id, worker, total = verdict.Total, reason = verdict.Refusal, story = verdict.Story?.ToJson(), now,
                 status = ranked ? RunStatus.Ranked : RunStatus.Refused }, tx, cancellationToken: cancel)) == 1;
         if (!judged) return false;
         // Taking the player's row first puts two verdicts on one player's runs one after the other.
         var banned = await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
             "UPDATE players SET claimed_at = NULL, refused_runs = refused_runs + @refused WHERE id = @playerId RETURNING banned_at",
             new { playerId = run.PlayerId, refused = ranked ? 0 : 1 }, tx, cancellationToken: cancel));
-        if (ranked && banned == null) await BoardBests.OfferAsync(connection, tx, run.Board, run.PlayerId, verdict.Total!.Value, run.Id, cancel);
+        if (ranked && banned == null) await BoardBests.OfferAsync(connection, tx, run.Board, run.PlayerId, verdict.Total!.Value, run.Id, now, cancel);
         if (ranked && verdict.Story is { } story)
             await connection.ExecuteAsync(new CommandDefinition(
                 "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",

@@ -82,4 +82,34 @@ internal static class Schema
         """;
 
     public const string DropRecordingText = "ALTER TABLE runs DROP COLUMN recording;";
+
+    /// <summary>
+    /// Each board's version and the change that made it, so that every server's rank index can
+    /// follow the board a change at a time; old changes are let go (an index that fell that far
+    /// behind reads the board again).
+    /// </summary>
+    public const string BoardVersions = """
+        CREATE TABLE board_versions (board TEXT PRIMARY KEY, version BIGINT NOT NULL);
+        CREATE TABLE board_changes (
+          board TEXT NOT NULL,
+          version BIGINT NOT NULL,
+          old_total BIGINT,
+          old_run BIGINT,
+          new_total BIGINT,
+          new_run BIGINT,
+          changed_at BIGINT NOT NULL,
+          PRIMARY KEY (board, version));
+        CREATE INDEX board_changes_age ON board_changes (changed_at);
+        """;
+
+    /// <summary>What operators did, who did it and why.</summary>
+    public static string Moderation(string id) => $"""
+        CREATE TABLE moderation (
+          id {id},
+          at BIGINT NOT NULL,
+          admin TEXT NOT NULL,
+          action TEXT NOT NULL,
+          target TEXT NOT NULL,
+          reason TEXT NOT NULL);
+        """;
 }

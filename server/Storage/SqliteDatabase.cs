@@ -40,9 +40,15 @@ internal sealed class SqliteDatabase : Database
         new(Schema.Stories),
         new(Schema.Bodies("BLOB"), LegacyRecordings.CompressAsync),
         new(Schema.DropRecordingText),
+        new(Schema.BoardVersions),
+        new(Schema.Moderation("INTEGER PRIMARY KEY AUTOINCREMENT")),
     ];
 
     public override string? MigrationLockSql => null;
+
+    // Deferred: it takes no write lock, and in WAL mode its reads share one snapshot.
+    public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     public override async Task PrepareAsync(CancellationToken cancel)
     {

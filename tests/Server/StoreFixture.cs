@@ -2,34 +2,42 @@ using System.Text;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Eggstorm.Server.Tests;
 
-/// <summary>The stores over an embedded database of their own, with runs put in and judged directly (no replay).</summary>
+/// <summary>
+/// The stores over an embedded database of their own, or a running server's, with runs put in and
+/// judged directly (no replay; a server given runs this way has no verifier workers of its own).
+/// </summary>
 public sealed class StoreFixture : IAsyncDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "eggstorm-store-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _dir;
     private int _runs;
 
-    private StoreFixture(ServerOptions options)
+    private StoreFixture(Database database, ServerOptions options, string? dir)
     {
-        Options = options;
-        Database = new SqliteDatabase(_dir);
+        _dir = dir;
+        Database = database;
         Players = new PlayerStore(Database, TimeProvider.System);
         Runs = new RunStore(Database, TimeProvider.System, options);
         Queue = new RunQueue(Database, TimeProvider.System);
-        Boards = new BoardStore(Database);
+        Boards = new BoardStore(Database, new BoardRanks(Database, TimeProvider.System));
     }
 
     public static async Task<StoreFixture> OpenAsync(ServerOptions? options = null)
     {
-        var store = new StoreFixture(options ?? new ServerOptions());
+        var dir = Path.Combine(Path.GetTempPath(), "eggstorm-store-" + Guid.NewGuid().ToString("N"));
+        var store = new StoreFixture(new SqliteDatabase(dir), options ?? new ServerOptions(), dir);
         await new SchemaMigrator(store.Database, TimeProvider.System).MigrateAsync();
         return store;
     }
 
-    internal ServerOptions Options { get; }
-    internal SqliteDatabase Database { get; }
+    /// <summary>The stores over the database of a server started with no verifier workers.</summary>
+    internal static StoreFixture Of(LeaderboardServer server) =>
+        new(server.Services.GetRequiredService<Database>(), server.Services.GetRequiredService<ServerOptions>(), null);
+
+    internal Database Database { get; }
     internal PlayerStore Players { get; }
     internal RunStore Runs { get; }
     internal RunQueue Queue { get; }
@@ -64,6 +72,7 @@ public sealed class StoreFixture : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
+        if (_dir == null) return ValueTask.CompletedTask;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_dir, recursive: true);
         return ValueTask.CompletedTask;
