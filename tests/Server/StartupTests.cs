@@ -5,7 +5,7 @@ public class StartupTests
 {
     public static TheoryData<string, string, string> BadSettings => new()
     {
-        { "Verifiers", "0", "Leaderboard:Verifiers" },
+        { "Verifiers", "65", "Leaderboard:Verifiers" },
         { "MaxRecordingBytes", "12", "Leaderboard:MaxRecordingBytes" },
         { "StaleClaimSeconds", "soon", "Leaderboard:StaleClaimSeconds" },
         { "DataDir", "/proc/version/eggstorm", "/proc/version/eggstorm" },
