@@ -1,3 +1,8 @@
+using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Sdk;
+using Eggstorm.Platform.Sdk.Online;
+using Eggstorm.Platform.Storage;
+
 namespace Eggstorm.App;
 
 /// <summary>Where saved progress lives: the option, else the platform's data folder (<see cref="PlatformFolders"/>).</summary>
@@ -23,6 +28,7 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
             var taken = FolderLock.TryTake(folder, out var holder);
+            if (taken != null) RemoveLeftovers(folder);
             return taken != null
                 ? new DataFolderUse(folder, false, UpgradeSharedSettings(folder, option), taken)
                 : new DataFolderUse(folder, true, $"another copy of the game (process {holder}) is using the data folder '{folder}'; this one plays on without saving progress.", null);
@@ -30,10 +36,20 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var usable = Directory.Exists(folder);
+            // Said only where there is progress: a player who never saved must not look for it.
+            var loaded = usable && File.Exists(Path.Combine(folder, SettingsStore.FileName)) ? " The progress saved there is played with." : "";
             return new DataFolderUse(usable ? folder : null, true, usable
-                ? $"the data folder '{folder}' cannot be written ({e.Message}); its progress is loaded, but progress will not be saved this session."
-                : $"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.", null);
+                ? $"Progress will not be saved this session: the data folder '{folder}' cannot be written ({IoReason.Of(e)}).{loaded}"
+                : $"Progress will not be saved this session: the data folder '{folder}' cannot be made ({IoReason.Of(e)}).", null);
         }
+    }
+
+    /// <summary>What copies of the game killed mid-write left in its folders; the copy that holds the data folder clears them.</summary>
+    private static void RemoveLeftovers(string folder)
+    {
+        LeftoverFiles.Remove(folder, SettingsStore.FileName, LeaderboardService.FileName);
+        LeftoverFiles.Remove(PlatformFolders.Config(folder), PlayerSettingsFile.FileName, WindowConfig.FileName, OnlineAccount.FileName);
+        LeftoverFiles.Remove(PlatformFolders.Cache(), "fonts.txt", "*.picture", "*.atlas");
     }
 
     /// <summary>Only the Windows default folder of release 1.0.0 ever held progress and preferences in one file.</summary>
@@ -46,7 +62,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the settings kept with the progress in '{folder}' could not be moved to '{config}' ({e.Message}); the rest stays as it is.";
+            return $"the settings kept with the progress in '{folder}' could not be moved to '{config}' ({IoReason.Of(e)}); the rest stays as it is.";
         }
     }
 

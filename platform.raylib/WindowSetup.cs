@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Rendering;
 using Raylib_cs;
 
@@ -26,7 +27,9 @@ internal static class WindowSetup
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync && options.Fps == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        DisplayProbe.Check();
         SoftwareRendererThreads.Limit();
+        if (ShaderCache.Place(options.CacheFolder) is { } cacheProblem) options.LogSink?.Invoke(new LogLine(LogLevel.Warning, cacheProblem));
         InitWithoutScreenshotFolder(options.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (the display refused it, or OpenGL 3.3 is missing); run with --headless");

@@ -171,10 +171,11 @@ internal sealed class ObjectBuilder(ContentCatalog catalog, string file, Func<st
     private Template LoadTemplate(string name, Where at) =>
         (findTemplate ?? catalog.FindTemplate)(name) ?? throw Error(at, $"there is no template named '{Hosting.Printable.Of(name)}'");
 
+    /// <summary>Loads an asset a field names; what is wrong with it is told with the asset's own file, which is what to mend.</summary>
     private object Wrap(Where at, Func<object> load)
     {
         try { return load(); }
-        catch (ContentException e) when (e.ObjectPath.Length == 0) { throw Error(at, e.Problem); }
+        catch (ContentException e) when (e.ObjectPath.Length == 0) { throw Error(at, $"{e.File}: {e.Problem}"); }
     }
 
     private static bool IsData(Type type) =>

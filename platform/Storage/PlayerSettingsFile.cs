@@ -54,6 +54,12 @@ public sealed class PlayerSettingsFile
     {
         var file = new PlayerSettingsFile(folder == null ? null : Path.Combine(folder, FileName), log);
         file.Load();
+        // Said now, once, rather than at the first change, or never for the window's place.
+        if (folder != null && !file._cannotWrite && SafeFile.WhyNotWritable(folder) is { } why)
+        {
+            file._cannotWrite = true;
+            log.Notice($"Settings and the window's size and place cannot be kept in '{folder}' ({why}); they last until the game closes.");
+        }
         return file;
     }
 
@@ -82,7 +88,7 @@ public sealed class PlayerSettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _cannotWrite = true;
-            _log.Notice($"Settings cannot be saved to '{_file}' ({e.Message}); they last until the game closes.");
+            _log.Notice($"Settings cannot be saved to '{_file}' ({IoReason.Of(e)}); they last until the game closes.");
         }
     }
 

@@ -109,6 +109,26 @@ public static class SafeFile
         return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
+    /// <summary>
+    /// Whether <paramref name="folder"/> (made if need be) takes a file now; why not, in words, when it
+    /// does not. A folder can look writable and still refuse: a read-only mount, a full disk.
+    /// </summary>
+    public static string? WhyNotWritable(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".written-{Environment.ProcessId}.tmp");
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
+
     /// <summary>Moves an unusable file (or link) to the first free "NAME.corrupt-N" and returns that name.</summary>
     public static string KeepAside(string path)
     {

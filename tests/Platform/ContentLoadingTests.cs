@@ -200,6 +200,11 @@ public sealed class ContentLoadingTests : IDisposable
         using var host = new HeadlessHost(_content.ContentRoot, _content.DataDir, contentAssemblies: TestContent.Assemblies);
         var e = Assert.Throws<ContentException>(() => host.Engine.Content.GetSound("bad"));
         Assert.True(e.File == "content/sounds/bad.wav" && e.Problem == "not a PCM WAV sound", why);
+
+        // Named by an object's field, the sound is still the file the message names.
+        File.WriteAllText(Path.Combine(_content.ContentRoot, "templates", "Click.json"), """{ "name": "Click", "components": [ { "type": "AudioSource", "Clip": "bad" } ] }""");
+        var named = Assert.Throws<ContentException>(() => host.Engine.Content.GetTemplate("Click"));
+        Assert.True(named.File == "content/templates/Click.json" && named.Message.Contains("content/sounds/bad.wav: not a PCM WAV sound", StringComparison.Ordinal), $"{why}: {named.Message}");
     }
 
     [Fact]

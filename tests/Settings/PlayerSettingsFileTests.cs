@@ -145,6 +145,8 @@ public sealed class PlayerSettingsFileTests : IDisposable
         File.WriteAllText(Folder, "a file where the folder should be");
         var log = new Log();
         var file = Open(log);
+        // Told at the start, before any change: the window's place is lost with it too.
+        Assert.Contains(Folder, Assert.Single(log.Lines).Message);
         file.Values.ColourAid = true;
         file.Save();
         file.Save();

@@ -7,7 +7,7 @@ namespace Eggstorm.Tests.Window;
 public class WindowCloseTests
 {
     [DisplayFact(Tool = "xdotool")]
-    public void AWindowDestroyedFromOutsideEndsTheGameAsClosingItDoes()
+    public void AWindowDestroyedFromOutsideEndsTheGameAsClosingItDoesAndKeepsItsPlace()
     {
         using var temp = new TempContent();
         var report = Path.Combine(temp.Root, "report.json");
@@ -33,12 +33,17 @@ public class WindowCloseTests
             }
             Assert.True(window.Length > 0, "the game's window never appeared");
             Thread.Sleep(1000);
+            DrivenWindow.Xdotool("windowmove", window, "37", "53");
+            // The place is looked at once a second of frames: let one pass after the move.
+            Thread.Sleep(2000);
             DrivenWindow.Xdotool("windowclose", window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end once its window was gone");
             Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.Result}");
             Assert.DoesNotContain("X Error", errors.Result);
             using var doc = JsonDocument.Parse(File.ReadAllBytes(report));
             Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
+            using var kept = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(temp.Root, "config", "eggstorm", "window.json")));
+            Assert.Equal((37, 53), (kept.RootElement.GetProperty("x").GetInt32(), kept.RootElement.GetProperty("y").GetInt32()));
         }
         finally
         {

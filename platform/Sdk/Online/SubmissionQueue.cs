@@ -27,6 +27,7 @@ internal sealed class SubmissionQueue
     {
         _log = log;
         _folder = dataDir == null ? null : Path.Combine(dataDir, FolderName);
+        LeftoverFiles.Remove(_folder, "*.json");
     }
 
     public IReadOnlyList<QueuedRun> All()
