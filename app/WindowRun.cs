@@ -7,7 +7,10 @@ namespace Eggstorm.App;
 /// <summary>A run in a real window: the game at the wall clock's pace, or a screenshot after some game time.</summary>
 public static class WindowRun
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, WindowStartSteps.Real);
+
+    /// <summary>A run whose start goes to the window library through <paramref name="startSteps"/>.</summary>
+    internal static int Run(LaunchOptions options, WindowStartSteps startSteps)
     {
         var clock = Stopwatch.StartNew();
         _saveWarned = false;
@@ -16,7 +19,7 @@ public static class WindowRun
         WindowHost host;
         try
         {
-            host = new WindowHost(BaseOptions(options), () => Plan(start = WindowRunStart.Open(options, Warn)));
+            host = new WindowHost(BaseOptions(options), () => Plan(start = WindowRunStart.Open(options, Warn)), startSteps);
         }
         catch (WindowUnavailableException e)
         {

@@ -19,9 +19,15 @@ if (args.Length >= 1 && args[0] == "--server-load")
 
 if (args.Length == 1 && args[0] == BareHello.Argument) return BareHello.Run();
 
-if (args.Length == 3 && args[0] == "--snapshot")
+if (args.Length == 2 && args[0] == "--snapshot")
 {
-    CombatSnapshot.Write(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+    CombatSnapshot.Write(args[1]);
+    return 0;
+}
+
+if (args.Length == 4 && args[0] == "--fight-trace")
+{
+    FightTrace.Write(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3]);
     return 0;
 }
 
@@ -34,5 +40,19 @@ if (args.Length == 2 && args[0] == "--scenario")
 }
 
 var check = args.Contains("--check");
-var filters = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
-return Table.Run(filters, check, publish: !args.Contains("--no-publish"));
+var rounds = Table.DefaultRounds;
+var filters = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--rounds")
+    {
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1)
+        {
+            Console.Error.WriteLine("--rounds needs a whole number of at least 1");
+            return 2;
+        }
+        i++;
+    }
+    else if (!args[i].StartsWith("--", StringComparison.Ordinal)) filters.Add(args[i]);
+}
+return Table.Run([.. filters], check, publish: !args.Contains("--no-publish"), rounds);

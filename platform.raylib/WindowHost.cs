@@ -43,7 +43,11 @@ public sealed class WindowHost : HeadlessHost
     /// window is made, hidden, with <paramref name="opening"/>'s title and frame-rate settings; the
     /// plan's options then size, place and show it. A failing plan closes the unseen window.
     /// </summary>
-    public WindowHost(WindowOptions opening, Func<WindowPlan> plan) : this(Open(opening, plan))
+    public WindowHost(WindowOptions opening, Func<WindowPlan> plan) : this(opening, plan, WindowStartSteps.Real)
+    {
+    }
+
+    internal WindowHost(WindowOptions opening, Func<WindowPlan> plan, WindowStartSteps steps) : this(Open(opening, plan, steps))
     {
     }
 
@@ -91,56 +95,56 @@ public sealed class WindowHost : HeadlessHost
     /// game and find the fonts, and open the audio device and find the input hooks: the window
     /// takes a good part of the start, and none of that needs it. The first scene's pictures start
     /// decoding as soon as it is in place, for the window's asked size, so the first frame seldom
-    /// waits for them. The plan's and the engine's failures (bad settings, broken content) win over
-    /// the window's, as they did when found first.
+    /// waits for them. The engine, made on a worker, is handed to this thread once made.
     /// </summary>
-    private static Opened Open(WindowOptions opening, Func<WindowPlan> plan)
+    private static Opened Open(WindowOptions opening, Func<WindowPlan> plan, WindowStartSteps steps)
     {
         var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
-        var devices = OnThreadOfItsOwn(() =>
-        {
-            RawInputHooks.Prepare();
-            return AudioOutput.OpenDevice();
-        });
+        var devices = OnThreadOfItsOwn(steps.OpenDevices);
         try
         {
-            WindowSetup.Create(opening);
+            steps.CreateWindow(opening);
             var planned = planning.Task.GetAwaiter().GetResult();
-            WindowSetup.Place(planned.Options, planned.IconFile);
-            X11Errors.Install();
-        }
-        catch (WindowUnavailableException)
-        {
-            AudioOutput.CloseDevice(devices.GetAwaiter().GetResult());
+            steps.PlaceWindow(planned.Options, planned.IconFile);
+            steps.InstallErrorHandler();
             var made = making.GetAwaiter().GetResult();
-            made.Dispose();
-            var engine = made.Engine;
-            foreach (var line in engine.Log.Lines) made.Options.LogSink?.Invoke(line);
-            engine.DetachCurrent();
-            throw;
-        }
-        catch
-        {
-            AudioOutput.CloseDevice(devices.GetAwaiter().GetResult());
-            RL.CloseWindow();
-            throw;
-        }
-        var audioReady = devices.GetAwaiter().GetResult();
-        try
-        {
-            var made = making.GetAwaiter().GetResult();
+            made.Engine.MakeCurrent();
+            var audio = new AudioOutput(made.Engine.Log, devices.GetAwaiter().GetResult());
             // The window was sized after it was made; the library learns its new drawing area only
             // from the window's events, so the first frame would be drawn at the stand-in size.
-            RL.PollInputEvents();
-            return new Opened(made.Options, made.Engine, made.Fonts, new AudioOutput(made.Engine.Log, audioReady), made.Textures, made.PicturesAhead);
+            steps.PollEvents();
+            return new Opened(made.Options, made.Engine, made.Fonts, audio, made.Textures, made.PicturesAhead);
         }
-        catch
+        catch (Exception e)
         {
-            AudioOutput.CloseDevice(audioReady);
-            RL.CloseWindow();
+            Unwind(making, devices, steps, windowOpen: e is not WindowUnavailableException);
             throw;
         }
+    }
+
+    /// <summary>
+    /// A failed start waits for its workers and closes what they made before the failure goes on,
+    /// so nothing of the run is still being built when the caller closes its session and its data
+    /// folder. The plan's and the engine's failures win over the window's, as they did when found first.
+    /// </summary>
+    private static void Unwind(Task<Made> making, Task<bool> devices, WindowStartSteps steps, bool windowOpen)
+    {
+        try
+        {
+            Task.WaitAll(making, devices);
+        }
+        catch (AggregateException)
+        {
+            // Each worker's own failure is read below.
+        }
+        if (devices.IsCompletedSuccessfully) steps.CloseDevices(devices.Result);
+        if (windowOpen) steps.CloseWindow();
+        if (!making.IsCompletedSuccessfully) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(making.Exception!.InnerException!);
+        var made = making.Result;
+        made.Dispose();
+        foreach (var line in made.Engine.Log.Lines) made.Options.LogSink?.Invoke(line);
+        made.Engine.DetachCurrent();
     }
 
     // Threads of their own rather than the pool's: the pool's first use costs some 5 ms, which
@@ -169,7 +173,16 @@ public sealed class WindowHost : HeadlessHost
     {
         var options = plan.Options;
         var engine = NewEngine(plan.ContentRoot, plan.DataDir, plan.Seed, plan.Desktop, options.ReadOnlyData, plan.ContentAssemblies, plan.ConfigDir);
-        options.Prepare?.Invoke(engine);
+        try
+        {
+            options.Prepare?.Invoke(engine);
+        }
+        catch
+        {
+            // A first scene that cannot be read leaves no engine for the accessors to reach.
+            engine.DetachCurrent();
+            throw;
+        }
         var textures = new TextureCache(engine.Log, options.CacheFolder);
         var density = ExpectedPixelsPerUnit(options);
         var ahead = density > 0f;

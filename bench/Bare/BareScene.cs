@@ -24,7 +24,7 @@ public sealed class BareScene(bool atWindowDensity) : IScenario
 
     public void Setup()
     {
-        var snapshot = CombatSnapshot.FromChildProcess(1);
+        var snapshot = CombatSnapshot.FromChildProcess();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(CombatSnapshot.Width, CombatSnapshot.Height, "bare scene");
         _draws = snapshot.Pictures.OrderBy(p => p.Order).ThenBy(p => p.File, StringComparer.Ordinal).Select(p =>

@@ -8,17 +8,14 @@ using Eggstorm.Platform.Rendering;
 namespace Eggstorm.Bench.Bare;
 
 /// <summary>
-/// The worst combat as plain data, taken from the game at a given load: every shape with its
-/// kind and velocity, every picture and label as the window would place it at 540 × 960. The
-/// bare references redo that work without the engine. It is taken in a process of its own and
-/// handed over as a file, so a reference's memory holds none of the game.
+/// The worst combat's pictures as plain data, taken from the game once every formation has flown
+/// in: every picture and label as the window would place it at 540 × 960. The bare drawing
+/// redoes that work without the engine. It is taken in a process of its own and handed over as a
+/// file, so the reference's memory holds none of the game.
 /// </summary>
-public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapshot.Picture[] Pictures, CombatSnapshot.Label[] Labels)
+public sealed record CombatSnapshot(CombatSnapshot.Picture[] Pictures, CombatSnapshot.Label[] Labels)
 {
     public const int Width = 540, Height = 960;
-
-    /// <summary>A shape's box in world units, its velocity and what it is (<see cref="ShapeKind"/>).</summary>
-    public sealed record Shape(int Kind, float X, float Y, float HalfWidth, float HalfHeight, float VelocityX, float VelocityY);
 
     /// <summary>
     /// A picture's file, centre and size in window pixels, turn in degrees, draw-order key and
@@ -30,25 +27,24 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
     public sealed record Label(string Text, float X, float Y, float Size);
 
     /// <summary>
-    /// Plays the worst combat at <paramref name="load"/> to its steady state, the very state its
-    /// game row measures from (seeded, a fixed count of frames), and writes what is in play to
-    /// <paramref name="file"/>.
+    /// Plays the worst combat until every formation is in (seeded, a fixed count of frames), the
+    /// very state the drawn row starts from, and writes what is in play to <paramref name="file"/>.
     /// </summary>
-    public static void Write(int load, string file)
+    public static void Write(string file)
     {
-        using var host = PlayWorkloads.SteadyCombat(load);
-        File.WriteAllText(file, JsonSerializer.Serialize(Take(host)));
+        using var fight = WorstCombat.Settled();
+        File.WriteAllText(file, JsonSerializer.Serialize(Take(fight.Host)));
     }
 
     public static CombatSnapshot Read(string file) => JsonSerializer.Deserialize<CombatSnapshot>(File.ReadAllText(file))!;
 
-    /// <summary>Runs this program again to write the snapshot at <paramref name="load"/>, then reads it.</summary>
-    public static CombatSnapshot FromChildProcess(int load)
+    /// <summary>Runs this program again to write the snapshot, then reads it.</summary>
+    public static CombatSnapshot FromChildProcess()
     {
-        var file = Path.Combine(Path.GetTempPath(), $"eggstorm-bench-snapshot-{Environment.ProcessId}-{load}.json");
+        var file = Path.Combine(Path.GetTempPath(), $"eggstorm-bench-snapshot-{Environment.ProcessId}.json");
         try
         {
-            SelfProcess.Run("--snapshot", load.ToString(System.Globalization.CultureInfo.InvariantCulture), file);
+            SelfProcess.Run("--snapshot", file);
             return Read(file);
         }
         finally
@@ -60,16 +56,6 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
     private static CombatSnapshot Take(HeadlessHost host)
     {
         var engine = host.Engine;
-        var shapes = new List<Shape>();
-        foreach (var c in host.FindObjectsOfType<Platform.Physics.Collider>())
-        {
-            if (!c.IsLiveEnabled) continue;
-            var b = c.ComputeBounds();
-            var velocity = c.SceneObject.GetComponent<Platform.Physics.Rigidbody>()?.Velocity ?? Vector2.Zero;
-            shapes.Add(new Shape((int)ShapeKinds.Of(c.SceneObject), (b.Min.X + b.Max.X) / 2, (b.Min.Y + b.Max.Y) / 2,
-                (b.Max.X - b.Min.X) / 2, (b.Max.Y - b.Min.Y) / 2, velocity.X, velocity.Y));
-        }
-
         var world = View(Camera.Main);
         var pixelsPerUnit = Height / (2f * Camera.Main.OrthographicSize);
         var ui = View(Camera.UiView);
@@ -100,7 +86,7 @@ public sealed record CombatSnapshot(CombatSnapshot.Shape[] Shapes, CombatSnapsho
                 DrawOrder.KeyOf(r, underCanvas), Byte(r.Color.R), Byte(r.Color.G), Byte(r.Color.B), Byte(r.Color.A),
                 texture.Path, texture.Width, texture.Height));
         }
-        return new CombatSnapshot([.. shapes], [.. pictures], [.. labels]);
+        return new CombatSnapshot([.. pictures], [.. labels]);
     }
 
     private static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0, 255);

@@ -12,6 +12,17 @@ public static class ShapeKinds
 {
     public const int Count = 7;
 
+    /// <summary>The kinds a rule lets be hit: enemies by bullets, the ship and the floor by what falls or flies at them.</summary>
+    public const int TargetMask = 1 << (int)ShapeKind.Enemy | 1 << (int)ShapeKind.Ship | 1 << (int)ShapeKind.Floor;
+
+    public static bool IsTarget(ShapeKind kind) => (TargetMask & (1 << (int)kind)) != 0;
+
+    /// <summary>The kinds that move into what they meet: bullets, enemy shots, items and enemies (into the ship and the floor).</summary>
+    public static bool IsMover(ShapeKind kind) => kind is ShapeKind.Bullet or ShapeKind.EnemyShot or ShapeKind.Item or ShapeKind.Enemy;
+
+    /// <summary>The movers the rules take out of play at their first contact: a bullet spent on an enemy, a shot or an item that lands.</summary>
+    public static bool IsSpentOnContact(ShapeKind kind) => kind is ShapeKind.Bullet or ShapeKind.EnemyShot or ShapeKind.Item;
+
     public static ShapeKind Of(SceneObject obj) => IsEnemy(obj) ? ShapeKind.Enemy : obj.Tag switch
     {
         Tags.Ship => ShapeKind.Ship,

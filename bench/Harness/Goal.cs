@@ -33,6 +33,18 @@ public abstract record Goal
     public sealed record Below(double Limit) : Goal
     {
         public override string Text => "< " + Limit.ToString("0.##", CultureInfo.InvariantCulture);
-        public override bool Met(Measurement row, double? ratio) => row.MedianMs < Limit;
+        public override bool Met(Measurement row, double? ratio) => row.Figure < Limit;
+    }
+
+    public sealed record AtMost(double Limit) : Goal
+    {
+        public override string Text => "<= " + Limit.ToString("0.##", CultureInfo.InvariantCulture);
+        public override bool Met(Measurement row, double? ratio) => row.Figure <= Limit;
+    }
+
+    public sealed record ResidentAtMost(double Megabytes) : Goal
+    {
+        public override string Text => "<= " + Megabytes.ToString("0", CultureInfo.InvariantCulture) + " MB";
+        public override bool Met(Measurement row, double? ratio) => row.ResidentMb <= Megabytes;
     }
 }

@@ -29,9 +29,16 @@ public interface IScenario : IDisposable
     /// <summary>
     /// How many times the frames are measured, each pass from a rewind. A burst of other work on
     /// the machine lands in a pass or two, not in the median of them all; rows that cannot rewind
-    /// measure once.
+    /// measure once. A row of several passes is figured by each pass's mean frame, the whole
+    /// stretch's cost, and the median of those.
     /// </summary>
     int Passes => 1;
 
+    /// <summary>Frames at the start of each pass whose allocations are not counted (a fight's first second, when its pools are sized).</summary>
+    int SettlingFrames => 0;
+
     void Frame();
+
+    /// <summary>Called after each measured frame, outside its time: for counts a row samples as it goes.</summary>
+    void AfterFrame() { }
 }

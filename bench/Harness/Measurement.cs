@@ -3,17 +3,18 @@ using System.Diagnostics;
 namespace Eggstorm.Bench.Harness;
 
 /// <summary>
-/// The figures of one row: frame times, bytes allocated per frame, collections, the process's
-/// resident memory at the end, the live counts the scenario reports and, for a row measured in
-/// several passes, each pass's median.
+/// The figures of one row from one process: the figure its ratio and goals read, frame times,
+/// bytes allocated per frame, collections, the process's resident memory at the end, the live
+/// counts the scenario reports and, for a row measured in several passes, each pass's figure.
 /// </summary>
-public sealed record Measurement(string Name, string Unit, int Frames, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections,
-    double ResidentMb = 0, string? Counts = null, double[]? PassMediansMs = null)
+public sealed record Measurement(string Name, string Unit, int Frames, double Figure, double MedianMs, double P99Ms, double MeanMs, double BytesPerFrame, int Collections,
+    double ResidentMb = 0, string? Counts = null, double[]? PassFiguresMs = null)
 {
     /// <summary>
     /// Warms up by wall time, then measures the row's passes, each rewound to the set-up state
-    /// and timed frame by frame. The median is the median of the passes' medians; p99, mean,
-    /// bytes and collections cover every measured frame.
+    /// and timed frame by frame. A single pass is figured by its median frame; several by the
+    /// median of their mean frames. p99, mean and median cover every measured frame; bytes and
+    /// collections every frame past the row's settling frames.
     /// </summary>
     public static Measurement Take(IScenario scenario, int frames, TimeSpan warmUp)
     {
@@ -24,8 +25,9 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
 
         Func<long> allocated = scenario.AllocatesOnWorkers ? () => GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread;
         var passes = Math.Max(1, scenario.Passes);
+        var settling = Math.Clamp(scenario.SettlingFrames, 0, frames - 1);
         var times = new double[passes * frames];
-        var passMedians = new double[passes];
+        var figures = new double[passes];
         long bytes = 0;
         var collections = 0;
         for (var pass = 0; pass < passes; pass++)
@@ -39,20 +41,35 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
             var bytesBefore = allocated();
             for (var i = 0; i < frames; i++)
             {
+                if (i == settling)
+                {
+                    gcBefore = CollectionsSoFar();
+                    bytesBefore = allocated();
+                }
                 var start = Stopwatch.GetTimestamp();
                 scenario.Frame();
                 passTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                scenario.AfterFrame();
             }
             bytes += allocated() - bytesBefore;
             collections += CollectionsSoFar() - gcBefore;
+            var mean = Mean(passTimes);
             passTimes.Sort();
-            passMedians[pass] = passTimes[frames / 2];
+            figures[pass] = passes > 1 ? mean : passTimes[frames / 2];
         }
-        var mean = times.Average();
+        var all = Mean(times);
         Array.Sort(times);
-        var median = passMedians.Order().ElementAt(passes / 2);
-        return new Measurement(scenario.Name, scenario.Unit, passes * frames, median, times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))], mean,
-            bytes / (double)times.Length, collections, ResidentMegabytes(), scenario.Counts, passes > 1 ? passMedians : null);
+        return new Measurement(scenario.Name, scenario.Unit, passes * frames, Median(figures), times[times.Length / 2], times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))], all,
+            bytes / (double)(passes * (frames - settling)), collections, ResidentMegabytes(), scenario.Counts, passes > 1 ? figures : null);
+    }
+
+    public static double Median(IReadOnlyCollection<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static double Mean(ReadOnlySpan<double> values)
+    {
+        var sum = 0.0;
+        foreach (var v in values) sum += v;
+        return sum / values.Length;
     }
 
     private static int CollectionsSoFar() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
@@ -63,7 +80,8 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Me
         for (var i = 0; i < samples; i++) values[i] = scenario.Sample();
         var mean = values.Average();
         Array.Sort(values);
-        return new Measurement(scenario.Name, scenario.Unit, samples, values[samples / 2], values[^1], mean, 0, 0, ResidentMegabytes(), scenario.Counts);
+        return new Measurement(scenario.Name, scenario.Unit, samples, values[samples / 2], values[samples / 2], values[^1], mean, 0, 0,
+            scenario.ResidentMb ?? ResidentMegabytes(), scenario.Counts);
     }
 
     /// <summary>This process's resident memory, from the kernel's own count (zero where there is none).</summary>

@@ -14,9 +14,9 @@ public static class ScenarioList
     /// <summary>A row of the table; <paramref name="Reference"/> names another row measured in the same run.</summary>
     public sealed record Row(Func<IScenario> Make, string? Reference = null, params Goal[] Goals);
 
-    public static readonly int[] Loads = [1, 4, 16];
+    public static readonly int[] Loads = [1, 4, 16, 64];
 
-    private static readonly Goal.SlowerAtMost SimulationGoal = new(5);
+    private static readonly Goal.SlowerAtMost SimulationGoal = new(3);
 
     public static IReadOnlyList<Row> All { get; } =
     [
@@ -28,9 +28,8 @@ public static class ScenarioList
         new(() => new HostScenario("play scene: paused, everything live", PlayWorkloads.Idle)),
         .. Loads.SelectMany(load => new Row[]
         {
-            new(() => new BareSimulation(load)),
-            new(() => new HostScenario(CombatName(load), () => PlayWorkloads.SteadyCombat(load), PlayWorkloads.CombatFrame, PlayWorkloads.LiveCounts,
-                PlayWorkloads.CombatMeasuredFrames(load), rewinds: true, PlayWorkloads.CombatPasses), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
+            new(() => new LeanFight(load)),
+            new(() => new FightScenario(load), BareNames.Simulation(load), SimulationGoal, new Goal.NoAllocation()),
         }),
         new(EndlessScenario),
         new(() => new ActionScenario("play scene: load from files on a fresh host", PlayWorkloads.LoadFromFiles, frames: 40, allocatesOnWorkers: true)),
@@ -39,16 +38,23 @@ public static class ScenarioList
         new(() => new BareScene(atWindowDensity: true)),
         new(WindowWorkloads.WorstCombatDrawn, BareNames.SceneAtWindowDensity, new Goal.FpsAtLeast(0.95)),
         new(LaunchWorkloads.Hello),
-        new(() => LaunchWorkloads.Home(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.3)),
-        new(() => LaunchWorkloads.Play(GameProgram.Published), BareNames.Hello, new Goal.SlowerAtMost(1.5)),
-        new(() => LaunchWorkloads.Home(GameProgram.Build), BareNames.Hello),
-        new(() => LaunchWorkloads.Play(GameProgram.Build), BareNames.Hello),
+        new(() => LaunchWorkloads.Home(GameProgram.Published, firstStart: true), BareNames.Hello, new Goal.SlowerAtMost(1.5)),
+        new(() => LaunchWorkloads.Play(GameProgram.Published, firstStart: true), BareNames.Hello, new Goal.SlowerAtMost(1.8)),
+        new(() => LaunchWorkloads.Home(GameProgram.Published, firstStart: false), BareNames.Hello, new Goal.SlowerAtMost(1.25)),
+        new(() => LaunchWorkloads.Play(GameProgram.Published, firstStart: false), BareNames.Hello, new Goal.SlowerAtMost(1.4)),
+        new(() => LaunchWorkloads.Home(GameProgram.Build, firstStart: false), BareNames.Hello),
+        new(() => LaunchWorkloads.Play(GameProgram.Build, firstStart: false), BareNames.Hello),
         new(() => new IdleHomeWorkload(GameProgram.Published), null, new Goal.Below(1)),
-        new(Server.VerifyWorkload.Row),
+        new(Server.VerifyWorkload.Row, null, new Goal.AtMost(0.3), new Goal.ResidentAtMost(80)),
     ];
 
     /// <summary>Resident memory in play against the bare scene's, from the drawn rows' own processes.</summary>
-    public static readonly (string Game, string Reference, double Limit) Memory = (WindowWorkloads.WorstCombatDrawnName, BareNames.SceneAtWindowDensity, 1.5);
+    public static readonly (string Game, string Reference, double Limit) Memory = (WindowWorkloads.WorstCombatDrawnName, BareNames.SceneAtWindowDensity, 1.3);
+
+    /// <summary>The combat's cost may grow at most this much from the first load to the second.</summary>
+    public static readonly (int From, int To) GrowthLoads = (4, 16);
+
+    public static readonly (string From, string To, double Limit) Growth = (CombatName(GrowthLoads.From), CombatName(GrowthLoads.To), 4.5);
 
     public static string CombatName(int load) => $"play scene: worst combat at {load}x (red 11 super, {load} boss, {3 * load} formations)";
 

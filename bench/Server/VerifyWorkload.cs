@@ -1,24 +1,49 @@
+using System.Diagnostics;
 using Eggstorm.Bench.Harness;
-using Eggstorm.Platform.Hosting;
+using Eggstorm.Server;
 using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Bench.Server;
 
 /// <summary>
-/// The server's verifier replaying ten minutes of endless play on one core: each frame of the row
-/// is one whole verification, to set against the 600 s of game time it covers.
+/// One verification of ten minutes of endless play as the server pays for it: the server's own
+/// verifier, starting its process, reading the recording, replaying it and answering. Each sample
+/// is the processor time the verification cost, every thread and the process's start included,
+/// from the kernel's account of the finished child; the peak resident memory is the largest
+/// verifier's.
 /// </summary>
-public static class VerifyWorkload
+public sealed class VerifyWorkload : IValueScenario
 {
     public const float GameSeconds = 600f;
 
-    public static IScenario Row()
+    private string? _recording;
+    private double _peakMb, _wallSeconds;
+    private string _verdict = "";
+
+    public static IScenario Row() => new VerifyWorkload();
+
+    public string Name => $"server: verify 10 minutes of endless play ({GameSeconds:0} s of game) as it runs";
+    public string Unit => "cpu s";
+    public int Frames => 5;
+    public double? ResidentMb => _peakMb;
+    public string Counts => $"peak resident {_peakMb:0} MB, wall {_wallSeconds:0.00} s a verification, verdict: {_verdict}";
+
+    public void Setup() => _recording = EndlessRecordings.Stretch(GameSeconds);
+
+    public void Frame() => Sample();
+
+    public double Sample()
     {
-        string? recording = null;
-        return new ActionScenario($"server: verify a 10-minute endless recording ({GameSeconds:0} s of game)", () =>
-        {
-            recording ??= EndlessRecordings.Stretch(GameSeconds);
-            RunReplayer.Replay(HeadlessHost.DefaultContentRoot, recording, long.MaxValue);
-        }, frames: 3);
+        var verifier = new VerifierProcess(new ServerOptions());
+        var (cpuBefore, _) = ChildUsage.SoFar();
+        var clock = Stopwatch.StartNew();
+        var verdict = verifier.VerifyAsync(_recording!, CancellationToken.None).GetAwaiter().GetResult();
+        _wallSeconds = clock.Elapsed.TotalSeconds;
+        _verdict = verdict.Refusal ?? $"total {verdict.Total}";
+        var (cpuAfter, peak) = ChildUsage.SoFar();
+        _peakMb = peak;
+        return cpuAfter - cpuBefore;
     }
+
+    public void Dispose() { }
 }

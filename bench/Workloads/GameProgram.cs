@@ -5,7 +5,8 @@ namespace Eggstorm.Bench.Workloads;
 /// <summary>
 /// The game as a player starts it: the self-contained ReadyToRun publish of the README, or the
 /// Release build that <c>dotnet run</c> starts. Each run gets fresh data and settings folders,
-/// so no saved window or progress of the developer's colours a figure.
+/// so no saved window or progress of the developer's colours a figure, and the cache folder it
+/// is given: an empty one for a first start, the bench run's own warmed one otherwise.
 /// </summary>
 public sealed record GameProgram(string Label, string FileName, string[] Prefix)
 {
@@ -19,7 +20,10 @@ public sealed record GameProgram(string Label, string FileName, string[] Prefix)
 
     public bool Exists => FileName == "dotnet" ? File.Exists(Prefix[0]) : File.Exists(FileName);
 
-    public ProcessStartInfo StartInfo(params string[] args)
+    /// <summary>The bench run's cache folder, which the first launch of a warm row fills.</summary>
+    public static string WarmCache => Harness.BenchRun.File("cache");
+
+    public ProcessStartInfo StartInfo(string cache, params string[] args)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "eggstorm-bench-" + Environment.ProcessId);
         var start = new ProcessStartInfo(FileName) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -27,13 +31,19 @@ public sealed record GameProgram(string Label, string FileName, string[] Prefix)
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--data-dir", Path.Combine(scratch, "data"), "--windowed", "--width", "540", "--height", "960" }) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config");
+        // Only the game's own cache is the run's: the graphics driver's compiled shaders stay where
+        // they are, warm as on a player's machine, for the game and the bare window alike.
+        start.Environment["MESA_SHADER_CACHE_DIR"] = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") is { Length: > 0 } mesa ? mesa
+            : Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } home ? home
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"), "mesa_shader_cache");
+        start.Environment["XDG_CACHE_HOME"] = cache;
         return start;
     }
 
     /// <summary>Runs to the end; a failure throws with what the game said.</summary>
-    public void Run(params string[] args)
+    public void Run(string cache, params string[] args)
     {
-        using var p = Process.Start(StartInfo(args))!;
+        using var p = Process.Start(StartInfo(cache, args))!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();

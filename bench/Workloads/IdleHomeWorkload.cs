@@ -26,7 +26,7 @@ public sealed class IdleHomeWorkload(GameProgram program) : IValueScenario
 
     public double Sample()
     {
-        using var p = Process.Start(program.StartInfo("--seconds", "60"))!;
+        using var p = Process.Start(program.StartInfo(GameProgram.WarmCache, "--seconds", "60"))!;
         try
         {
             Thread.Sleep(Settle);

@@ -17,24 +17,25 @@ public static class WindowWorkloads
 
     /// <summary>
     /// The worst combat of the content, simulated and drawn every frame at 540 × 960, from the
-    /// steady state the bare drawing reference's snapshot is taken from.
+    /// state the bare drawing reference's snapshot is taken from.
     /// </summary>
-    public static IScenario WorstCombatDrawn() => new FpsScenario(WorstCombatDrawnName,
-        () => (WindowHost)PlayWorkloads.SteadyCombat(1, Window), host =>
-        {
-            PlayWorkloads.CombatFrame(host);
-            ((WindowHost)host).Draw();
-        });
+    public static IScenario WorstCombatDrawn() => new DrawnCombat();
 
-    private sealed class FpsScenario(string name, Func<WindowHost> start, Action<HeadlessHost> frame) : IScenario
+    private sealed class DrawnCombat : IScenario
     {
-        private WindowHost? _host;
-        public string Name => name;
+        private WorstCombat? _fight;
+        public string Name => WorstCombatDrawnName;
         public string Unit => "fps";
         public int Frames => 2000;
-        public string? Counts => _host == null ? null : PlayWorkloads.LiveCounts(_host);
-        public void Setup() => _host = start();
-        public void Frame() => frame(_host!);
-        public void Dispose() => _host?.Dispose();
+        public string? Counts => _fight == null ? null : PlayWorkloads.LiveCounts(_fight.Host);
+        public void Setup() => _fight = WorstCombat.Settled(Window);
+
+        public void Frame()
+        {
+            _fight!.Frame();
+            ((WindowHost)_fight.Host).Draw();
+        }
+
+        public void Dispose() => _fight?.Dispose();
     }
 }

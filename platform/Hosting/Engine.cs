@@ -29,6 +29,7 @@ public sealed class Engine
 
     public Engine(EngineOptions options)
     {
+        ThreadId = Environment.CurrentManagedThreadId;
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
@@ -55,10 +56,21 @@ public sealed class Engine
         _current = this;
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+    public static Engine Current
+    {
+        get
+        {
+            var engine = _current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+            if (EngineThread.Checked) EngineThread.Require(engine);
+            return engine;
+        }
+    }
     public static bool IsRunning => _current != null;
 
     public EngineOptions Options { get; }
+
+    /// <summary>The thread this engine's state belongs to: the one that made it or last made it current.</summary>
+    public int ThreadId { get; private set; }
 
     /// <summary>This engine's frame clock; <see cref="Time"/> reads the current engine's.</summary>
     public FrameClock Clock { get; }
@@ -221,11 +233,16 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Makes this the engine the static accessors reach. A frame does so itself; code that acts on
-    /// an engine between frames (a start, a pilot's steering, a report) calls this first, so that
-    /// two engines of one process interleave.
+    /// Makes this the engine the static accessors reach, and the calling thread the one its state
+    /// belongs to. A frame does so itself; code that acts on an engine between frames (a start, a
+    /// pilot's steering, a report) calls this first, so that two engines of one process interleave,
+    /// and the start calls it to hand an engine made on a worker to the thread that runs its frames.
     /// </summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        ThreadId = Environment.CurrentManagedThreadId;
+    }
 
     internal void DetachCurrent()
     {

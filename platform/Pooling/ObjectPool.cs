@@ -69,6 +69,21 @@ public sealed class ObjectPool : Behaviour
     public bool IsSpawned(SceneObject instance) =>
         _instances.TryGetValue(instance, out var i) && i.Out && instance.ActiveSelf && !i.IsGone;
 
+    /// <summary>
+    /// Makes copies of the entry ahead until it holds at least <paramref name="count"/> (within its
+    /// limit), for a load the scene's own preload was not sized for: made now, none is made in play.
+    /// </summary>
+    public void Reserve(string entry, int count)
+    {
+        if (!_byName.TryGetValue(entry, out var stock))
+        {
+            Error($"has no entry named '{entry}'");
+            return;
+        }
+        var most = stock.Entry.Limit > 0 ? Math.Min(count, stock.Entry.Limit) : count;
+        while (stock.Made < most) stock.Ready.Push(Make(stock));
+    }
+
     /// <summary>Copies of the entry waiting in the pool.</summary>
     public int ReadyCount(string entry) => _byName.TryGetValue(entry, out var s) ? s.Ready.Count : 0;
 

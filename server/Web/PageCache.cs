@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Caching.Memory;
@@ -8,7 +9,8 @@ namespace Eggstorm.Server.Web;
 /// <summary>
 /// Pages are made at most once per <see cref="ServerOptions.PageCacheSeconds"/> for each address,
 /// so views cost no database reads in between, and each carries an ETag (a hash of its bytes) and
-/// Last-Modified (when those bytes were first made): a browser that has them gets a 304. The cache
+/// Last-Modified (when those bytes were first made): a browser that has them gets a 304. Views
+/// that arrive while a page is being made wait for it rather than make it again. The cache
 /// holds at most <see cref="SizeLimit"/> bytes, whatever addresses are asked for.
 /// </summary>
 internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDisposable
@@ -18,6 +20,7 @@ internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDi
     private static readonly TimeSpan RememberFirstMade = TimeSpan.FromHours(1);
 
     private readonly MemoryCache _pages = new(new MemoryCacheOptions { SizeLimit = SizeLimit });
+    private readonly ConcurrentDictionary<string, Lazy<CachedPage>> _making = new();
 
     private sealed record CachedPage(int Status, byte[] Body, string ETag, DateTimeOffset LastModified);
 
@@ -26,7 +29,7 @@ internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDi
     /// <summary>The page at <paramref name="key"/> from the cache, else made now; answered in full or as not modified.</summary>
     public IResult Serve(HttpContext http, string key, Func<RenderedPage> make)
     {
-        if (!_pages.TryGetValue(key, out CachedPage? page) || page == null) page = Make(key, make);
+        if (!_pages.TryGetValue(key, out CachedPage? page) || page == null) page = MakeOnce(key, make);
         var headers = http.Response.GetTypedHeaders();
         headers.ETag = new EntityTagHeaderValue(page.ETag);
         headers.LastModified = page.LastModified;
@@ -35,6 +38,14 @@ internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDi
         return page.Status == StatusCodes.Status200OK
             ? Results.Bytes(page.Body, HtmlType)
             : Results.Content(Encoding.UTF8.GetString(page.Body), HtmlType, Encoding.UTF8, page.Status);
+    }
+
+    // Views that miss while the page is being made wait for that one making instead of each reading the database.
+    private CachedPage MakeOnce(string key, Func<RenderedPage> make)
+    {
+        var making = _making.GetOrAdd(key, k => new Lazy<CachedPage>(() => Make(k, make)));
+        try { return making.Value; }
+        finally { _making.TryRemove(KeyValuePair.Create(key, making)); }
     }
 
     private CachedPage Make(string key, Func<RenderedPage> make)

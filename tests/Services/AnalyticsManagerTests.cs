@@ -37,6 +37,8 @@ public class AnalyticsManagerTests
         run.Host.Boot();
         run.Host.Step();
         await run.Host.Analytics.PendingFix!;
+        // The test goes on on whichever thread the fix finished on: it drives the engine from there.
+        run.Host.Engine.MakeCurrent();
         Assert.True(SpinWait.SpinUntil(() => run.Host.Analytics.CollectionEnabled, 2000));
         Assert.NotEqual(Environment.CurrentManagedThreadId, run.Host.Analytics.FixThreadId);
         Assert.Equal(2, run.Host.Analytics.DependencyChecks);
@@ -53,6 +55,8 @@ public class AnalyticsManagerTests
         run.Host.Boot();
         run.Host.Step();
         await run.Host.Analytics.PendingFix!;
+        // The test goes on on whichever thread the fix finished on: it drives the engine from there.
+        run.Host.Engine.MakeCurrent();
         Assert.True(SpinWait.SpinUntil(() => run.Host.Log.Any(l => l.Level == LogLevel.Error), 2000));
         Assert.Equal("Could not resolve all analytics dependencies: UnavailableUpdating", Assert.Single(run.Host.Log, l => l.Level == LogLevel.Error).Message);
         Assert.Equal(1, run.Host.Analytics.FixesStarted);

@@ -141,6 +141,23 @@ public class PoolTests : IDisposable
     }
 
     [Fact]
+    public void AReserveMakesCopiesAheadWithinTheLimitAndCountsThoseAlreadyOut()
+    {
+        Pool.Spawn("Pellet", Vector3.Zero, Quaternion.Identity);
+        Pool.Reserve("Pellet", 8);
+        Assert.Equal((7, 1), (Pool.ReadyCount("Pellet"), Pool.SpawnedCount("Pellet")));
+
+        Pool.Reserve("Pellet", 2);
+        Assert.Equal(7, Pool.ReadyCount("Pellet"));
+
+        Pool.Reserve("Capped", 10);
+        Assert.Equal(2, Pool.ReadyCount("Capped"));
+
+        Pool.Reserve("Nothing", 3);
+        Assert.Equal(1, Errors);
+    }
+
+    [Fact]
     public void ACopyDestroyedWhileOutIsForgottenAndReplaced()
     {
         var pellet = Pool.Spawn("Pellet", Vector3.Zero, Quaternion.Identity)!;

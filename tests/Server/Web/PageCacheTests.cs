@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Http.Headers;
 using Dapper;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Web;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Eggstorm.Server.Tests.Web;
@@ -38,6 +40,22 @@ public class PageCacheTests
         using var again = await client.GetAsync("/levels");
         Assert.Equal(fresh.Headers.ETag, again.Headers.ETag);
         Assert.Equal(fresh.Content.Headers.LastModified, again.Content.Headers.LastModified);
+    }
+
+    [Fact]
+    public async Task ViewsThatMissTogetherWaitForOneMakingOfThePage()
+    {
+        using var cache = new PageCache(new ServerOptions(), TimeProvider.System);
+        var made = 0;
+        RenderedPage Slow()
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(300);
+            return RenderedPage.Ok("Slow", Html.Of($"<p>made</p>"));
+        }
+        var views = Enumerable.Range(0, 16).Select(_ => Task.Run(() => cache.Serve(new DefaultHttpContext(), "/slow", Slow)));
+        await Task.WhenAll(views);
+        Assert.Equal(1, made);
     }
 
     [Theory]
