@@ -166,6 +166,8 @@ public sealed class PageTests(WebSite site)
     {
         var (tab, _) = await site.OpenAsync($"/runs/{site.RefusedRun}");
         Assert.Matches("refused: .+", await tab.Locator("dl.facts dd").Nth(2).InnerTextAsync());
+        Assert.Contains("A refused run's story is not told.", await tab.Locator("main").InnerTextAsync());
+        Assert.Equal(0, await tab.Locator("figure.plot").CountAsync());
         await tab.GotoAsync($"/runs/{site.WaitingRun}");
         Assert.Equal("waiting for its verification", await tab.Locator("dl.facts dd").Nth(2).InnerTextAsync());
         Assert.Contains("told once its verification", await tab.Locator("main").InnerTextAsync());
