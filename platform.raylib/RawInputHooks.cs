@@ -13,7 +13,7 @@ namespace Eggstorm.Platform.Raylib;
 /// </summary>
 internal static unsafe class RawInputHooks
 {
-    private const int Release = 0, Press = 1;
+    private const int Release = 0, Press = 1, Repeat = 2;
 
     /// <summary>Changes kept while nobody drains them (a recording plays back): far more than a frame can hold.</summary>
     private const int MaxQueued = 1024;
@@ -73,7 +73,7 @@ internal static unsafe class RawInputHooks
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
-        // Auto-repeat is not a new press.
-        if (action is Press or Release && Queue.Count < MaxQueued) Queue.Add(new RawInput(true, key, action == Press, mods, default));
+        // Auto-repeat is no new press: it is queued as one only a text field hears.
+        if (action is Press or Release or Repeat && Queue.Count < MaxQueued) Queue.Add(new RawInput(true, key, action != Release, mods, default, action == Repeat));
     }
 }

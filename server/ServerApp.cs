@@ -21,6 +21,7 @@ public static class ServerApp
             ? new SqliteDatabase(options.DataDir)
             : new PostgresDatabase(options.Postgres));
         builder.Services.AddSingleton<BoardStore>();
+        builder.Services.AddSingleton<PlayerAccounts>();
         builder.Services.AddSingleton<PageReads>();
         builder.Services.AddSingleton<PageCache>();
         builder.Services.AddSingleton<VerifierProcess>();
@@ -44,6 +45,7 @@ public static class ServerApp
         app.UseRateLimiter();
 
         PlayerEndpoints.Map(app);
+        PlayerAccountEndpoints.Map(app);
         RunEndpoints.Map(app);
         BoardEndpoints.Map(app);
         WebEndpoints.Map(app);

@@ -18,8 +18,20 @@ internal static class PlayerEndpoints
 
     private static async Task<IResult> RegisterAsync(HttpRequest request, BoardStore store, CancellationToken cancel)
     {
-        var (body, refused) = await RequestBody.ReadAsync(request, MaxBodyBytes, cancel);
+        var (name, refused) = await ReadNameAsync(request, cancel);
         if (refused != null) return refused;
+        var token = PlayerTokens.NewToken();
+        var display = PlayerNames.Display(name!);
+        return store.AddPlayer(display, PlayerNames.Key(name!), PlayerTokens.Hash(token)) == null
+            ? Refusal.With(StatusCodes.Status409Conflict, $"the name '{display}' is taken")
+            : Results.Json(new { name = display, token }, statusCode: StatusCodes.Status201Created);
+    }
+
+    /// <summary>The name a body <c>{"name": "..."}</c> asks for, once it keeps the rules; else the refusal.</summary>
+    public static async Task<(string? Name, IResult? Refused)> ReadNameAsync(HttpRequest request, CancellationToken cancel)
+    {
+        var (body, refused) = await RequestBody.ReadAsync(request, MaxBodyBytes, cancel);
+        if (refused != null) return (null, refused);
         string? name;
         try
         {
@@ -27,14 +39,10 @@ internal static class PlayerEndpoints
             name = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                 ? n.GetString() : null;
         }
-        catch (JsonException) { return Refusal.With(StatusCodes.Status400BadRequest, "the body is not JSON"); }
-        if (name == null) return Refusal.With(StatusCodes.Status400BadRequest, "the body names no \"name\"");
-        if (PlayerNames.Problem(name) is { } problem) return Refusal.With(StatusCodes.Status400BadRequest, problem);
-        var token = PlayerTokens.NewToken();
-        var display = PlayerNames.Display(name);
-        return store.AddPlayer(display, PlayerNames.Key(name), PlayerTokens.Hash(token)) == null
-            ? Refusal.With(StatusCodes.Status409Conflict, $"the name '{display}' is taken")
-            : Results.Json(new { name = display, token }, statusCode: StatusCodes.Status201Created);
+        catch (JsonException) { return (null, Refusal.With(StatusCodes.Status400BadRequest, "the body is not JSON")); }
+        if (name == null) return (null, Refusal.With(StatusCodes.Status400BadRequest, "the body names no \"name\""));
+        if (PlayerNames.Problem(name) is { } problem) return (null, Refusal.With(StatusCodes.Status400BadRequest, problem));
+        return (name, null);
     }
 
     /// <summary>The player whose token the request carries, or null.</summary>
