@@ -23,8 +23,8 @@ internal static class PlayerPage
         return RenderedPage.Ok(player.Name, Html.Of($"""
             <h1>{player.Name}</h1>
             <h2>Bests</h2>
-            {(bests.Count == 0 ? Html.Of($"<p class=\"muted\">No verified run yet.</p>") : Table.Of($"{player.Name}'s best on each board",
-                Html.Of($"<tr><th scope=\"col\">Board</th><th scope=\"col\" class=\"num\">Rank</th><th scope=\"col\" class=\"num\">Best total</th></tr>"), bests))}
+            <div class="board">{(bests.Count == 0 ? Html.Of($"<p class=\"muted\">No verified run yet.</p>") : Table.Of($"{player.Name}'s best on each board",
+                Html.Of($"<tr><th scope=\"col\">Board</th><th scope=\"col\" class=\"num\">Rank</th><th scope=\"col\" class=\"num\">Best total</th></tr>"), bests))}</div>
             {BestOverTime(reads.RankedTotals(player.Id, SubmittedRun.Endless))}
             <h2>Runs</h2>
             {RunList(player.Name, runs)}
