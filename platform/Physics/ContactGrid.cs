@@ -3,15 +3,14 @@ namespace Eggstorm.Platform.Physics;
 /// <summary>
 /// The pair search of the contact step. Only the shapes a wanted pair must contain one of (the
 /// heard ones: a rule on their object listens) are binned, by a counting sort, into the cells of a
-/// uniform grid; every shape then looks among the heard shapes of the cells it covers, and a pair
-/// is told once, in the first cell both cover (two heard shapes, from the lower index). Each shape
-/// has a kind (a small number) and the caller says which two kinds are worth pairing: a cell's
-/// shapes are kept in kind order, so a run of neighbours of an unwanted kind is passed over at
-/// once. A shape wider than many cells is paired with every other instead. Cost grows with the
-/// shapes and their heard neighbours, not their square; nothing is allocated once the buffers
-/// have grown. The cells are numbered straight across the box the heard shapes span when it holds
-/// few cells for the load (the play field: no two cells share a bucket and the buckets are few),
-/// and hashed otherwise, so shapes strewn far apart cost no more than a crowd.
+/// uniform grid, one layer of cells for each kind; every shape then looks, in the cells it covers,
+/// among the layers of the kinds it may pair with, so a crowd of its own kind costs it nothing.
+/// A pair is told once, in the first cell both cover (two heard shapes, from the lower index). A
+/// shape wider than many cells is paired with every other instead. Cost grows with the shapes
+/// and their wanted neighbours, not their square; nothing is allocated once the buffers have
+/// grown. The cells are numbered straight across the box the heard shapes span when it holds few
+/// cells for the load (the play field: no two cells share a bucket and the buckets are few), and
+/// hashed otherwise, so shapes strewn far apart cost no more than a crowd.
 /// </summary>
 internal sealed class ContactGrid
 {
@@ -33,15 +32,20 @@ internal sealed class ContactGrid
     private int[] _bucketStart = new int[2049];
     private int[] _fill = new int[2048];
     private int[] _items = new int[4096];
-    private int[] _runEnd = new int[4096];
-    private int[] _byKind = new int[1024];
-    private int[] _kindStart = new int[9];
     private int[] _wide = new int[16];
     private int[] _wideUnheard = new int[16];
     private (int X0, int Y0, int X1, int Y1)[] _cells = new (int, int, int, int)[1024];
     private bool[] _binned = new bool[1024];
+
+    // Per kind: its layer (−1 when unheard), and the layers of the kinds it may pair with.
+    private int[] _layerOf = new int[8];
+    private int[] _partnersStart = new int[9];
+    private int[] _partners = new int[64];
+    private int _layers;
+
+    // Buckets of one layer; a layer's buckets follow the one before's.
+    private int _layerBuckets;
     private int _mask = 2047;
-    private int _bucketCount;
     private int _wideCount, _wideUnheardCount;
 
     // Set when the cells are numbered straight across the heard shapes' box, from its corner cell.
@@ -55,18 +59,43 @@ internal sealed class ContactGrid
     /// </summary>
     public void ForEachOverlap<TPair>(Bounds2[] bounds, int[] kinds, int kindCount, int count, ref TPair pair) where TPair : struct, IPairSink
     {
-        Bin(bounds, kinds, kindCount, count, ref pair);
-        if (_bucketCount > 0)
+        Layer(kindCount, ref pair);
+        Bin(bounds, kinds, count);
+        if (_layerBuckets > 0)
             for (var q = 0; q < count; q++)
                 if (!IsWide(q)) Look(q, bounds, kinds, ref pair);
         PairWide(bounds, kinds, count, ref pair);
     }
 
-    /// <summary>The heard shapes in the cells <paramref name="q"/> covers, each met once, in the first cell both cover.</summary>
+    /// <summary>A layer for each heard kind, and for each kind the layers it may pair with.</summary>
+    private void Layer<TPair>(int kindCount, ref TPair pair) where TPair : struct, IPairSink
+    {
+        if (_layerOf.Length < kindCount)
+        {
+            _layerOf = new int[kindCount];
+            _partnersStart = new int[kindCount + 1];
+        }
+        if (_partners.Length < kindCount * kindCount) _partners = new int[kindCount * kindCount];
+        _layers = 0;
+        for (var k = 0; k < kindCount; k++) _layerOf[k] = pair.Heard(k) ? _layers++ : -1;
+        var n = 0;
+        for (var k = 0; k < kindCount; k++)
+        {
+            _partnersStart[k] = n;
+            for (var other = 0; other < kindCount; other++)
+                if (_layerOf[other] >= 0 && pair.Wants(k, other)) _partners[n++] = _layerOf[other];
+        }
+        _partnersStart[kindCount] = n;
+    }
+
+    /// <summary>The heard shapes of wanted kinds in the cells <paramref name="q"/> covers, each met once, in the first cell both cover.</summary>
     private void Look<TPair>(int q, Bounds2[] bounds, int[] kinds, ref TPair pair) where TPair : struct, IPairSink
     {
-        var c = _cells[q];
         var kind = kinds[q];
+        var from = _partnersStart[kind];
+        var to = _partnersStart[kind + 1];
+        if (from == to) return;
+        var c = _cells[q];
         var heard = _binned[q];
         int x0 = c.X0, y0 = c.Y0, x1 = c.X1, y1 = c.Y1;
         if (_spanned)
@@ -76,25 +105,25 @@ internal sealed class ContactGrid
             x1 = Math.Min(x1, _originX + _spanWidth - 1);
             y1 = Math.Min(y1, _originY + _spanHeight - 1);
         }
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var bucket = Bucket(x, y);
-                var end = _fill[bucket];
-                for (var at = _bucketStart[bucket]; at < end; at++)
+        var box = bounds[q];
+        for (var p = from; p < to; p++)
+        {
+            var layer = _partners[p] * _layerBuckets;
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
                 {
-                    var t = _items[at];
-                    if (!pair.Wants(kind, kinds[t]))
+                    var bucket = layer + Bucket(x, y);
+                    var end = _fill[bucket];
+                    for (var at = _bucketStart[bucket]; at < end; at++)
                     {
-                        at = _runEnd[at] - 1;
-                        continue;
+                        var t = _items[at];
+                        if (t == q || (heard && t < q)) continue;
+                        var ct = _cells[t];
+                        if (Math.Max(c.X0, ct.X0) != x || Math.Max(c.Y0, ct.Y0) != y || !box.Intersects(bounds[t])) continue;
+                        pair.Pair(q, t);
                     }
-                    if (t == q || (heard && t < q)) continue;
-                    var ct = _cells[t];
-                    if (Math.Max(c.X0, ct.X0) != x || Math.Max(c.Y0, ct.Y0) != y || !bounds[q].Intersects(bounds[t])) continue;
-                    pair.Pair(q, t);
                 }
-            }
+        }
     }
 
     /// <summary>
@@ -127,12 +156,13 @@ internal sealed class ContactGrid
 
     private int WideIndex(int i) => _cells[i].Y0;
 
+    /// <summary>The cell's bucket within a layer.</summary>
     private int Bucket(int x, int y) => _spanned ? (y - _originY) * _spanWidth + (x - _originX)
         : (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
 
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -MaxCell, MaxCell);
 
-    private void Bin<TPair>(Bounds2[] bounds, int[] kinds, int kindCount, int count, ref TPair pair) where TPair : struct, IPairSink
+    private void Bin(Bounds2[] bounds, int[] kinds, int count)
     {
         if (_cells.Length < count)
         {
@@ -145,7 +175,7 @@ internal sealed class ContactGrid
         for (var i = 0; i < count; i++)
         {
             var b = bounds[i];
-            var heard = pair.Heard(kinds[i]);
+            var heard = _layerOf[kinds[i]] >= 0;
             var cells = (X0: Cell(b.Min.X), Y0: Cell(b.Min.Y), X1: Cell(b.Max.X), Y1: Cell(b.Max.Y));
             var covered = (long)(cells.X1 - cells.X0 + 1) * (cells.Y1 - cells.Y0 + 1);
             if (covered > MaxCellsPerShape || covered <= 0)
@@ -176,17 +206,18 @@ internal sealed class ContactGrid
             _binned[i] = heard;
         }
 
-        var buckets = SpanBuckets(total, minX, minY, maxX, maxY);
-        _spanned = buckets > 0;
+        var perLayer = SpanBuckets(total, minX, minY, maxX, maxY);
+        _spanned = perLayer > 0;
         if (!_spanned && total > 0)
         {
-            buckets = 1;
-            while (buckets < total * 2) buckets <<= 1;
-            buckets = Math.Max(buckets, 64);
-            _mask = buckets - 1;
+            perLayer = 1;
+            while (perLayer < total * 2) perLayer <<= 1;
+            perLayer = Math.Max(perLayer, 64);
+            _mask = perLayer - 1;
         }
-        _bucketCount = buckets;
-        if (buckets == 0) return;
+        _layerBuckets = perLayer;
+        if (perLayer == 0) return;
+        var buckets = perLayer * _layers;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
         Array.Clear(_bucketStart, 0, buckets + 1);
         if (_items.Length < total) _items = new int[Math.Max(total, _items.Length * 2)];
@@ -195,29 +226,27 @@ internal sealed class ContactGrid
         {
             if (!_binned[i]) continue;
             var c = _cells[i];
+            var layer = _layerOf[kinds[i]] * perLayer;
             for (var y = c.Y0; y <= c.Y1 && c.X0 <= c.X1; y++)
-                for (var x = c.X0; x <= c.X1; x++) _bucketStart[Bucket(x, y) + 1]++;
+                for (var x = c.X0; x <= c.X1; x++) _bucketStart[layer + Bucket(x, y) + 1]++;
         }
         for (var k = 1; k <= buckets; k++) _bucketStart[k] += _bucketStart[k - 1];
         if (_fill.Length < buckets) _fill = new int[buckets];
         Array.Copy(_bucketStart, _fill, buckets);
-        // Filled in kind order, so every cell lists its shapes by kind.
-        SortByKind(kinds, kindCount, count);
-        for (var k = 0; k < count; k++)
+        for (var i = 0; i < count; i++)
         {
-            var i = _byKind[k];
             if (!_binned[i]) continue;
             var c = _cells[i];
+            var layer = _layerOf[kinds[i]] * perLayer;
             for (var y = c.Y0; y <= c.Y1 && c.X0 <= c.X1; y++)
                 for (var x = c.X0; x <= c.X1; x++)
                 {
                     // Two of a shape's cells hashed alike list it once, or its pairs would be told twice.
-                    var bucket = Bucket(x, y);
+                    var bucket = layer + Bucket(x, y);
                     var at = _fill[bucket];
                     if (at == _bucketStart[bucket] || _items[at - 1] != i) _items[_fill[bucket]++] = i;
                 }
         }
-        MarkRuns(kinds, buckets);
     }
 
     /// <summary>
@@ -235,29 +264,6 @@ internal sealed class ContactGrid
         _spanHeight = maxY - minY + 1;
         return (int)area;
     }
-
-    private void SortByKind(int[] kinds, int kindCount, int count)
-    {
-        if (_byKind.Length < count) _byKind = new int[Math.Max(count, _byKind.Length * 2)];
-        if (_kindStart.Length < kindCount + 1) _kindStart = new int[kindCount + 1];
-        Array.Clear(_kindStart, 0, kindCount + 1);
-        for (var i = 0; i < count; i++) _kindStart[kinds[i] + 1]++;
-        for (var k = 1; k <= kindCount; k++) _kindStart[k] += _kindStart[k - 1];
-        for (var i = 0; i < count; i++) _byKind[_kindStart[kinds[i]]++] = i;
-    }
-
-    /// <summary>For each place in a cell, where the run of shapes of its kind ends.</summary>
-    private void MarkRuns(int[] kinds, int buckets)
-    {
-        if (_runEnd.Length < _items.Length) _runEnd = new int[_items.Length];
-        for (var bucket = 0; bucket < buckets; bucket++)
-        {
-            var start = _bucketStart[bucket];
-            var end = _fill[bucket];
-            for (var x = end - 1; x >= start; x--)
-                _runEnd[x] = x + 1 < end && kinds[_items[x + 1]] == kinds[_items[x]] ? _runEnd[x + 1] : x + 1;
-        }
-    }
 }
 
 /// <summary>What the grid hands each overlapping pair to; a struct, so the calls are direct.</summary>
@@ -270,8 +276,8 @@ internal interface IPairSink
     bool Heard(int kind);
 
     /// <summary>
-    /// Whether shapes of these two kinds could make a pair that matters, asked before their boxes
-    /// are compared: in a crowd most neighbours are of kinds no rule pairs.
+    /// Whether shapes of these two kinds could make a pair that matters, the same either way round,
+    /// asked of every two kinds once a step: in a crowd most neighbours are of kinds no rule pairs.
     /// </summary>
     bool Wants(int kindA, int kindB);
 
