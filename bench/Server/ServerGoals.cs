@@ -53,7 +53,7 @@ public static class ServerGoals
             return [new GoalLine(label, $"skipped: seed a database ({SeedArgument} postgres ...) and name it in {SeededVariable}", "", null)];
         using var database = new PostgresDatabase(seeded);
         var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20), 5000, 20);
-        return [.. reads, await BoardPagesGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20))];
+        return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20), 5000, 20)];
     }
 
     private static async Task<IReadOnlyList<GoalLine>> SqliteReadsAsync()
@@ -65,7 +65,7 @@ public static class ServerGoals
             var label = $"reads, SQLite, {SqlitePlayers:N0} players";
             var database = new SqliteDatabase(folder);
             var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null);
-            return [.. reads, await BoardPagesGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10))];
+            return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null)];
         }
         finally
         {
