@@ -58,7 +58,8 @@ public class ReleaseNoticesTests
         }
         Assert.Equal("Expat and NCSA", stanzas.Last(s => s.Files.Any(p => Glob(p).IsMatch("usr/lib/eggstorm/ELFSharp.dll"))).License);
         var named = stanzas.SelectMany(s => s.License.Split(" and ")).ToHashSet();
-        Assert.All(named, n => Assert.Contains(stanzas, s => s.Files.Length == 0 && s.License == n));
+        // Each licence named is given in full once, in a paragraph of its own or where it is first named.
+        Assert.All(named, n => Assert.Contains(stanzas, s => s.License == n && s.Text));
     }
 
     [ReleaseFact("dpkg-deb")]
@@ -97,9 +98,9 @@ public class ReleaseNoticesTests
         Assert.Contains(top + "NEWS", files);
     }
 
-    private sealed record Stanza(string[] Files, string License);
+    private sealed record Stanza(string[] Files, string License, bool Text);
 
-    /// <summary>The copyright file's paragraphs: the files each names (none for a licence's own) and the licence's short name.</summary>
+    /// <summary>The copyright file's paragraphs: the files each names (none for a licence's own), the licence's short name, and whether its text follows.</summary>
     private static List<Stanza> Stanzas(string copyright)
     {
         var stanzas = new List<Stanza>();
@@ -114,7 +115,7 @@ public class ReleaseNoticesTests
             }
             if (!fields.TryGetValue("License", out var license)) continue;
             var files = fields.TryGetValue("Files", out var named) ? string.Join(' ', named).Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
-            stanzas.Add(new Stanza(files, license[0]));
+            stanzas.Add(new Stanza(files, license[0], license.Count > 1));
         }
         return stanzas;
     }
