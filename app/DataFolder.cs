@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Sdk;
 using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Platform.Storage;
@@ -35,9 +36,11 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var usable = Directory.Exists(folder);
+            // Said only where there is progress: a player who never saved must not look for it.
+            var loaded = usable && File.Exists(Path.Combine(folder, SettingsStore.FileName)) ? " The progress saved there is played with." : "";
             return new DataFolderUse(usable ? folder : null, true, usable
-                ? $"the data folder '{folder}' cannot be written ({e.Message}); its progress is loaded, but progress will not be saved this session."
-                : $"the data folder '{folder}' cannot be used ({e.Message}); progress will not be saved this session.", null);
+                ? $"Progress will not be saved this session: the data folder '{folder}' cannot be written ({IoReason.Of(e)}).{loaded}"
+                : $"Progress will not be saved this session: the data folder '{folder}' cannot be made ({IoReason.Of(e)}).", null);
         }
     }
 
@@ -59,7 +62,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the settings kept with the progress in '{folder}' could not be moved to '{config}' ({e.Message}); the rest stays as it is.";
+            return $"the settings kept with the progress in '{folder}' could not be moved to '{config}' ({IoReason.Of(e)}); the rest stays as it is.";
         }
     }
 

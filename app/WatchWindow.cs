@@ -29,7 +29,7 @@ public static class WatchWindow
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Notice($"The run could not be played ({e.Message}).");
+            log.Notice("The run could not be played: a second copy of the game could not be started.");
         }
     };
 }

@@ -6,10 +6,11 @@ namespace Eggstorm.Game;
 
 /// <summary>
 /// The built-in pilot of demo, soak and benchmark runs. It plays through the same input as a
-/// player: it presses on the ship and drags it, dodging enemy shots, taking bonus items, lining up
-/// under the enemies, and taps the second-chance button when the lose dialog offers it (unless it gave up). While its
-/// fire does no harm it grows bolder, so the last enemy of a wave, firing down from a corner, is
-/// gone after in the end instead of waited out for ever.
+/// player: it presses on the ship and drags it, dodging enemy shots, taking bonus items, lining a
+/// bullet of its volley up with the lowest enemy, and taps the second-chance button when the lose
+/// dialog offers it (unless it gave up). While its fire does no harm it moves off each spot after a
+/// few seconds, to the next enemy up, and grows bolder, so the last enemy of a wave, firing down
+/// from a corner, is gone after in the end instead of waited out for ever.
 /// </summary>
 public sealed class Autopilot
 {
@@ -24,6 +25,12 @@ public sealed class Autopilot
     /// <summary>Seconds after that over which it grows bold, to 1 + this much.</summary>
     private const float MostBoldness = 8f;
 
+    /// <summary>Seconds without harm after which the pilot leaves the spot it stands on.</summary>
+    private const float DudSeconds = 3f;
+
+    /// <summary>What standing near a spot that harmed nothing costs: about as much as crossing the field.</summary>
+    private const float DudCost = 2f;
+
     private readonly List<SceneObject> _threats = new(256);
     private readonly List<SceneObject> _bonuses = new(16);
     private readonly List<Enemies.Enemy> _enemies = new(64);
@@ -34,6 +41,9 @@ public sealed class Autopilot
     private float _buttonWait;
     private long _enemyHealth = -1;
     private float _harmless;
+    private float _onSpot;
+    private readonly PilotAim _aim = new();
+    private readonly PilotDuds _duds = new();
 
     /// <summary>After a result with no second chance, play again (soak runs never stop).</summary>
     public bool ReplayAfterResult { get; init; }
@@ -78,7 +88,7 @@ public sealed class Autopilot
         }
         var here = ship.Transform.Position;
         _flown += dt;
-        var target = GaveUp ? Nearest(new Vector2(here.X, here.Y)) : ChooseTarget(new Vector2(here.X, here.Y), dt);
+        var target = GaveUp ? Nearest(new Vector2(here.X, here.Y)) : ChooseTarget(ship, new Vector2(here.X, here.Y), dt);
         var step = target - new Vector2(here.X, here.Y);
         var most = MaxSpeed * dt;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
@@ -86,7 +96,7 @@ public sealed class Autopilot
         input.PointerMove(Camera.Main.WorldToScreen(next), ForDemo);
     }
 
-    private Vector2 ChooseTarget(Vector2 here, float dt)
+    private Vector2 ChooseTarget(SceneObject ship, Vector2 here, float dt)
     {
         _threats.Clear();
         _bonuses.Clear();
@@ -95,27 +105,45 @@ public sealed class Autopilot
         Scenes.FindAllWithTag(Tags.Bonus, _bonuses);
         Scenes.FindObjectsOfType(_enemies);
 
-        var aim = AimX(here);
-        var boldness = Boldness(dt);
+        var boldness = Boldness(here, dt);
+        var aimed = AimPoint();
+        if (ship.GetComponent<PlayerController>() is { } controller) _aim.Read(controller);
+        var aimX = aimed?.X ?? here.X;
         var best = here;
         var bestScore = float.NegativeInfinity;
         foreach (var row in Rows)
         {
-            for (var x = -3.2f; x <= 3.21f; x += 0.4f)
-            {
-                var c = new Vector2(x, row);
-                var score = -0.25f * Vector2.Distance(c, here) - 0.35f * boldness * MathF.Abs(c.X - aim) - 0.3f * MathF.Abs(row - Rows[2]);
-                score -= Danger(here, c, dt) / boldness;
-                foreach (var b in _bonuses)
-                {
-                    var p = b.Transform.Position;
-                    score += 5f / (1f + Vector2.Distance(c, new Vector2(p.X, p.Y)));
-                }
-                if (score > bestScore) { bestScore = score; best = c; }
-            }
+            var lines = aimed is { } point ? _aim.StandsFor(point, row) : 0;
+            for (var x = -3.2f; x <= 3.21f; x += 0.4f) Weigh(new Vector2(x, row), here, aimX, lines, boldness, dt, ref best, ref bestScore);
         }
         Remember();
         return best;
+    }
+
+    private void Weigh(Vector2 c, Vector2 here, float aimX, int lines, float boldness, float dt, ref Vector2 best, ref float bestScore)
+    {
+        var score = -0.25f * Vector2.Distance(c, here) - 0.35f * boldness * AimError(c.X, aimX, lines) - 0.3f * MathF.Abs(c.Y - Rows[2]);
+        score -= Danger(here, c, dt) / boldness;
+        if (_duds.Near(c)) score -= DudCost;
+        foreach (var b in _bonuses)
+        {
+            var p = b.Transform.Position;
+            score += 5f / (1f + Vector2.Distance(c, new Vector2(p.X, p.Y)));
+        }
+        if (score > bestScore) { bestScore = score; best = c; }
+    }
+
+    /// <summary>
+    /// How far x is from the target's x by way of the nearest place that lines a bullet up with it:
+    /// as far as the target itself where a line runs between them (a volley with a middle bullet
+    /// lines up right under it), farther right under a target its fan passes on both sides.
+    /// </summary>
+    private float AimError(float x, float aimX, int lines)
+    {
+        if (lines == 0) return MathF.Abs(x - aimX);
+        var least = float.MaxValue;
+        for (var i = 0; i < lines; i++) least = MathF.Min(least, MathF.Abs(x - _aim.Stands[i]) + MathF.Abs(_aim.Stands[i] - aimX));
+        return least;
     }
 
     /// <summary>
@@ -123,12 +151,25 @@ public sealed class Autopilot
     /// rises by one a second to 1 + <see cref="MostBoldness"/>: lining up under them then weighs
     /// more, and their fire less.
     /// </summary>
-    private float Boldness(float dt)
+    private float Boldness(Vector2 here, float dt)
     {
         long health = _enemies.Count;
         foreach (var e in _enemies) health += Math.Max(0, e.Hp);
-        if (health != _enemyHealth || _enemies.Count == 0) _harmless = 0;
-        else _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
+        if (health != _enemyHealth || _enemies.Count == 0)
+        {
+            _harmless = _onSpot = 0;
+            _duds.Clear();
+        }
+        else
+        {
+            _harmless = MathF.Min(Patience + MostBoldness, _harmless + dt);
+            _onSpot += dt;
+            if (_onSpot >= DudSeconds)
+            {
+                _duds.Mark(here);
+                _onSpot = 0;
+            }
+        }
         _enemyHealth = health;
         return 1f + MathF.Max(0f, _harmless - Patience);
     }
@@ -154,18 +195,40 @@ public sealed class Autopilot
         if (d < bestDistance) { bestDistance = d; best = p; }
     }
 
-    /// <summary>The x of the enemy to line up under: the lowest one still in view.</summary>
-    private float AimX(Vector2 here)
+    /// <summary>
+    /// The enemy to line a bullet up with: the lowest one in view, or after each spot that harmed
+    /// nothing the next one up, round again past the top; none when none is in view.
+    /// </summary>
+    private Vector2? AimPoint()
     {
-        var lowest = float.MaxValue;
-        var x = here.X;
+        var inView = 0;
         foreach (var e in _enemies)
+            if (InView(e.Transform.Position)) inView++;
+        if (inView == 0) return null;
+        var rank = _duds.Marked % inView;
+        // The rank-th lowest, found by walking up from the lowest: the ranks stay small.
+        var floor = float.MinValue;
+        var floorX = float.MinValue;
+        Vector2 point = default;
+        for (var k = 0; k <= rank; k++)
         {
-            var p = e.Transform.Position;
-            if (p.Y < lowest && p.Y < 6.2f && MathF.Abs(p.X) < 3.6f) { lowest = p.Y; x = p.X; }
+            var lowest = float.MaxValue;
+            foreach (var e in _enemies)
+            {
+                var p = e.Transform.Position;
+                if (!InView(p) || !Above(p, floor, floorX) || p.Y > lowest || (p.Y == lowest && p.X >= point.X)) continue;
+                lowest = p.Y;
+                point = new Vector2(p.X, p.Y);
+            }
+            (floor, floorX) = (point.Y, point.X);
         }
-        return x;
+        return point;
     }
+
+    private static bool InView(Vector3 p) => p.Y < 6.2f && MathF.Abs(p.X) < 3.6f;
+
+    /// <summary>Ordered by height, then from left to right among equals.</summary>
+    private static bool Above(Vector3 p, float y, float x) => p.Y > y || (p.Y == y && p.X > x);
 
     /// <summary>How close the threats come to the ship on its way from here toward c, looking a little ahead.</summary>
     private float Danger(Vector2 here, Vector2 c, float dt)

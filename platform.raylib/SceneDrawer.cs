@@ -31,6 +31,7 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
     private RectangleF[] _bounds = new RectangleF[1024];
     private int[] _drawOrder = new int[1024];
     private readonly BatchOrder _batches = new();
+    private readonly TextSizeGroups _sizes = new(text);
 
     // Text is drawn from several atlases and its extent is not known before layout: nothing passes it.
     private static readonly RectangleF Everywhere = new(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
@@ -47,6 +48,9 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
         _batches.Arrange(_textures.AsSpan(0, count), _bounds.AsSpan(0, count), _drawOrder.AsSpan(0, count));
 
         var textScale = engine.PlayerSettings.TextScale;
+        _sizes.Clear();
+        for (var i = 0; i < count; i++)
+            if (_entries[i] is { Ui: true, Renderer: TextLabel label }) _sizes.Add(label, _transforms[i], textScale);
         for (var i = 0; i < count; i++)
         {
             var at = _drawOrder[i];
@@ -87,19 +91,26 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
     internal void MeasureInterfaceText(Engine engine, int width, int height, float textScale, List<TextFit> into)
     {
         var ui = ViewOf(Camera.UiView, 0, 0, width, height);
+        var labels = new List<(TextLabel Label, Matrix3x2 M)>();
         foreach (var r in engine.Renderers.Items)
         {
             if (r is not TextLabel label || label.Shown.IsEmpty || !label.IsLiveEnabled || !Canvas.IsUnderCanvas(label.SceneObject)) continue;
             var w = label.Transform.LocalToWorldMatrix;
-            var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * ui;
+            labels.Add((label, new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * ui));
+        }
+        _sizes.Clear();
+        foreach (var (label, m) in labels) _sizes.Add(label, m, textScale);
+        foreach (var (label, m) in labels)
+        {
             var room = TextBox.AvailableWidth(label);
             text.Fit(label, m, 1f, float.PositiveInfinity, out _, out var natural);
-            var face = text.Fit(label, m, textScale, room, out var scale, out var drawn);
+            var face = text.Fit(label, m, _sizes.ScaleFor(label, textScale), room, out var scale, out var drawn);
             var lines = label.Shown.Count('\n') + 1;
             var tall = face == null ? 0f : ((lines - 1) * TextDrawer.LineHeight + 1) * face.BaseSize * scale;
             var left = m.M31 - label.Align switch { TextAlign.Left => 0f, TextAlign.Right => drawn, _ => drawn / 2 };
             var area = new System.Drawing.RectangleF(left, m.M32 - tall / 2, drawn, tall);
-            into.Add(new TextFit(label, drawn, room * new Vector2(m.M21, m.M22).Length(), natural, area));
+            var pixelSize = face == null ? 0f : face.BaseSize * scale;
+            into.Add(new TextFit(label, drawn, room * new Vector2(m.M21, m.M22).Length(), natural, area, pixelSize));
         }
     }
 
@@ -196,7 +207,7 @@ internal sealed class SceneDrawer(TextureCache textures, TextDrawer text)
             case SpriteRenderer { Material: not null } s: DrawTiled(s, m); break;
             case SpriteRenderer s: DrawSprite(s, m); break;
             case UiImage image: DrawImage(image, m); break;
-            case TextLabel label when textScale > 0: text.Draw(label, m, textScale, TextBox.AvailableWidth(label)); break;
+            case TextLabel label when textScale > 0: text.Draw(label, m, _sizes.ScaleFor(label, textScale), TextBox.AvailableWidth(label)); break;
             case TextLabel label: text.Draw(label, m); break;
         }
     }

@@ -70,6 +70,15 @@ internal sealed class TextDrawer(FontCache fonts)
         return face;
     }
 
+    /// <summary>How far the label's text must shrink from its size at the text size to fit the room: 1 when it fits.</summary>
+    public float Shrink(TextLabel label, in Matrix3x2 m, float textScale, float maxWidth)
+    {
+        var unitPixels = new Vector2(m.M21, m.M22).Length();
+        var wanted = label.FontSize * textScale * unitPixels;
+        if (wanted < 1f || Fit(label, m, textScale, maxWidth, out var scale, out _) is not { } face) return 1f;
+        return MathF.Min(1f, face.BaseSize * scale / wanted);
+    }
+
     /// <param name="rows">Texture rows to move down by: 0 for the glyphs, the outline rows for their outlines.</param>
     private static void DrawLines(FontFace face, float scale, ReadOnlySpan<char> text, TextAlign align, in Matrix3x2 frame, bool snap, Color color, float rows)
     {

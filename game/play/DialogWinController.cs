@@ -94,9 +94,9 @@ public sealed class DialogWinController : Behaviour
             Invoke(nameof(ShowTotal), 0.5f);
             return;
         }
-        // The bonus rolls down from its start while the seconds roll back to 0.
+        // The bonus rolls down from its start; the seconds line keeps the seconds the run took, which
+        // a player reads off the finished tally.
         ObBonusScore?.GetComponent<RollNumber>()?.Roll(_bonusStart, BonusScore);
-        ObTime?.GetComponent<RollNumber>()?.Roll(TimeCounter?.Timebonus ?? 0, 0);
         Invoke(nameof(ShowTotal), 1f);
     }
 

@@ -1,3 +1,5 @@
+using Eggstorm.Platform.Scenes;
+
 namespace Eggstorm.Platform.Rendering;
 
 /// <summary>
@@ -29,6 +31,18 @@ public static class TextBox
         var screenHalf = Camera.UiView.OrthographicSize * Camera.UiView.Aspect;
         var onScreen = Room(label.Align, t.Position.X, Camera.UiView.Transform.Position.X, 2 * screenHalf);
         return onScreen > 0 ? onScreen / unit : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// The screen or dialog a label belongs to: the object right under the interface's root that
+    /// holds it. Its labels of one authored size are drawn at one size, the one its longest needs
+    /// to fit, so a row, a column or a tally never mixes sizes.
+    /// </summary>
+    public static SceneObject WindowOf(TextLabel label)
+    {
+        var t = label.Transform;
+        while (t.Parent is { } parent && parent.SceneObject.GetComponent<Canvas>() == null) t = parent;
+        return t.SceneObject;
     }
 
     private static float Room(TextAlign align, float x, float centre, float width)

@@ -194,7 +194,7 @@ public sealed class LeaderboardService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Notice($"The run could not be kept to watch ({e.Message}).");
+            _log.Notice($"The run could not be kept to watch ({IoReason.Of(e)}).");
         }
     });
 

@@ -88,7 +88,7 @@ public sealed class PlayerSettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _cannotWrite = true;
-            _log.Notice($"Settings cannot be saved to '{_file}' ({e.Message}); they last until the game closes.");
+            _log.Notice($"Settings cannot be saved to '{_file}' ({IoReason.Of(e)}); they last until the game closes.");
         }
     }
 

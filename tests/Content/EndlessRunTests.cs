@@ -67,12 +67,16 @@ public sealed class EndlessRunTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// The pilot as soak runs use it, ship hittable, playing again after every result: in each
     /// stretch of game time some wave is cleared. Seed 9 once left one chicken firing down from the
-    /// top-left corner after 56 game minutes, and the pilot waited under its fire's edge for ever.
+    /// top-left corner after 56 game minutes, and the pilot waited under its fire's edge for ever;
+    /// seeds 3, 4 and 14 left chickens the pilot's red fan passed on both sides, within half an hour.
     /// </summary>
     [Theory]
     [InlineData(9ul, 70)]
-    [InlineData(4ul, 20)]
-    [InlineData(5ul, 20)]
+    [InlineData(3ul, 30)]
+    [InlineData(4ul, 30)]
+    [InlineData(14ul, 30)]
+    [InlineData(5ul, 30)]
+    [InlineData(16ul, 30)]
     public void ThePilotKeepsClearingWavesInEndlessMode(ulong seed, int minutes)
     {
         const int stretch = 5;

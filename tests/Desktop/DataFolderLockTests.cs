@@ -71,18 +71,21 @@ public class DataFolderLockTests
         Assert.False(File.Exists(LockOf(dir)));
     }
 
-    [Fact]
-    public void AFolderThatTakesNoFileStillLoadsItsProgressAndSaysItWillNotSave()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFolderThatTakesNoFileSaysItWillNotSaveAndOnlyWithProgressThatItIsPlayedWith(bool progress)
     {
         using var dir = new TempContent();
-        File.WriteAllText(Path.Combine(dir.DataDir, "settings.json"), Progress);
+        if (progress) File.WriteAllText(Path.Combine(dir.DataDir, "settings.json"), Progress);
         // The tests run as any user, even one no permission stops: a folder where the lock should go refuses the file as a read-only disk would.
         Directory.CreateDirectory(LockOf(dir));
         using var use = DataFolder.Open(dir.DataDir);
         Assert.True(use.ReadOnly);
         Assert.Equal(dir.DataDir, use.Path);
-        Assert.Contains("cannot be written", use.Notice);
-        Assert.Contains("not be saved", use.Notice);
+        Assert.StartsWith($"Progress will not be saved this session: the data folder '{dir.DataDir}' cannot be written (the system refused it).", use.Notice);
+        Assert.Equal(progress, use.Notice!.Contains("The progress saved there is played with.", StringComparison.Ordinal));
+        if (!progress) return;
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, use.Path, readOnlyData: use.ReadOnly, contentAssemblies: TestContent.Assemblies);
         host.Boot();
         host.Step(10);

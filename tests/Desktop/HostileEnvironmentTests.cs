@@ -14,6 +14,8 @@ public class HostileEnvironmentTests
         Assert.Equal(0, run.ExitCode);
         var warning = Assert.Single(run.ErrorLines);
         Assert.StartsWith("eggstorm: warning: ", warning);
+        Assert.DoesNotContain("Could not", warning);
+        Assert.DoesNotContain("denied", warning);
         Assert.Contains(aboutFolder, warning);
         Assert.Contains("not be saved", warning);
         using var report = JsonDocument.Parse(File.ReadAllBytes(reportFile));
@@ -27,12 +29,14 @@ public class HostileEnvironmentTests
         AssertPlaysWithOneWarning("HOME");
     }
 
+    // The reason comes in the player's words, never as the system's message ("Could not find a part of the path ...").
     [Theory]
-    [InlineData("/dev/null/eggstorm")]   // cannot be made: its parent is a file
-    [InlineData("/proc/self")]           // read-only: it is there, but takes no files, not even from root
-    public void AFolderThatCannotBeMadeOrWrittenOnlyWarnsOnce(string folder)
+    [InlineData("/dev/null/eggstorm", "cannot be made (its folder is not there)")]      // its parent is a file
+    [InlineData("/proc/self", "cannot be written (the folder takes no new files)")]      // there, but takes no files, not even from root
+    [InlineData("/sys", "cannot be written (the game is not allowed to write there)")]   // refused to root too
+    public void AFolderThatCannotBeMadeOrWrittenOnlyWarnsOnceSayingWhy(string folder, string why)
     {
-        AssertPlaysWithOneWarning(folder, "--data-dir", folder);
+        AssertPlaysWithOneWarning($"the data folder '{folder}' {why}.", "--data-dir", folder);
     }
 
     [Fact]

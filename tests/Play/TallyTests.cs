@@ -44,7 +44,8 @@ public class TallyTests
         Assert.InRange(bonusMidway, 8500, 9999);
         play.Host.RunFor(0.6f);
         Assert.Equal("8500", ValueOf(tally.ObBonusScore));
-        Assert.Equal("0", ValueOf(tally.ObTime!));
+        // The seconds line still says what the run took once the bonus has rolled down.
+        Assert.Equal("100", ValueOf(tally.ObTime!));
         Assert.True(tally.ObTotalScore!.ActiveSelf);
         Assert.Equal(9700, play.Host.Settings.GetInt(SavedKeys.HighScore(5)));
         Assert.Equal(9700, tally.HighScore);

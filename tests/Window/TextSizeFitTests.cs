@@ -1,6 +1,7 @@
 using Eggstorm.Game;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
+using Eggstorm.Platform.Rendering;
 using Eggstorm.Platform.Scenes;
 using Eggstorm.Tests.Fixtures;
 
@@ -32,27 +33,36 @@ public sealed class TextSizeFitTests : IDisposable
                 Open(host, dialog);
             host.Step();
 
-            foreach (var size in new[] { 100, 125, 150 })
+            foreach (var (figures, shown) in Figures)
             {
-                host.PlayerSettings.TextSize = size;
-                var grew = 0;
-                foreach (var fit in host.MeasureInterfaceText())
+                Show(host, shown);
+                foreach (var size in new[] { 100, 125, 150 })
                 {
-                    var where = $"{scene} {PathOf(fit.Label.SceneObject)} \"{fit.Label.Text}\" at {size}%";
-                    if (fit.DrawnPixels > fit.RoomPixels + 1f) misfits.Add($"{where}: {fit.DrawnPixels:0} px drawn in {fit.RoomPixels:0} px");
-                    // At the plain size nothing needs shrinking: a box that is too small is a layout fault, not a text size.
-                    if (size == 100 && fit.PlainPixels > fit.RoomPixels + 1f) misfits.Add($"{where}: {fit.PlainPixels:0} px does not fit {fit.RoomPixels:0} px even at the plain size");
-                    if (fit.DrawnPixels > fit.PlainPixels * 1.1f) grew++;
+                    host.PlayerSettings.TextSize = size;
+                    var at = $"{scene} with {figures}";
+                    var grew = 0;
+                    foreach (var fit in host.MeasureInterfaceText())
+                    {
+                        var where = $"{at} {PathOf(fit.Label.SceneObject)} \"{fit.Label.Text}\" at {size}%";
+                        if (fit.DrawnPixels > fit.RoomPixels + 1f) misfits.Add($"{where}: {fit.DrawnPixels:0} px drawn in {fit.RoomPixels:0} px");
+                        // At the plain size nothing needs shrinking: a box that is too small is a layout fault, not a text size.
+                        if (size == 100 && fit.PlainPixels > fit.RoomPixels + 1f) misfits.Add($"{where}: {fit.PlainPixels:0} px does not fit {fit.RoomPixels:0} px even at the plain size");
+                        if (fit.DrawnPixels > fit.PlainPixels * 1.1f) grew++;
+                    }
+                    misfits.AddRange(Overlaps(at, size, host.MeasureInterfaceText()));
+                    misfits.AddRange(MixedSizes(at, size, host.MeasureInterfaceText()));
+                    // The setting does something: at a larger size most texts are drawn larger.
+                    if (size > 100) Assert.True(grew > 5, $"{at} at {size}%: only {grew} texts grew");
                 }
-                misfits.AddRange(Overlaps(scene, size, host.MeasureInterfaceText()));
-                // The setting does something: at a larger size most texts are drawn larger.
-                if (size > 100) Assert.True(grew > 5, $"{scene} at {size}%: only {grew} texts grew");
             }
         }
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
-    /// <summary>Two texts of one dialog that run into each other (a caption and its number), topmost dialogs only.</summary>
+    /// <summary>
+    /// Two texts of one dialog that run into each other or touch (a caption and its number), topmost
+    /// dialogs only: side by side they keep a gap of a quarter of the smaller text's letter size.
+    /// </summary>
     private static IEnumerable<string> Overlaps(string scene, int size, List<TextFit> fits)
     {
         for (var a = 0; a < fits.Count; a++)
@@ -60,17 +70,52 @@ public sealed class TextSizeFitTests : IDisposable
             {
                 var (x, y) = (fits[a], fits[b]);
                 if (Box(x.Label.SceneObject) != Box(y.Label.SceneObject)) continue;
-                var both = System.Drawing.RectangleF.Intersect(x.Area, y.Area);
-                if (both.Width > 2f && both.Height > 2f)
-                    yield return $"{scene} at {size}%: \"{x.Label.Text}\" ({PathOf(x.Label.SceneObject)}) runs into \"{y.Label.Text}\" ({PathOf(y.Label.SceneObject)})";
+                var gap = MathF.Min(x.PixelSize, y.PixelSize) / 4;
+                var spaced = x.Area;
+                spaced.Inflate(gap, 0);
+                var both = System.Drawing.RectangleF.Intersect(spaced, y.Area);
+                if (both.Width > 0.5f && both.Height > 2f)
+                    yield return $"{scene} at {size}%: \"{x.Label.Text}\" ({PathOf(x.Label.SceneObject)}) runs into \"{y.Label.Text}\" ({PathOf(y.Label.SceneObject)}) with no gap";
             }
+    }
+
+    /// <summary>Texts of one window authored at one size must come out at one size, whatever each needs to fit.</summary>
+    private static IEnumerable<string> MixedSizes(string scene, int size, List<TextFit> fits)
+    {
+        foreach (var group in fits.Where(f => f.PixelSize > 0).GroupBy(f => (TextBox.WindowOf(f.Label), f.Label.FontSize, f.Label.Bold)))
+        {
+            var smallest = group.MinBy(f => f.PixelSize);
+            var largest = group.MaxBy(f => f.PixelSize);
+            if (largest.PixelSize - smallest.PixelSize > 0.75f)
+                yield return $"{scene} at {size}%: \"{smallest.Label.Text}\" ({PathOf(smallest.Label.SceneObject)}) is drawn at {smallest.PixelSize:0.0} px but \"{largest.Label.Text}\" ({PathOf(largest.Label.SceneObject)}) at {largest.PixelSize:0.0} px";
+        }
+    }
+
+    /// <summary>
+    /// Figures a player meets in the counters and tallies in place of the authored zeros: the longest
+    /// of each, and a long run's seconds beside a small score, which leaves the seconds their full size.
+    /// </summary>
+    private static readonly (string Name, (string Path, string Text)[] Shown)[] Figures =
+    [
+        ("the authored figures", []),
+        ("the longest figures", [
+            ("HUD/ScorePanel/Score", "1234567"), ("HUD/TimePanel/Seconds", "3600"), ("HUD/LevelPanel/Level", "16"), ("HUD/PowerPanel/Power", "12"),
+            ("Score/Value", "1234567"), ("Time/Value", "3600"), ("Bonus/Value", "-44000"), ("Total/Value", "1190567"), ("Best/Value", "1190567")]),
+        ("long seconds", [("HUD/ScorePanel/Score", "0"), ("HUD/TimePanel/Seconds", "102"), ("Score/Value", "0"), ("Time/Value", "102"), ("Total/Value", "8470"), ("Best/Value", "0")]),
+    ];
+
+    private static void Show(HeadlessHost host, (string Path, string Text)[] figures)
+    {
+        foreach (var label in host.FindObjectsOfType<TextLabel>())
+            foreach (var (path, text) in figures)
+                if (PathOf(label.SceneObject).EndsWith(path, StringComparison.Ordinal)) label.Text = text;
     }
 
     /// <summary>The picture a label is written on, as its box.</summary>
     private static SceneObject? Box(SceneObject label)
     {
         for (var t = label.Transform.Parent; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Eggstorm.Platform.Rendering.UiImage>() != null) return t.SceneObject;
+            if (t.SceneObject.GetComponent<UiImage>() != null) return t.SceneObject;
         return null;
     }
 

@@ -114,7 +114,10 @@ public sealed class OnlineBoard : IDisposable
         }
         catch (Exception e) when (IsNetworkFailure(e))
         {
-            _main.Post(() => done(null, $"the run could not be downloaded ({e.Message})"));
+            var why = e is HttpRequestException { StatusCode: HttpStatusCode.NotFound } ? "the online leaderboard no longer has it"
+                : e is HttpRequestException { StatusCode: { } code } ? $"the online leaderboard answered {(int)code}"
+                : "the online leaderboard cannot be reached";
+            _main.Post(() => done(null, $"the run could not be downloaded: {why}"));
         }
     });
 
