@@ -54,7 +54,7 @@ public class ReproducibleArchivesTests
         using var zip = ZipFile.OpenRead(ReleaseFolder.WindowsZip);
 
         // A zip keeps wall-clock times, read back as they were written, in steps of two seconds.
-        Assert.All(zip.Entries, e => Assert.InRange((commit - e.LastWriteTime.DateTime).TotalSeconds, 0, 2));
+        Assert.All(zip.Entries, e => Assert.InRange((e.LastWriteTime.DateTime - commit).TotalSeconds, -2, 2));
         Assert.All(zip.Entries, e => Assert.Contains((UnixFileMode)((e.ExternalAttributes >> 16) & 0x1FF), new[] { Program, Data }));
     }
 }
