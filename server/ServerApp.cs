@@ -2,6 +2,7 @@ using Eggstorm.Server.Admin;
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
 using Eggstorm.Server.Verifying;
 using Eggstorm.Server.Web;
 using Microsoft.AspNetCore.Authentication;
@@ -58,6 +59,7 @@ public static class ServerApp
         var api = app.MapGroup("/api");
         PlayerEndpoints.Map(api);
         RunEndpoints.Map(api, options);
+        TicketEndpoints.Map(api);
         BoardEndpoints.Map(api);
         HealthEndpoints.Map(api);
         AdminEndpoints.Map(api);
@@ -89,6 +91,7 @@ public static class ServerApp
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<RunStore>();
         services.AddSingleton<RunQueue>();
+        services.AddSingleton<TicketStore>();
         services.AddSingleton<BoardRanks>();
         services.AddSingleton<BoardStore>();
         services.AddSingleton<IRunVerifier, VerifierProcess>();

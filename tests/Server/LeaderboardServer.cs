@@ -1,8 +1,15 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Eggstorm.Server.Players;
+using Eggstorm.Server.Runs;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Eggstorm.Server.Tests;
@@ -17,8 +24,12 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
     private readonly int _port;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
 
-    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0)
+    private readonly Action<IServiceCollection>? _services;
+
+    /// <param name="services">Services put in place of the server's own (a clock of the test's).</param>
+    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0, Action<IServiceCollection>? services = null)
     {
+        _services = services;
         if (dataDir != null) _dataDir = dataDir;
         _settings = new Dictionary<string, string?>
         {
@@ -58,6 +69,7 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         builder.UseUrls("http://127.0.0.1:" + _port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         builder.ConfigureLogging(logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
+        if (_services != null) builder.ConfigureTestServices(_services);
     }
 
     public async Task<(HttpClient Client, string Token)> RegisterAsync(string name)
@@ -69,6 +81,33 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return (client, token);
     }
+
+    /// <summary>
+    /// The recording put on a ticket of this server for the player the client signs in, on the
+    /// seed it was played on: what the game does with a ticket it was handed, on a seed of the
+    /// test's choosing (the server's own are random).
+    /// </summary>
+    public async Task<string> OnTicketAsync(HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2)
+    {
+        var token = client.DefaultRequestHeaders.Authorization?.Parameter ?? throw new InvalidOperationException("the client signs nobody in");
+        var player = await Services.GetRequiredService<PlayerStore>().ByTokenAsync(PlayerTokens.Hash(token));
+        return await Services.GetRequiredService<TicketStore>().PutOnTicketAsync(player!.Id, recording, board, expiresAt);
+    }
+
+    /// <summary>The recording with another ticket named in its header.</summary>
+    public static string WithTicket(string recording, string? ticket)
+    {
+        var lines = recording.Split('\n');
+        var header = JsonNode.Parse(lines[0])!.AsObject();
+        if (ticket == null) header.Remove("ticket");
+        else header["ticket"] = ticket;
+        lines[0] = header.ToJsonString();
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Submits a recording on a ticket of its own (<see cref="OnTicketAsync"/>) with its claimed total.</summary>
+    public async Task<(int Status, JsonElement Body)> SubmitOnTicketAsync(HttpClient client, string recording, long claimed) =>
+        await SubmitAsync(client, await OnTicketAsync(client, recording), claimed);
 
     /// <summary>Submits a recording with its claimed total; the answer's status and JSON body.</summary>
     public static async Task<(int Status, JsonElement Body)> SubmitAsync(HttpClient client, string recording, long claimed)

@@ -27,6 +27,7 @@ public sealed class OnlineBoard : IDisposable
     private readonly HttpClient _http;
     private readonly OnlineAccount _account;
     private readonly SubmissionQueue _queue;
+    private readonly OnlineTickets _tickets;
     private readonly Log _log;
     private readonly MainThreadDispatcher _main;
     private string? _playerName;
@@ -36,6 +37,7 @@ public sealed class OnlineBoard : IDisposable
     private int _queued;
     private int _toldOffline;
     private int _toldNoName;
+    private int _toldLocal;
     private string? _joinRefusal;
 
     public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null, string? playerName = null)
@@ -49,6 +51,7 @@ public sealed class OnlineBoard : IDisposable
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = server;
         _http.Timeout = TimeSpan.FromSeconds(20);
+        _tickets = new OnlineTickets(_http, account, new TicketStock(dataDir, log));
         // Runs left from an earlier session go out as soon as the game starts.
         Post(SendQueuedAsync);
     }
@@ -90,18 +93,75 @@ public sealed class OnlineBoard : IDisposable
 
     public const string Unreachable = "the online leaderboard cannot be reached: try again later";
 
+    /// <summary>Today's challenge as the server last named it; null until it did.</summary>
+    public DailyChallenge? Today => _tickets.Today;
+
+    /// <summary>Whether a ticket for today's challenge is at hand, so a daily run can begin.</summary>
+    public bool HasDailyTicket => _tickets.HasDaily;
+
+    /// <summary>
+    /// The ticket a run begins on (an endless one, or today's challenge), taken out for good, and the
+    /// stock refilled behind it; null when none is at hand: the run then stays on this computer.
+    /// </summary>
+    public RunTicket? TakeTicket(bool daily)
+    {
+        var ticket = _tickets.Take(daily);
+        Post(RefillAsync);
+        return ticket;
+    }
+
+    /// <summary>
+    /// Learns today's challenge, gets its ticket, and reads where the player stands on its board;
+    /// the standing (or why there is none) comes on the main thread.
+    /// </summary>
+    public void FetchDaily(Action<DailyStanding?, string?> done) => Post(async () =>
+    {
+        try
+        {
+            var today = await _tickets.ReadTodayAsync();
+            await RefillAsync();
+            var mine = _account.Name is { } name && Joined ? await MineAsync(today.Board, name) : null;
+            _main.Post(() => done(new DailyStanding(today.Board, mine?.Rank, mine?.Total), null));
+        }
+        catch (Exception e) when (IsNetworkFailure(e))
+        {
+            _main.Post(() => done(null, Unreachable));
+        }
+    });
+
     internal void SignIn(Action<bool> done) => Post(async () =>
     {
         var ok = await EnsureSignedInAsync();
         _main.Post(() => done(ok));
+        if (ok) await RefillAsync();
     });
+
+    /// <summary>
+    /// Signs in and fills the stock of tickets before a run that begins at once (a scripted run
+    /// started in play), waiting <paramref name="limit"/> at most: a run begun without a ticket could
+    /// not be ranked. False when there is still none at hand.
+    /// </summary>
+    public bool AwaitTicket(TimeSpan limit)
+    {
+        Post(async () =>
+        {
+            if (await EnsureSignedInAsync()) await RefillAsync();
+        });
+        Task work;
+        lock (_gate) work = _work;
+        try { work.Wait(limit); }
+        catch (AggregateException) { }
+        return _tickets.Endless > 0;
+    }
 
     /// <summary>Joins the board under the name the player typed; the callback hears null, or why not, on the main thread. The runs kept until then go next.</summary>
     public void Join(string name, Action<string?> done) => Post(async () =>
     {
         var problem = await RegisterAsync(name);
         _main.Post(() => done(problem));
-        if (problem == null) await SendQueuedAsync();
+        if (problem != null) return;
+        await RefillAsync();
+        await SendQueuedAsync();
     });
 
     /// <summary>Changes the name the board shows for this player (the same rules as joining); the callback hears null, or why not.</summary>
@@ -151,11 +211,21 @@ public sealed class OnlineBoard : IDisposable
         _main.Post(done);
     });
 
+    /// <summary>Says once a session why a best stays on this computer: it began on no ticket of the board's.</summary>
+    internal void TellRunStaysLocal()
+    {
+        if (Interlocked.Exchange(ref _toldLocal, 1) != 0) return;
+        _log.Notice(Joined
+            ? "This best stays on this computer: it began without a ticket from the online leaderboard, which hands them out while it can be reached."
+            : "This best stays on this computer: join the online leaderboard under Settings > Online name, and your next runs are ranked there.");
+    }
+
     private void Forget()
     {
         var dropped = _queue.All();
         foreach (var run in dropped) _queue.Remove(run);
         Count();
+        _tickets.Clear();
         _account.Forget(_log);
         (_playerName, JoinRefusal) = (null, null);
         _log.Info(dropped.Count == 0 ? "Signed out of the online leaderboard." : $"Signed out of the online leaderboard; {dropped.Count} runs not sent yet were dropped.");
@@ -178,12 +248,7 @@ public sealed class OnlineBoard : IDisposable
         try
         {
             var entries = await ReadEntriesAsync($"api/boards/{Uri.EscapeDataString(board)}?top={top}");
-            BoardLine? mine = null;
-            if (_account.Name is { } name)
-            {
-                using var answer = await _http.GetAsync($"api/boards/{Uri.EscapeDataString(board)}/players/{Uri.EscapeDataString(name)}?span=0");
-                if (answer.IsSuccessStatusCode) mine = Entries(await answer.Content.ReadFromJsonAsync<JsonElement>()).FirstOrDefault();
-            }
+            var mine = _account.Name is { } name ? await MineAsync(board, name) : null;
             _main.Post(() => done(new BoardPage(entries, mine), null));
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -209,12 +274,30 @@ public sealed class OnlineBoard : IDisposable
         }
     });
 
+    /// <summary>The player's own entry on a board, or null when they have none.</summary>
+    private async Task<BoardLine?> MineAsync(string board, string name)
+    {
+        using var answer = await _http.GetAsync($"api/boards/{Uri.EscapeDataString(board)}/players/{Uri.EscapeDataString(name)}?span=0");
+        return answer.IsSuccessStatusCode ? Entries(await answer.Content.ReadFromJsonAsync<JsonElement>()).FirstOrDefault() : null;
+    }
+
     internal void Tick(float seconds)
     {
         _sinceRetry += seconds;
-        if (_sinceRetry < RetrySeconds) return;
+        if (_sinceRetry < RetrySeconds || !IsIdle) return;
         _sinceRetry = 0;
-        if (QueuedRuns > 0 && IsIdle) Post(SendQueuedAsync);
+        if (QueuedRuns > 0) Post(SendQueuedAsync);
+        if (Joined && _tickets.Endless < TicketStock.EndlessStock) Post(RefillAsync);
+    }
+
+    /// <summary>Tops the stock of tickets up while the server can be reached; what cannot be had now is asked for later.</summary>
+    private async Task RefillAsync()
+    {
+        try { await _tickets.RefillAsync(); }
+        catch (Exception e) when (IsNetworkFailure(e))
+        {
+            _log.Info($"The online leaderboard handed out no tickets for now: {e.Message}.");
+        }
     }
 
     private void Post(Func<Task> work)
@@ -267,6 +350,7 @@ public sealed class OnlineBoard : IDisposable
             if (answer.StatusCode == HttpStatusCode.Unauthorized)
             {
                 // The server no longer knows the token (signed out elsewhere, or a new server): the run waits for a new sign-in.
+                _tickets.Clear();
                 _account.Forget(_log);
                 _log.Notice("The online leaderboard no longer knows your sign-in: choose a name again on the home screen. Your runs are kept until then.");
                 return false;
