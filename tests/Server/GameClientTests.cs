@@ -4,6 +4,8 @@ using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Sdk.Online;
 
+using static Eggstorm.Server.Tests.RealTimeSteps;
+
 namespace Eggstorm.Server.Tests;
 
 /// <summary>The game as the online board's client: its runs go through the game-services calls, queued while the server is away.</summary>
@@ -22,18 +24,6 @@ public sealed class GameClientTests : IDisposable
         var board = new OnlineBoard(new Uri($"http://127.0.0.1:{port}/"), OnlineAccount.Load(ConfigDir, host.Engine.Log), DataDir, host.Engine.Log, host.Engine.Sdk.MainThread);
         host.Leaderboard.UseOnline(board);
         return (host, board);
-    }
-
-    /// <summary>Steps the game (each frame with a short real pause, for the network's threads) until the condition holds.</summary>
-    private static void StepUntil(HeadlessHost host, Func<bool> condition, int maxRealSeconds = 60)
-    {
-        var until = DateTime.UtcNow.AddSeconds(maxRealSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the game did not get there in time");
-            host.Step();
-            Thread.Sleep(2);
-        }
     }
 
     [Fact]
