@@ -22,11 +22,10 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
 {
     private readonly Dictionary<string, string?> _settings;
     private readonly int _port;
+    private readonly Action<IServiceCollection>? _services;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
 
-    private readonly Action<IServiceCollection>? _services;
-
-    /// <param name="services">Services put in place of the server's own (a clock of the test's).</param>
+    /// <param name="services">Replaces some of the server's parts (a verifier that only waits, say) after the server's own registrations.</param>
     public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0, Action<IServiceCollection>? services = null)
     {
         _services = services;
@@ -117,13 +116,15 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         return ((int)answer.StatusCode, await answer.Content.ReadFromJsonAsync<JsonElement>());
     }
 
+    public static Task<JsonElement> RunAsync(HttpClient client, long runId) => client.GetFromJsonAsync<JsonElement>($"/api/runs/{runId}");
+
     /// <summary>Waits until the run's verification has a verdict (bounded); the run as the server shows it.</summary>
     public static async Task<JsonElement> VerdictAsync(HttpClient client, long runId, int maxSeconds = 120)
     {
         var until = DateTime.UtcNow.AddSeconds(maxSeconds);
         while (true)
         {
-            var run = await client.GetFromJsonAsync<JsonElement>($"/api/runs/{runId}");
+            var run = await RunAsync(client, runId);
             var status = run.GetProperty("status").GetString();
             if (status is "ranked" or "refused") return run;
             Assert.True(DateTime.UtcNow < until, $"run {runId} still {status} after {maxSeconds} s");
