@@ -86,11 +86,15 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
     /// seed it was played on: what the game does with a ticket it was handed, on a seed of the
     /// test's choosing (the server's own are random).
     /// </summary>
-    public async Task<string> OnTicketAsync(HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2)
+    public Task<string> OnTicketAsync(HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2) =>
+        OnTicketAsync(Services.GetRequiredService<Database>(), client, recording, board, expiresAt);
+
+    /// <summary>The same for a server in a process of its own, through the database it works on.</summary>
+    internal static async Task<string> OnTicketAsync(Database database, HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2)
     {
         var token = client.DefaultRequestHeaders.Authorization?.Parameter ?? throw new InvalidOperationException("the client signs nobody in");
-        var player = await Services.GetRequiredService<PlayerStore>().ByTokenAsync(PlayerTokens.Hash(token));
-        return await Services.GetRequiredService<TicketStore>().PutOnTicketAsync(player!.Id, recording, board, expiresAt);
+        var player = await new PlayerStore(database, TimeProvider.System).ByTokenAsync(PlayerTokens.Hash(token));
+        return await new TicketStore(database, TimeProvider.System, new ServerOptions()).PutOnTicketAsync(player!.Id, recording, board, expiresAt);
     }
 
     /// <summary>The recording with another ticket named in its header.</summary>
