@@ -129,6 +129,34 @@ public sealed class GameClientTests : IDisposable
         StepUntil(host, () => host.FindObjectOfType<Eggstorm.Game.Screens.DailyButton>()?.Standing?.Text == shown);
     }
 
+    /// <summary>Ends the token from another client, on a worker: the game's frames stay on the test's thread.</summary>
+    private static void SignOutElsewhere(LeaderboardServer server, string token) => Task.Run(async () =>
+    {
+        using var elsewhere = server.CreateClient();
+        elsewhere.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        Assert.True((await elsewhere.DeleteAsync("/api/players/me/token")).IsSuccessStatusCode);
+    }).GetAwaiter().GetResult();
+
+    [Fact]
+    public void ASignInTheServerNoLongerKnowsIsForgottenAndTheNameAskedAgain()
+    {
+        using var server = new LeaderboardServer();
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        using var __ = board;
+        Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
+        // Signed out from elsewhere (another computer holding the same token).
+        var token = JsonDocument.Parse(File.ReadAllText(Path.Combine(ConfigDir, OnlineAccount.FileName))).RootElement.GetProperty("token").GetString()!;
+        SignOutElsewhere(server, token);
+
+        RecordedRuns.PlayEndless(host);
+        StepUntil(host, () => board.IsIdle && host.Log.Any(l => l.ForPlayer && l.Message.StartsWith("The online leaderboard no longer knows your sign-in", StringComparison.Ordinal)));
+        Assert.Equal(0, board.QueuedRuns);
+        Assert.False(board.Joined);
+        Assert.True(board.NameNeeded);
+        Assert.DoesNotContain("token", File.ReadAllText(Path.Combine(ConfigDir, OnlineAccount.FileName)));
+    }
+
     [Fact]
     public void ARunTheServerRefusesIsNoLocalBestSoALowerRunIsSentLater()
     {
