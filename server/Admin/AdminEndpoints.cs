@@ -1,5 +1,5 @@
-using Eggstorm.Platform.Sdk.Online;
 using System.Security.Claims;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;

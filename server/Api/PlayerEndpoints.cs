@@ -1,6 +1,6 @@
-using Eggstorm.Platform.Sdk.Online;
 using System.Security.Claims;
 using System.Text.Json;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
 

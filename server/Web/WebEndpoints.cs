@@ -1,9 +1,9 @@
-using DisplayName = Eggstorm.Platform.Sdk.Online.DisplayName;
 using System.Globalization;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Web.Pages;
+using DisplayName = Eggstorm.Platform.Sdk.Online.DisplayName;
 
 namespace Eggstorm.Server.Web;
 

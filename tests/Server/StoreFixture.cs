@@ -1,5 +1,5 @@
-using Eggstorm.Platform.Sdk.Online;
 using System.Text;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
