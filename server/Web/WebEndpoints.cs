@@ -3,6 +3,7 @@ using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Web.Pages;
+using DisplayName = Eggstorm.Platform.Sdk.Online.DisplayName;
 
 namespace Eggstorm.Server.Web;
 
@@ -31,29 +32,30 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapGet("/", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(reads)));
-        app.MapGet("/boards/{board}", (string board, long? after, HttpContext http, PageCache cache, PageReads reads) =>
+        app.MapGet("/", (HttpContext http, PageCache cache, BoardStore store) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(store)));
+        app.MapGet("/boards/{board}", (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
         {
             if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
-            var from = Math.Max(0, after ?? 0);
-            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(reads, board, from));
+            var from = BoardKey.Parse(after);
+            if (after != null && from == null) return cache.ServeAsync(http, "/boards/?after", () => Task.FromResult(NoSuchPlace()));
+            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(store, board, from));
         });
         app.MapGet("/players", async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
             // No name is longer than this: a longer search could only fill the cache.
             var wanted = (name ?? "").Trim();
-            if (wanted.Length > PlayerNames.MaxLength * 2) wanted = wanted[..(PlayerNames.MaxLength * 2)];
+            if (wanted.Length > DisplayName.MaxLength * 2) wanted = wanted[..(DisplayName.MaxLength * 2)];
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
-            if (await players.ByNameAsync(PlayerNames.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
-            return await cache.ServeAsync(http, "/players?name=" + PlayerNames.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
+            if (await players.ByNameAsync(DisplayName.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
+            return await cache.ServeAsync(http, "/players?name=" + DisplayName.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
         });
         app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
-            return cache.ServeAsync(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
+            return cache.ServeAsync(http, $"/players/{DisplayName.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
         app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {
@@ -62,6 +64,9 @@ internal static class WebEndpoints
         });
         app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }
+
+    private static RenderedPage NoSuchPlace() => new(StatusCodes.Status400BadRequest, PageLayout.Document("No such page", Html.Of(
+        $"<h1>There is no such page of a board</h1><p>A board's pages follow from <a href=\"/\">the front page</a>; an address of one ends with <code>?after=TOTAL.RUN</code>, the place of the entry before it.</p>")));
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
         $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));
