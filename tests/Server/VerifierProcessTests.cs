@@ -7,8 +7,8 @@ namespace Eggstorm.Server.Tests;
 
 /// <summary>
 /// The server's verifier keeps its child process for run after run, and each run is judged as if
-/// it had a process of its own; a child that dies, runs past its time or is handed a recording too
-/// large is let go or answered without the runs after it noticing.
+/// it had a process of its own; a child that dies or runs past its time is let go, and one handed
+/// a recording too large answers it, without the runs after them noticing.
 /// </summary>
 public sealed class VerifierProcessTests
 {
@@ -59,14 +59,14 @@ public sealed class VerifierProcessTests
     }
 
     [Fact]
-    public void ARunPastItsTimeIsRefusedAndTheNextGetsAFreshChild()
+    public void ARunPastItsTimeFailsTheServerNotTheRunAndTheNextGetsAFreshChild()
     {
         using var verifier = new VerifierProcess(new ServerOptions { VerifySeconds = 1 });
 
-        var late = Verify(verifier, Idle(60 * 60 * 60));
+        var late = Assert.Throws<VerifierFailedException>(() => Verify(verifier, Idle(60 * 60 * 60)));
         var next = Verify(verifier, Idle(60));
 
-        Assert.Equal("the replay took longer than 1 s", late.Refusal);
+        Assert.Equal("the replay took longer than 1 s", late.Message);
         Assert.NotNull(next.Refusal);
         Assert.DoesNotContain("longer", next.Refusal, StringComparison.Ordinal);
         Assert.Equal(2, verifier.WorkersStarted);
