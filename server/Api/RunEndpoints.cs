@@ -5,7 +5,6 @@ using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
-using Microsoft.Extensions.Options;
 using Microsoft.Net.Http.Headers;
 
 namespace Eggstorm.Server.Api;
@@ -34,18 +33,19 @@ internal static class RunEndpoints
     }
 
     private static async Task<Results<Accepted<AcceptedRunView>, BadRequest<ApiError>, Conflict<ApiError>, UnprocessableEntity<ApiError>, JsonHttpResult<ApiError>>> SubmitAsync(
-        HttpRequest request, ClaimsPrincipal user, RunStore store, VerifierPool pool, IOptions<ServerOptions> options, CancellationToken cancel)
+        HttpRequest request, ClaimsPrincipal user, RunStore store, VerifierPool pool, UploadSlots slots, ServerOptions options, CancellationToken cancel)
     {
         if (!long.TryParse(request.Query["claimed"], NumberStyles.None, CultureInfo.InvariantCulture, out var claimed))
             return Refusal.BadRequest("say the run's total as ?claimed=N (a whole number, 0 or more)");
-        await using var upload = await RecordingUpload.ReceiveAsync(request.Body, options.Value.MaxRecordingBytes, cancel);
+        using var slot = await slots.TakeAsync(cancel);
+        await using var upload = await RecordingUpload.ReceiveAsync(request.Body, options.MaxRecordingBytes, cancel);
         switch (upload.Refused)
         {
             case (StatusCodes.Status400BadRequest, var reason): return Refusal.BadRequest(reason);
             case (StatusCodes.Status422UnprocessableEntity, var reason): return Refusal.Unprocessable(reason);
             case (var status, var reason): return Refusal.With(status, reason);
         }
-        var (board, problem) = SubmittedRun.Check(upload.Start!, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.Value.MaxFrames);
+        var (board, problem) = SubmittedRun.Check(upload.Start!, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.MaxFrames);
         if (problem != null) return Refusal.Unprocessable(problem);
         var (outcome, id) = await store.AddAsync(user.PlayerId(), board!, claimed, upload, cancel);
         switch (outcome)
@@ -53,7 +53,7 @@ internal static class RunEndpoints
             case NewRun.SubmittedBefore: return Refusal.Conflict("this run was submitted before");
             case NewRun.NoRoom:
                 return Refusal.With(StatusCodes.Status507InsufficientStorage,
-                    $"your kept recordings fill the {options.Value.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
+                    $"your kept recordings fill the {options.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
         }
         pool.Wake();
         return TypedResults.Accepted($"/api/runs/{id}", new AcceptedRunView(id, board!, RunStatus.Pending));
