@@ -77,7 +77,7 @@ public static class ServerApp
         app.UseRateLimiter();
         app.UseAuthorization();
 
-        // Any request may meet the rate limits; a body larger than its endpoint takes is refused before it is read.
+        // Any request may meet the rate limits.
         var api = app.MapGroup("/api").WithMetadata(
             new ProducesResponseTypeMetadata(StatusCodes.Status429TooManyRequests, typeof(ApiError), ["application/json"]));
         PlayerEndpoints.Map(api);

@@ -4,14 +4,12 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using Eggstorm.Server;
-using Microsoft.AspNetCore.Builder;
 using Npgsql;
 
 namespace Eggstorm.Bench.Server;
 
 /// <summary>
-/// The leaderboard server under load on loopback, with SQLite and (when a connection string is
+/// The leaderboard server program under load on loopback, with SQLite and (when a connection string is
 /// given in EGGSTORM_BENCH_POSTGRES or EGGSTORM_TEST_POSTGRES) PostgreSQL: 200 readers of the
 /// board, 50 readers of the web pages and 20 players submitting runs for a fixed time. Prints
 /// reads and page views per second, their latency and whether every accepted run was judged
@@ -40,15 +38,13 @@ public static class LoadRun
         if (scratch != null) await Admin(postgres!, $"CREATE DATABASE {scratch}");
         try
         {
-            string[] args =
+            string[] settings =
             [
-                "--urls=http://127.0.0.1:0", $"--Leaderboard:DataDir={dataDir}", "--Leaderboard:RequestsPerMinute=100000000",
-                "--Leaderboard:SubmitsPerMinute=6", "--Leaderboard:RegistrationsPerHour=1000", "--Logging:LogLevel:Default=Warning",
-                $"--Leaderboard:Postgres={(scratch == null ? "" : new NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString())}",
+                $"DataDir={dataDir}", "RequestsPerMinute=100000000", "SubmitsPerMinute=6", "RegistrationsPerHour=1000",
+                $"Postgres={(scratch == null ? "" : new NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString())}",
             ];
-            await using var app = await ServerApp.BuildAsync(args);
-            await app.StartAsync();
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = new Uri(app.Urls.First()) };
+            using var server = await ServerUnderTest.StartAsync(settings);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = server.Address };
             var tokens = new List<string>();
             for (var i = 0; i < Submitters; i++)
             {
@@ -116,7 +112,6 @@ public static class LoadRun
             var views = pageLatencies.SelectMany(l => l).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{$"  beside them, {PageViews.Readers} page readers (views/s)",-46} {views.Length / elapsed,9:0} {views[views.Length / 2],7:0.00}ms {views[(int)(views.Length * 0.99)],7:0.00}ms"));
-            await app.StopAsync();
         }
         finally
         {
