@@ -4,21 +4,12 @@ namespace Eggstorm.Tests.Release;
 public sealed class ReleaseFactAttribute : FactAttribute
 {
     /// <param name="tools">Commands the test runs, each as alternatives "a|b|/abs/c".</param>
-    public ReleaseFactAttribute(params string[] tools)
-    {
-        Skip = ReleaseFolder.Missing;
-        foreach (var tool in tools)
-            if (Skip == null && ReleaseFolder.Tool(tool) == null) Skip = $"'{tool.Split('|')[0]}' is not installed; the test needs it";
-    }
+    public ReleaseFactAttribute(params string[] tools) => Skip = ReleaseFolder.Unready(tools);
 
     /// <summary>The test drives a window on the display the tests run under.</summary>
     public bool Display
     {
         get => false;
-        init
-        {
-            if (value && Skip == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                Skip = "no display (DISPLAY is not set): the test drives a window; run the tests under `xvfb-run -a dotnet test`";
-        }
+        init => Skip ??= value ? ReleaseFolder.NoDisplay : null;
     }
 }
