@@ -4,12 +4,18 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
+using Eggstorm.Server;
+using Eggstorm.Server.Players;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.AspNetCore.Builder;
 using Npgsql;
 
 namespace Eggstorm.Bench.Server;
 
 /// <summary>
-/// The leaderboard server program under load on loopback, with SQLite and (when a connection string is
+/// The leaderboard server under load on loopback, with SQLite and (when a connection string is
 /// given in EGGSTORM_BENCH_POSTGRES or EGGSTORM_TEST_POSTGRES) PostgreSQL: 200 readers of the
 /// board, 50 readers of the web pages and 20 players submitting runs for a fixed time. Prints
 /// reads and page views per second, their latency and whether every accepted run was judged
@@ -38,18 +44,24 @@ public static class LoadRun
         if (scratch != null) await Admin(postgres!, $"CREATE DATABASE {scratch}");
         try
         {
-            string[] settings =
+            string[] args =
             [
-                $"DataDir={dataDir}", "RequestsPerMinute=100000000", "SubmitsPerMinute=6", "RegistrationsPerHour=1000",
-                $"Postgres={(scratch == null ? "" : new NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString())}",
+                "--urls=http://127.0.0.1:0", $"--Leaderboard:DataDir={dataDir}", "--Leaderboard:RequestsPerMinute=100000000",
+                "--Leaderboard:SubmitsPerMinute=6", "--Leaderboard:RegistrationsPerHour=1000", "--Logging:LogLevel:Default=Warning",
+                $"--Leaderboard:Postgres={(scratch == null ? "" : new NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString())}",
             ];
-            using var server = await ServerUnderTest.StartAsync(settings);
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = server.Address };
+            await using var app = await ServerApp.BuildAsync(args);
+            await app.StartAsync();
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = new Uri(app.Urls.First()) };
             var tokens = new List<string>();
+            var playerIds = new List<long>();
+            var players = app.Services.GetRequiredService<PlayerStore>();
+            var tickets = app.Services.GetRequiredService<TicketStore>();
             for (var i = 0; i < Submitters; i++)
             {
                 using var answer = await http.PostAsJsonAsync("/api/players", new { name = $"Load {i}" });
                 tokens.Add((await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!);
+                playerIds.Add((await players.ByTokenAsync(PlayerTokens.Hash(tokens[^1])))!.Id);
             }
 
             var until = Stopwatch.StartNew();
@@ -74,10 +86,11 @@ public static class LoadRun
                 var mine = accepted[s] = new List<long>();
                 for (var n = 0; until.Elapsed < window; n++)
                 {
+                    // Each submission on a ticket of its own, as the game's are, on the seed the run was played on.
+                    var ticketed = await tickets.PutOnTicketAsync(playerIds[s], recording, "endless", long.MaxValue / 2);
                     using var request = new HttpRequestMessage(HttpMethod.Post, string.Create(CultureInfo.InvariantCulture, $"/api/runs?claimed={total}"))
                     {
-                        // Trailing blank lines make each submission its own run; the reader skips them.
-                        Content = new StringContent(recording + new string('\n', s * 1000 + n + 1), Encoding.UTF8, "application/x-ndjson"),
+                        Content = new StringContent(ticketed, Encoding.UTF8, "application/x-ndjson"),
                     };
                     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[s]);
                     using var answer = await http.SendAsync(request);
@@ -112,6 +125,7 @@ public static class LoadRun
             var views = pageLatencies.SelectMany(l => l).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{$"  beside them, {PageViews.Readers} page readers (views/s)",-46} {views.Length / elapsed,9:0} {views[views.Length / 2],7:0.00}ms {views[(int)(views.Length * 0.99)],7:0.00}ms"));
+            await app.StopAsync();
         }
         finally
         {
