@@ -13,7 +13,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: Eggstorm [options]
           --headless                  no window; runs the frame loop as fast as it can
-          --scene NAME                start straight in a scene (Home, ChoseLevel, Loading, Level, ...)
+          --scene NAME                start straight in a scene: Home, ChoseLevel, Loading or Level
           --mode campaign|endless     the mode to play when starting in a scene
           --level N                   the campaign level to play (1 to 16); alone, it starts that level
           --autoplay                  the built-in pilot steers (demo, soak and benchmark runs)
