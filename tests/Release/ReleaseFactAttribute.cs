@@ -1,13 +1,27 @@
+using System.Runtime.CompilerServices;
+using Eggstorm.Tests.Fixtures;
+
 namespace Eggstorm.Tests.Release;
 
 /// <summary>A test of the built packages: skipped, saying why, until tools/release.sh has made them.</summary>
-public sealed class ReleaseFactAttribute : FactAttribute
+public sealed class ReleaseFactAttribute : SkipSayingWhyFactAttribute
 {
-    /// <param name="tools">Commands the test runs, each as alternatives "a|b|/abs/c".</param>
-    public ReleaseFactAttribute(params string[] tools)
+    public ReleaseFactAttribute([CallerMemberName] string test = "", [CallerFilePath] string file = "") : base(test, file)
     {
         Skip = ReleaseFolder.Missing;
-        foreach (var tool in tools)
-            if (Skip == null && ReleaseFolder.Tool(tool) == null) Skip = $"'{tool.Split('|')[0]}' is not installed; the test needs it";
+    }
+
+    private readonly string[] _tools = [];
+
+    /// <summary>Commands the test runs, each as alternatives "a|b|/abs/c".</summary>
+    public string[] Tools
+    {
+        get => _tools;
+        init
+        {
+            _tools = value;
+            foreach (var tool in value)
+                if (Skip == null && ReleaseFolder.Tool(tool) == null) Skip = $"'{tool.Split('|')[0]}' is not installed; the test needs it";
+        }
     }
 }
