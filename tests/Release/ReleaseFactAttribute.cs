@@ -24,4 +24,15 @@ public sealed class ReleaseFactAttribute : SkipSayingWhyFactAttribute
                 if (Skip == null && ReleaseFolder.Tool(tool) == null) Skip = $"'{tool.Split('|')[0]}' is not installed; the test needs it";
         }
     }
+
+    /// <summary>The test drives a window on the display the tests run under.</summary>
+    public bool Display
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                Skip = "no display (DISPLAY is not set): the test drives a window; run the tests under `xvfb-run -a dotnet test`";
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.IO.Compression;
 using Eggstorm.Tests.Window;
 
@@ -40,8 +41,23 @@ public sealed class WindowsBuildUnderWine : IDisposable
         }
         finally
         {
-            if (ReleaseFolder.Tool(Server) is { } server) ProgramRun.Exec(server, ["-k"], Environment, limit: Limit);
+            EndSession();
         }
+    }
+
+    /// <summary>The program in a window on the tests' own display, for xdotool to drive; <see cref="EndSession"/> after it.</summary>
+    public ProcessStartInfo Window(params string[] args)
+    {
+        var start = new ProcessStartInfo(ReleaseFolder.Tool(Wine)!) { WorkingDirectory = _tree.Root };
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
+        start.ArgumentList.Add(Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    public void EndSession()
+    {
+        if (ReleaseFolder.Tool(Server) is { } server) ProgramRun.Exec(server, ["-k"], Environment, limit: Limit);
     }
 
     private Dictionary<string, string?> Environment => new() { ["WINEPREFIX"] = Prefix, ["WINEDEBUG"] = "-all" };

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Tests.Services;
+using Eggstorm.Tests.Window;
 
 namespace Eggstorm.Tests.Release;
 
@@ -56,6 +58,32 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.Equal(2, SavedLevel(data));
         Assert.Empty(Directory.GetFiles(data, "*.corrupt-*", SearchOption.AllDirectories));
         Assert.DoesNotContain("kept as '", start.Errors + again.Errors, StringComparison.Ordinal);
+    }
+
+    [ReleaseFact(WindowsBuildUnderWine.Wine, "xdotool", Display = true)]
+    public void EveryQuickClickAndKeyTapReachesTheGameThroughTheHooks()
+    {
+        using var run = new GameRun().BootToHome();
+        var button = HeadlessHost.ScreenPointOf(run.Host.Find("SoundButton")!);
+        var (report, reportRead) = windows.File("clicks.json");
+        try
+        {
+            using var window = new DrivenWindow(windows.Window([.. DrivenWindow.WindowArgs(report), "--scene", "Home", "--frames", "420"]));
+            Thread.Sleep(2500);
+            window.Click(button);
+            Thread.Sleep(300);
+            window.Click(button);
+            Thread.Sleep(300);
+            window.Key("m");
+            var shown = window.Report(reportRead);
+            Assert.False(shown.GetProperty("sound").GetBoolean(), "two clicks and the sound key leave the sound off");
+            Assert.True(shown.GetProperty("inputHooks").GetBoolean(), window.Errors);
+            Assert.DoesNotContain("input hooks", window.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            windows.EndSession();
+        }
     }
 
     internal static int SavedLevel(string data)

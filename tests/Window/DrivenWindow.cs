@@ -16,28 +16,40 @@ internal sealed class DrivenWindow : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
     private readonly Process _process;
+    private readonly Task<string> _errors;
     private readonly string _window;
     private readonly ScreenFit _fit;
 
     public DrivenWindow(string dataDir, string reportFile, params string[] args)
+        : this(Program(dataDir, reportFile, args))
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = StartFolder(dataDir),
-        };
-        start.Environment["XDG_CONFIG_HOME"] = ConfigHome(dataDir);
-        start.Environment["XDG_PICTURES_DIR"] = PicturesDir(dataDir);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"));
-        foreach (var a in args.Concat(["--windowed", "--width", "360", "--height", "640", "--fps", "60", "--data-dir", dataDir, "--report", reportFile]))
-            start.ArgumentList.Add(a);
+    }
+
+    /// <summary>Any program that opens the game's window, such as the Windows build under Wine.</summary>
+    public DrivenWindow(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         _process = Process.Start(start)!;
+        _errors = _process.StandardError.ReadToEndAsync();
         _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         var size = Xdotool("getwindowgeometry", "--shell", _window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
+    }
+
+    /// <summary>What every driven window is given: a small portrait window at a steady rate, and the run's report.</summary>
+    public static string[] WindowArgs(string reportFile) => ["--windowed", "--width", "360", "--height", "640", "--fps", "60", "--report", reportFile];
+
+    private static ProcessStartInfo Program(string dataDir, string reportFile, string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { WorkingDirectory = StartFolder(dataDir) };
+        start.Environment["XDG_CONFIG_HOME"] = ConfigHome(dataDir);
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDir(dataDir);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"));
+        foreach (var a in args.Concat(WindowArgs(reportFile)).Concat(["--data-dir", dataDir])) start.ArgumentList.Add(a);
+        return start;
     }
 
     public static string StartFolder(string dataDir) => Path.GetDirectoryName(Path.GetFullPath(dataDir))!;
@@ -95,10 +107,13 @@ internal sealed class DrivenWindow : IDisposable
             _process.Kill(entireProcessTree: true);
             Assert.Fail($"the program did not end within {Limit.TotalSeconds} s");
         }
-        Assert.True(_process.ExitCode == 0, $"exit {_process.ExitCode}: {_process.StandardError.ReadToEnd()}");
+        Assert.True(_process.ExitCode == 0, $"exit {_process.ExitCode}: {Errors}");
         using var doc = JsonDocument.Parse(File.ReadAllText(reportFile));
         return doc.RootElement.Clone();
     }
+
+    /// <summary>What the program wrote to its standard error, once it has ended.</summary>
+    public string Errors => _errors.Result;
 
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 

@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Eggstorm.Platform.Raylib;
+
+/// <summary>The Linux input hooks: the toolkit's mouse-button and key callbacks, ours in front of the library's own.</summary>
+internal static unsafe class ToolkitCallbacks
+{
+    private const int Release = 0, Press = 1;
+
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
+
+    /// <summary>Puts the callbacks on <paramref name="window"/>; null once done.</summary>
+    public static string? Hook(nint window)
+    {
+        _nextMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)WindowToolkit.SetMouseButtonCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        _nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)WindowToolkit.SetKeyCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        // The library's own handler first: its pointer position is then the one of this change.
+        if (_nextMouse != null) _nextMouse(window, button, action, mods);
+        if (action is Press or Release) RawInputHooks.Heard(new RawInput(false, button, action == Press, mods, RL.GetMousePosition()));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
+        // Auto-repeat is not a new press.
+        if (action is Press or Release) RawInputHooks.Heard(new RawInput(true, key, action == Press, mods, default));
+    }
+}
