@@ -28,4 +28,7 @@ internal sealed class GameValues
 
     /// <summary>Whether the home screen's demo is flying.</summary>
     public bool DemoRunning;
+
+    /// <summary>Whether a recorded run is being watched in the window.</summary>
+    public bool Watching;
 }
