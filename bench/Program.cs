@@ -17,6 +17,9 @@ if (args.Length >= 1 && args[0] == "--soak")
 if (args.Length >= 1 && args[0] == "--server-load")
     return Eggstorm.Bench.Server.LoadRun.Print(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60);
 
+if (args.Length >= 1 && args[0] is Eggstorm.Bench.Server.ServerGoals.GoalsArgument or Eggstorm.Bench.Server.ServerGoals.SeedArgument)
+    return Eggstorm.Bench.Server.ServerGoals.Run(args);
+
 if (args.Length == 1 && args[0] == BareHello.Argument) return BareHello.Run();
 
 if (args.Length == 2 && args[0] == "--snapshot")

@@ -1,54 +1,119 @@
+using Eggstorm.Server.Admin;
 using Eggstorm.Server.Api;
+using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
 using Eggstorm.Server.Web;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Options;
 
 namespace Eggstorm.Server;
 
 /// <summary>
-/// The leaderboard server: its database (SQLite in the data folder, or PostgreSQL when given a
-/// connection string), migrated at start, the verifier workers and the HTTP endpoints.
+/// The leaderboard server: its settings, checked at start; its database (SQLite in the data
+/// folder, or PostgreSQL when given a connection string), migrated at start; the verifier workers;
+/// and, unless it only verifies, the HTTP endpoints.
 /// </summary>
 public static class ServerApp
 {
-    public static WebApplication Build(string[] args)
+    /// <summary>The argument that starts workers without the HTTP side, on a database other servers share.</summary>
+    public const string VerifyOnly = "--verify-only";
+
+    public static async Task<WebApplication> BuildAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
-        var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
-        builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<Database>(_ => string.IsNullOrWhiteSpace(options.Postgres)
-            ? new SqliteDatabase(options.DataDir)
-            : new PostgresDatabase(options.Postgres));
-        builder.Services.AddSingleton<BoardStore>();
+        var options = AddCore(builder.Services, builder.Configuration);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RequestSizeLimits.Default);
+        builder.Services.AddAuthentication(PlayerTokenHandler.Name)
+            .AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.Name, null)
+            .AddScheme<AuthenticationSchemeOptions, AdminTokenHandler>(AdminTokenHandler.Name, null);
+        builder.Services.AddAuthorizationBuilder()
+            .AddPolicy(AdminTokenHandler.Policy, policy => policy.AddAuthenticationSchemes(AdminTokenHandler.Name).RequireAuthenticatedUser());
+        builder.Services.AddSingleton<ModerationStore>();
+        RateLimits.Add(builder.Services, options);
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name);
+        builder.Services.AddOpenApi();
         builder.Services.AddSingleton<PageReads>();
         builder.Services.AddSingleton<PageCache>();
-        builder.Services.AddSingleton<VerifierProcess>();
-        builder.Services.AddSingleton<VerifierPool>();
-        builder.Services.AddHostedService(services => services.GetRequiredService<VerifierPool>());
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxRecordingBytes + 4096);
-        RateLimits.Add(builder.Services, options);
         // A value of the wrong kind in an address is the client's fault: a 400 with a reason, in every environment.
         builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = false);
 
         var app = builder.Build();
-        var store = app.Services.GetRequiredService<BoardStore>();
-        store.Migrate();
-        ServerLog.Started(app.Logger, store.Database.Name, options.Verifiers);
+        await PrepareAsync(app.Services, app.Logger);
 
-        app.UseExceptionHandler(failed => failed.Run(context =>
-            Refusal.WriteAsync(context, StatusCodes.Status500InternalServerError, "the server failed on this request; try again later")));
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            // A body larger than its endpoint takes, or cut off, is the client's: its own status, not a failure of ours.
+            StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
+            ExceptionHandler = context => Refusal.WriteAsync(context, context.Response.StatusCode, Describe(context.Response.StatusCode)),
+        });
         app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
             ? Refusal.WriteAsync(pages.HttpContext, pages.HttpContext.Response.StatusCode, Describe(pages.HttpContext.Response.StatusCode))
             : Task.CompletedTask);
+        app.UseAuthentication();
         app.UseRateLimiter();
+        app.UseAuthorization();
 
-        PlayerEndpoints.Map(app);
-        RunEndpoints.Map(app);
-        BoardEndpoints.Map(app);
+        var api = app.MapGroup("/api");
+        PlayerEndpoints.Map(api);
+        RunEndpoints.Map(api, options);
+        BoardEndpoints.Map(api);
+        HealthEndpoints.Map(api);
+        AdminEndpoints.Map(api);
+        app.MapOpenApi("/api/openapi.json");
         WebEndpoints.Map(app);
-        app.MapGet("/api/health", (BoardStore s) => Results.Ok(new { database = s.Database.Name, unverified = s.Unverified() }));
         return app;
+    }
+
+    /// <summary>Verifier workers only, taking runs from the database's queue alongside every other server on it.</summary>
+    public static async Task<IHost> BuildVerifyOnlyAsync(string[] args)
+    {
+        var builder = Host.CreateApplicationBuilder(args);
+        AddCore(builder.Services, builder.Configuration);
+        var host = builder.Build();
+        await PrepareAsync(host.Services, host.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ServerApp)));
+        return host;
+    }
+
+    private static ServerOptions AddCore(IServiceCollection services, ConfigurationManager configuration)
+    {
+        services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
+        services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
+        services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<Database>(provider => provider.GetRequiredService<ServerOptions>() is { Postgres: { Length: > 0 } postgres }
+            ? new PostgresDatabase(postgres)
+            : new SqliteDatabase(provider.GetRequiredService<ServerOptions>().DataDir));
+        services.AddSingleton<SchemaMigrator>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<RunStore>();
+        services.AddSingleton<RunQueue>();
+        services.AddSingleton<BoardRanks>();
+        services.AddSingleton<BoardStore>();
+        services.AddSingleton<IRunVerifier, VerifierProcess>();
+        services.AddSingleton<VerifierPool>();
+        services.AddHostedService(provider => provider.GetRequiredService<VerifierPool>());
+        services.AddHostedService<Housekeeping>();
+        // The settings as bound, for what the builder itself needs (limits, rate budgets); checked in PrepareAsync.
+        return configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+    }
+
+    /// <summary>Checks the settings, brings the schema up to date and makes sure the database takes writes; a problem stops the start with its reason.</summary>
+    private static async Task PrepareAsync(IServiceProvider services, ILogger log)
+    {
+        var options = services.GetRequiredService<ServerOptions>();
+        var database = services.GetRequiredService<Database>();
+        try
+        {
+            await services.GetRequiredService<SchemaMigrator>().MigrateAsync();
+            await DatabaseHealthCheck.WriteProbeAsync(database, services.GetRequiredService<TimeProvider>(), default);
+        }
+        catch (Exception e) when (database.Explain(e) is { } why)
+        {
+            throw new StartupException(why);
+        }
+        ServerLog.Started(log, database.Name, database.Place, options.Verifiers);
     }
 
     private static string Describe(int status) => status switch
@@ -58,6 +123,7 @@ public static class ServerApp
         StatusCodes.Status405MethodNotAllowed => "this address does not take that method",
         StatusCodes.Status413PayloadTooLarge => "the body is too large",
         StatusCodes.Status415UnsupportedMediaType => "the body is not of a type this address takes",
+        StatusCodes.Status500InternalServerError => "the server failed on this request; try again later",
         _ => "the request was refused",
     };
 }

@@ -46,7 +46,7 @@ public static class LoadRun
                 "--Leaderboard:SubmitsPerMinute=6", "--Leaderboard:RegistrationsPerHour=1000", "--Logging:LogLevel:Default=Warning",
                 $"--Leaderboard:Postgres={(scratch == null ? "" : new NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString())}",
             ];
-            await using var app = ServerApp.Build(args);
+            await using var app = await ServerApp.BuildAsync(args);
             await app.StartAsync();
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = new Uri(app.Urls.First()) };
             var tokens = new List<string>();

@@ -37,7 +37,8 @@ public sealed class VerifyWorkload : IValueScenario
         var verifier = new VerifierProcess(new ServerOptions());
         var (cpuBefore, _) = ChildUsage.SoFar();
         var clock = Stopwatch.StartNew();
-        var verdict = verifier.VerifyAsync(_recording!, CancellationToken.None).GetAwaiter().GetResult();
+        using var recording = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(_recording!));
+        var verdict = verifier.VerifyAsync(recording, CancellationToken.None).GetAwaiter().GetResult();
         _wallSeconds = clock.Elapsed.TotalSeconds;
         _verdict = verdict.Refusal ?? $"total {verdict.Total}";
         var (cpuAfter, peak) = ChildUsage.SoFar();

@@ -60,7 +60,7 @@ public sealed partial class Replay
         {
             return Parse(lines, mayBeCut: true);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception e) when (ReplayReader.IsDamage(e))
         {
             throw new ReplayFormatException($"replay '{shown}' is damaged: {e.Message}");
         }
@@ -80,7 +80,7 @@ public sealed partial class Replay
         {
             return Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), mayBeCut: false);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception e) when (ReplayReader.IsDamage(e))
         {
             throw new ReplayFormatException($"the recording is damaged: {e.Message}");
         }
@@ -114,8 +114,16 @@ public sealed partial class Replay
 
     private static Replay Parse(List<string> lines, bool mayBeCut)
     {
-        if (lines.Count == 0) throw new ReplayFormatException("the file is empty");
-        using var header = JsonDocument.Parse(lines[0]);
+        var frames = new Dictionary<long, InputEvent[]>();
+        var reader = new ReplayReader(frames);
+        foreach (var line in lines) reader.Read(line);
+        var count = reader.Finish(mayBeCut);
+        return new Replay(reader.Start!, frames, count);
+    }
+
+    internal static ReplayStart ReadHeader(string line)
+    {
+        using var header = JsonDocument.Parse(line);
         var h = header.RootElement;
         if (h.ValueKind != JsonValueKind.Object || !h.TryGetProperty("format", out var format) || format.GetString() != Format)
             throw new ReplayFormatException("not an Eggstorm replay");
@@ -136,40 +144,13 @@ public sealed partial class Replay
             Held = HeldInput.Read(h),
         };
         if (start.RandomState != null) new Hosting.RandomSource(0).Restore(start.RandomState);
-
-        var frames = new Dictionary<long, InputEvent[]>();
-        long last = 0;
-        var gap = lines.Exists(l => l.StartsWith("{\"at\"", StringComparison.Ordinal)) ? MarkEvery : UnmarkedGap;
-        for (var i = 1; i < lines.Count; i++)
-        {
-            if (lines[i].Length == 0) continue;
-            using var doc = JsonDocument.Parse(lines[i]);
-            var row = doc.RootElement;
-            if (row.TryGetProperty("end", out var end))
-            {
-                var count = end.GetInt64();
-                if (count < last) throw new ReplayFormatException($"line {i + 1}: the end comes before recorded input");
-                if (count > last + gap) throw new ReplayFormatException($"line {i + 1}: the end at frame {count} lies beyond what was recorded (frame {last})");
-                if (i != lines.Count - 1) throw new ReplayFormatException($"line {i + 2}: there is more after the end");
-                return new Replay(start, frames, count);
-            }
-            var mark = row.TryGetProperty("at", out var at);
-            var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
-            if (frame <= last) throw new ReplayFormatException($"line {i + 1}: frame {frame} is out of order");
-            if (frame > last + gap) throw new ReplayFormatException($"line {i + 1}: frame {frame} lies beyond what was recorded (frame {last})");
-            last = frame;
-            if (!mark) frames[frame] = row.GetProperty("e").EnumerateArray().Select(ReadEvent).ToArray();
-        }
-        if (!mayBeCut) throw new ReplayFormatException("the recording was cut short (no end line)");
-        // No end line: the run was killed. It replays to the last frame it is known to have reached.
-        if (last == 0) throw new ReplayFormatException("the recording holds no frames");
-        return new Replay(start, frames, last);
+        return start;
     }
 
     private static string? OptionalText(JsonElement header, string name) =>
         header.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static InputEvent ReadEvent(JsonElement e)
+    internal static InputEvent ReadEvent(JsonElement e)
     {
         var kind = Enum.Parse<InputKind>(e.GetProperty("k").GetString()!);
         var key = e.TryGetProperty("key", out var k) ? Enum.Parse<Key>(k.GetString()!) : Key.Back;

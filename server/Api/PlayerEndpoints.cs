@@ -1,3 +1,4 @@
+using System.Security.Claims;
 using System.Text.Json;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
@@ -7,40 +8,33 @@ namespace Eggstorm.Server.Api;
 /// <summary>Registration with a display name, and who a token belongs to.</summary>
 internal static class PlayerEndpoints
 {
-    private const int MaxBodyBytes = 1024;
+    public const int MaxBodyBytes = 1024;
 
-    public static void Map(WebApplication app)
+    public static void Map(RouteGroupBuilder api)
     {
-        app.MapPost("/api/players", RegisterAsync).RequireRateLimiting(RateLimits.Register);
-        app.MapGet("/api/players/me", (HttpRequest request, BoardStore store) =>
-            Authenticate(request, store) is { } player ? Results.Ok(new { name = player.Name }) : Unauthorized());
+        var players = api.MapGroup("/players").WithTags("Players");
+        players.MapPost("", RegisterAsync).RequireRateLimiting(RateLimits.Register).WithRequestSizeLimit(MaxBodyBytes)
+            .WithSummary("Registers a display name and hands out its token, once");
+        players.MapGet("/me", (ClaimsPrincipal user) => TypedResults.Ok(new PlayerView(user.PlayerName()))).RequireAuthorization()
+            .WithSummary("The name the token signs in");
     }
 
-    private static async Task<IResult> RegisterAsync(HttpRequest request, BoardStore store, CancellationToken cancel)
+    private static async Task<Results<Created<NewPlayerView>, BadRequest<ApiError>, Conflict<ApiError>>> RegisterAsync(HttpRequest request, PlayerStore store, CancellationToken cancel)
     {
-        var (body, refused) = await RequestBody.ReadAsync(request, MaxBodyBytes, cancel);
-        if (refused != null) return refused;
         string? name;
         try
         {
-            using var doc = JsonDocument.Parse(body!);
+            using var doc = await JsonDocument.ParseAsync(request.Body, cancellationToken: cancel);
             name = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                 ? n.GetString() : null;
         }
-        catch (JsonException) { return Refusal.With(StatusCodes.Status400BadRequest, "the body is not JSON"); }
-        if (name == null) return Refusal.With(StatusCodes.Status400BadRequest, "the body names no \"name\"");
-        if (PlayerNames.Problem(name) is { } problem) return Refusal.With(StatusCodes.Status400BadRequest, problem);
+        catch (JsonException) { return Refusal.BadRequest("the body is not JSON"); }
+        if (name == null) return Refusal.BadRequest("the body names no \"name\"");
+        if (PlayerNames.Problem(name) is { } problem) return Refusal.BadRequest(problem);
         var token = PlayerTokens.NewToken();
         var display = PlayerNames.Display(name);
-        return store.AddPlayer(display, PlayerNames.Key(name), PlayerTokens.Hash(token)) == null
-            ? Refusal.With(StatusCodes.Status409Conflict, $"the name '{display}' is taken")
-            : Results.Json(new { name = display, token }, statusCode: StatusCodes.Status201Created);
+        return await store.AddAsync(display, PlayerNames.Key(name), PlayerTokens.Hash(token), cancel) == null
+            ? Refusal.Conflict($"the name '{display}' is taken")
+            : TypedResults.Created("/api/players/me", new NewPlayerView(display, token));
     }
-
-    /// <summary>The player whose token the request carries, or null.</summary>
-    public static PlayerRow? Authenticate(HttpRequest request, BoardStore store) =>
-        PlayerTokens.FromHeader(request.Headers.Authorization) is { } token ? store.PlayerByToken(PlayerTokens.Hash(token)) : null;
-
-    public static IResult Unauthorized() =>
-        Refusal.With(StatusCodes.Status401Unauthorized, "sign in: send \"Authorization: Bearer TOKEN\" with the token given at registration");
 }

@@ -1,13 +1,14 @@
+using System.Security.Claims;
 using System.Threading.RateLimiting;
-using Eggstorm.Server.Players;
 using Microsoft.AspNetCore.RateLimiting;
 
 namespace Eggstorm.Server.Api;
 
 /// <summary>
-/// The framework's rate limiter: every address has a budget of requests a minute, submissions a
-/// budget per player token (per address without one) and registrations per address an hour. The
-/// token's hash is the partition key, so the token itself is kept nowhere.
+/// The framework's rate limiter: a budget of requests a minute for each signed-in player, else for
+/// each address (the client's own behind a configured proxy); submissions a budget per player and
+/// registrations per address an hour. Runs after authentication, so a made-up token buys nothing:
+/// it signs nobody in and counts against its address.
 /// </summary>
 internal static class RateLimits
 {
@@ -19,13 +20,9 @@ internal static class RateLimits
         services.AddRateLimiter(limiter =>
         {
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RequestsPerMinute, TimeSpan.FromMinutes(1))));
+                RateLimitPartition.GetFixedWindowLimiter(Caller(context), _ => Window(options.RequestsPerMinute, TimeSpan.FromMinutes(1))));
             limiter.AddPolicy(Submit, context =>
-            {
-                var token = PlayerTokens.FromHeader(context.Request.Headers.Authorization);
-                var key = token != null ? "token:" + PlayerTokens.Hash(token) : "address:" + Address(context);
-                return RateLimitPartition.GetFixedWindowLimiter(key, _ => Window(options.SubmitsPerMinute, TimeSpan.FromMinutes(1)));
-            });
+                RateLimitPartition.GetFixedWindowLimiter(Caller(context), _ => Window(options.SubmitsPerMinute, TimeSpan.FromMinutes(1))));
             limiter.AddPolicy(Register, context =>
                 RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Window(options.RegistrationsPerHour, TimeSpan.FromHours(1))));
             limiter.OnRejected = (rejected, cancel) =>
@@ -37,8 +34,11 @@ internal static class RateLimits
         });
     }
 
+    private static string Caller(HttpContext context) =>
+        context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } player ? "player:" + player : "address:" + Address(context);
+
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "local";
 
     private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
-        new() { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0 };
+        new() { PermitLimit = permits, Window = window, QueueLimit = 0 };
 }

@@ -1,9 +1,12 @@
-using System.Security.Cryptography;
-using System.Text;
+using System.Globalization;
+using System.Security.Claims;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
+using Microsoft.Extensions.Options;
+using Microsoft.Net.Http.Headers;
 
 namespace Eggstorm.Server.Api;
 
@@ -15,38 +18,80 @@ internal static class RunEndpoints
 {
     public const string RecordingType = "application/x-ndjson";
 
-    public static void Map(WebApplication app)
+    public static string RecordingPath(long runId) => string.Create(CultureInfo.InvariantCulture, $"/api/runs/{runId}/recording");
+
+    public static void Map(RouteGroupBuilder api, ServerOptions options)
     {
-        app.MapPost("/api/runs", SubmitAsync).RequireRateLimiting(RateLimits.Submit);
-        app.MapGet("/api/runs/{id:long}", (long id, BoardStore store) =>
-            store.Run(id) is { } run
-                ? Results.Ok(new { id = run.Id, player = run.Player, board = run.Board, claimed = run.Claimed, status = run.Status, total = run.Total, reason = run.Reason })
-                : NoSuchRun(id));
-        app.MapGet("/api/runs/{id:long}/story", (long id, BoardStore store, PageReads reads) =>
-            store.Run(id) == null ? NoSuchRun(id)
-            : RunStory.FromJson(reads.Story(id)) is { } story ? Results.Text(story.ToJson(), "application/json", Encoding.UTF8)
-            : Refusal.With(StatusCodes.Status404NotFound, $"run {id} has no story yet: it is told once a verification has replayed the run"));
-        app.MapGet("/api/runs/{id:long}/recording", (long id, BoardStore store) =>
-            store.Recording(id) is { } recording
-                ? Results.Text(recording, RecordingType, Encoding.UTF8)
-                : NoSuchRun(id));
+        var runs = api.MapGroup("/runs").WithTags("Runs");
+        runs.MapPost("", SubmitAsync).RequireAuthorization().RequireRateLimiting(RateLimits.Submit)
+            .WithRequestSizeLimit(options.MaxRecordingBytes + 1L)
+            .WithSummary("Submits a run's recording with the total the player claims; a worker replays it");
+        runs.MapGet("/{id:long}", ShowAsync).WithSummary("Where the run's verification stands: pending, verifying, ranked or refused");
+        runs.MapGet("/{id:long}/story", StoryAsync).Produces(StatusCodes.Status200OK, contentType: "application/json")
+            .WithSummary("The run's story as its verification replayed it: score, waves, lives and power over game time, and how it ended");
+        runs.MapGet("/{id:long}/recording", RecordingAsync).Produces(StatusCodes.Status200OK, contentType: RecordingType)
+            .WithSummary("The run's recording, for anyone to watch (gzip as kept, to a client that takes it)");
     }
 
-    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardStore store, VerifierPool pool, ServerOptions options, CancellationToken cancel)
+    private static async Task<Results<Accepted<AcceptedRunView>, BadRequest<ApiError>, Conflict<ApiError>, UnprocessableEntity<ApiError>, JsonHttpResult<ApiError>>> SubmitAsync(
+        HttpRequest request, ClaimsPrincipal user, RunStore store, VerifierPool pool, IOptions<ServerOptions> options, CancellationToken cancel)
     {
-        if (PlayerEndpoints.Authenticate(request, store) is not { } player) return PlayerEndpoints.Unauthorized();
-        if (!long.TryParse(request.Query["claimed"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var claimed))
-            return Refusal.With(StatusCodes.Status400BadRequest, "say the run's total as ?claimed=N (a whole number, 0 or more)");
-        var (recording, refused) = await RequestBody.ReadAsync(request, options.MaxRecordingBytes, cancel);
-        if (refused != null) return refused;
-        var (board, problem) = SubmittedRun.Check(recording!, HeadlessHost.DefaultContentRoot, options.MaxFrames);
-        if (problem != null) return Refusal.With(StatusCodes.Status422UnprocessableEntity, problem);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(recording!)));
-        var id = store.AddRun(player.Id, board!, claimed, recording!, hash, Game.Services.RunCapture.GameVersion);
-        if (id == null) return Refusal.With(StatusCodes.Status409Conflict, "this run was submitted before");
+        if (!long.TryParse(request.Query["claimed"], NumberStyles.None, CultureInfo.InvariantCulture, out var claimed))
+            return Refusal.BadRequest("say the run's total as ?claimed=N (a whole number, 0 or more)");
+        await using var upload = await RecordingUpload.ReceiveAsync(request.Body, options.Value.MaxRecordingBytes, cancel);
+        switch (upload.Refused)
+        {
+            case (StatusCodes.Status400BadRequest, var reason): return Refusal.BadRequest(reason);
+            case (StatusCodes.Status422UnprocessableEntity, var reason): return Refusal.Unprocessable(reason);
+            case (var status, var reason): return Refusal.With(status, reason);
+        }
+        var (board, problem) = SubmittedRun.Check(upload.Start!, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.Value.MaxFrames);
+        if (problem != null) return Refusal.Unprocessable(problem);
+        var (outcome, id) = await store.AddAsync(user.PlayerId(), board!, claimed, upload, cancel);
+        switch (outcome)
+        {
+            case NewRun.SubmittedBefore: return Refusal.Conflict("this run was submitted before");
+            case NewRun.NoRoom:
+                return Refusal.With(StatusCodes.Status507InsufficientStorage,
+                    $"your kept recordings fill the {options.Value.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
+        }
         pool.Wake();
-        return Results.Json(new { id, board, status = BoardStore.Pending }, statusCode: StatusCodes.Status202Accepted);
+        return TypedResults.Accepted($"/api/runs/{id}", new AcceptedRunView(id, board!, RunStatus.Pending));
     }
 
-    private static IResult NoSuchRun(long id) => Refusal.With(StatusCodes.Status404NotFound, $"there is no run {id}");
+    private static async Task<Results<Ok<RunView>, NotFound<ApiError>>> ShowAsync(long id, RunStore store, CancellationToken cancel) =>
+        await store.RunAsync(id, cancel) is { } run
+            ? TypedResults.Ok(new RunView(run.Id, run.Player, run.Board, run.Claimed, run.Status, run.Total, run.Reason))
+            : NoSuchRun(id);
+
+    private static async Task<Results<ContentHttpResult, NotFound<ApiError>>> StoryAsync(long id, RunStore store, PageReads reads, CancellationToken cancel)
+    {
+        if (await store.RunAsync(id, cancel) == null) return NoSuchRun(id);
+        return RunStory.FromJson(await reads.StoryAsync(id)) is { } story
+            ? TypedResults.Text(story.ToJson(), "application/json", System.Text.Encoding.UTF8)
+            : Refusal.NotFound($"run {id} has no story yet: it is told once a verification has replayed the run");
+    }
+
+    private static async Task<Results<FileStreamHttpResult, NotFound<ApiError>, JsonHttpResult<ApiError>>> RecordingAsync(
+        long id, HttpContext context, RunStore store, CancellationToken cancel)
+    {
+        if (await store.RunAsync(id, cancel) is not { } run) return NoSuchRun(id);
+        if (run.BodyBytes == 0) return Refusal.With(StatusCodes.Status410Gone, $"the recording of run {id} is no longer kept");
+        var response = context.Response;
+        response.Headers.Vary = HeaderNames.AcceptEncoding;
+        var stored = store.OpenStored(id);
+        if (TakesGzip(context.Request))
+        {
+            response.Headers.ContentEncoding = RecordingBody.Encoding;
+            response.ContentLength = run.BodyBytes;
+            return TypedResults.Stream(stored, RecordingType);
+        }
+        response.ContentLength = run.RecordingBytes;
+        return TypedResults.Stream(RecordingBody.Decompressing(stored), RecordingType);
+    }
+
+    private static bool TakesGzip(HttpRequest request) =>
+        request.GetTypedHeaders().AcceptEncoding.Any(e => e.Value.Equals(RecordingBody.Encoding, StringComparison.OrdinalIgnoreCase) && e.Quality != 0);
+
+    private static NotFound<ApiError> NoSuchRun(long id) => Refusal.NotFound($"there is no run {id}");
 }

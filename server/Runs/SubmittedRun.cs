@@ -6,25 +6,22 @@ using Eggstorm.Platform.Input;
 namespace Eggstorm.Server.Runs;
 
 /// <summary>
-/// The checks a submitted recording passes before it is queued: our format, a run of the play
-/// scene, the same game code and content as the server's, a length under the frame limit.
+/// The checks a submitted recording passes before it is queued, once its lines have been read:
+/// a run of the play scene, the same game code and content as the server's, a length under the
+/// frame limit.
 /// </summary>
 internal static class SubmittedRun
 {
     public const string Endless = "endless";
 
     /// <summary>The board the run belongs to ("endless" or "level-N"), or why it is refused.</summary>
-    public static (string? Board, string? Problem) Check(string recording, string contentRoot, long maxFrames)
+    public static (string? Board, string? Problem) Check(ReplayStart start, long frameCount, string contentRoot, long maxFrames)
     {
-        Replay replay;
-        try { replay = Replay.Parse(recording); }
-        catch (ReplayFormatException e) { return (null, e.Message); }
-        var start = replay.Start;
         if (start.GameVersion != RunCapture.GameVersion)
             return (null, $"the run was played with another version of the game ({start.GameVersion ?? "none named"}; this server verifies {RunCapture.GameVersion})");
         if (start.ContentHash != ContentFingerprint.Of(contentRoot))
             return (null, "the run was played with other game content than this server's");
-        if (replay.FrameCount > maxFrames) return (null, $"the run is longer than {maxFrames} frames");
+        if (frameCount > maxFrames) return (null, $"the run is longer than {maxFrames} frames");
         if (start.Scene != Game.Screens.SceneNames.Level) return (null, "the recording does not start in the play scene");
         return start.Mode switch
         {

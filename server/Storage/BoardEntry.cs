@@ -7,4 +7,6 @@ internal sealed record BoardEntry
     public string Player { get; init; } = "";
     public long Total { get; init; }
     public long RunId { get; init; }
+
+    public BoardKey Key => new(Total, RunId);
 }

@@ -1,182 +1,82 @@
 using System.Data.Common;
 using Dapper;
-using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Storage;
 
 /// <summary>
-/// Players, submitted runs and the boards, over either database. Every statement takes its values
-/// as parameters; nothing a client sends is ever part of the SQL text.
+/// The boards, read from each player's best entry through the board's index: the top, a page after
+/// a cursor (never an offset, so a page deep in the board costs what the first does), and a
+/// player's entry with its neighbours; ranks below the top come from the rank index.
 /// </summary>
-internal sealed class BoardStore(Database database, TimeProvider clock)
+internal sealed class BoardStore(Database database, BoardRanks ranks)
 {
-    public const string Pending = "pending";
-    public const string Verifying = "verifying";
-    public const string Ranked = "ranked";
-    public const string Refused = "refused";
-
-    public Database Database => database;
-
-    private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
-
-    /// <summary>Brings the schema up to date: each step missing from schema_migrations runs once, in a transaction.</summary>
-    public void Migrate()
-    {
-        using var connection = database.Open();
-        database.BeforeMigrating(connection);
-        using var tx = connection.BeginTransaction();
-        if (database.MigrationLockSql != null) connection.Execute(database.MigrationLockSql, transaction: tx);
-        connection.Execute("CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", transaction: tx);
-        var done = connection.ExecuteScalar<long?>("SELECT MAX(version) FROM schema_migrations", transaction: tx) ?? 0;
-        for (var version = (int)done + 1; version <= database.Migrations.Count; version++)
-        {
-            connection.Execute(database.Migrations[version - 1], transaction: tx);
-            connection.Execute("INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @now)", new { version, now = Now }, tx);
-        }
-        tx.Commit();
-    }
-
-    /// <summary>A new player, or null when the name is taken.</summary>
-    public long? AddPlayer(string name, string nameKey, string tokenHash)
-    {
-        using var connection = database.Open();
-        try
-        {
-            return connection.ExecuteScalar<long>(
-                "INSERT INTO players (name, name_key, token_hash, created_at) VALUES (@name, @nameKey, @tokenHash, @now) RETURNING id",
-                new { name, nameKey, tokenHash, now = Now });
-        }
-        catch (DbException) when (PlayerNameTaken(connection, nameKey))
-        {
-            return null;
-        }
-    }
-
-    private static bool PlayerNameTaken(DbConnection connection, string nameKey) =>
-        connection.ExecuteScalar<long>("SELECT COUNT(*) FROM players WHERE name_key = @nameKey", new { nameKey }) > 0;
-
-    public PlayerRow? PlayerByToken(string tokenHash)
-    {
-        using var connection = database.Open();
-        return connection.QuerySingleOrDefault<PlayerRow>("SELECT id AS Id, name AS Name FROM players WHERE token_hash = @tokenHash", new { tokenHash });
-    }
-
-    public PlayerRow? PlayerByName(string nameKey)
-    {
-        using var connection = database.Open();
-        return connection.QuerySingleOrDefault<PlayerRow>("SELECT id AS Id, name AS Name FROM players WHERE name_key = @nameKey", new { nameKey });
-    }
-
-    /// <summary>Queues a run for verification; null when this very recording was submitted before.</summary>
-    public long? AddRun(long playerId, string board, long claimed, string recording, string recordingHash, string gameVersion)
-    {
-        using var connection = database.Open();
-        try
-        {
-            return connection.ExecuteScalar<long>(
-                """
-                INSERT INTO runs (player_id, board, claimed, recording, recording_hash, status, submitted_at, game_version)
-                VALUES (@playerId, @board, @claimed, @recording, @recordingHash, @status, @now, @gameVersion) RETURNING id
-                """,
-                new { playerId, board, claimed, recording, recordingHash, status = Pending, now = Now, gameVersion });
-        }
-        catch (DbException) when (RecordingKnown(connection, recordingHash))
-        {
-            return null;
-        }
-    }
-
-    private static bool RecordingKnown(DbConnection connection, string recordingHash) =>
-        connection.ExecuteScalar<long>("SELECT COUNT(*) FROM runs WHERE recording_hash = @recordingHash", new { recordingHash }) > 0;
-
-    /// <summary>Takes the next run to verify for <paramref name="worker"/>; none when the queue is empty.</summary>
-    public ClaimedRun? Claim(string worker, TimeSpan stale)
-    {
-        using var connection = database.Open();
-        var now = Now;
-        return connection.QuerySingleOrDefault<ClaimedRun>(database.ClaimSql, new { now, worker, stale = now - (long)stale.TotalMilliseconds });
-    }
-
-    /// <summary>
-    /// The verdict on a run the worker holds: ranked with the replayed total, or refused with a
-    /// reason, with the story of the replay. A run that another worker has taken since is left
-    /// alone, so no run is judged twice. A ranked run's levels go in with it, for the levels page.
-    /// </summary>
-    public bool Finish(long runId, string worker, Verdict verdict)
-    {
-        using var connection = database.Open();
-        using var tx = connection.BeginTransaction();
-        var story = verdict.Story;
-        var done = connection.Execute(
-            """
-            UPDATE runs SET status = @status, total = @total, reason = @reason, verified_by = @worker, story = @story, verified_at = @now
-            WHERE id = @runId AND status = 'verifying' AND taken_by = @worker
-            """,
-            new { runId, worker, total = verdict.Total, reason = verdict.Refusal, status = verdict.Refusal == null ? Ranked : Refused, story = story?.ToJson(), now = Now }, tx) == 1;
-        if (done && verdict.Refusal == null && story != null)
-            connection.Execute(
-                "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",
-                story.Levels.DistinctBy(l => l.Level).Select(l => new { runId, l.Level, Seconds = (long)Math.Round(l.Seconds), l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }), tx);
-        tx.Commit();
-        return done;
-    }
-
-    public RunRow? Run(long runId)
-    {
-        using var connection = database.Open();
-        return connection.QuerySingleOrDefault<RunRow>(
-            """
-            SELECT r.id AS Id, p.name AS Player, r.board AS Board, r.claimed AS Claimed, r.status AS Status, r.total AS Total, r.reason AS Reason,
-                   r.submitted_at AS SubmittedAt, r.verified_at AS VerifiedAt, r.game_version AS GameVersion
-            FROM runs r JOIN players p ON p.id = r.player_id WHERE r.id = @runId
-            """, new { runId });
-    }
-
-    /// <summary>The recording of a run, for anyone to watch; null when there is no such run.</summary>
-    public string? Recording(long runId)
-    {
-        using var connection = database.Open();
-        return connection.QuerySingleOrDefault<string>("SELECT recording FROM runs WHERE id = @runId", new { runId });
-    }
-
-    // Each player's best ranked run on the board, in board order: higher total first, the earlier run first on a tie.
-    internal const string Standings = """
-        WITH best AS (
-          SELECT player_id, MAX(total) AS total FROM runs WHERE board = @board AND status = 'ranked' GROUP BY player_id),
-        entries AS (
-          SELECT b.player_id, b.total,
-                 (SELECT MIN(r.id) FROM runs r WHERE r.player_id = b.player_id AND r.board = @board AND r.status = 'ranked' AND r.total = b.total) AS run_id
-          FROM best b),
-        standings AS (
-          SELECT ROW_NUMBER() OVER (ORDER BY e.total DESC, e.run_id) AS position, e.player_id, p.name, e.total, e.run_id
-          FROM entries e JOIN players p ON p.id = e.player_id)
+    private const string Top = """
+        SELECT b.total AS Total, b.run_id AS RunId, p.name AS Player FROM board_bests b JOIN players p ON p.id = b.player_id
+        WHERE b.board = @board ORDER BY b.total DESC, b.run_id LIMIT @count
         """;
 
-    public IReadOnlyList<BoardEntry> Top(string board, int count)
+    // The entries after a key in board order: those tied with it on a later run, then the lower
+    // totals, each an exact range of the board's index.
+    private const string After = """
+        SELECT e.total AS Total, e.run_id AS RunId, p.name AS Player FROM (
+          SELECT * FROM (SELECT total, run_id, player_id FROM board_bests
+                         WHERE board = @board AND total = @total AND run_id > @runId ORDER BY run_id LIMIT @count) tied
+          UNION ALL
+          SELECT * FROM (SELECT total, run_id, player_id FROM board_bests
+                         WHERE board = @board AND total < @total ORDER BY total DESC, run_id LIMIT @count) lower
+        ) e JOIN players p ON p.id = e.player_id
+        ORDER BY e.total DESC, e.run_id LIMIT @count
+        """;
+
+    // The entries before a key, nearest first.
+    private const string Before = """
+        SELECT e.total AS Total, e.run_id AS RunId, p.name AS Player FROM (
+          SELECT * FROM (SELECT total, run_id, player_id FROM board_bests
+                         WHERE board = @board AND total = @total AND run_id < @runId ORDER BY run_id DESC LIMIT @count) tied
+          UNION ALL
+          SELECT * FROM (SELECT total, run_id, player_id FROM board_bests
+                         WHERE board = @board AND total > @total ORDER BY total, run_id DESC LIMIT @count) higher
+        ) e JOIN players p ON p.id = e.player_id
+        ORDER BY e.total, e.run_id DESC LIMIT @count
+        """;
+
+    public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken cancel = default) =>
+        await PageAsync(board, null, count, cancel);
+
+    /// <summary>Up to <paramref name="count"/> entries after <paramref name="after"/> (from the top without it), with their ranks.</summary>
+    public async Task<IReadOnlyList<BoardEntry>> PageAsync(string board, BoardKey? after, int count, CancellationToken cancel = default)
     {
-        using var connection = database.Open();
-        return connection.Query<BoardEntry>(
-            Standings + "SELECT position AS Rank, name AS Player, total AS Total, run_id AS RunId FROM standings WHERE position <= @count ORDER BY position",
-            new { board, count = (long)count }).AsList();
+        await using var connection = await database.OpenAsync(cancel);
+        var rows = await ReadAsync(connection, after == null ? Top : After, board, after, count, cancel);
+        if (rows.Count == 0) return rows;
+        var first = after == null ? 1 : await RankAsync(connection, board, rows[0].Key, cancel);
+        return rows.Select((e, i) => e with { Rank = first + i }).ToList();
     }
 
     /// <summary>The player's entry with up to <paramref name="span"/> entries either side; empty when the player is not on the board.</summary>
-    public IReadOnlyList<BoardEntry> Around(string board, string nameKey, int span)
+    public async Task<IReadOnlyList<BoardEntry>> AroundAsync(string board, string nameKey, int span, CancellationToken cancel = default)
     {
-        using var connection = database.Open();
-        return connection.Query<BoardEntry>(
-            Standings + """
-            , mine AS (SELECT s.position FROM standings s JOIN players p ON p.id = s.player_id WHERE p.name_key = @nameKey)
-            SELECT s.position AS Rank, s.name AS Player, s.total AS Total, s.run_id AS RunId
-            FROM standings s, mine m WHERE s.position BETWEEN m.position - @span AND m.position + @span ORDER BY s.position
-            """,
-            new { board, nameKey, span = (long)span }).AsList();
+        await using var connection = await database.OpenAsync(cancel);
+        var mine = await connection.QuerySingleOrDefaultAsync<BoardEntry>(new CommandDefinition(
+            """
+            SELECT b.total AS Total, b.run_id AS RunId, p.name AS Player FROM board_bests b JOIN players p ON p.id = b.player_id
+            WHERE b.board = @board AND p.name_key = @nameKey
+            """, new { board, nameKey }, cancellationToken: cancel));
+        if (mine == null) return [];
+        var rank = await RankAsync(connection, board, mine.Key, cancel);
+        var above = span == 0 ? [] : await ReadAsync(connection, Before, board, mine.Key, span, cancel);
+        var below = span == 0 ? [] : await ReadAsync(connection, After, board, mine.Key, span, cancel);
+        return Enumerable.Reverse(above).Select((e, i) => e with { Rank = rank - above.Count + i })
+            .Append(mine with { Rank = rank })
+            .Concat(below.Select((e, i) => e with { Rank = rank + 1 + i }))
+            .ToList();
     }
 
-    /// <summary>How many runs are waiting for a worker or being verified.</summary>
-    public long Unverified()
-    {
-        using var connection = database.Open();
-        return connection.ExecuteScalar<long>("SELECT COUNT(*) FROM runs WHERE status IN ('pending', 'verifying')");
-    }
+    private static async Task<List<BoardEntry>> ReadAsync(DbConnection connection, string sql, string board, BoardKey? key, int count, CancellationToken cancel) =>
+        (await connection.QueryAsync<BoardEntry>(new CommandDefinition(sql,
+            new { board, total = key?.Total ?? 0, runId = key?.RunId ?? 0, count = (long)count }, cancellationToken: cancel))).AsList();
+
+    /// <summary>The rank an entry with this key has: one more than the entries above it, as of the board's version after the reads before.</summary>
+    private async Task<long> RankAsync(DbConnection connection, string board, BoardKey key, CancellationToken cancel) =>
+        1 + await ranks.AboveAsync(board, key, await BoardRanks.VersionAsync(connection, board, cancel), cancel);
 }

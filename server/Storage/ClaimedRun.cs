@@ -1,9 +1,10 @@
 namespace Eggstorm.Server.Storage;
 
-/// <summary>A run a verifier worker has taken: its recording and the total its player claimed.</summary>
+/// <summary>A run a verifier worker has taken, with the total its player claimed; its recording is read from the store.</summary>
 internal sealed record ClaimedRun
 {
     public long Id { get; init; }
-    public string Recording { get; init; } = "";
+    public long PlayerId { get; init; }
+    public string Board { get; init; } = "";
     public long Claimed { get; init; }
 }

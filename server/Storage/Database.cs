@@ -3,69 +3,49 @@ using System.Data.Common;
 namespace Eggstorm.Server.Storage;
 
 /// <summary>
-/// What differs between the embedded SQLite database and PostgreSQL: how to connect, the schema's
-/// steps, taking a pending run so that two workers never take the same one, and keeping two
-/// servers from migrating at once. Every other statement is shared.
+/// What differs between the embedded SQLite database and PostgreSQL: how to connect, the types of
+/// the schema, locking the rows a worker or a verdict takes, keeping two servers from migrating at
+/// once, and moving a recording's compressed bytes in and out without holding them whole. Every
+/// other statement is shared.
 /// </summary>
 internal abstract class Database
 {
     public abstract string Name { get; }
 
-    public abstract DbConnection Open();
+    /// <summary>Where the data is, for messages: a file, or a server and database (never a password).</summary>
+    public abstract string Place { get; }
 
-    /// <summary>The schema, one step per version, applied in order and each once.</summary>
-    public abstract IReadOnlyList<string> Migrations { get; }
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default);
 
-    /// <summary>Takes the oldest pending (or long-forgotten) run for a worker, or returns nothing.</summary>
-    public abstract string ClaimSql { get; }
+    public abstract IReadOnlyList<Migration> Migrations { get; }
+
+    /// <summary>A read-only transaction whose reads all see the database as it was when the first of them ran.</summary>
+    public abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel);
 
     /// <summary>Run first in the migration's transaction so that two servers starting together migrate one after the other.</summary>
     public abstract string? MigrationLockSql { get; }
 
-    public abstract void BeforeMigrating(DbConnection connection);
+    /// <summary>Whatever must be in place before the first connection (the embedded database's folder and journal).</summary>
+    public virtual Task PrepareAsync(CancellationToken cancel) => Task.CompletedTask;
 
-    /// <summary>Columns shared by both: the runs' recordings are kept as submitted, so anyone can watch them.</summary>
-    protected static string[] Schema(string id) =>
-    [
-        $"""
-        CREATE TABLE players (
-          id {id},
-          name TEXT NOT NULL,
-          name_key TEXT NOT NULL UNIQUE,
-          token_hash TEXT NOT NULL UNIQUE,
-          created_at BIGINT NOT NULL);
-        CREATE TABLE runs (
-          id {id},
-          player_id BIGINT NOT NULL REFERENCES players(id),
-          board TEXT NOT NULL,
-          claimed BIGINT NOT NULL,
-          recording TEXT NOT NULL,
-          recording_hash TEXT NOT NULL UNIQUE,
-          status TEXT NOT NULL,
-          total BIGINT,
-          reason TEXT,
-          submitted_at BIGINT NOT NULL,
-          taken_at BIGINT,
-          taken_by TEXT,
-          verified_by TEXT);
-        CREATE INDEX runs_queue ON runs (status, id);
-        CREATE INDEX runs_board ON runs (board, status, player_id, total);
-        """,
-        // The story of each verified run, and the levels ranked runs passed through, for the pages.
-        """
-        ALTER TABLE runs ADD COLUMN story TEXT;
-        ALTER TABLE runs ADD COLUMN verified_at BIGINT;
-        ALTER TABLE runs ADD COLUMN game_version TEXT;
-        CREATE TABLE run_levels (
-          run_id BIGINT NOT NULL REFERENCES runs(id),
-          level INTEGER NOT NULL,
-          seconds INTEGER NOT NULL,
-          waves INTEGER NOT NULL,
-          reached INTEGER NOT NULL,
-          cleared INTEGER NOT NULL,
-          PRIMARY KEY (run_id, level));
-        CREATE INDEX run_levels_level ON run_levels (level, cleared, reached);
-        CREATE INDEX runs_player ON runs (player_id, id);
-        """,
-    ];
+    /// <summary>
+    /// Added to a SELECT that picks rows to change within its transaction, so that another worker
+    /// passes them by rather than waiting (nothing where the whole database is locked for writing).
+    /// </summary>
+    public abstract string SkipLocked(string tables);
+
+    /// <summary>The value a new run's body column starts with, given its compressed length as @bodyBytes.</summary>
+    public abstract string NewBodySql { get; }
+
+    /// <summary>Adds the compressed body to the command that inserts a run, when this database takes it as a parameter.</summary>
+    public abstract void AddBody(DbCommand insert, Stream body);
+
+    /// <summary>Fills the body of a run just inserted, when this database writes it after the row.</summary>
+    public abstract Task FillBodyAsync(DbConnection connection, long runId, Stream body, CancellationToken cancel);
+
+    /// <summary>Reads up to <paramref name="into"/>'s length of a run's compressed body from <paramref name="offset"/>; 0 at its end or when it is gone.</summary>
+    public abstract Task<int> ReadBodyAsync(long runId, long offset, Memory<byte> into, CancellationToken cancel);
+
+    /// <summary>A message for an operator when the database cannot be used, or null when the failure is not one this database explains.</summary>
+    public abstract string? Explain(Exception failure);
 }

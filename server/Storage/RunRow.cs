@@ -4,6 +4,7 @@ namespace Eggstorm.Server.Storage;
 internal sealed record RunRow
 {
     public long Id { get; init; }
+    public long PlayerId { get; init; }
     public string Player { get; init; } = "";
     public string Board { get; init; } = "";
     public long Claimed { get; init; }
@@ -13,4 +14,9 @@ internal sealed record RunRow
     public long SubmittedAt { get; init; }
     public long? VerifiedAt { get; init; }
     public string? GameVersion { get; init; }
+
+    /// <summary>The recording's length as sent, and as kept compressed (0 once it is no longer kept).</summary>
+    public long RecordingBytes { get; init; }
+
+    public long BodyBytes { get; init; }
 }

@@ -8,12 +8,16 @@ internal sealed class SqliteDatabase : Database
 {
     public const string FileName = "leaderboard.db";
 
+    // SQLite's codes for a file it may not write, one on a full disk, and one it cannot open.
+    private const int ReadOnly = 8;
+    private const int Full = 13;
+    private const int CannotOpen = 14;
+
     private readonly string _connectionString;
 
     public SqliteDatabase(string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
-        Path = System.IO.Path.Combine(dataDir, FileName);
+        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataDir), FileName);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = Path, Pooling = true, DefaultTimeout = 30 }.ToString();
     }
 
@@ -21,28 +25,76 @@ internal sealed class SqliteDatabase : Database
 
     public override string Name => "SQLite";
 
-    public override DbConnection Open()
+    public override string Place => Path;
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         var connection = new SqliteConnection(_connectionString);
-        connection.Open();
+        await connection.OpenAsync(cancel);
         return connection;
     }
 
-    public override IReadOnlyList<string> Migrations { get; } = Schema("INTEGER PRIMARY KEY AUTOINCREMENT");
-
-    public override string ClaimSql => """
-        UPDATE runs SET status = 'verifying', taken_at = @now, taken_by = @worker
-        WHERE id = (SELECT id FROM runs WHERE status = 'pending' OR (status = 'verifying' AND taken_at < @stale) ORDER BY id LIMIT 1)
-        RETURNING id AS Id, recording AS Recording, claimed AS Claimed
-        """;
+    public override IReadOnlyList<Migration> Migrations { get; } =
+    [
+        new(Schema.First("INTEGER PRIMARY KEY AUTOINCREMENT")),
+        new(Schema.Stories),
+        new(Schema.Bodies("BLOB"), LegacyRecordings.CompressAsync),
+        new(Schema.DropRecordingText),
+        new(Schema.BoardVersions),
+        new(Schema.Moderation("INTEGER PRIMARY KEY AUTOINCREMENT")),
+    ];
 
     public override string? MigrationLockSql => null;
 
-    public override void BeforeMigrating(DbConnection connection)
+    // Deferred: it takes no write lock, and in WAL mode its reads share one snapshot.
+    public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
+
+    public override async Task PrepareAsync(CancellationToken cancel)
     {
-        using var wal = connection.CreateCommand();
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        await using var connection = await OpenAsync(cancel);
+        await using var wal = connection.CreateCommand();
         // Readers go on while a verifier writes its result.
         wal.CommandText = "PRAGMA journal_mode = WAL;";
-        wal.ExecuteNonQuery();
+        await wal.ExecuteNonQueryAsync(cancel);
     }
+
+    // A write transaction here locks the whole file: nobody else is between the pick and the change.
+    public override string SkipLocked(string tables) => "";
+
+    public override string NewBodySql => "zeroblob(@bodyBytes)";
+
+    public override void AddBody(DbCommand insert, Stream body) { }
+
+    public override async Task FillBodyAsync(DbConnection connection, long runId, Stream body, CancellationToken cancel)
+    {
+        await using var blob = new SqliteBlob((SqliteConnection)connection, "runs", "body", runId);
+        await body.CopyToAsync(blob, cancel);
+    }
+
+    public override async Task<int> ReadBodyAsync(long runId, long offset, Memory<byte> into, CancellationToken cancel)
+    {
+        await using var connection = (SqliteConnection)await OpenAsync(cancel);
+        SqliteBlob blob;
+        // A run deleted, or its body let go, since the read began: the stream ends.
+        try { blob = new SqliteBlob(connection, "runs", "body", runId, readOnly: true); }
+        catch (SqliteException) { return 0; }
+        await using (blob)
+        {
+            if (offset >= blob.Length) return 0;
+            blob.Position = offset;
+            return await blob.ReadAsync(into, cancel);
+        }
+    }
+
+    public override string? Explain(Exception failure) => failure switch
+    {
+        SqliteException { SqliteErrorCode: ReadOnly } => $"the database '{Path}' cannot be written (the file or its folder is read-only)",
+        SqliteException { SqliteErrorCode: Full } => $"the database '{Path}' cannot be written: the disk is full",
+        SqliteException { SqliteErrorCode: CannotOpen } => $"the database '{Path}' cannot be opened: check that its folder exists and may be written (Leaderboard:DataDir)",
+        SqliteException e => $"the database '{Path}' failed: {e.Message}",
+        IOException or UnauthorizedAccessException => $"the data folder of '{Path}' cannot be made (Leaderboard:DataDir): {failure.Message}",
+        _ => null,
+    };
 }

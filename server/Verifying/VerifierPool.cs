@@ -4,12 +4,13 @@ using Eggstorm.Server.Storage;
 namespace Eggstorm.Server.Verifying;
 
 /// <summary>
-/// The server's verifier workers: a fixed number, each taking the next pending run from the
-/// database, replaying it in a child process and writing the verdict. Only the total the replay
-/// produced is ranked; a claim that differs from it is refused. Workers of other servers on the
-/// same PostgreSQL database take from the same queue, each run going to one worker.
+/// The server's verifier workers: a fixed number, each taking the next run from the queue,
+/// replaying it and writing the verdict. Only the total the replay produced is ranked; a claim that
+/// differs from it is refused. Workers of other servers on the same PostgreSQL database take from
+/// the same queue, each run going to one worker. While it replays, a worker tells the queue it is
+/// alive, so a run is taken again soon after its worker died, and never while it lives.
 /// </summary>
-internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, ServerOptions options, ILogger<VerifierPool> log) : BackgroundService
+internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier verifier, ServerOptions options, ILogger<VerifierPool> log) : BackgroundService
 {
     private static readonly TimeSpan Poll = TimeSpan.FromSeconds(1);
     private readonly SemaphoreSlim _wake = new(0);
@@ -21,7 +22,7 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
     }
 
     protected override Task ExecuteAsync(CancellationToken stopping) =>
-        Task.WhenAll(Enumerable.Range(0, Math.Max(1, options.Verifiers))
+        Task.WhenAll(Enumerable.Range(0, options.Verifiers)
             .Select(i => Task.Run(() => WorkAsync($"{Environment.MachineName}/{Environment.ProcessId}/{Guid.NewGuid():N}/{i}", stopping), stopping)));
 
     private async Task WorkAsync(string worker, CancellationToken stopping)
@@ -31,18 +32,18 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
         {
             try
             {
-                var run = store.Claim(worker, stale);
+                var run = await queue.ClaimAsync(worker, stale, stopping);
                 if (run == null)
                 {
                     await _wake.WaitAsync(Poll, stopping);
                     continue;
                 }
-                var verdict = await verifier.VerifyAsync(run.Recording, stopping);
+                var verdict = await VerifyKeepingAsync(run, worker, stale / 3, stopping);
                 if (verdict.Total is { } total && total != run.Claimed)
                     // Neither the reason nor a story of the replay tells what the right total was: a
                     // player could otherwise claim wrong totals until the server named the right one.
                     verdict = Verdict.Refuse("the claimed total is not the total the replay reached");
-                store.Finish(run.Id, worker, verdict);
+                if (!await queue.FinishAsync(run, worker, verdict, stopping)) continue;
                 if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
                 else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);
             }
@@ -50,12 +51,43 @@ internal sealed class VerifierPool(BoardStore store, VerifierProcess verifier, S
             {
                 return;
             }
-            catch (Exception e) when (e is DbException or VerifierFailedException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            catch (Exception e) when (e is DbException or IOException or VerifierFailedException or InvalidOperationException or System.ComponentModel.Win32Exception)
             {
                 // The run stays taken and goes back to the queue once its claim is stale.
                 ServerLog.VerifierFailed(log, worker, e.Message);
                 await Task.Delay(Poll, stopping).ContinueWith(static _ => { }, TaskScheduler.Default);
             }
         }
+    }
+
+    /// <summary>Replays the run, telling the queue every <paramref name="beat"/> that this worker is still on it.</summary>
+    private async Task<Verdict> VerifyKeepingAsync(ClaimedRun run, string worker, TimeSpan beat, CancellationToken stopping)
+    {
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        var keeping = KeepAsync(run, worker, beat, done.Token);
+        try
+        {
+            await using var recording = RecordingBody.Decompressing(runs.OpenStored(run.Id));
+            return await verifier.VerifyAsync(recording, stopping);
+        }
+        finally
+        {
+            await done.CancelAsync();
+            await keeping;
+        }
+    }
+
+    private async Task KeepAsync(ClaimedRun run, string worker, TimeSpan beat, CancellationToken done)
+    {
+        using var timer = new PeriodicTimer(beat);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(done))
+            {
+                try { await queue.KeepAsync(run, worker, done); }
+                catch (DbException e) { ServerLog.VerifierFailed(log, worker, e.Message); }
+            }
+        }
+        catch (OperationCanceledException) { }
     }
 }

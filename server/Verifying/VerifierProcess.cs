@@ -9,11 +9,11 @@ namespace Eggstorm.Server.Verifying;
 /// by side (the engine is process-wide), a run that never ends can be stopped, and a failing replay
 /// cannot take the server down.
 /// </summary>
-internal sealed class VerifierProcess(ServerOptions options)
+internal sealed class VerifierProcess(ServerOptions options) : IRunVerifier
 {
     private static readonly string ServerAssembly = typeof(VerifierProcess).Assembly.Location;
 
-    public async Task<Verdict> VerifyAsync(string recording, CancellationToken stopping)
+    public async Task<Verdict> VerifyAsync(Stream recording, CancellationToken stopping)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -31,8 +31,7 @@ internal sealed class VerifierProcess(ServerOptions options)
         {
             var output = process.StandardOutput.ReadToEndAsync(limit.Token);
             var errors = process.StandardError.ReadToEndAsync(limit.Token);
-            await process.StandardInput.WriteAsync(recording.AsMemory(), limit.Token);
-            process.StandardInput.Close();
+            await SendAsync(recording, process.StandardInput.BaseStream, limit.Token);
             await process.WaitForExitAsync(limit.Token);
             return Read(await output, await errors);
         }
@@ -42,6 +41,16 @@ internal sealed class VerifierProcess(ServerOptions options)
             if (stopping.IsCancellationRequested) throw;
             return Verdict.Refuse($"the replay took longer than {options.VerifySeconds} s");
         }
+    }
+
+    /// <summary>Streams the recording in; a verifier that stops reading early (a refusal) has said what it will say.</summary>
+    private static async Task SendAsync(Stream recording, Stream input, CancellationToken cancel)
+    {
+        try
+        {
+            await using (input) await recording.CopyToAsync(input, cancel);
+        }
+        catch (IOException) { }
     }
 
     private static Verdict Read(string output, string errors)

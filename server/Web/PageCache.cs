@@ -20,16 +20,16 @@ internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDi
     private static readonly TimeSpan RememberFirstMade = TimeSpan.FromHours(1);
 
     private readonly MemoryCache _pages = new(new MemoryCacheOptions { SizeLimit = SizeLimit });
-    private readonly ConcurrentDictionary<string, Lazy<CachedPage>> _making = new();
+    private readonly ConcurrentDictionary<string, Lazy<Task<CachedPage>>> _making = new();
 
     private sealed record CachedPage(int Status, byte[] Body, string ETag, DateTimeOffset LastModified);
 
     private sealed record FirstMade(string ETag, DateTimeOffset At);
 
     /// <summary>The page at <paramref name="key"/> from the cache, else made now; answered in full or as not modified.</summary>
-    public IResult Serve(HttpContext http, string key, Func<RenderedPage> make)
+    public async Task<IResult> ServeAsync(HttpContext http, string key, Func<Task<RenderedPage>> make)
     {
-        if (!_pages.TryGetValue(key, out CachedPage? page) || page == null) page = MakeOnce(key, make);
+        if (!_pages.TryGetValue(key, out CachedPage? page) || page == null) page = await MakeOnceAsync(key, make);
         var headers = http.Response.GetTypedHeaders();
         headers.ETag = new EntityTagHeaderValue(page.ETag);
         headers.LastModified = page.LastModified;
@@ -41,16 +41,16 @@ internal sealed class PageCache(ServerOptions options, TimeProvider clock) : IDi
     }
 
     // Views that miss while the page is being made wait for that one making instead of each reading the database.
-    private CachedPage MakeOnce(string key, Func<RenderedPage> make)
+    private async Task<CachedPage> MakeOnceAsync(string key, Func<Task<RenderedPage>> make)
     {
-        var making = _making.GetOrAdd(key, k => new Lazy<CachedPage>(() => Make(k, make)));
-        try { return making.Value; }
+        var making = _making.GetOrAdd(key, k => new Lazy<Task<CachedPage>>(() => MakeAsync(k, make)));
+        try { return await making.Value; }
         finally { _making.TryRemove(KeyValuePair.Create(key, making)); }
     }
 
-    private CachedPage Make(string key, Func<RenderedPage> make)
+    private async Task<CachedPage> MakeAsync(string key, Func<Task<RenderedPage>> make)
     {
-        var made = make();
+        var made = await make();
         var body = Encoding.UTF8.GetBytes(made.Document);
         var etag = "\"" + Convert.ToHexStringLower(SHA256.HashData(body).AsSpan(0, 16)) + "\"";
         // Last-Modified stays put while the bytes do, though the page is made again each time it expires.

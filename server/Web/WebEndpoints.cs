@@ -31,36 +31,36 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapGet("/", (HttpContext http, PageCache cache, PageReads reads) => cache.Serve(http, "/", () => HomePage.Render(reads)));
+        app.MapGet("/", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(reads)));
         app.MapGet("/boards/{board}", (string board, long? after, HttpContext http, PageCache cache, PageReads reads) =>
         {
-            if (!SubmittedRun.IsBoard(board)) return cache.Serve(http, "/boards/?", NoSuchBoard);
+            if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
             var from = Math.Max(0, after ?? 0);
-            return cache.Serve(http, $"/boards/{board}?after={from}", () => BoardPage.Render(reads, board, from));
+            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(reads, board, from));
         });
-        app.MapGet("/players", (string? name, HttpContext http, PageCache cache, BoardStore store, PageReads reads) =>
+        app.MapGet("/players", async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
             // No name is longer than this: a longer search could only fill the cache.
             var wanted = (name ?? "").Trim();
             if (wanted.Length > PlayerNames.MaxLength * 2) wanted = wanted[..(PlayerNames.MaxLength * 2)];
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
-            if (store.PlayerByName(PlayerNames.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
-            return cache.Serve(http, "/players?name=" + PlayerNames.Key(wanted), () => SearchPage.Results(reads, wanted));
+            if (await players.ByNameAsync(PlayerNames.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
+            return await cache.ServeAsync(http, "/players?name=" + PlayerNames.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
         });
-        app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, BoardStore store, PageReads reads) =>
+        app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
-            return cache.Serve(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.Render(store, reads, name, older));
+            return cache.ServeAsync(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
-        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, BoardStore store, PageReads reads, ServerOptions options) =>
+        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {
             var address = PublicAddress(http, options);
-            return cache.Serve(http, $"/runs/{id}@{address}", () => RunPage.Render(store, reads, id, address));
+            return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(runs, reads, id, address));
         });
-        app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.Serve(http, "/levels", () => LevelsPage.Render(reads)));
+        app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(

@@ -7,10 +7,10 @@ internal static class BoardPage
 {
     public const int Rows = 100;
 
-    public static RenderedPage Render(PageReads reads, string board, long after)
+    public static async Task<RenderedPage> RenderAsync(PageReads reads, string board, long after)
     {
         var title = Format.BoardTitle(board);
-        var entries = reads.Board(board, after, Rows);
+        var entries = await reads.BoardAsync(board, after, Rows);
         var range = entries.Count == 0 ? "" : $", ranks {entries[0].Rank} to {entries[^1].Rank}";
         return RenderedPage.Ok($"{title} board", Html.Of($"""
             <h1>{title} board</h1>

@@ -10,18 +10,20 @@ internal static class HomePage
     public const int EndlessRows = 100;
     public const int LevelRows = 5;
 
-    public static RenderedPage Render(PageReads reads)
+    public static async Task<RenderedPage> RenderAsync(PageReads reads)
     {
-        var endless = reads.Board(SubmittedRun.Endless, 0, EndlessRows);
-        var levels = Enumerable.Range(1, SavedKeys.LastLevel).Select(level =>
+        var endless = await reads.BoardAsync(SubmittedRun.Endless, 0, EndlessRows);
+        var levels = new List<Html>();
+        for (var level = 1; level <= SavedKeys.LastLevel; level++)
         {
             var board = SubmittedRun.BoardOfLevel(level);
-            return Html.Of($"""
+            var top = await reads.BoardAsync(board, 0, LevelRows);
+            levels.Add(Html.Of($"""
                 <section aria-labelledby="{board}"><h3 id="{board}">Level {level}</h3>
-                {BoardTable.Of($"Level {level}, top {LevelRows}", reads.Board(board, 0, LevelRows))}
+                {BoardTable.Of($"Level {level}, top {LevelRows}", top)}
                 <p><a href="/boards/{board}">The whole board of level {level}</a></p></section>
-                """);
-        });
+                """));
+        }
         return RenderedPage.Ok("The boards", Html.Of($"""
             <h1>The boards</h1>
             <p>Each player's best verified total. Pick a name for their runs, a total for the run and how it went.</p>

@@ -12,9 +12,9 @@ namespace Eggstorm.Server.Web.Pages;
 /// </summary>
 internal static class LevelsPage
 {
-    public static RenderedPage Render(PageReads reads)
+    public static async Task<RenderedPage> RenderAsync(PageReads reads)
     {
-        var byLevel = reads.LevelEndings().ToLookup(e => e.Level);
+        var byLevel = (await reads.LevelEndingsAsync()).ToLookup(e => e.Level);
         var levels = Enumerable.Range(1, SavedKeys.LastLevel).Select(level => new LevelFigures(level, byLevel[level].ToList())).ToList();
         var curve = Chart.Bars("Share of runs that clear each level", "Level", new Axis("Cleared", Format.Percent, Max: 1),
             levels.Select(l => l.Level.ToString(CultureInfo.InvariantCulture)).ToList(), levels.Select(l => l.ClearedShare).ToList());

@@ -10,22 +10,25 @@ internal static class PlayerPage
 {
     public const int RunRows = 20;
 
-    public static RenderedPage Render(BoardStore store, PageReads reads, string name, long before)
+    public static async Task<RenderedPage> RenderAsync(PlayerStore players, BoardStore boards, PageReads reads, string name, long before)
     {
-        if (store.PlayerByName(PlayerNames.Key(name)) is not { } player) return SearchPage.NoSuchPlayer(reads, name);
-        var bests = reads.BoardsOf(player.Id)
-            .Select(board => (Board: board, Entry: store.Around(board, PlayerNames.Key(player.Name), 0) is [var entry, ..] ? entry : null))
+        if (await players.ByNameAsync(PlayerNames.Key(name)) is not { } player) return await SearchPage.NoSuchPlayerAsync(reads, name);
+        var entries = new List<(string Board, BoardEntry? Entry)>();
+        foreach (var board in await reads.BoardsOfAsync(player.Id))
+            entries.Add((board, await boards.AroundAsync(board, PlayerNames.Key(player.Name), 0) is [var entry, ..] ? entry : null));
+        var bests = entries
             .Where(b => b.Entry != null)
             .OrderBy(b => b.Board == SubmittedRun.Endless ? 0 : 1).ThenBy(b => b.Board.Length).ThenBy(b => b.Board, StringComparer.Ordinal)
             .Select(b => Html.Of($"<tr><td><a href=\"/boards/{b.Board}\">{Format.BoardTitle(b.Board)}</a></td><td class=\"num\">{b.Entry!.Rank}</td><td class=\"num\"><a href=\"/runs/{b.Entry.RunId}\">{Format.Number(b.Entry.Total)}</a></td></tr>"))
             .ToList();
-        var runs = reads.RunsOf(player.Id, before, RunRows);
+        var runs = await reads.RunsOfAsync(player.Id, before, RunRows);
+        var endless = await reads.RankedTotalsAsync(player.Id, SubmittedRun.Endless);
         return RenderedPage.Ok(player.Name, Html.Of($"""
             <h1>{player.Name}</h1>
             <h2>Bests</h2>
             <div class="board">{(bests.Count == 0 ? Html.Of($"<p class=\"muted\">No verified run yet.</p>") : Table.Of($"{player.Name}'s best on each board",
                 Html.Of($"<tr><th scope=\"col\">Board</th><th scope=\"col\" class=\"num\">Rank</th><th scope=\"col\" class=\"num\">Best total</th></tr>"), bests))}</div>
-            {BestOverTime(reads.RankedTotals(player.Id, SubmittedRun.Endless))}
+            {BestOverTime(endless)}
             <h2>Runs</h2>
             {RunList(player.Name, runs)}
             {Pager(player.Name, before, runs)}

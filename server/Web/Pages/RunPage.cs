@@ -10,11 +10,11 @@ namespace Eggstorm.Server.Web.Pages;
 /// </summary>
 internal static class RunPage
 {
-    public static RenderedPage Render(BoardStore store, PageReads reads, long id, Uri publicAddress)
+    public static async Task<RenderedPage> RenderAsync(RunStore runs, PageReads reads, long id, Uri publicAddress)
     {
-        if (store.Run(id) is not { } run)
+        if (await runs.RunAsync(id) is not { } run)
             return RenderedPage.NotFound("No such run", Html.Of($"<h1>There is no run {id}</h1><p><a href=\"/\">The boards</a></p>"));
-        var story = RunStory.FromJson(reads.Story(id));
+        var story = RunStory.FromJson(await reads.StoryAsync(id));
         var recording = new Uri(publicAddress, $"api/runs/{run.Id}/recording");
         return RenderedPage.Ok($"Run {run.Id} by {run.Player}", Html.Of($"""
             <h1>Run {run.Id} by {BoardTable.PlayerLink(run.Player)}</h1>
@@ -37,15 +37,15 @@ internal static class RunPage
 
     public static string StatusWord(string status) => status switch
     {
-        BoardStore.Ranked => "ranked",
-        BoardStore.Refused => "refused",
+        RunStatus.Ranked => "ranked",
+        RunStatus.Refused => "refused",
         _ => "waiting",
     };
 
     private static Html Status(RunRow run) => run.Status switch
     {
-        BoardStore.Ranked => Html.Of($"<span class=\"status-ranked\">ranked</span>"),
-        BoardStore.Refused => Html.Of($"<span class=\"status-refused\">refused</span>: {run.Reason}"),
+        RunStatus.Ranked => Html.Of($"<span class=\"status-ranked\">ranked</span>"),
+        RunStatus.Refused => Html.Of($"<span class=\"status-refused\">refused</span>: {run.Reason}"),
         _ => Html.Of($"waiting for its verification"),
     };
 
@@ -53,7 +53,7 @@ internal static class RunPage
         ? Format.Number(total)
         : $"{Format.Number(run.Claimed)} claimed, not verified";
 
-    private static string NoStory(RunRow run) => run.Status is BoardStore.Pending or BoardStore.Verifying
+    private static string NoStory(RunRow run) => run.Status is RunStatus.Pending or RunStatus.Verifying
         ? "The story of the run is told once its verification has replayed it."
         : "This run's replay left no story.";
 }

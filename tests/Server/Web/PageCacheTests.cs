@@ -11,13 +11,14 @@ namespace Eggstorm.Server.Tests.Web;
 /// <summary>Pages over HTTP: served from the short cache, answered 304 when the browser has them, always under the strict policy.</summary>
 public class PageCacheTests
 {
-    private static void AddLevelEnding(LeaderboardServer server, int level)
+    private static async Task AddLevelEndingAsync(LeaderboardServer server, int level)
     {
-        var store = server.Services.GetRequiredService<BoardStore>();
-        var player = store.AddPlayer("Ann " + level, "ann " + level, "hash " + level)!.Value;
-        var run = store.AddRun(player, "endless", 1, "recording", "hash " + level, "test")!.Value;
-        using var connection = store.Database.Open();
-        connection.Execute("INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@run, @level, 30, 4, 2, 0)", new { run, level });
+        var player = (await server.Services.GetRequiredService<PlayerStore>().AddAsync("Ann " + level, "ann " + level, "hash " + level))!.Value;
+        await using var connection = await server.Services.GetRequiredService<Database>().OpenAsync();
+        var run = await connection.ExecuteScalarAsync<long>(
+            "INSERT INTO runs (player_id, board, claimed, recording_hash, status, submitted_at, game_version) VALUES (@player, 'endless', 1, @hash, 'pending', 0, 'test') RETURNING id",
+            new { player, hash = "hash " + level });
+        await connection.ExecuteAsync("INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@run, @level, 30, 4, 2, 0)", new { run, level });
     }
 
     [Fact]
@@ -26,7 +27,7 @@ public class PageCacheTests
         using var server = new LeaderboardServer(new Dictionary<string, string?> { ["PageCacheSeconds"] = "1" });
         using var client = server.CreateClient();
         using var first = await client.GetAsync("/levels");
-        AddLevelEnding(server, 3);
+        await AddLevelEndingAsync(server, 3);
         using var cached = await client.GetAsync("/levels");
         // Inside the second: the same bytes, though the database holds more now.
         Assert.Equal(first.Headers.ETag, cached.Headers.ETag);
@@ -47,13 +48,13 @@ public class PageCacheTests
     {
         using var cache = new PageCache(new ServerOptions(), TimeProvider.System);
         var made = 0;
-        RenderedPage Slow()
+        async Task<RenderedPage> Slow()
         {
             Interlocked.Increment(ref made);
-            Thread.Sleep(300);
+            await Task.Delay(300);
             return RenderedPage.Ok("Slow", Html.Of($"<p>made</p>"));
         }
-        var views = Enumerable.Range(0, 16).Select(_ => Task.Run(() => cache.Serve(new DefaultHttpContext(), "/slow", Slow)));
+        var views = Enumerable.Range(0, 16).Select(_ => Task.Run(() => cache.ServeAsync(new DefaultHttpContext(), "/slow", Slow)));
         await Task.WhenAll(views);
         Assert.Equal(1, made);
     }

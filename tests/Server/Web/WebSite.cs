@@ -55,28 +55,34 @@ public sealed class WebSite : IAsyncLifetime
         }
         using var anyone = Server.CreateClient();
         var story = await anyone.GetStringAsync($"/api/runs/{Ranked[0].Id}/story");
-        Seed(story);
+        await SeedAsync(story);
         _playwright = await Playwright.CreateAsync();
         Browser = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = Chromium.Path, Headless = true });
     }
 
     // Rows put straight into the database: players the registration rules would not let in today,
     // a run a worker elsewhere is still verifying, and filler below the real runs.
-    private void Seed(string story)
+    private async Task SeedAsync(string story)
     {
-        var store = Server.Services.GetRequiredService<BoardStore>();
-        using var connection = store.Database.Open();
-        long Player(string name) => store.AddPlayer(name, name.ToLowerInvariant(), "seeded-" + name)!.Value;
-        long Run(long player, string status, long? total, string? storyText) => connection.ExecuteScalar<long>(
-            """
-            INSERT INTO runs (player_id, board, claimed, recording, recording_hash, status, total, submitted_at, verified_at, taken_at, taken_by, game_version, story)
-            VALUES (@player, 'endless', @claimed, 'seeded', @hash, @status, @total, @now, @verified, @now, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
-            """,
-            new { player, claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
-        HostileRun = Run(Player(HostileName), BoardStore.Ranked, Ranked.Max(r => r.Total) + 1, story);
-        WaitingRun = Run(Player("Slow Coach"), BoardStore.Verifying, null, null);
+        var players = Server.Services.GetRequiredService<PlayerStore>();
+        await using var connection = await Server.Services.GetRequiredService<Database>().OpenAsync();
+        async Task<long> Player(string name) => (await players.AddAsync(name, name.ToLowerInvariant(), "seeded-" + name))!.Value;
+        // A ranked run stands on the board as its player's best, as a verdict would put it there.
+        async Task<long> Run(long player, string status, long? total, string? storyText)
+        {
+            var id = await connection.ExecuteScalarAsync<long>(
+                """
+                INSERT INTO runs (player_id, board, claimed, recording_hash, status, total, submitted_at, verified_at, taken_at, taken_by, game_version, story)
+                VALUES (@player, 'endless', @claimed, @hash, @status, @total, @now, @verified, @now, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
+                """,
+                new { player, claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
+            if (total != null) await connection.ExecuteAsync("INSERT INTO board_bests (board, player_id, total, run_id) VALUES ('endless', @player, @total, @id)", new { player, total, id });
+            return id;
+        }
+        HostileRun = await Run(await Player(HostileName), RunStatus.Ranked, Ranked.Max(r => r.Total) + 1, story);
+        WaitingRun = await Run(await Player("Slow Coach"), RunStatus.Verifying, null, null);
         for (var i = 1; i <= Fillers; i++)
-            Run(Player("Filler " + i.ToString("000", CultureInfo.InvariantCulture)), BoardStore.Ranked, 1000 - i, null);
+            await Run(await Player("Filler " + i.ToString("000", CultureInfo.InvariantCulture)), RunStatus.Ranked, 1000 - i, null);
     }
 
     /// <summary>A page at one size and colour scheme (with script off, to show it needs none), with every console error and page failure it shows collected.</summary>

@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Eggstorm.Platform.Input;
+
+/// <summary>
+/// Reads a recording one line at a time, so a long one can be checked as it arrives without being
+/// held whole. Given a table, it keeps each frame's input in it; without one, it only checks.
+/// A damaged line throws <see cref="ReplayFormatException"/> or one of the errors <see cref="IsDamage"/> names.
+/// </summary>
+public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
+{
+    private int _lines;
+    private long _last;
+    private long? _end;
+    private bool _marked;
+    // A step longer than marks allow is only a fault once the recording is known to hold marks.
+    private ReplayFormatException? _pastMark;
+
+    /// <summary>How the run began, once the header line has been read.</summary>
+    public ReplayStart? Start { get; private set; }
+
+    /// <summary>Whether an exception from <see cref="Read"/> means the text is damaged (rather than a fault of ours).</summary>
+    public static bool IsDamage(Exception e) =>
+        e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException;
+
+    public void Read(string line)
+    {
+        _lines++;
+        if (_lines == 1)
+        {
+            Start = Replay.ReadHeader(line);
+            return;
+        }
+        if (line.Length == 0) return;
+        if (_end != null) throw new ReplayFormatException($"line {_lines}: there is more after the end");
+        if (line.StartsWith("{\"at\"", StringComparison.Ordinal))
+        {
+            _marked = true;
+            if (_pastMark != null) throw _pastMark;
+        }
+        using var doc = JsonDocument.Parse(line);
+        var row = doc.RootElement;
+        if (row.TryGetProperty("end", out var end))
+        {
+            var count = end.GetInt64();
+            if (count < _last) throw new ReplayFormatException($"line {_lines}: the end comes before recorded input");
+            Step(count, $"line {_lines}: the end at frame {count} lies beyond what was recorded (frame {_last})");
+            _end = count;
+            return;
+        }
+        var mark = row.TryGetProperty("at", out var at);
+        var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
+        if (frame <= _last) throw new ReplayFormatException($"line {_lines}: frame {frame} is out of order");
+        Step(frame, $"line {_lines}: frame {frame} lies beyond what was recorded (frame {_last})");
+        _last = frame;
+        if (mark) return;
+        var events = row.GetProperty("e").EnumerateArray().Select(Replay.ReadEvent).ToArray();
+        if (frames != null) frames[frame] = events;
+    }
+
+    /// <summary>
+    /// The frame count once every line is read: the end line's, or for a recording that may have been
+    /// cut by a kill, the last frame it is known to have reached.
+    /// </summary>
+    public long Finish(bool mayBeCut)
+    {
+        if (_lines == 0) throw new ReplayFormatException("the file is empty");
+        if (_marked && _pastMark != null) throw _pastMark;
+        if (_end is { } count) return count;
+        if (!mayBeCut) throw new ReplayFormatException("the recording was cut short (no end line)");
+        if (_last == 0) throw new ReplayFormatException("the recording holds no frames");
+        return _last;
+    }
+
+    private void Step(long frame, string beyond)
+    {
+        if (frame > _last + Replay.UnmarkedGap) throw new ReplayFormatException(beyond);
+        if (frame <= _last + Replay.MarkEvery || _pastMark != null) return;
+        _pastMark = new ReplayFormatException(beyond);
+        if (_marked) throw _pastMark;
+    }
+}

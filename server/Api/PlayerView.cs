@@ -1,0 +1,4 @@
+namespace Eggstorm.Server.Api;
+
+/// <summary>The name a token signs in.</summary>
+public sealed record PlayerView(string Name);
