@@ -38,6 +38,12 @@ public sealed record LaunchOptions
     public string? ReplayPlayer { get; init; }
     public long? ReplayTotal { get; init; }
 
+    /// <summary>The replay is a board's run a player watches: under the REPLAY banner, saving nothing.</summary>
+    public bool Watching => Replay != null && (ReplayPlayer != null || ReplayTotal != null || FromBoard);
+
+    /// <summary>The replay was downloaded from a board by --watch.</summary>
+    public bool FromBoard { get; init; }
+
     /// <summary>No sound and no audio device, with --silent.</summary>
     public bool Silent { get; init; }
 

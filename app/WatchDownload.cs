@@ -34,7 +34,7 @@ public static class WatchDownload
             var (player, total) = RunOf(address, handler);
             return options with
             {
-                Watch = null, Replay = file, DataDir = Path.Combine(folder, "data"),
+                Watch = null, Replay = file, DataDir = Path.Combine(folder, "data"), FromBoard = true,
                 ReplayPlayer = options.ReplayPlayer ?? player, ReplayTotal = options.ReplayTotal ?? total,
             };
         }

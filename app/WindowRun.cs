@@ -94,7 +94,7 @@ public static class WindowRun
                 start.Online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, dataDir);
                 if (start.Online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
                 session.Begin(engine);
-                if (o.Replay != null) ReplayBanner.Show(o.ReplayPlayer, o.ReplayTotal);
+                if (o.Watching) ReplayBanner.Show(o.ReplayPlayer, o.ReplayTotal);
             },
         };
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });

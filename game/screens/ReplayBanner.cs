@@ -6,7 +6,8 @@ namespace Eggstorm.Game.Screens;
 /// <summary>
 /// The banner over a recorded run played back in the window: "REPLAY", and whose run it is and
 /// what it totalled where the board said so. While it shows, the first plays' hints stay away,
-/// nothing the run earns is saved, and the tally's best line shows the run's own total.
+/// nothing the run earns is saved, and the tally's best line shows the run's own total. It is up
+/// over play only: the menus and the settings screen have their titles where it sits.
 /// </summary>
 public sealed class ReplayBanner : Behaviour
 {
@@ -21,6 +22,12 @@ public sealed class ReplayBanner : Behaviour
 
     /// <summary>The line under the title: whose run and its total.</summary>
     [ContentName("who")] public TextLabel? Who;
+
+    public override void Update()
+    {
+        var overPlay = Scenes.ActiveScene == SceneNames.Level && Scenes.FindObjectOfType<SettingsScreen>() == null;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(overPlay);
+    }
 
     /// <summary>Puts the banner up over the run about to play, which starts in the mode and level the game is set to.</summary>
     public static void Show(string? player, long? total)

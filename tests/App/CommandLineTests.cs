@@ -63,7 +63,8 @@ public class CommandLineTests
     public void AReplayIsToldWhoseRunItIsAndItsTotalAndOnlyAReplay()
     {
         var o = CommandLine.Parse(["--replay", "run.replay", "--replay-player", "Top Hen", "--replay-total", "-500", "--silent"]);
-        Assert.Equal(("Top Hen", -500L, true), (o.ReplayPlayer, o.ReplayTotal, o.Silent));
+        Assert.Equal(("Top Hen", -500L, true, true), (o.ReplayPlayer, o.ReplayTotal, o.Silent, o.Watching));
+        Assert.False(CommandLine.Parse(["--replay", "run.replay"]).Watching);
         Assert.Contains("add one of them", Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay-player", "Top Hen"])).Message);
         Assert.Contains("whole number", Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay", "r", "--replay-total", "many"])).Message);
     }

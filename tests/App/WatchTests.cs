@@ -64,6 +64,8 @@ public class WatchTests
         using var server = new RecordingServer("{\"format\":\"eggstorm-replay\",\"version\":1}\n{\"end\":1}", run);
         var watched = WatchDownload.Resolve(CommandLine.Parse(["--watch", server.Address + "api/runs/7/recording", "--data-dir", dir.Root]), TextWriter.Null);
         Assert.NotNull(watched.Replay);
+        // Watched under the banner whether or not the board said whose run it is.
+        Assert.True(watched.Watching);
         Assert.Equal(player, watched.ReplayPlayer);
         Assert.Equal(total, watched.ReplayTotal);
     }

@@ -45,6 +45,23 @@ public sealed class ReplayBannerTests : IDisposable
     }
 
     [Fact]
+    public void TheBannerStepsAsideForTheSettingsScreenWhoseTitleItWouldCover()
+    {
+        ReplayBanner.Show("Top Hen", 12345);
+        _host.LoadScene("Level");
+        _host.Step(3);
+        var title = _host.Find("ReplayBanner")!.Transform.Find("Title")!.SceneObject;
+        Assert.True(title.ActiveSelf);
+        var settings = _host.Find("Canvas")!.Transform.Find("SettingsScreen")!.SceneObject;
+        settings.SetActive(true);
+        _host.Step(2);
+        Assert.False(title.ActiveSelf);
+        settings.SetActive(false);
+        _host.Step(2);
+        Assert.True(title.ActiveSelf);
+    }
+
+    [Fact]
     public void TheTallysBestIsTheRunsOwnTotalAndNothingTheRunEarnsIsSaved()
     {
         ReplayBanner.Show("Top Hen", 1570);
