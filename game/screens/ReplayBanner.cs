@@ -52,7 +52,7 @@ public sealed class ReplayBanner : Behaviour
 
     private static string WhoLine(string? player, long? total)
     {
-        var name = player == null ? null : Platform.Hosting.Printable.Of(player);
+        var name = player == null ? null : Printable.Of(player);
         var points = total?.ToString("N0", CultureInfo.InvariantCulture);
         return name != null && points != null ? $"{name} · {points}" : name ?? points ?? "";
     }
