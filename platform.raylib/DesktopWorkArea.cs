@@ -15,7 +15,8 @@ internal static unsafe partial class DesktopWorkArea
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = DisplayProbe.TakeOpened();
+            if (display == 0) display = XOpenDisplay(0);
             if (display == 0) return null;
             try { return ReadFrom(display); }
             finally { _ = XCloseDisplay(display); }

@@ -34,11 +34,17 @@ internal static class DisplayProbe
             throw new WindowUnavailableException($"the display '{shown}' cannot be opened (no X server there, or it refused the connection); check DISPLAY, or run with --headless or under xvfb-run");
     }
 
+    private static nint _opened;
+
+    /// <summary>The connection the probe made, for the one look at the desktop the start makes next (0 when there is none); the taker closes it.</summary>
+    public static nint TakeOpened() => Interlocked.Exchange(ref _opened, 0);
+
     private static bool Reachable()
     {
         var display = DesktopWorkArea.XOpenDisplay(0);
         if (display == 0) return false;
-        _ = DesktopWorkArea.XCloseDisplay(display);
+        // Kept for the desktop's work area, asked once the window is made: one connection, not two.
+        if (Interlocked.Exchange(ref _opened, display) is not 0 and var earlier) _ = DesktopWorkArea.XCloseDisplay(earlier);
         return true;
     }
 }

@@ -15,6 +15,7 @@ internal sealed class KeptStream : Stream
     private readonly Stream _inner;
     private readonly XxHash3 _sum = new();
     private readonly long _payload;
+    private bool _closed;
 
     private KeptStream(Stream inner, long payload)
     {
@@ -58,8 +59,9 @@ internal sealed class KeptStream : Stream
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing)
+        if (disposing && !_closed)
         {
+            _closed = true;
             if (_payload < 0)
             {
                 Span<byte> sum = stackalloc byte[SumBytes];

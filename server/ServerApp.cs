@@ -1,11 +1,12 @@
 using Eggstorm.Server.Admin;
 using Eggstorm.Server.Api;
+using Eggstorm.Server.Operations;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
 using Eggstorm.Server.Web;
+using Prometheus;
 using Microsoft.AspNetCore.Authentication;
-using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 
 namespace Eggstorm.Server;
@@ -32,8 +33,11 @@ public static class ServerApp
             .AddPolicy(AdminTokenHandler.Policy, policy => policy.AddAuthenticationSchemes(AdminTokenHandler.Name).RequireAuthenticatedUser());
         builder.Services.AddSingleton<ModerationStore>();
         RateLimits.Add(builder.Services, options);
+        Proxies.Configure(builder.Services, options);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name);
-        builder.Services.AddOpenApi();
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        // The description is of the API; the web pages beside it are for people.
+        builder.Services.AddOpenApi(openApi => openApi.ShouldInclude = api => api.RelativePath?.StartsWith("api/", StringComparison.Ordinal) == true);
         builder.Services.AddSingleton<PageReads>();
         builder.Services.AddSingleton<PageCache>();
         // A value of the wrong kind in an address is the client's fault: a 400 with a reason, in every environment.
@@ -42,6 +46,8 @@ public static class ServerApp
         var app = builder.Build();
         await PrepareAsync(app.Services, app.Logger);
 
+        // With no proxy named the middleware would believe anyone's forwarded headers: it is left out.
+        if (options.Proxies.Count > 0) app.UseForwardedHeaders();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A body larger than its endpoint takes, or cut off, is the client's: its own status, not a failure of ours.
@@ -51,17 +57,21 @@ public static class ServerApp
         app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
             ? Refusal.WriteAsync(pages.HttpContext, pages.HttpContext.Response.StatusCode, Describe(pages.HttpContext.Response.StatusCode))
             : Task.CompletedTask);
+        app.UseHttpMetrics();
         app.UseAuthentication();
         app.UseRateLimiter();
         app.UseAuthorization();
 
-        var api = app.MapGroup("/api");
+        // Any request may meet the rate limits; a body larger than its endpoint takes is refused before it is read.
+        var api = app.MapGroup("/api").WithMetadata(
+            new ProducesResponseTypeMetadata(StatusCodes.Status429TooManyRequests, typeof(ApiError), ["application/json"]));
         PlayerEndpoints.Map(api);
         RunEndpoints.Map(api, options);
         BoardEndpoints.Map(api);
         HealthEndpoints.Map(api);
         AdminEndpoints.Map(api);
         app.MapOpenApi("/api/openapi.json");
+        MetricsEndpoint.Map(app, options);
         WebEndpoints.Map(app);
         return app;
     }
@@ -70,7 +80,8 @@ public static class ServerApp
     public static async Task<IHost> BuildVerifyOnlyAsync(string[] args)
     {
         var builder = Host.CreateApplicationBuilder(args);
-        AddCore(builder.Services, builder.Configuration);
+        if (AddCore(builder.Services, builder.Configuration).Verifiers == 0)
+            throw new StartupException($"{VerifyOnly} with {ServerOptions.Section}:Verifiers=0 would verify nothing: give it one worker or more");
         var host = builder.Build();
         await PrepareAsync(host.Services, host.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ServerApp)));
         return host;

@@ -15,7 +15,8 @@ internal static class AdminEndpoints
 
     public static void Map(RouteGroupBuilder api)
     {
-        var admin = api.MapGroup("/admin").WithTags("Moderation").RequireAuthorization(AdminTokenHandler.Policy);
+        var admin = api.MapGroup("/admin").WithTags("Moderation").RequireAuthorization(AdminTokenHandler.Policy)
+            .WithMetadata(new ProducesResponseTypeMetadata(StatusCodes.Status401Unauthorized, typeof(ApiError), ["application/json"]));
         admin.MapDelete("/runs/{id:long}", RemoveRunAsync).WithSummary("Removes a run (?reason=...): off the board, its recording let go");
         admin.MapPost("/players/{name}/ban", (string name, ModerationRequest body, ClaimsPrincipal user, PlayerStore players, ModerationStore moderation, CancellationToken cancel) =>
             BanAsync(name, body, banned: true, user, players, moderation, cancel)).WithSummary("Bans a player: off every board, their token refused");

@@ -1,30 +1,29 @@
 using Eggstorm.Server.Storage;
-using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Eggstorm.Server.Api;
 
 /// <summary>
-/// Liveness (the process answers) and readiness (the database takes writes, with the runs waiting
-/// for verification), through the framework's health checks: 200 when ready, 503 with the reason when not.
+/// Liveness (the process answers) and readiness (the framework's health checks: the database takes
+/// writes), with the runs waiting for verification: 200 when ready, 503 with the reason when not.
 /// </summary>
 internal static class HealthEndpoints
 {
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = WriteAsync })
-            .WithTags("Health").WithSummary("Ready: the database takes writes")
-            .WithMetadata(new ProducesResponseTypeMetadata(StatusCodes.Status200OK, typeof(HealthView), ["application/json"]),
-                new ProducesResponseTypeMetadata(StatusCodes.Status503ServiceUnavailable, typeof(HealthView), ["application/json"]));
-        api.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false })
-            .WithTags("Health").WithSummary("Live: the process answers");
+        var health = api.MapGroup("/health").WithTags("Health");
+        health.MapGet("", ReadyAsync).WithSummary("Ready: the database takes writes; with the runs waiting for verification")
+            .Produces<HealthView>().Produces<HealthView>(StatusCodes.Status503ServiceUnavailable);
+        health.MapGet("/live", () => TypedResults.Ok()).WithSummary("Live: the process answers");
     }
 
-    private static Task WriteAsync(HttpContext context, HealthReport report)
+    private static async Task<JsonHttpResult<HealthView>> ReadyAsync(HealthCheckService checks, Database database, CancellationToken cancel)
     {
-        var database = report.Entries.GetValueOrDefault(DatabaseHealthCheck.Name);
-        var unverified = database.Data.TryGetValue(DatabaseHealthCheck.Unverified, out var n) ? (long)n : 0;
-        var view = new HealthView(report.Status.ToString().ToLowerInvariant(), context.RequestServices.GetRequiredService<Database>().Name, unverified, database.Status == HealthStatus.Healthy ? null : database.Description);
-        return context.Response.WriteAsJsonAsync(view);
+        var report = await checks.CheckHealthAsync(cancel);
+        var entry = report.Entries.GetValueOrDefault(DatabaseHealthCheck.Name);
+        var ready = report.Status == HealthStatus.Healthy;
+        var view = new HealthView(ready ? "ready" : "unready", database.Name,
+            entry.Data.TryGetValue(DatabaseHealthCheck.Unverified, out var n) ? (long)n : 0, ready ? null : entry.Description);
+        return TypedResults.Json(view, statusCode: ready ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 }

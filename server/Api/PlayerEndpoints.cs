@@ -13,9 +13,9 @@ internal static class PlayerEndpoints
     public static void Map(RouteGroupBuilder api)
     {
         var players = api.MapGroup("/players").WithTags("Players");
-        players.MapPost("", RegisterAsync).RequireRateLimiting(RateLimits.Register).WithRequestSizeLimit(MaxBodyBytes)
+        players.MapPost("", RegisterAsync).RequireRateLimiting(RateLimits.Register).WithRequestSizeLimit(MaxBodyBytes).Produces<ApiError>(StatusCodes.Status413PayloadTooLarge)
             .WithSummary("Registers a display name and hands out its token, once");
-        players.MapGet("/me", (ClaimsPrincipal user) => TypedResults.Ok(new PlayerView(user.PlayerName()))).RequireAuthorization()
+        players.MapGet("/me", (ClaimsPrincipal user) => TypedResults.Ok(new PlayerView(user.PlayerName()))).RequireAuthorization().Produces<ApiError>(StatusCodes.Status401Unauthorized)
             .WithSummary("The name the token signs in");
     }
 

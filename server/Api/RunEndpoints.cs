@@ -23,8 +23,8 @@ internal static class RunEndpoints
     public static void Map(RouteGroupBuilder api, ServerOptions options)
     {
         var runs = api.MapGroup("/runs").WithTags("Runs");
-        runs.MapPost("", SubmitAsync).RequireAuthorization().RequireRateLimiting(RateLimits.Submit)
-            .WithRequestSizeLimit(options.MaxRecordingBytes + 1L)
+        runs.MapPost("", SubmitAsync).RequireAuthorization().RequireRateLimiting(RateLimits.Submit).Produces<ApiError>(StatusCodes.Status401Unauthorized)
+            .WithRequestSizeLimit(options.MaxRecordingBytes + 1L).Produces<ApiError>(StatusCodes.Status413PayloadTooLarge)
             .WithSummary("Submits a run's recording with the total the player claims; a worker replays it");
         runs.MapGet("/{id:long}", ShowAsync).WithSummary("Where the run's verification stands: pending, verifying, ranked or refused");
         runs.MapGet("/{id:long}/story", StoryAsync).Produces(StatusCodes.Status200OK, contentType: "application/json")

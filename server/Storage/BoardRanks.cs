@@ -26,10 +26,8 @@ internal sealed class BoardRanks(Database database, TimeProvider clock)
         lock (followed.Gate) return followed.Index.Above(key);
     }
 
-    /// <summary>The board's version now, read on the caller's connection beside its own reads.</summary>
-    public static Task<long> VersionAsync(DbConnection connection, string board, CancellationToken cancel) =>
-        connection.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT COALESCE(MAX(version), 0) FROM board_versions WHERE board = @board", new { board }, cancellationToken: cancel));
+    /// <summary>The board's version now (given @board), for the caller to read beside its own reads.</summary>
+    public const string VersionSql = "SELECT COALESCE(MAX(version), 0) FROM board_versions WHERE board = @board";
 
     private async Task CatchUpAsync(string board, Followed followed, long version, CancellationToken cancel)
     {
@@ -69,8 +67,7 @@ internal sealed class BoardRanks(Database database, TimeProvider clock)
     {
         // One snapshot for the version and the entries, so the log takes over exactly where the read ends.
         await using var tx = await database.BeginSnapshotAsync(connection, cancel);
-        var version = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT COALESCE(MAX(version), 0) FROM board_versions WHERE board = @board", new { board }, tx, cancellationToken: cancel));
+        var version = await connection.ExecuteScalarAsync<long>(new CommandDefinition(VersionSql, new { board }, tx, cancellationToken: cancel));
         var keys = await connection.QueryAsync<RankIndex.Key>(new CommandDefinition(
             "SELECT total AS Total, run_id AS RunId FROM board_bests WHERE board = @board ORDER BY total DESC, run_id",
             new { board }, tx, cancellationToken: cancel));

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Dapper;
 
 namespace Eggstorm.Server.Storage;
@@ -47,9 +46,16 @@ internal sealed class BoardStore(Database database, BoardRanks ranks)
     public async Task<IReadOnlyList<BoardEntry>> PageAsync(string board, BoardKey? after, int count, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
-        var rows = await ReadAsync(connection, after == null ? Top : After, board, after, count, cancel);
+        if (after == null)
+        {
+            var top = await connection.QueryAsync<BoardEntry>(new CommandDefinition(Top, Args(board, null, count), cancellationToken: cancel));
+            return top.Select((e, i) => e with { Rank = 1 + i }).ToList();
+        }
+        using var read = await connection.QueryMultipleAsync(new CommandDefinition(After + ";" + BoardRanks.VersionSql, Args(board, after, count), cancellationToken: cancel));
+        var rows = (await read.ReadAsync<BoardEntry>()).AsList();
+        var version = await read.ReadSingleAsync<long>();
         if (rows.Count == 0) return rows;
-        var first = after == null ? 1 : await RankAsync(connection, board, rows[0].Key, cancel);
+        var first = 1 + await ranks.AboveAsync(board, rows[0].Key, version, cancel);
         return rows.Select((e, i) => e with { Rank = first + i }).ToList();
     }
 
@@ -63,20 +69,17 @@ internal sealed class BoardStore(Database database, BoardRanks ranks)
             WHERE b.board = @board AND p.name_key = @nameKey
             """, new { board, nameKey }, cancellationToken: cancel));
         if (mine == null) return [];
-        var rank = await RankAsync(connection, board, mine.Key, cancel);
-        var above = span == 0 ? [] : await ReadAsync(connection, Before, board, mine.Key, span, cancel);
-        var below = span == 0 ? [] : await ReadAsync(connection, After, board, mine.Key, span, cancel);
+        // The neighbours and the board's version in one round trip.
+        using var read = await connection.QueryMultipleAsync(new CommandDefinition(
+            Before + ";" + After + ";" + BoardRanks.VersionSql, Args(board, mine.Key, span), cancellationToken: cancel));
+        var above = (await read.ReadAsync<BoardEntry>()).AsList();
+        var below = (await read.ReadAsync<BoardEntry>()).AsList();
+        var rank = 1 + await ranks.AboveAsync(board, mine.Key, await read.ReadSingleAsync<long>(), cancel);
         return Enumerable.Reverse(above).Select((e, i) => e with { Rank = rank - above.Count + i })
             .Append(mine with { Rank = rank })
             .Concat(below.Select((e, i) => e with { Rank = rank + 1 + i }))
             .ToList();
     }
 
-    private static async Task<List<BoardEntry>> ReadAsync(DbConnection connection, string sql, string board, BoardKey? key, int count, CancellationToken cancel) =>
-        (await connection.QueryAsync<BoardEntry>(new CommandDefinition(sql,
-            new { board, total = key?.Total ?? 0, runId = key?.RunId ?? 0, count = (long)count }, cancellationToken: cancel))).AsList();
-
-    /// <summary>The rank an entry with this key has: one more than the entries above it, as of the board's version after the reads before.</summary>
-    private async Task<long> RankAsync(DbConnection connection, string board, BoardKey key, CancellationToken cancel) =>
-        1 + await ranks.AboveAsync(board, key, await BoardRanks.VersionAsync(connection, board, cancel), cancel);
+    private static object Args(string board, BoardKey? key, int count) => new { board, total = key?.Total ?? 0, runId = key?.RunId ?? 0, count = (long)count };
 }

@@ -1,4 +1,7 @@
+using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
+using Eggstorm.Server.Operations;
 
 namespace Eggstorm.Server.Storage;
 
@@ -15,7 +18,19 @@ internal abstract class Database
     /// <summary>Where the data is, for messages: a file, or a server and database (never a password).</summary>
     public abstract string Place { get; }
 
-    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default);
+    /// <summary>An open connection; how long it is held until it is closed goes into the database time metric.</summary>
+    public async ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        var taken = Stopwatch.GetTimestamp();
+        var connection = await ConnectAsync(cancel);
+        connection.StateChange += (_, change) =>
+        {
+            if (change.CurrentState == ConnectionState.Closed) ServerMetrics.DatabaseSeconds.WithLabels(Name).Observe(Stopwatch.GetElapsedTime(taken).TotalSeconds);
+        };
+        return connection;
+    }
+
+    protected abstract ValueTask<DbConnection> ConnectAsync(CancellationToken cancel);
 
     public abstract IReadOnlyList<Migration> Migrations { get; }
 

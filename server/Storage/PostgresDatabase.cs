@@ -18,6 +18,8 @@ internal sealed class PostgresDatabase : Database, IDisposable
     public PostgresDatabase(string connectionString)
     {
         _settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run thousands of times a second: planned once per connection, not each time.
+        if (_settings.MaxAutoPrepare == 0) _settings.MaxAutoPrepare = 64;
         _source = NpgsqlDataSource.Create(_settings);
     }
 
@@ -25,7 +27,7 @@ internal sealed class PostgresDatabase : Database, IDisposable
 
     public override string Place => $"database '{_settings.Database}' on {_settings.Host}:{_settings.Port} as '{_settings.Username}'";
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default) => await _source.OpenConnectionAsync(cancel);
+    protected override async ValueTask<DbConnection> ConnectAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
     public override IReadOnlyList<Migration> Migrations { get; } =
     [

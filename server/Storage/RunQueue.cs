@@ -7,7 +7,8 @@ namespace Eggstorm.Server.Storage;
 /// <summary>
 /// The runs waiting for verification, taken fairly by the workers of every server on the database:
 /// at most one run of a player is being verified at a time, and the players take turns (the one
-/// served longest ago first), so a flood from a few players delays anyone else by one replay at most.
+/// served longest ago first). A player with a single run waiting goes before those with several,
+/// so a flood from any number of players delays anyone else by the replays in hand at most.
 /// A worker says it is alive while it replays; a run whose worker went quiet is taken again.
 /// </summary>
 internal sealed class RunQueue(Database database, TimeProvider clock)
@@ -27,7 +28,7 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
             FROM runs r JOIN players p ON p.id = r.player_id
             WHERE (r.status = 'pending' OR (r.status = 'verifying' AND r.taken_at < @stale))
               AND (p.claimed_at IS NULL OR p.claimed_at < @stale) AND p.banned_at IS NULL
-            ORDER BY COALESCE(p.served_at, 0), r.id
+            ORDER BY (SELECT COUNT(*) FROM runs w WHERE w.player_id = r.player_id AND w.status = 'pending') > 1, COALESCE(p.served_at, 0), r.id
             LIMIT 1 {database.SkipLocked("r, p")}
             """, args, tx, cancellationToken: cancel));
         if (run == null) return null;
@@ -92,6 +93,15 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
     {
         await using var connection = await database.OpenAsync(cancel);
         return await connection.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM runs WHERE status IN ('pending', 'verifying')", cancellationToken: cancel));
+    }
+
+    /// <summary>How many runs wait for a worker (pending) and how many are being verified.</summary>
+    public async Task<IReadOnlyList<(string Status, long Count)>> WaitingAsync(CancellationToken cancel = default)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var counts = (await connection.QueryAsync<(string, long)>(new CommandDefinition(
+            "SELECT status, COUNT(*) FROM runs WHERE status IN ('pending', 'verifying') GROUP BY status", cancellationToken: cancel))).ToDictionary();
+        return [(RunStatus.Pending, counts.GetValueOrDefault(RunStatus.Pending)), (RunStatus.Verifying, counts.GetValueOrDefault(RunStatus.Verifying))];
     }
 
     /// <summary>Deletes the refused runs judged before <paramref name="before"/> (their players' counts of refused runs stay); how many.</summary>

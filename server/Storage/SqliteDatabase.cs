@@ -27,7 +27,7 @@ internal sealed class SqliteDatabase : Database
 
     public override string Place => Path;
 
-    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel = default)
+    protected override async ValueTask<DbConnection> ConnectAsync(CancellationToken cancel)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);

@@ -1,4 +1,6 @@
 using System.Data.Common;
+using System.Diagnostics;
+using Eggstorm.Server.Operations;
 using Eggstorm.Server.Storage;
 
 namespace Eggstorm.Server.Verifying;
@@ -44,6 +46,7 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
                     // player could otherwise claim wrong totals until the server named the right one.
                     verdict = Verdict.Refuse("the claimed total is not the total the replay reached");
                 if (!await queue.FinishAsync(run, worker, verdict, stopping)) continue;
+                ServerMetrics.Verdicts.WithLabels(verdict.Refusal == null ? RunStatus.Ranked : RunStatus.Refused).Inc();
                 if (verdict.Refusal is { } reason) ServerLog.Refused(log, run.Id, reason);
                 else ServerLog.Ranked(log, run.Id, verdict.Total!.Value);
             }
@@ -55,6 +58,7 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
             {
                 // The run stays taken and goes back to the queue once its claim is stale.
                 ServerLog.VerifierFailed(log, worker, e.Message);
+                ServerMetrics.Verdicts.WithLabels("failed").Inc();
                 await Task.Delay(Poll, stopping).ContinueWith(static _ => { }, TaskScheduler.Default);
             }
         }
@@ -65,6 +69,8 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
     {
         using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         var keeping = KeepAsync(run, worker, beat, done.Token);
+        var started = Stopwatch.GetTimestamp();
+        ServerMetrics.VerificationsRunning.Inc();
         try
         {
             await using var recording = RecordingBody.Decompressing(runs.OpenStored(run.Id));
@@ -72,6 +78,8 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
         }
         finally
         {
+            ServerMetrics.VerificationsRunning.Dec();
+            ServerMetrics.VerificationSeconds.Observe(Stopwatch.GetElapsedTime(started).TotalSeconds);
             await done.CancelAsync();
             await keeping;
         }

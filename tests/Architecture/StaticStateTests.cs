@@ -79,6 +79,7 @@ public sealed class StaticStateTests
         ["Eggstorm.Platform.Raylib.WindowToolkit.<X11Window>k__BackingField"] = Window,
         ["Eggstorm.Platform.Raylib.WindowToolkit.<GlxWindow>k__BackingField"] = Window,
         ["Eggstorm.Platform.Raylib.WindowToolkit.Exports"] = Table,
+        ["Eggstorm.Platform.Raylib.DisplayProbe._opened"] = "the display connection the start's probe made, taken once by the look at the desktop's work area that follows; a process opens one window",
         ["Eggstorm.Platform.Raylib.WindowToolkit.Locals"] = Table,
         ["Eggstorm.Platform.Hosting.Engine._current"] = "which engine the static accessors (Time, Scenes, Rng, the game's class-wide values) reach: the one that last ran a frame or was made",
         ["Eggstorm.Platform.Hosting.EngineServices._slotsNumbered"] = "numbers the classes each engine keeps one object of; no run state",

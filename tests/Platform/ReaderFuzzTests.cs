@@ -51,6 +51,12 @@ public sealed class ReaderFuzzTests
         return FontAtlasFiles.PathFor(folder, Font, 22);
     });
 
+    private static readonly byte[] RealPicture = KeptPicture();
+    private static readonly byte[] RealAtlas = KeptAtlas();
+
+    /// <summary>A kept file that was read must be the one made: written again, it gives the same bytes, or damage would be drawn.</summary>
+    private static List<string> Drawn(byte[] read, byte[] real) => read.AsSpan().SequenceEqual(real) ? [] : ["a damaged kept file was used"];
+
     private static List<string> Warnings(Log log) => [.. log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message)];
 
     private static readonly Dictionary<string, Reader> Readers = new[]
@@ -76,18 +82,22 @@ public sealed class ReaderFuzzTests
         new Reader("cache/" + FontFinder.MemoryFile,
             "sans:bold\t/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf\nsans\t/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf\n"u8.ToArray(),
             folder => { FontFinder.Read(Path.Combine(folder, FontFinder.MemoryFile)); return []; }),
-        new Reader("cache/" + Path.GetFileName(PictureFiles.PathFor("", Picture)), KeptPicture(),
+        new Reader("cache/" + Path.GetFileName(PictureFiles.PathFor("", Picture)), RealPicture,
             folder =>
             {
-                if (PictureFiles.Read(folder, Picture, PictureBake, 540, 960) is { } image) RL.UnloadImage(image);
-                return [];
+                if (PictureFiles.Read(folder, Picture, PictureBake, 540, 960) is not { } image) return [];
+                var drawn = Kept(again => { PictureFiles.Write(again, Picture, PictureBake, image); return PictureFiles.PathFor(again, Picture); });
+                RL.UnloadImage(image);
+                return Drawn(drawn, RealPicture);
             }),
         // Without the font (said by its window tests) the atlas reader still meets what stands in its place.
-        new Reader("cache/" + Path.GetFileName(FontAtlasFiles.PathFor("", Font ?? "sans.ttf", 22)), KeptAtlas(),
+        new Reader("cache/" + Path.GetFileName(FontAtlasFiles.PathFor("", Font ?? "sans.ttf", 22)), RealAtlas,
             folder =>
             {
-                if (Font != null) FontAtlasFiles.Read(folder, Font, 22, Glyphs)?.Release();
-                return [];
+                if (Font == null || FontAtlasFiles.Read(folder, Font, 22, Glyphs) is not { } atlas) return [];
+                var drawn = Kept(again => { FontAtlasFiles.Write(again, Font, atlas, Glyphs); return FontAtlasFiles.PathFor(again, Font, 22); });
+                atlas.Release();
+                return Drawn(drawn, RealAtlas);
             }),
     }.ToDictionary(r => r.File);
 

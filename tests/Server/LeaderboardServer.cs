@@ -3,6 +3,8 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Eggstorm.Server.Tests;
@@ -15,10 +17,13 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
 {
     private readonly Dictionary<string, string?> _settings;
     private readonly int _port;
+    private readonly Action<IServiceCollection>? _services;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "eggstorm-server-test-" + Guid.NewGuid().ToString("N"));
 
-    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0)
+    /// <param name="services">Replaces some of the server's parts (a verifier that only waits, say) after the server's own registrations.</param>
+    public LeaderboardServer(IReadOnlyDictionary<string, string?>? settings = null, string? dataDir = null, int port = 0, Action<IServiceCollection>? services = null)
     {
+        _services = services;
         if (dataDir != null) _dataDir = dataDir;
         _settings = new Dictionary<string, string?>
         {
@@ -58,6 +63,7 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         builder.UseUrls("http://127.0.0.1:" + _port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         builder.ConfigureLogging(logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
+        if (_services != null) builder.ConfigureTestServices(_services);
     }
 
     public async Task<(HttpClient Client, string Token)> RegisterAsync(string name)
@@ -78,13 +84,15 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         return ((int)answer.StatusCode, await answer.Content.ReadFromJsonAsync<JsonElement>());
     }
 
+    public static Task<JsonElement> RunAsync(HttpClient client, long runId) => client.GetFromJsonAsync<JsonElement>($"/api/runs/{runId}");
+
     /// <summary>Waits until the run's verification has a verdict (bounded); the run as the server shows it.</summary>
     public static async Task<JsonElement> VerdictAsync(HttpClient client, long runId, int maxSeconds = 120)
     {
         var until = DateTime.UtcNow.AddSeconds(maxSeconds);
         while (true)
         {
-            var run = await client.GetFromJsonAsync<JsonElement>($"/api/runs/{runId}");
+            var run = await RunAsync(client, runId);
             var status = run.GetProperty("status").GetString();
             if (status is "ranked" or "refused") return run;
             Assert.True(DateTime.UtcNow < until, $"run {runId} still {status} after {maxSeconds} s");

@@ -55,6 +55,20 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Starts verifier workers only (--verify-only), waiting until they are at work.</summary>
+    public static async Task<ServerProcess> StartVerifyOnlyAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        var server = new ServerProcess(Arguments(settings, [ServerApp.VerifyOnly], "--urls=http://127.0.0.1:0"));
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!server.Output.Contains("verifier workers", StringComparison.Ordinal))
+        {
+            Assert.False(server._process.HasExited, $"the workers stopped at start:\n{server.Output}");
+            Assert.True(DateTime.UtcNow < until, $"the workers did not start within 60 s:\n{server.Output}");
+            await Task.Delay(100);
+        }
+        return server;
+    }
+
     /// <summary>Runs the program to its end (bounded) with these settings; its exit code and output.</summary>
     public static async Task<(int ExitCode, string Output)> RunAsync(IReadOnlyDictionary<string, string> settings, params string[] extra)
     {

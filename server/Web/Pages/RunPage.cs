@@ -53,7 +53,11 @@ internal static class RunPage
         ? Format.Number(total)
         : $"{Format.Number(run.Claimed)} claimed, not verified";
 
-    private static string NoStory(RunRow run) => run.Status is RunStatus.Pending or RunStatus.Verifying
-        ? "The story of the run is told once its verification has replayed it."
-        : "This run's replay left no story.";
+    // A refused run's story would tell the total its claim missed, so none is kept for it.
+    private static string NoStory(RunRow run) => run.Status switch
+    {
+        RunStatus.Pending or RunStatus.Verifying => "The story of the run is told once its verification has replayed it.",
+        RunStatus.Refused => "A refused run's story is not told.",
+        _ => "This run was verified before its story was kept.",
+    };
 }

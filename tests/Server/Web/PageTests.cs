@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Deque.AxeCore.Playwright;
 using Microsoft.Playwright;
 
@@ -52,14 +53,13 @@ public sealed class PageTests(WebSite site)
         var (tab, _) = await site.OpenAsync("/", script: false);
         var endless = tab.Locator("#endless ~ .table-wrap tbody tr");
         Assert.Equal(100, await endless.CountAsync());
-        await tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).First.ClickAsync();
-        Assert.EndsWith("/boards/endless?after=100", tab.Url);
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).First, "/boards/endless?after=100");
         var rows = tab.Locator("tbody tr");
         // The real runs, the seeded one with the markup name and the fillers: past the hundredth, the rest.
         Assert.Equal(WebSite.Players.Length + 1 + WebSite.Fillers - 100, await rows.CountAsync());
         Assert.Equal("101", await rows.First.Locator("td").First.InnerTextAsync());
         Assert.Equal(0, await tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).CountAsync());
-        await tab.GetByRole(AriaRole.Link, new() { Name = "The 100 before" }).ClickAsync();
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The 100 before" }), "/boards/endless?after=0");
         Assert.Equal("1", await tab.Locator("tbody tr td").First.InnerTextAsync());
         await tab.Context.CloseAsync();
     }
@@ -69,16 +69,15 @@ public sealed class PageTests(WebSite site)
     {
         var (tab, _) = await site.OpenAsync("/levels", script: false);
         await tab.GetByLabel("Player").FillAsync("hen PECKER");
-        await tab.GetByRole(AriaRole.Button, new() { Name = "Find" }).ClickAsync();
-        await tab.WaitForURLAsync("**/players/Hen%20Pecker");
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Button, new() { Name = "Find" }), "/players/Hen%20Pecker");
         Assert.Equal("Hen Pecker", await tab.Locator("h1").InnerTextAsync());
         Assert.Equal(1, await tab.Locator("figcaption", new() { HasText = "Best endless total over time" }).CountAsync());
 
         await tab.GetByLabel("Player").FillAsync("Filler 01");
-        await tab.GetByRole(AriaRole.Button, new() { Name = "Find" }).ClickAsync();
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Button, new() { Name = "Find" }), "/players?name=Filler+01");
         var names = await tab.Locator("ul.names li").AllInnerTextsAsync();
         Assert.Equal(Enumerable.Range(10, 10).Select(i => $"Filler {i:000}"), names);
-        await tab.GetByRole(AriaRole.Link, new() { Name = "Filler 012" }).ClickAsync();
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "Filler 012" }), "/players/Filler%20012");
         Assert.Equal("Filler 012", await tab.Locator("h1").InnerTextAsync());
         await tab.Context.CloseAsync();
     }
@@ -149,7 +148,7 @@ public sealed class PageTests(WebSite site)
         tab.Dialog += (_, dialog) => { dialogs++; _ = dialog.DismissAsync(); };
         var link = tab.GetByRole(AriaRole.Link, new() { Name = WebSite.HostileName, Exact = true });
         Assert.Equal("1", await tab.Locator("#endless ~ .table-wrap tbody tr").First.Locator("td").First.InnerTextAsync());
-        await link.ClickAsync();
+        await FollowAsync(tab, link, "/players/" + Uri.EscapeDataString(WebSite.HostileName));
         Assert.Equal(WebSite.HostileName, await tab.Locator("h1").InnerTextAsync());
         await tab.GotoAsync($"/runs/{site.HostileRun}");
         Assert.Contains(WebSite.HostileName, await tab.Locator("h1").InnerTextAsync());
@@ -166,10 +165,20 @@ public sealed class PageTests(WebSite site)
     {
         var (tab, _) = await site.OpenAsync($"/runs/{site.RefusedRun}");
         Assert.Matches("refused: .+", await tab.Locator("dl.facts dd").Nth(2).InnerTextAsync());
+        Assert.Contains("A refused run's story is not told.", await tab.Locator("main").InnerTextAsync());
+        Assert.Equal(0, await tab.Locator("figure.plot").CountAsync());
         await tab.GotoAsync($"/runs/{site.WaitingRun}");
         Assert.Equal("waiting for its verification", await tab.Locator("dl.facts dd").Nth(2).InnerTextAsync());
         Assert.Contains("told once its verification", await tab.Locator("main").InnerTextAsync());
         await tab.Context.CloseAsync();
+    }
+
+    /// <summary>Clicks and waits until the page the click leads to is the one shown (on a loaded machine that can take a while).</summary>
+    private static async Task FollowAsync(IPage tab, ILocator target, string pathAndQuery)
+    {
+        await target.ClickAsync();
+        await Assertions.Expect(tab).ToHaveURLAsync(new Regex(Regex.Escape(pathAndQuery) + "$"), new() { Timeout = 30_000 });
+        await tab.WaitForLoadStateAsync(LoadState.Load);
     }
 
     private static double Seconds(string gameTime) =>
