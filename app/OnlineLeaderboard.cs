@@ -21,7 +21,8 @@ public static class OnlineLeaderboard
             if (server == null) engine.Log.Notice($"The leaderboard address '{account.Url}' in {OnlineAccount.FileName} is not an http or https address; scores stay on this computer.");
         }
         if (server == null) return null;
-        var board = new OnlineBoard(server, account, dataDir, engine.Log, engine.Sdk.MainThread, playerName: options.PlayerName);
+        // A session written to a recording is not asked for a name: its replay would not meet the question.
+        var board = new OnlineBoard(server, account, dataDir, engine.Log, engine.Sdk.MainThread, playerName: options.PlayerName) { MayAskForName = options.Record == null };
         engine.Sdk.Leaderboard.UseOnline(board);
         engine.Log.Info($"Endless bests go to the online leaderboard at {server}.");
         return board;

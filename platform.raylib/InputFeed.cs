@@ -11,7 +11,8 @@ namespace Eggstorm.Platform.Raylib;
 /// <see cref="RawInputHooks"/>, in the order they happened, so a press released within one frame
 /// still arrives as a press and its release. Losing the window's focus ends the press and is fed
 /// as the pause key, so a recording replays it like any input. Codes become the game's keys through
-/// the player's bindings (<see cref="DeviceKeys"/>).
+/// the player's bindings (<see cref="DeviceKeys"/>). The characters typed go only to a text field
+/// that has the typing (<see cref="TextEntry"/>), never into the game's input.
 /// </summary>
 internal sealed class InputFeed
 {
@@ -39,7 +40,8 @@ internal sealed class InputFeed
         var keys = engine.DeviceKeys;
         var input = live ? engine.Input : null;
         if (RawInputHooks.Install(engine.Log)) FeedQueued(keys, input, fit);
-        else FeedPolled(keys, input, fit);
+        else FeedPolled(keys, input, fit, engine.TextEntry);
+        Type(engine.TextEntry, live);
 
         if (RL.IsGamepadAvailable(Pad))
             foreach (var button in PadButtons)
@@ -57,7 +59,16 @@ internal sealed class InputFeed
             input.KeyDown(Key.WindowFocusLost);
             input.KeyUp(Key.WindowFocusLost);
         }
-        input.SetMoveAxis(MoveAxis(keys));
+        // The arrows move a text field's caret, not the ship.
+        input.SetMoveAxis(MoveAxis(keys, steerByKeys: !engine.TextEntry.Active));
+    }
+
+    /// <summary>The characters typed since the last frame, for the text field that has the typing; otherwise they are let go.</summary>
+    private static void Type(TextEntry entry, bool live)
+    {
+        var typing = live && entry.Active;
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (typing) entry.Type(c);
     }
 
     private void FeedQueued(DeviceKeys keys, InputRouter? input, ScreenFit fit)
@@ -67,7 +78,7 @@ internal sealed class InputFeed
         {
             if (e.IsKey)
             {
-                keys.Feed(input, false, e.Code, e.Down, (e.Mods & RawInput.ModAlt) != 0, (e.Mods & RawInput.ModShift) != 0);
+                keys.Feed(input, false, e.Code, e.Down, (e.Mods & RawInput.ModAlt) != 0, (e.Mods & RawInput.ModShift) != 0, (e.Mods & RawInput.ModControl) != 0, e.Repeat);
                 continue;
             }
             if (e.Code != LeftButton || input == null) continue;
@@ -79,7 +90,7 @@ internal sealed class InputFeed
     }
 
     /// <summary>Where the hooks are missing: what changed between two frames, as the library keeps it.</summary>
-    private void FeedPolled(DeviceKeys keys, InputRouter? input, ScreenFit fit)
+    private void FeedPolled(DeviceKeys keys, InputRouter? input, ScreenFit fit, TextEntry text)
     {
         if (input != null)
         {
@@ -90,10 +101,12 @@ internal sealed class InputFeed
         }
         var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         foreach (var key in PolledKeys)
         {
-            if (RL.IsKeyPressed(key)) keys.Feed(input, false, (int)key, true, alt, shift);
-            if (RL.IsKeyReleased(key)) keys.Feed(input, false, (int)key, false, alt, shift);
+            if (RL.IsKeyPressed(key)) keys.Feed(input, false, (int)key, true, alt, shift, ctrl);
+            else if (text.Active && RL.IsKeyPressedRepeat(key)) keys.Feed(input, false, (int)key, true, alt, shift, ctrl, repeat: true);
+            if (RL.IsKeyReleased(key)) keys.Feed(input, false, (int)key, false, alt, shift, ctrl);
         }
     }
 
@@ -104,9 +117,9 @@ internal sealed class InputFeed
         _last = at;
     }
 
-    private static Vector2 MoveAxis(DeviceKeys bound)
+    private static Vector2 MoveAxis(DeviceKeys bound, bool steerByKeys)
     {
-        var keys = new Vector2(
+        var keys = !steerByKeys ? Vector2.Zero : new Vector2(
             Axis(bound.SteerKey(BoundAction.SteerLeft), bound.SteerKey(BoundAction.SteerRight)),
             Axis(bound.SteerKey(BoundAction.SteerDown), bound.SteerKey(BoundAction.SteerUp)));
         var stick = RL.IsGamepadAvailable(Pad) ? Stick.Shape(RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY), StickDeadZone) : Vector2.Zero;

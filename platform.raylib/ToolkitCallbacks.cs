@@ -6,7 +6,7 @@ namespace Eggstorm.Platform.Raylib;
 /// <summary>The Linux input hooks: the toolkit's mouse-button and key callbacks, ours in front of the library's own.</summary>
 internal static unsafe class ToolkitCallbacks
 {
-    private const int Release = 0, Press = 1;
+    private const int Release = 0, Press = 1, Repeat = 2;
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _nextMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _nextKey;
@@ -31,7 +31,7 @@ internal static unsafe class ToolkitCallbacks
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         if (_nextKey != null) _nextKey(window, key, scancode, action, mods);
-        // Auto-repeat is not a new press.
-        if (action is Press or Release) RawInputHooks.Heard(new RawInput(true, key, action == Press, mods, default));
+        // Auto-repeat is no new press: it is queued as one only a text field hears.
+        if (action is Press or Release or Repeat) RawInputHooks.Heard(new RawInput(true, key, action != Release, mods, default, action == Repeat));
     }
 }

@@ -247,6 +247,7 @@ public sealed class WindowHost : HeadlessHost
         X11Errors.Tell(Engine.Log);
         var keys = Engine.DeviceKeys;
         if (keys.FullScreenPressed) ToggleFullscreen();
+        if (keys.PastePressed) Engine.TextEntry.Paste(RL.GetClipboardText_());
         _screenshotDue |= keys.ScreenshotPressed;
         keys.ClearWindowActions();
         return steps;

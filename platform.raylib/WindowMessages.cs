@@ -15,7 +15,7 @@ internal static unsafe class WindowMessages
     private const int WindowProcedure = -4;
     private const uint KillFocus = 0x0008, KeyDown = 0x0100, KeyUp = 0x0101, SysKeyDown = 0x0104, SysKeyUp = 0x0105;
     private const uint LeftDown = 0x0201, LeftUp = 0x0202, RightDown = 0x0204, RightUp = 0x0205, MiddleDown = 0x0207, MiddleUp = 0x0208;
-    private const int VkShift = 0x10, VkMenu = 0x12;
+    private const int VkShift = 0x10, VkControl = 0x11, VkMenu = 0x12;
     private const int LeftShiftScancode = 0x2A, RightShiftScancode = 0x36;
 
     /// <summary>The library's code of each key held, by its scancode (the extended ones from 0x100).</summary>
@@ -73,7 +73,13 @@ internal static unsafe class WindowMessages
 
     private static void Pressed(int scancode)
     {
-        // An auto-repeat or a key the library does not know queues no code.
+        // A key held already is repeating: queued as a repeat, which only a text field hears.
+        if (HeldKeys[scancode] is var held and not 0)
+        {
+            RawInputHooks.Heard(new RawInput(true, held, true, Mods(), default, Repeat: true));
+            return;
+        }
+        // A key the library does not know queues no code.
         var key = RL.GetKeyPressed();
         if (key == 0) return;
         HeldKeys[scancode] = key;
@@ -91,7 +97,7 @@ internal static unsafe class WindowMessages
     private static int Scancode(nint lParam) => (int)((lParam >> 16) & 0x1FF);
 
     private static int Mods() =>
-        (GetKeyState(VkShift) < 0 ? RawInput.ModShift : 0) | (GetKeyState(VkMenu) < 0 ? RawInput.ModAlt : 0);
+        (GetKeyState(VkShift) < 0 ? RawInput.ModShift : 0) | (GetKeyState(VkControl) < 0 ? RawInput.ModControl : 0) | (GetKeyState(VkMenu) < 0 ? RawInput.ModAlt : 0);
 
     [DllImport("user32.dll", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]

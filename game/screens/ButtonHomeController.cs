@@ -5,8 +5,8 @@ namespace Eggstorm.Game.Screens;
 
 /// <summary>
 /// The home screen: campaign play, endless play once enough levels are won, the sound switch,
-/// the settings and the leaderboard. The back key closes the settings or the locked-endless popup,
-/// or else leaves the game.
+/// the settings and the leaderboard. The back key closes the name dialog, the settings or the
+/// locked-endless popup, or else leaves the game.
 /// </summary>
 public sealed class ButtonHomeController : Behaviour
 {
@@ -28,6 +28,9 @@ public sealed class ButtonHomeController : Behaviour
     /// <summary>The settings screen; the back key closes it before anything else.</summary>
     [ContentName("settingsScreen")] public SceneObject? SettingsScreen;
 
+    /// <summary>The online name dialog, over everything else when it is open.</summary>
+    [ContentName("nameEntry")] public NameEntryDialog? NameEntry;
+
     public override void Start()
     {
         ShowSoundSwitch();
@@ -39,7 +42,8 @@ public sealed class ButtonHomeController : Behaviour
     {
         if (Engine.Input.GetKeyDown(Key.Sound)) SetMusic();
         if (!Engine.Input.GetKeyDown(Key.Back)) return;
-        if (SettingsScreen is { ActiveInHierarchy: true }) SettingsScreen.GetComponent<SettingsScreen>()?.Back();
+        if (NameEntry is { IsOpen: true }) NameEntry.Dismiss();
+        else if (SettingsScreen is { ActiveInHierarchy: true }) SettingsScreen.GetComponent<SettingsScreen>()?.Back();
         else if (ObjPopup is { ActiveInHierarchy: true }) ObjPopup.SetActive(false);
         else Application.Quit();
     }

@@ -36,7 +36,7 @@ public sealed class Engine
         Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
-        DeviceKeys = new DeviceKeys(PlayerSettings.Keys, KeyCapture);
+        DeviceKeys = new DeviceKeys(PlayerSettings.Keys, KeyCapture, TextEntry);
         Desktop = options.Desktop ?? new RecordingDesktop();
         Clock = new FrameClock();
         Registry = new ObjectRegistry();
@@ -85,6 +85,9 @@ public sealed class Engine
 
     /// <summary>The settings screen's "press a key", which the device feed serves before the game.</summary>
     public KeyCapture KeyCapture { get; } = new();
+
+    /// <summary>The typing of the text field that has it, which the device feed serves before the game and never records.</summary>
+    public TextEntry TextEntry { get; } = new();
 
     /// <summary>Keyboard and gamepad codes to the game's keys, through the player's bindings.</summary>
     public DeviceKeys DeviceKeys { get; }

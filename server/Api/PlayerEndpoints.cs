@@ -5,7 +5,7 @@ using Eggstorm.Server.Storage;
 
 namespace Eggstorm.Server.Api;
 
-/// <summary>Registration with a display name, and who a token belongs to.</summary>
+/// <summary>Registration with a display name, who a token belongs to, a new name under the same rules, and sign-out, which ends the token.</summary>
 internal static class PlayerEndpoints
 {
     public const int MaxBodyBytes = 1024;
@@ -17,9 +17,38 @@ internal static class PlayerEndpoints
             .WithSummary("Registers a display name and hands out its token, once");
         players.MapGet("/me", (ClaimsPrincipal user) => TypedResults.Ok(new PlayerView(user.PlayerName()))).RequireAuthorization().Produces<ApiError>(StatusCodes.Status401Unauthorized)
             .WithSummary("The name the token signs in");
+        players.MapPatch("/me", RenameAsync).RequireAuthorization().RequireRateLimiting(RateLimits.Register).WithRequestSizeLimit(MaxBodyBytes)
+            .WithSummary("Shows the player under a new name, kept to the rules of registration");
+        players.MapDelete("/me/token", async (ClaimsPrincipal user, PlayerStore store, CancellationToken cancel) =>
+        {
+            await store.RevokeAsync(user.PlayerId(), cancel);
+            return TypedResults.NoContent();
+        }).RequireAuthorization().WithSummary("Signs out: the token signs nobody in again");
     }
 
     private static async Task<Results<Created<NewPlayerView>, BadRequest<ApiError>, Conflict<ApiError>>> RegisterAsync(HttpRequest request, PlayerStore store, CancellationToken cancel)
+    {
+        var (name, problem) = await NameAsked(request, cancel);
+        if (problem != null) return Refusal.BadRequest(problem);
+        var token = PlayerTokens.NewToken();
+        var display = PlayerNames.Display(name!);
+        return await store.AddAsync(display, PlayerNames.Key(name!), PlayerTokens.Hash(token), cancel) == null
+            ? Taken(display)
+            : TypedResults.Created("/api/players/me", new NewPlayerView(display, token));
+    }
+
+    private static async Task<Results<Ok<PlayerView>, BadRequest<ApiError>, Conflict<ApiError>>> RenameAsync(HttpRequest request, ClaimsPrincipal user, PlayerStore store, CancellationToken cancel)
+    {
+        var (name, problem) = await NameAsked(request, cancel);
+        if (problem != null) return Refusal.BadRequest(problem);
+        var display = PlayerNames.Display(name!);
+        return await store.RenameAsync(user.PlayerId(), display, PlayerNames.Key(name!), cancel)
+            ? TypedResults.Ok(new PlayerView(display))
+            : Taken(display);
+    }
+
+    /// <summary>The name a body <c>{"name": "..."}</c> asks for, once it keeps the rules; else why not.</summary>
+    private static async Task<(string? Name, string? Problem)> NameAsked(HttpRequest request, CancellationToken cancel)
     {
         string? name;
         try
@@ -28,13 +57,10 @@ internal static class PlayerEndpoints
             name = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                 ? n.GetString() : null;
         }
-        catch (JsonException) { return Refusal.BadRequest("the body is not JSON"); }
-        if (name == null) return Refusal.BadRequest("the body names no \"name\"");
-        if (PlayerNames.Problem(name) is { } problem) return Refusal.BadRequest(problem);
-        var token = PlayerTokens.NewToken();
-        var display = PlayerNames.Display(name);
-        return await store.AddAsync(display, PlayerNames.Key(name), PlayerTokens.Hash(token), cancel) == null
-            ? Refusal.Conflict($"the name '{display}' is taken")
-            : TypedResults.Created("/api/players/me", new NewPlayerView(display, token));
+        catch (JsonException) { return (null, "the body is not JSON"); }
+        if (name == null) return (null, "the body names no \"name\"");
+        return (name, PlayerNames.Problem(name));
     }
+
+    private static Conflict<ApiError> Taken(string name) => Refusal.Conflict($"the name '{name}' is taken");
 }

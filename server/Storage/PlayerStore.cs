@@ -44,4 +44,33 @@ internal sealed class PlayerStore(Database database, TimeProvider clock)
         return await connection.QuerySingleOrDefaultAsync<PlayerRow>(new CommandDefinition(
             $"SELECT {Columns} FROM players WHERE name_key = @nameKey", new { nameKey }, cancellationToken: cancel));
     }
+
+    /// <summary>Shows the player under a new name; false when another player has that name (or one that looks like it).</summary>
+    public async Task<bool> RenameAsync(long playerId, string name, string nameKey, CancellationToken cancel = default)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        try
+        {
+            await connection.ExecuteAsync(new CommandDefinition(
+                "UPDATE players SET name = @name, name_key = @nameKey WHERE id = @playerId", new { playerId, name, nameKey }, cancellationToken: cancel));
+            return true;
+        }
+        catch (DbException)
+        {
+            if (await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+                    "SELECT COUNT(*) FROM players WHERE name_key = @nameKey AND id <> @playerId", new { nameKey, playerId }, cancellationToken: cancel)) > 0) return false;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Makes the player's token sign nobody in again: the hash kept in its place is no hash of
+    /// anything (not hexadecimal), so no token can match it, and it stays unique.
+    /// </summary>
+    public async Task RevokeAsync(long playerId, CancellationToken cancel = default)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE players SET token_hash = @revoked WHERE id = @playerId", new { playerId, revoked = $"revoked:{playerId}:{Guid.NewGuid():N}" }, cancellationToken: cancel));
+    }
 }

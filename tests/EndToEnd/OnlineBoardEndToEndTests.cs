@@ -17,24 +17,31 @@ namespace Eggstorm.Tests.EndToEnd;
 
 /// <summary>
 /// A player's whole road to the online board, through the real program and a real server process:
-/// endless opened from the home screen, the run ended by the ship's death, its total on the board
-/// as the tally showed it, and the board's recording playing to that same total.
+/// the name typed into the home screen's question, endless opened from the home screen, the run
+/// ended by the ship's death, its total on the board as the tally showed it, and the board's
+/// recording playing to that same total.
 /// </summary>
 public class OnlineBoardEndToEndTests
 {
     private const string GiveUp = "3";
 
     [DisplayFact(Tool = "xdotool")]
-    public async Task AnEndlessRunOpenedByClicksIsRankedWithItsTallyAndWatchedToTheSameTotal()
+    public async Task ANameTypedAtHomeAndAnEndlessRunOpenedByClicksAreRankedWithItsTallyAndWatchedToTheSameTotal()
     {
         var (endless, leaderboard) = ButtonsOnTheWay();
         using var server = new ServerProcess();
         using var temp = new TempContent();
         OpenEndless(temp.DataDir);
-        JoinAs(DrivenWindow.ConfigHome(temp.DataDir), "Window Hen");
         var report = Path.Combine(temp.Root, "report.json");
         using var window = new DrivenWindow(temp.DataDir, report, "--autoplay", "--give-up", GiveUp, "--leaderboard", server.Address.ToString());
+        // The home screen asks for the name; the player types it and presses Enter.
         Thread.Sleep(2500);
+        window.Type("Window Hen");
+        window.Key("Return");
+        var account = Path.Combine(DrivenWindow.ConfigHome(temp.DataDir), "eggstorm", "leaderboard.json");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(account) && File.ReadAllText(account).Contains("\"token\"", StringComparison.Ordinal), TimeSpan.FromSeconds(20)),
+            "the name typed in the window did not join the board");
+        Thread.Sleep(500);
         window.Click(endless);
 
         var entries = await server.EntriesAsync("endless");
@@ -101,13 +108,6 @@ public class OnlineBoardEndToEndTests
     {
         using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, dataDir, 1, contentAssemblies: GameContent.Assemblies);
         return host.Settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault);
-    }
-
-    private static void JoinAs(string configHome, string name)
-    {
-        var folder = Path.Combine(configHome, "eggstorm");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "leaderboard.json"), JsonSerializer.Serialize(new { name }));
     }
 
     /// <summary>The copy of the game that the watch control started, and the recording it plays; it is stopped once found.</summary>

@@ -84,7 +84,8 @@ public sealed class GameClientTests : IDisposable
         StepUntil(host, () => board.IsIdle);
 
         var told = Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith("To join the online leaderboard", StringComparison.Ordinal));
-        Assert.Contains(Path.Combine(ConfigDir, OnlineAccount.FileName), told.Message);
+        Assert.Contains("the home screen asks", told.Message);
+        Assert.Contains("--player-name NAME", told.Message);
         Assert.DoesNotContain(Environment.UserName, told.Message);
         // Kept, however many tries have passed, until the player names themselves.
         Assert.Equal(1, board.QueuedRuns);

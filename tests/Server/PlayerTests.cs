@@ -47,6 +47,30 @@ public class PlayerTests
     }
 
     [Fact]
+    public async Task APlayerRenamesUnderTheRulesOfANewNameAndSignsOutForGood()
+    {
+        using var server = new LeaderboardServer();
+        await server.RegisterAsync("Egg Timer");
+        var (client, _) = await server.RegisterAsync("Omelette");
+        foreach (var (name, status, reason) in new[] { ("Ab", 400, "3 to 20 characters"), ("EGG timer", 409, "taken"), ("OMELETTE", 200, null), ("Soft Boiled", 200, null) })
+        {
+            using var answer = await client.PatchAsJsonAsync("/api/players/me", new { name });
+            Assert.Equal(status, (int)answer.StatusCode);
+            var body = await answer.Content.ReadFromJsonAsync<JsonElement>();
+            if (reason == null) Assert.Equal(name, body.GetProperty("name").GetString());
+            else Assert.Contains(reason, body.GetProperty("error").GetString());
+        }
+        Assert.Equal("Soft Boiled", (await client.GetFromJsonAsync<JsonElement>("/api/players/me")).GetProperty("name").GetString());
+        // The name given up is free for anyone.
+        await server.RegisterAsync("Omelette");
+
+        Assert.Equal(HttpStatusCode.NoContent, (await client.DeleteAsync("/api/players/me/token")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("/api/players/me")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.PatchAsJsonAsync("/api/players/me", new { name = "Back Again" })).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.DeleteAsync("/api/players/me/token")).StatusCode);
+    }
+
+    [Fact]
     public async Task TheTokenSignsThePlayerInAndIsNeitherStoredNorLogged()
     {
         using var server = new LeaderboardServer();

@@ -12,8 +12,9 @@ public sealed class AttractMode : Behaviour
 
     public override void Update()
     {
-        // Real seconds: an idle player is idle whatever the game's clock does.
-        _idle = Engine.Input.FrameEvents.Count > 0 ? 0f : _idle + Time.UnscaledDeltaTime;
+        // Real seconds: an idle player is idle whatever the game's clock does. Typing into a field
+        // is not idle, though it never reaches the game's input.
+        _idle = Engine.Input.FrameEvents.Count > 0 || Engine.TextEntry.Active ? 0f : _idle + Time.UnscaledDeltaTime;
         if (_idle < IdleSeconds || Demo == null) return;
         _idle = 0f;
         AttractDemo.Begin(Demo);

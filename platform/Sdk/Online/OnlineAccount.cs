@@ -68,26 +68,50 @@ public sealed class OnlineAccount
     {
         lock (_lock)
         {
+            (Name, Token) = (name, token);
+            Save(log);
+        }
+    }
+
+    /// <summary>The name the server now shows for the token.</summary>
+    public void Rename(string name, Log log)
+    {
+        lock (_lock)
+        {
             Name = name;
-            Token = token;
-            if (_path == null) return;
-            try
+            Save(log);
+        }
+    }
+
+    /// <summary>Forgets the name and the token (signed out); the server's address stays.</summary>
+    public void Forget(Log log)
+    {
+        lock (_lock)
+        {
+            (Name, Token) = (null, null);
+            Save(log);
+        }
+    }
+
+    private void Save(Log log)
+    {
+        if (_path == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            SafeFile.WriteJson(_path, w =>
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                SafeFile.WriteJson(_path, w =>
-                {
-                    w.WriteStartObject();
-                    if (Url != null) w.WriteString("url", Url);
-                    w.WriteString("name", name);
-                    w.WriteString("token", token);
-                    w.WriteEndObject();
-                });
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"The leaderboard account could not be saved in '{_path}' ({e.Message}); you will sign in again next time.");
-            }
+                w.WriteStartObject();
+                if (Url != null) w.WriteString("url", Url);
+                if (Name != null) w.WriteString("name", Name);
+                if (Token != null) w.WriteString("token", Token);
+                w.WriteEndObject();
+            });
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The leaderboard account could not be saved in '{_path}' ({e.Message}).");
         }
     }
 
