@@ -39,7 +39,7 @@ internal static class BoardReadsGoal
     }
 
     /// <summary>Cursors at random depths of the endless board and names of players on it, read straight from the database.</summary>
-    private static async Task<(List<string> Cursors, List<string> Names)> SampleAsync(Database database, long players)
+    internal static async Task<(List<string> Cursors, List<string> Names)> SampleAsync(Database database, long players)
     {
         await using var connection = await database.OpenAsync();
         var entries = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM board_bests WHERE board = 'endless'");

@@ -52,7 +52,8 @@ public static class ServerGoals
         if (string.IsNullOrEmpty(seeded))
             return [new GoalLine(label, $"skipped: seed a database ({SeedArgument} postgres ...) and name it in {SeededVariable}", "", null)];
         using var database = new PostgresDatabase(seeded);
-        return await BoardReadsGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20), 5000, 20);
+        var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20), 5000, 20);
+        return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"Postgres={seeded}"], PostgresPlayers, TimeSpan.FromSeconds(20), 5000, 20)];
     }
 
     private static async Task<IReadOnlyList<GoalLine>> SqliteReadsAsync()
@@ -61,7 +62,10 @@ public static class ServerGoals
         try
         {
             await BoardSeed.FillAsync(null, folder, SqlitePlayers, SqliteRuns);
-            return await BoardReadsGoal.MeasureAsync($"reads, SQLite, {SqlitePlayers:N0} players", new SqliteDatabase(folder), [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null);
+            var label = $"reads, SQLite, {SqlitePlayers:N0} players";
+            var database = new SqliteDatabase(folder);
+            var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null);
+            return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null)];
         }
         finally
         {

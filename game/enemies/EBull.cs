@@ -26,6 +26,7 @@ public sealed class EBull : Behaviour
         if (!_landed && Transform.Position.Y <= EnemyParts.FloorOut) Des();
     }
 
+    [ContactTags(Tags.Floor)]
     public override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag == Tags.Floor) HitFlore();

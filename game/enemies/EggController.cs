@@ -30,6 +30,7 @@ public sealed class EggController : Behaviour
         if (Transform.Position.Y <= EnemyParts.FloorOut) ShotTimer.Retire(SceneObject);
     }
 
+    [ContactTags(Tags.ShipShot)]
     public override void OnTriggerEnter(Collider other)
     {
         var bullet = EnemyParts.BulletOf(other);

@@ -44,6 +44,7 @@ public sealed class Enemy : Behaviour
         if (HpBoss != null) HpBoss.Transform.LocalScale = new Vector3(_maxHp > 0 ? Hp / (float)_maxHp : 0f, 1f, 1f);
     }
 
+    [ContactTags(Tags.Ship, Tags.ShipShot)]
     public override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag == Tags.Ship)

@@ -151,6 +151,7 @@ public sealed class PathMovement : Behaviour, IShotStartDelay
             .OnComplete(_moveToChar);
     }
 
+    [ContactTags(Tags.ShipShot)]
     public override void OnTriggerEnter(Collider other)
     {
         if (!_checkHit || other.SceneObject.Tag != Tags.ShipShot) return;

@@ -40,6 +40,7 @@ public sealed class Stone : Behaviour
         if (Transform.Position.Y <= EnemyParts.FloorOut) Destroy(SceneObject);
     }
 
+    [ContactTags(Tags.Ship, Tags.ShipShot)]
     public override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag == Tags.Ship)

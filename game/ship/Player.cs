@@ -42,6 +42,7 @@ public sealed class Player : Singleton<Player>
         if (FadeTime <= 0) Fading = false;
     }
 
+    [ContactTags(Tags.EnemyShot, Tags.Bonus)]
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;

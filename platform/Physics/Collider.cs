@@ -14,10 +14,11 @@ public abstract class Collider : Component
 
     internal int ColliderId;
 
-    // The tag the contact step last looked up and its group there: the same string is the same
-    // tag, so a shape whose tag stays is not looked up again.
-    internal string? GroupedTag;
-    internal int TagGroup;
+    // The kind the contact step last gave the shape, with the tag and the hearing it came from:
+    // the same string is the same tag, so a shape whose object changes neither is not looked at again.
+    internal string? KindTag;
+    internal int KindHearingVersion;
+    internal int Kind;
 
     internal override void OnEnterPlay() => SceneObject.Engine.Physics.Add(this);
     internal override void OnLeavePlay() => SceneObject.Engine.Physics.Remove(this);

@@ -4,22 +4,26 @@ namespace Eggstorm.Platform.Physics;
 
 /// <summary>
 /// Moves bodies and reports trigger contacts that began this step. A uniform grid keeps the pair
-/// search linear in the shapes (<see cref="ContactGrid"/>); nothing is allocated once the buffers have grown.
+/// search linear in the shapes (<see cref="ContactGrid"/>); a step's contacts are a sorted array
+/// of their shapes' ids, and those missing from the last step's array are the ones that began.
+/// Nothing is allocated once the buffers have grown.
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<Rigidbody> _bodies = new(512);
+    // Bodies move in the order they came into play: a child's body reads where its parent's put it.
+    private readonly OrderedSlots<Rigidbody, ComponentSlot> _bodies = new(512);
     private readonly SlotList<Collider> _colliders = new(1024);
     private Bounds2[] _bounds = new Bounds2[1024];
     private readonly ContactGrid _grid = new();
-    private readonly UnreadContacts _unread;
+    private readonly ContactKinds _kindTable;
     private int[] _kinds = new int[1024];
-    private HashSet<ulong> _contacts = new(1024, ContactKeyComparer.Instance);
-    private HashSet<ulong> _previous = new(1024, ContactKeyComparer.Instance);
+    private ulong[] _contacts = new ulong[1024], _previous = new ulong[1024];
+    private (int A, int B)[] _contactShapes = new (int, int)[1024];
+    private int _contactCount, _previousCount;
     private readonly List<(Collider A, Collider B)> _began = new(256);
     private int _nextColliderId = 1;
 
-    public PhysicsWorld(IReadOnlyList<string[]>? unreadContacts = null) => _unread = new UnreadContacts(unreadContacts ?? []);
+    public PhysicsWorld(IReadOnlyList<string[]>? unreadContacts = null) => _kindTable = new ContactKinds(unreadContacts ?? []);
 
     public int ColliderCount => _colliders.Count;
 
@@ -31,7 +35,7 @@ public sealed class PhysicsWorld
         // A fresh id each time a shape comes into play: switching it off ended its contacts, so
         // one that is back the very next step (a pooled bullet reused at once) touches anew.
         collider.ColliderId = _nextColliderId++;
-        collider.GroupedTag = null;
+        collider.KindTag = null;
         _colliders.Add(collider);
     }
 
@@ -39,8 +43,9 @@ public sealed class PhysicsWorld
 
     public void Step(float dt)
     {
+        _bodies.CloseUp();
         if (dt > 0)
-            for (var i = 0; i < _bodies.Count; i++) _bodies[i].Step(dt);
+            for (var i = 0; i < _bodies.End; i++) _bodies[i]?.Step(dt);
         FindContacts();
         Dispatch();
     }
@@ -61,49 +66,56 @@ public sealed class PhysicsWorld
         }
 
         (_contacts, _previous) = (_previous, _contacts);
-        _contacts.Clear();
+        _previousCount = _contactCount;
+        _contactCount = 0;
         _began.Clear();
         var sink = new PairSink(this);
-        _grid.ForEachOverlap(_bounds, _kinds, KindCount, n, ref sink);
-        // The grid's order follows its hashing; contacts are told in the order of their shapes' ids.
-        _began.Sort(ByIds);
+        _grid.ForEachOverlap(_bounds, _kinds, _kindTable.Count, n, ref sink);
+        // The grid's order follows its cells; contacts are told in the order of their shapes' ids.
+        _contacts.AsSpan(0, _contactCount).Sort(_contactShapes.AsSpan(0, _contactCount));
+        var last = 0;
+        for (var c = 0; c < _contactCount; c++)
+        {
+            var key = _contacts[c];
+            while (last < _previousCount && _previous[last] < key) last++;
+            if (last < _previousCount && _previous[last] == key) continue;
+            var (a, b) = (_colliders[_contactShapes[c].A], _colliders[_contactShapes[c].B]);
+            _began.Add(a.ColliderId < b.ColliderId ? (a, b) : (b, a));
+        }
     }
 
-    private static readonly Comparison<(Collider A, Collider B)> ByIds = static (x, y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
-
-    /// <summary>
-    /// A shape's kind for the pair search: its tag's group among the unread pairs (none, or one
-    /// of them) and whether a rule on it listens for contacts, in the lowest bit.
-    /// </summary>
+    /// <summary>A shape's kind for the pair search (<see cref="ContactKinds"/>), looked at again only when its object's tag or hearing changed.</summary>
     private int KindOf(Collider collider)
     {
         var obj = collider.SceneObject;
-        var tag = obj.Tag;
-        if (!ReferenceEquals(tag, collider.GroupedTag))
-        {
-            collider.TagGroup = _unread.GroupOf(tag);
-            collider.GroupedTag = tag;
-        }
-        return (collider.TagGroup + 1) * 2 + (obj.AwakeContactListeners > 0 ? 1 : 0);
+        if (ReferenceEquals(obj.Tag, collider.KindTag) && obj.ContactHearingVersion == collider.KindHearingVersion) return collider.Kind;
+        collider.KindTag = obj.Tag;
+        collider.KindHearingVersion = obj.ContactHearingVersion;
+        return collider.Kind = _kindTable.Of(obj);
     }
 
-    private int KindCount => (_unread.GroupCount + 1) * 2;
-
-    /// <summary>A pair is told only where one side has a rule listening and the build settings do not rule its tags out.</summary>
-    private bool Wanted(int kindA, int kindB) => ((kindA | kindB) & 1) != 0 && !_unread.Between(kindA / 2 - 1, kindB / 2 - 1);
-
+    /// <summary>A pair the grid found: kept as a contact when the shapes really touch.</summary>
     private void Consider(int i, int j)
     {
         var a = _colliders[i];
         var b = _colliders[j];
         if (a.SceneObject == b.SceneObject || (!a.IsTrigger && !b.IsTrigger) || !a.Overlaps(b)) return;
-        var key = Key(a, b);
-        if (_contacts.Add(key) && !_previous.Contains(key)) _began.Add(a.ColliderId < b.ColliderId ? (a, b) : (b, a));
+        if (_contactCount == _contacts.Length)
+        {
+            var size = _contactCount * 2;
+            Array.Resize(ref _contacts, size);
+            Array.Resize(ref _previous, size);
+            Array.Resize(ref _contactShapes, size);
+        }
+        _contacts[_contactCount] = Key(a, b);
+        _contactShapes[_contactCount++] = (i, j);
     }
 
     private readonly struct PairSink(PhysicsWorld world) : IPairSink
     {
-        public bool Wants(int kindA, int kindB) => world.Wanted(kindA, kindB);
+        public bool Heard(int kind) => world._kindTable.Heard(kind);
+
+        public bool Wants(int kindA, int kindB) => world._kindTable.Wants(kindA, kindB);
 
         public void Pair(int i, int j) => world.Consider(i, j);
     }

@@ -37,8 +37,8 @@ public abstract class Component
         {
             if (_awoken == value) return;
             _awoken = value;
-            // Counted on the object, so the contact step need not search its components every step.
-            if (this is Behaviour && BehaviourHooks.For(GetType()).Trigger) SceneObject.AwakeContactListeners += value ? 1 : -1;
+            // Marked on the object, so the contact step need not search its components every step.
+            if (this is Behaviour && BehaviourHooks.For(GetType()).Trigger) SceneObject.ContactHearingVersion++;
         }
     }
 

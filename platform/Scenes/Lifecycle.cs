@@ -8,7 +8,9 @@ namespace Eggstorm.Platform.Scenes;
 /// </summary>
 internal sealed class Lifecycle(Engine engine)
 {
-    private readonly List<Behaviour> _updaters = new(1024);
+    // Updated in the order they first woke, those in play marked; a destroyed one leaves a hole,
+    // closed up between frames.
+    private readonly OrderedSlots<Behaviour, ComponentSlot> _updaters = new(1024);
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<SceneObject> _walk = new(64);
@@ -57,6 +59,7 @@ internal sealed class Lifecycle(Engine engine)
             }
             if (!b.Enabled || b.IsLiveEnabled) return;
             b.IsLiveEnabled = true;
+            _updaters.Mark(b, true);
             if (!b.Started) _pendingStart.Add(b);
             b.OnEnable();
         }
@@ -68,17 +71,21 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    public static void LeavePlay(SceneObject obj)
+    public void LeavePlay(SceneObject obj)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) LeavePlay(components[i]);
     }
 
-    public static void LeavePlay(Component c)
+    public void LeavePlay(Component c)
     {
         if (!c.IsLiveEnabled) return;
         c.IsLiveEnabled = false;
-        if (c is Behaviour b) b.OnDisable();
+        if (c is Behaviour b)
+        {
+            _updaters.Mark(b, false);
+            b.OnDisable();
+        }
         else c.OnLeavePlay();
     }
 
@@ -103,11 +110,11 @@ internal sealed class Lifecycle(Engine engine)
 
     public void RunUpdates()
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        var count = _updaters.End;
+        for (var i = _updaters.NextMarked(0); i < count; i = _updaters.NextMarked(i + 1))
         {
             var b = _updaters[i];
-            if (b.Started && b.IsLiveEnabled && !b.SceneObject.IsDestroyed) b.Update();
+            if (b is { Started: true, IsLiveEnabled: true } && !b.SceneObject.IsDestroyed) b.Update();
         }
     }
 
@@ -123,7 +130,7 @@ internal sealed class Lifecycle(Engine engine)
             Teardown(obj);
         }
         _destroyQueue.Clear();
-        _updaters.RemoveAll(static b => b.SceneObject.IsDestroyed);
+        _updaters.CloseUp();
         engine.Registry.Compact();
         HandOverTorn();
     }
@@ -158,6 +165,9 @@ internal sealed class Lifecycle(Engine engine)
             o.IsDestroyed = true;
             o.PendingDestroy = true;
             engine.Registry.MarkRemoved(o);
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b) _updaters.Remove(b);
         }
         root.Transform.DetachFromParent();
         foreach (var o in _walk)

@@ -1,20 +1,22 @@
 namespace Eggstorm.Platform.Scenes;
 
-/// <summary>The live objects of the engine, with the roots and a tag index for the finders.</summary>
+/// <summary>
+/// The live objects of the engine, with the roots and a tag index for the finders, each in the
+/// order the objects came, as the finders answer by that order. Taking an object out costs the
+/// same however many there are (<see cref="OrderedSlots{T, TSlot}"/>).
+/// </summary>
 internal sealed class ObjectRegistry
 {
-    private readonly List<SceneObject> _all = new(1024);
-    private readonly Dictionary<string, List<SceneObject>> _byTag = new();
+    private readonly Dictionary<string, OrderedSlots<SceneObject, TagSlot>> _byTag = new(StringComparer.Ordinal);
     private int _nextId = 1;
-    private bool _hasRemovals;
 
-    public List<SceneObject> All => _all;
-    public List<SceneObject> Roots { get; } = new(64);
+    public OrderedSlots<SceneObject, AllSlot> All { get; } = new(1024);
+    public OrderedSlots<SceneObject, RootSlot> Roots { get; } = new(64);
 
     public void Add(SceneObject obj)
     {
         obj.Id = _nextId++;
-        _all.Add(obj);
+        All.Add(obj);
         TagList(obj.Tag).Add(obj);
         if (obj.Transform.Parent == null) Roots.Add(obj);
     }
@@ -28,15 +30,16 @@ internal sealed class ObjectRegistry
     public void MarkRemoved(SceneObject obj)
     {
         TagList(obj.Tag).Remove(obj);
-        _hasRemovals = true;
+        All.Remove(obj);
+        Roots.Remove(obj);
     }
 
+    /// <summary>Closes up the places destroyed objects left, between frames.</summary>
     public void Compact()
     {
-        if (!_hasRemovals) return;
-        _all.RemoveAll(static o => o.IsDestroyed);
-        Roots.RemoveAll(static o => o.IsDestroyed || o.Transform.Parent != null);
-        _hasRemovals = false;
+        All.CloseUp();
+        Roots.CloseUp();
+        foreach (var list in _byTag.Values) list.CloseUp();
     }
 
     /// <summary>Keeps the root list in step after a re-parenting of a live object.</summary>
@@ -61,9 +64,24 @@ internal sealed class ObjectRegistry
             if (o.ActiveInHierarchy && !o.IsDestroyed) results.Add(o);
     }
 
-    private List<SceneObject> TagList(string tag)
+    private OrderedSlots<SceneObject, TagSlot> TagList(string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new OrderedSlots<SceneObject, TagSlot>(16);
         return list;
+    }
+
+    internal readonly struct AllSlot : ISlotOf<SceneObject>
+    {
+        public static ref int Of(SceneObject item) => ref item.RegistrySlot;
+    }
+
+    internal readonly struct TagSlot : ISlotOf<SceneObject>
+    {
+        public static ref int Of(SceneObject item) => ref item.TagSlot;
+    }
+
+    internal readonly struct RootSlot : ISlotOf<SceneObject>
+    {
+        public static ref int Of(SceneObject item) => ref item.RootSlot;
     }
 }

@@ -60,10 +60,13 @@ public sealed class SceneObject
     internal bool PendingDestroy { get; set; }
     internal bool KeptAcrossLoads { get; set; }
     internal int Id { get; set; }
+
+    // Its places in the engine's lists of objects (ObjectRegistry): all of them, its tag's, the roots.
+    internal int RegistrySlot = -1, TagSlot = -1, RootSlot = -1;
     internal Engine Engine { get; set; } = null!;
 
-    /// <summary>Its awake behaviours that hear contacts; with none, no contact of its own is told.</summary>
-    internal int AwakeContactListeners { get; set; }
+    /// <summary>Counts every change of its awake behaviours that hear contacts, so the contact step knows when to look at them again.</summary>
+    internal int ContactHearingVersion { get; set; }
 
     /// <summary>
     /// Makes a destroyed, taken-apart object (no parent, no children) a new one in a new life, as
@@ -97,7 +100,7 @@ public sealed class SceneObject
         if (IsLive && !IsDestroyed)
         {
             if (now) Engine.Lifecycle.EnterPlay(this);
-            else Lifecycle.LeavePlay(this);
+            else Engine.Lifecycle.LeavePlay(this);
         }
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshHierarchyActive();
     }

@@ -2,21 +2,9 @@ using Dapper;
 
 namespace Eggstorm.Server.Storage;
 
-/// <summary>The reads the web pages make beyond the boards' own: a board page by page, a player's bests and runs, a run's story, the levels' endings and the name search.</summary>
+/// <summary>The reads the web pages make beyond the boards' own: a player's boards and runs, a run's story, the levels' endings and the name search.</summary>
 internal sealed class PageReads(Database database)
 {
-    /// <summary>Entries of a board ranked after <paramref name="afterRank"/>, at most <paramref name="count"/>.</summary>
-    public async Task<IReadOnlyList<BoardEntry>> BoardAsync(string board, long afterRank, int count)
-    {
-        await using var connection = await database.OpenAsync();
-        var rows = await connection.QueryAsync<BoardEntry>(
-            """
-            SELECT b.total AS Total, b.run_id AS RunId, p.name AS Player FROM board_bests b JOIN players p ON p.id = b.player_id
-            WHERE b.board = @board ORDER BY b.total DESC, b.run_id LIMIT @count OFFSET @afterRank
-            """, new { board, afterRank, count = (long)count });
-        return rows.Select((e, i) => e with { Rank = afterRank + 1 + i }).ToList();
-    }
-
     /// <summary>The boards the player has a ranked run on.</summary>
     public async Task<IReadOnlyList<string>> BoardsOfAsync(long playerId)
     {

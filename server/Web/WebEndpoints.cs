@@ -31,12 +31,13 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapGet("/", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(reads)));
-        app.MapGet("/boards/{board}", (string board, long? after, HttpContext http, PageCache cache, PageReads reads) =>
+        app.MapGet("/", (HttpContext http, PageCache cache, BoardStore store) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(store)));
+        app.MapGet("/boards/{board}", (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
         {
             if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
-            var from = Math.Max(0, after ?? 0);
-            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(reads, board, from));
+            var from = BoardKey.Parse(after);
+            if (after != null && from == null) return cache.ServeAsync(http, "/boards/?after", () => Task.FromResult(NoSuchPlace()));
+            return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(store, board, from));
         });
         app.MapGet("/players", async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
@@ -62,6 +63,9 @@ internal static class WebEndpoints
         });
         app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }
+
+    private static RenderedPage NoSuchPlace() => new(StatusCodes.Status400BadRequest, PageLayout.Document("No such page", Html.Of(
+        $"<h1>There is no such page of a board</h1><p>A board's pages follow from <a href=\"/\">the front page</a>; an address of one ends with <code>?after=TOTAL.RUN</code>, the place of the entry before it.</p>")));
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
         $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));

@@ -48,7 +48,6 @@ public sealed class StaticStateTests
         ["Eggstorm.Platform.Raylib.FontFinder.WindowsBold"] = Table,
         ["Eggstorm.Platform.Raylib.InputFeed.PolledKeys"] = Table,
         ["Eggstorm.Platform.Raylib.InputFeed.PadButtons"] = Table,
-        ["Eggstorm.Platform.Physics.ContactKeyComparer.Instance"] = Options,
         ["Eggstorm.Platform.Input.FocusRing.Order"] = Options,
         ["Eggstorm.Platform.Scenes.BehaviourHooks.Cache"] = PerClass,
         ["Eggstorm.Platform.Scenes.MethodCache.Cache"] = PerClass,

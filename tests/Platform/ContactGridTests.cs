@@ -10,12 +10,18 @@ public sealed class ContactGridTests
     {
         public HashSet<(int, int)> Pairs;
 
-        /// <summary>Each shape's kind, and when set, kinds 0 with 0 and 1 with 2 are pairs no one wants.</summary>
+        /// <summary>
+        /// Each shape's kind; when choosy, kinds 0 with 0 and 1 with 2 are pairs no one wants; when
+        /// deaf to kind 0, only pairs with a shape of another kind in them are wanted.
+        /// </summary>
         public int[] Kinds;
         public bool Choosy;
+        public bool DeafToZero;
+
+        public readonly bool Heard(int kind) => !DeafToZero || kind != 0;
 
         public readonly bool Wants(int kindA, int kindB) =>
-            !Choosy || !((kindA == 0 && kindB == 0) || (kindA == 1 && kindB == 2) || (kindA == 2 && kindB == 1));
+            (Heard(kindA) || Heard(kindB)) && (!Choosy || !((kindA == 0 && kindB == 0) || (kindA == 1 && kindB == 2) || (kindA == 2 && kindB == 1)));
 
         public readonly void Pair(int i, int j)
         {
@@ -59,9 +65,9 @@ public sealed class ContactGridTests
 
             // Kinds drawn at random, so a cell holds runs of each in no order of their indices.
             var kinds = Enumerable.Range(0, count).Select(_ => random.Next(KindCount)).ToArray();
-            foreach (var choosy in new[] { false, true })
+            foreach (var (choosy, deaf) in new[] { (false, false), (true, false), (false, true), (true, true) })
             {
-                var found = new Collect { Pairs = [], Kinds = kinds, Choosy = choosy };
+                var found = new Collect { Pairs = [], Kinds = kinds, Choosy = choosy, DeafToZero = deaf };
                 grid.ForEachOverlap(bounds, kinds, KindCount, count, ref found);
 
                 var expected = new HashSet<(int, int)>();

@@ -20,12 +20,12 @@ public class PackageContentsTests
         StringComparer.Ordinal);
 
     [ReleaseFact]
-    public void TheSumsCoverTheThreePackagesAndMatchThem()
+    public void TheSumsCoverEveryArchiveAndMatchThem()
     {
         var lines = File.ReadAllLines(Path.Combine(ReleaseFolder.Root, "SHA256SUMS"));
         var sums = lines.Select(l => l.Split("  ", 2)).ToDictionary(p => p[1], p => p[0]);
         Assert.Equal(
-            new[] { ReleaseFolder.Deb, ReleaseFolder.WindowsZip, ReleaseFolder.LinuxTarball }.Select(Path.GetFileName).Order(),
+            ReleaseFolder.Archives.Select(Path.GetFileName).Order(),
             sums.Keys.Order());
         foreach (var (file, sum) in sums)
         {
@@ -70,7 +70,7 @@ public class PackageContentsTests
     [ReleaseFact]
     public void TheLinuxTarballIsTheSelfContainedFolderWithItsInstaller()
     {
-        var entries = TarEntries(ReleaseFolder.LinuxTarball);
+        var entries = ArchiveFiles.TarGz(ReleaseFolder.LinuxTarball);
         var top = ReleaseFolder.Top("linux-x64");
         Assert.All(entries.Keys, f => Assert.StartsWith(top, f, StringComparison.Ordinal));
         var files = entries.Where(e => e.Value.EntryType == TarEntryType.RegularFile).ToDictionary(e => e.Key[top.Length..], e => e.Value);
@@ -85,8 +85,7 @@ public class PackageContentsTests
     [ReleaseFact(Tools = ["dpkg-deb"])]
     public void TheDebianPackageInstallsTheGameUnderUsrWithItsMenuEntryIconsAndMetadata()
     {
-        using var tree = new TempTree();
-        Assert.Equal(0, ProgramRun.Exec("dpkg-deb", ["-x", ReleaseFolder.Deb, tree.Root]).ExitCode);
+        using var tree = ArchiveFiles.UnpackedDeb();
         var all = Directory.EnumerateFileSystemEntries(tree.Root, "*", SearchOption.AllDirectories)
             .Select(p => Path.GetRelativePath(tree.Root, p)).ToList();
         Assert.All(all, p => Assert.True(p == "usr" || p.StartsWith("usr/", StringComparison.Ordinal), $"{p} is outside /usr"));
@@ -106,8 +105,10 @@ public class PackageContentsTests
         foreach (var pixels in IconSet.Sizes)
             Assert.True(File.Exists(tree.Path($"usr/share/icons/hicolor/{pixels}x{pixels}/apps/eggstorm.png")), $"no {pixels} px icon");
         Assert.True(File.Exists(tree.Path("usr/share/icons/hicolor/scalable/apps/eggstorm.svg")));
-        foreach (var doc in new[] { "usr/share/doc/eggstorm/copyright", "usr/share/doc/eggstorm/changelog.gz", "usr/share/man/man6/eggstorm.6.gz" })
+        foreach (var doc in new[] { "usr/share/doc/eggstorm/copyright", "usr/share/doc/eggstorm/changelog.gz", "usr/share/doc/eggstorm/THIRD-PARTY-NOTICES.txt.gz", "usr/share/man/man6/eggstorm.6.gz" })
             Assert.True(File.Exists(tree.Path(doc)), $"no {doc}");
+        // What only a debugger reads stays out of the package.
+        Assert.DoesNotContain(all, p => p.EndsWith(".pdb", StringComparison.Ordinal) || Path.GetFileName(p) is "createdump" or "libmscordbi.so" or "libmscordaccore.so");
 
         var metainfo = XDocument.Load(tree.Path("usr/share/metainfo/org.eggstorm.Eggstorm.metainfo.xml")).Root!;
         Assert.Equal("eggstorm.desktop", metainfo.Element("launchable")!.Value);
@@ -127,14 +128,14 @@ public class PackageContentsTests
         Assert.Equal(("eggstorm", BuildVersion.Number.Replace('-', '~'), "amd64", "games"),
             (fields["Package"], fields["Version"], fields["Architecture"], fields["Section"]));
         var depends = fields["Depends"].Split(", ").Select(d => d.Split(' ')[0]).ToHashSet();
-        Assert.Superset(new HashSet<string> { "libc6", "libstdc++6", "libgl1", "libx11-6", "libasound2", "libicu72" }, depends);
+        // fontconfig answers the window's question for the font files, and DejaVu is a font it can find.
+        Assert.Superset(new HashSet<string> { "libc6", "libstdc++6", "libgl1", "libx11-6", "libasound2", "libicu72", "fontconfig", "fonts-dejavu-core" }, depends);
     }
 
     [ReleaseFact(Tools = ["dpkg-deb", "appstreamcli"])]
     public void TheMetainfoPassesTheAppStreamValidator()
     {
-        using var tree = new TempTree();
-        Assert.Equal(0, ProgramRun.Exec("dpkg-deb", ["-x", ReleaseFolder.Deb, tree.Root]).ExitCode);
+        using var tree = ArchiveFiles.UnpackedDeb();
         var run = ProgramRun.Exec("appstreamcli", ["validate", "--no-net", tree.Path("usr/share/metainfo/org.eggstorm.Eggstorm.metainfo.xml")]);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
     }
@@ -154,16 +155,5 @@ public class PackageContentsTests
     {
         using var pe = new PEReader(assembly ?? Stream.Null);
         return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
-    }
-
-    /// <summary>Every entry of a .tar.gz by name, with its data read into memory.</summary>
-    private static Dictionary<string, TarEntry> TarEntries(string path)
-    {
-        using var file = File.OpenRead(path);
-        using var gzip = new GZipStream(file, CompressionMode.Decompress);
-        using var tar = new TarReader(gzip);
-        var entries = new Dictionary<string, TarEntry>(StringComparer.Ordinal);
-        while (tar.GetNextEntry(copyData: true) is { } entry) entries[entry.Name] = entry;
-        return entries;
     }
 }

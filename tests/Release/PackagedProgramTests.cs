@@ -9,14 +9,14 @@ public class PackagedProgramTests
     [ReleaseFact(Tools = ["dpkg-deb", "xvfb-run"])]
     public void ThePackagedProgramHearsShortClicksThroughItsInputHooks()
     {
-        using var tree = new TempTree();
-        Assert.Equal(0, ProgramRun.Exec("dpkg-deb", ["-x", ReleaseFolder.Deb, tree.Path("root")]).ExitCode);
-        var report = tree.Path("report.json");
+        using var tree = ArchiveFiles.UnpackedDeb();
+        using var home = new TempTree();
+        var report = home.Path("report.json");
 
-        var run = ProgramRun.Exec("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", tree.Path("root/usr/lib/eggstorm/Eggstorm"),
+        var run = ProgramRun.Exec("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", tree.Path("usr/lib/eggstorm/Eggstorm"),
             "--scene", "Home", "--frames", "5", "--report", report], new Dictionary<string, string?>
             {
-                ["HOME"] = tree.Path("home"), ["XDG_DATA_HOME"] = null, ["XDG_CONFIG_HOME"] = null, ["XDG_CACHE_HOME"] = null,
+                ["HOME"] = home.Root, ["XDG_DATA_HOME"] = null, ["XDG_CONFIG_HOME"] = null, ["XDG_CACHE_HOME"] = null,
             });
 
         Assert.True(run.ExitCode == 0, run.Errors);

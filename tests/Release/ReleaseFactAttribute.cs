@@ -8,7 +8,7 @@ public sealed class ReleaseFactAttribute : SkipSayingWhyFactAttribute
 {
     public ReleaseFactAttribute([CallerMemberName] string test = "", [CallerFilePath] string file = "") : base(test, file)
     {
-        Skip = ReleaseFolder.Missing;
+        Skip = ReleaseFolder.Unready([]);
     }
 
     private readonly string[] _tools = [];
@@ -20,8 +20,7 @@ public sealed class ReleaseFactAttribute : SkipSayingWhyFactAttribute
         init
         {
             _tools = value;
-            foreach (var tool in value)
-                if (Skip == null && ReleaseFolder.Tool(tool) == null) Skip = $"'{tool.Split('|')[0]}' is not installed; the test needs it";
+            Skip ??= ReleaseFolder.Unready(value);
         }
     }
 
@@ -29,10 +28,6 @@ public sealed class ReleaseFactAttribute : SkipSayingWhyFactAttribute
     public bool Display
     {
         get => false;
-        init
-        {
-            if (value && Skip == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                Skip = "no display (DISPLAY is not set): the test drives a window; run the tests under `xvfb-run -a dotnet test`";
-        }
+        init => Skip ??= value ? ReleaseFolder.NoDisplay : null;
     }
 }

@@ -60,7 +60,7 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.DoesNotContain("kept as '", start.Errors + again.Errors, StringComparison.Ordinal);
     }
 
-    [ReleaseFact(WindowsBuildUnderWine.Wine, "xdotool", Display = true)]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xdotool"], Display = true)]
     public void EveryQuickClickAndKeyTapReachesTheGameThroughTheHooks()
     {
         using var run = new GameRun().BootToHome();

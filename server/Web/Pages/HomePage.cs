@@ -10,14 +10,14 @@ internal static class HomePage
     public const int EndlessRows = 100;
     public const int LevelRows = 5;
 
-    public static async Task<RenderedPage> RenderAsync(PageReads reads)
+    public static async Task<RenderedPage> RenderAsync(BoardStore store)
     {
-        var endless = await reads.BoardAsync(SubmittedRun.Endless, 0, EndlessRows);
+        var endless = await store.TopAsync(SubmittedRun.Endless, EndlessRows);
         var levels = new List<Html>();
         for (var level = 1; level <= SavedKeys.LastLevel; level++)
         {
             var board = SubmittedRun.BoardOfLevel(level);
-            var top = await reads.BoardAsync(board, 0, LevelRows);
+            var top = await store.TopAsync(board, LevelRows);
             levels.Add(Html.Of($"""
                 <section aria-labelledby="{board}"><h3 id="{board}">Level {level}</h3>
                 {BoardTable.Of($"Level {level}, top {LevelRows}", top)}
@@ -29,7 +29,7 @@ internal static class HomePage
             <p>Each player's best verified total. Pick a name for their runs, a total for the run and how it went.</p>
             <section class="board" aria-labelledby="endless"><h2 id="endless">Endless</h2>
             {BoardTable.Of($"Endless, top {EndlessRows}", endless)}
-            {BoardPage.Pager(SubmittedRun.Endless, 0, endless.Count == EndlessRows)}
+            {BoardPage.Pager(SubmittedRun.Endless, deep: false, endless)}
             </section>
             <section aria-labelledby="campaign"><h2 id="campaign">Campaign levels</h2>
             <div class="grid-boards">{levels}</div>

@@ -88,6 +88,7 @@ public class PageCacheTests
     [InlineData("/levels", 200)]
     [InlineData("/boards/level-16", 200)]
     [InlineData("/boards/level-17", 404)]
+    [InlineData("/boards/endless?after=not-a-place", 400)]
     [InlineData("/players/Nobody%20Here", 404)]
     [InlineData("/runs/999", 404)]
     public async Task EveryPageIsHtmlUnderTheStrictPolicy(string path, int status)

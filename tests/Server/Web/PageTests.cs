@@ -17,7 +17,7 @@ public sealed class PageTests(WebSite site)
         "waiting run" => $"/runs/{site.WaitingRun}",
         "player" => "/players/Hen%20Pecker",
         "search" => "/players?name=filler%2000",
-        "board page 2" => "/boards/endless?after=100",
+        "board page 2" => site.SecondPage,
         "levels" => "/levels",
         "boards" => "/",
         _ => throw new ArgumentException(page),
@@ -53,13 +53,13 @@ public sealed class PageTests(WebSite site)
         var (tab, _) = await site.OpenAsync("/", script: false);
         var endless = tab.Locator("#endless ~ .table-wrap tbody tr");
         Assert.Equal(100, await endless.CountAsync());
-        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).First, "/boards/endless?after=100");
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).First, site.SecondPage);
         var rows = tab.Locator("tbody tr");
         // The real runs, the seeded one with the markup name and the fillers: past the hundredth, the rest.
         Assert.Equal(WebSite.Players.Length + 1 + WebSite.Fillers - 100, await rows.CountAsync());
         Assert.Equal("101", await rows.First.Locator("td").First.InnerTextAsync());
         Assert.Equal(0, await tab.GetByRole(AriaRole.Link, new() { Name = "The next 100" }).CountAsync());
-        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The 100 before" }), "/boards/endless?after=0");
+        await FollowAsync(tab, tab.GetByRole(AriaRole.Link, new() { Name = "The first 100" }), "/boards/endless");
         Assert.Equal("1", await tab.Locator("tbody tr td").First.InnerTextAsync());
         await tab.Context.CloseAsync();
     }

@@ -21,7 +21,7 @@ public class PostgresPageTests
         foreach (var (path, shows) in new[]
         {
             ("/", "Postgres Hen"),
-            ("/boards/endless?after=0", total1),
+            ("/boards/endless", total1),
             ("/players/postgres%20hen", "Best endless total over time"),
             ("/players?name=POST", "Postgres Hen"),
             ($"/runs/{id}", "Shot down by"),

@@ -31,6 +31,9 @@ public sealed class WebSite : IAsyncLifetime
     public long WaitingRun { get; private set; }
     public long HostileRun { get; private set; }
 
+    /// <summary>The address of the endless board's second hundred.</summary>
+    public string SecondPage { get; private set; } = "";
+
     public async Task InitializeAsync()
     {
         if (Chromium.Path == null) return;
@@ -56,6 +59,7 @@ public sealed class WebSite : IAsyncLifetime
         using var anyone = Server.CreateClient();
         var story = await anyone.GetStringAsync($"/api/runs/{Ranked[0].Id}/story");
         await SeedAsync(story);
+        SecondPage = "/boards/endless?after=" + (await Server.Services.GetRequiredService<BoardStore>().TopAsync("endless", 100))[^1].Key;
         _playwright = await Playwright.CreateAsync();
         Browser = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = Chromium.Path, Headless = true });
     }
