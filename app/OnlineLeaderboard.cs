@@ -1,3 +1,4 @@
+using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Sdk.Online;
 
@@ -10,6 +11,9 @@ namespace Eggstorm.App;
 /// </summary>
 public static class OnlineLeaderboard
 {
+    /// <summary>How long a run begun straight in play waits for the board's ticket.</summary>
+    public static readonly TimeSpan StartWait = TimeSpan.FromSeconds(10);
+
     public static OnlineBoard? Attach(Engine engine, LaunchOptions options, string? configFolder, string? dataDir)
     {
         if (options.Replay != null) return null;
@@ -25,6 +29,10 @@ public static class OnlineLeaderboard
         var board = new OnlineBoard(server, account, dataDir, engine.Log, engine.Sdk.MainThread, playerName: options.PlayerName) { MayAskForName = options.Record == null };
         engine.Sdk.Leaderboard.UseOnline(board);
         engine.Log.Info($"Endless bests go to the online leaderboard at {server}.");
+        // A run begun straight in play needs its ticket before its first frame.
+        var playsAtOnce = options.Scene == SceneNames.Level && options.Mode == StartMode.Endless;
+        if (playsAtOnce && (board.Joined || board.NameToJoin != null) && !board.AwaitTicket(StartWait))
+            engine.Log.Notice("The online leaderboard handed out no ticket in time: this run stays on this computer.");
         return board;
     }
 

@@ -3,6 +3,7 @@ using Eggstorm.Server.Api;
 using Eggstorm.Server.Operations;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
 using Eggstorm.Server.Verifying;
 using Eggstorm.Server.Web;
 using Prometheus;
@@ -67,6 +68,7 @@ public static class ServerApp
             new ProducesResponseTypeMetadata(StatusCodes.Status429TooManyRequests, typeof(ApiError), ["application/json"]));
         PlayerEndpoints.Map(api);
         RunEndpoints.Map(api, options);
+        TicketEndpoints.Map(api);
         BoardEndpoints.Map(api);
         HealthEndpoints.Map(api);
         AdminEndpoints.Map(api);
@@ -100,6 +102,7 @@ public static class ServerApp
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<RunStore>();
         services.AddSingleton<RunQueue>();
+        services.AddSingleton<TicketStore>();
         services.AddSingleton<BoardRanks>();
         services.AddSingleton<BoardStore>();
         services.AddSingleton<IRunVerifier, VerifierProcess>();

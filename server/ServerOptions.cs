@@ -33,6 +33,22 @@ public sealed class ServerOptions
     public int VerifySeconds { get; set; } = 120;
 
     /// <summary>
+    /// How many times a run is replayed when its verification breaks down on the server's side (a
+    /// replay over <see cref="VerifySeconds"/>, a verifier that gave no verdict) before it is given
+    /// up as one the server could not verify; the player may send it again.
+    /// </summary>
+    [Range(1, 20)]
+    public int VerifyAttempts { get; set; } = 3;
+
+    /// <summary>Days a run ticket is taken after it was handed out: a run played offline on it can be sent until then.</summary>
+    [Range(1, 60)]
+    public int TicketDays { get; set; } = 5;
+
+    /// <summary>Unused tickets a player may hold; a new one beyond them makes the oldest void.</summary>
+    [Range(1, 100)]
+    public int OpenTickets { get; set; } = 8;
+
+    /// <summary>
     /// The largest recording accepted, in bytes. A run steered with the mouse on every frame takes
     /// 13.3 MB an hour and at most 68 bytes a frame, so the frame limit's two hours fit in this.
     /// </summary>

@@ -33,10 +33,14 @@ public static class EndlessRecordings
         return text.ToString();
     }
 
-    /// <summary>A game as the player's copy keeps it: booted, into endless, played by the pilot until the tally reports a best.</summary>
+    /// <summary>
+    /// A game as the player's copy keeps it: booted, into endless on a ticket of the seed (whose
+    /// nonce the load puts a server's in place of), played by the pilot until the tally reports a best.
+    /// </summary>
     public static (string Recording, long Total) ReportedBest(ulong seed = 11)
     {
         using var host = new HeadlessHost(Root, null, seed, contentAssemblies: GameContent.Assemblies);
+        host.Leaderboard.TicketSource = _ => new Platform.Sdk.Online.RunTicket("bench", seed, Platform.Sdk.Online.RunTicket.EndlessBoard, long.MaxValue);
         var best = PilotGames.EndlessUntilBest(host) ?? throw new InvalidOperationException($"the pilot's game of seed {seed} reported no best");
         return (host.Engine.Recording.Snapshot()!, best);
     }

@@ -5,6 +5,10 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Eggstorm.Server;
+using Eggstorm.Server.Players;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.AspNetCore.Builder;
 using Npgsql;
 
@@ -50,10 +54,14 @@ public static class LoadRun
             await app.StartAsync();
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Readers + Submitters }) { BaseAddress = new Uri(app.Urls.First()) };
             var tokens = new List<string>();
+            var playerIds = new List<long>();
+            var players = app.Services.GetRequiredService<PlayerStore>();
+            var tickets = app.Services.GetRequiredService<TicketStore>();
             for (var i = 0; i < Submitters; i++)
             {
                 using var answer = await http.PostAsJsonAsync("/api/players", new { name = $"Load {i}" });
                 tokens.Add((await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!);
+                playerIds.Add((await players.ByTokenAsync(PlayerTokens.Hash(tokens[^1])))!.Id);
             }
 
             var until = Stopwatch.StartNew();
@@ -78,10 +86,11 @@ public static class LoadRun
                 var mine = accepted[s] = new List<long>();
                 for (var n = 0; until.Elapsed < window; n++)
                 {
+                    // Each submission on a ticket of its own, as the game's are, on the seed the run was played on.
+                    var ticketed = await tickets.PutOnTicketAsync(playerIds[s], recording, "endless", long.MaxValue / 2);
                     using var request = new HttpRequestMessage(HttpMethod.Post, string.Create(CultureInfo.InvariantCulture, $"/api/runs?claimed={total}"))
                     {
-                        // Trailing blank lines make each submission its own run; the reader skips them.
-                        Content = new StringContent(recording + new string('\n', s * 1000 + n + 1), Encoding.UTF8, "application/x-ndjson"),
+                        Content = new StringContent(ticketed, Encoding.UTF8, "application/x-ndjson"),
                     };
                     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tokens[s]);
                     using var answer = await http.SendAsync(request);

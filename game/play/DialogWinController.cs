@@ -105,17 +105,18 @@ public sealed class DialogWinController : Behaviour
         ObTotalScore?.SetActive(true);
         var settings = Engine.Settings;
         var key = SavedKeys.HighScore(GameManager.LevelScene);
-        if (settings.GetInt(key, SavedKeys.HighScoreDefault) < TotalScore)
+        // Today's challenge keeps a best of its own.
+        if (DailyRun.Board == null && settings.GetInt(key, SavedKeys.HighScoreDefault) < TotalScore)
         {
             HighScore = TotalScore;
             settings.SetInt(key, HighScore);
             Engine.Log.Info("Show Score");
             Invoke(nameof(UpdateHighScore), 1f);
         }
-        var endlessBest = settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault);
+        var endlessBest = DailyRun.BestOfRun(settings);
         if (ModeGamePlay.IsEndless && endlessBest < TotalScore)
         {
-            settings.SetInt(SavedKeys.ScoreEndless, TotalScore);
+            DailyRun.KeepBestOfRun(settings, TotalScore);
             GameServices.ReportEndlessScore(TotalScore, endlessBest);
         }
         Invoke(nameof(ShowUI), 1f);

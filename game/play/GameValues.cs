@@ -29,6 +29,12 @@ internal sealed class GameValues
     /// <summary>Whether the home screen's demo is flying.</summary>
     public bool DemoRunning;
 
+    /// <summary>Whether the next endless start plays today's challenge (the home screen's DAILY).</summary>
+    public bool DailyChosen;
+
+    /// <summary>The board of the daily challenge in play; null in any other game.</summary>
+    public string? DailyBoard;
+
     /// <summary>Whether a recorded run is being watched in the window.</summary>
     public bool Watching;
 }

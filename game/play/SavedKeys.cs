@@ -27,6 +27,10 @@ public static class SavedKeys
     public const string ScoreEndless = "score.endless";
     public const int ScoreEndlessDefault = 0;
 
+    /// <summary>Best total of today's challenge, and the day it was made on (YYYYMMDD, UTC): another day's best is no best today.</summary>
+    public const string ScoreDaily = "score.daily";
+    public const string ScoreDailyDay = "score.daily.day";
+
     /// <summary>1 once the player has been sent to rate the game.</summary>
     public const string SaveRating = "saverating1";
     public const int SaveRatingDefault = 0;

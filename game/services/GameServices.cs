@@ -39,11 +39,12 @@ public static class GameServices
         if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { }, previousBest);
     }
 
-    /// <summary>A run the online board refused is no best of the player's: the best it beat stands again, unless a later one beat it.</summary>
+    /// <summary>A run the online board refused is no best of the player's: the best it beat (endless, or today's) stands again, unless a later one beat it.</summary>
     private static void ForgetRefusedBest(long refused, long? previousBest)
     {
+        if (previousBest is not { } previous) return;
         var settings = Engine.Current.Settings;
-        if (previousBest is { } previous && settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault) == refused)
-            settings.SetInt(SavedKeys.ScoreEndless, (int)previous);
+        foreach (var key in (ReadOnlySpan<string>)[SavedKeys.ScoreEndless, SavedKeys.ScoreDaily])
+            if (settings.HasKey(key) && settings.GetInt(key, 0) == refused) settings.SetInt(key, (int)previous);
     }
 }

@@ -46,8 +46,15 @@ public sealed class LeaderboardService
     public void UseOnline(OnlineBoard board)
     {
         Online = board;
+        TicketSource = board.TakeTicket;
         board.Refused = (score, previous) => ScoreRefused?.Invoke(score, previous);
     }
+
+    /// <summary>Where the tickets runs begin on come from (given today's challenge or not): the online board's stock, once it is used; none else.</summary>
+    public Func<bool, RunTicket?>? TicketSource { get; set; }
+
+    /// <summary>The ticket a run begins on, taken for good; null when none is at hand.</summary>
+    public RunTicket? TakeTicket(bool daily) => TicketSource?.Invoke(daily);
 
     /// <summary>Plays a downloaded recording, of the entry given, for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
     public Action<string, BoardLine>? WatchRecording { get; set; }
@@ -141,10 +148,13 @@ public sealed class LeaderboardService
 
     private void ReportOnline(OnlineBoard online, long score, long? previousBest, Action<bool> callback)
     {
-        var recording = Engine.Current.Recording.Snapshot();
-        if (recording == null)
+        var run = Engine.Current.Recording;
+        var recording = run.Snapshot();
+        if (recording == null || run.Start?.Ticket == null)
         {
-            _log.Info($"Score {score} not sent to the online leaderboard: the run was not recorded.");
+            // The board ranks a run only on its own ticket: without one the run stays a best of this computer.
+            if (recording == null) _log.Info($"Score {score} not sent to the online leaderboard: the run was not recorded.");
+            else online.TellRunStaysLocal();
             _mainThread.Post(() => callback(false));
             return;
         }

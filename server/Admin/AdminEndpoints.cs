@@ -1,4 +1,5 @@
 using System.Security.Claims;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
@@ -41,7 +42,7 @@ internal static class AdminEndpoints
         string name, ModerationRequest body, bool banned, ClaimsPrincipal user, PlayerStore players, ModerationStore moderation, CancellationToken cancel)
     {
         if (Problem(body.Reason) is { } problem) return Refusal.BadRequest(problem);
-        if (await players.ByNameAsync(PlayerNames.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
+        if (await players.ByNameAsync(DisplayName.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
         await moderation.BanAsync(player.Id, player.Name, banned, user.PlayerName(), body.Reason!, cancel);
         return Done(banned ? "ban" : "unban", player.Name, user, body.Reason!);
     }
@@ -50,7 +51,7 @@ internal static class AdminEndpoints
         string name, ModerationRequest body, ClaimsPrincipal user, PlayerStore players, ModerationStore moderation, CancellationToken cancel)
     {
         if (Problem(body.Reason) is { } problem) return Refusal.BadRequest(problem);
-        if (await players.ByNameAsync(PlayerNames.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
+        if (await players.ByNameAsync(DisplayName.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
         var token = PlayerTokens.NewToken();
         await moderation.ReplaceTokenAsync(player.Id, player.Name, PlayerTokens.Hash(token), "replace token", user.PlayerName(), body.Reason!, cancel);
         return TypedResults.Ok(new NewPlayerView(player.Name, token));
@@ -60,7 +61,7 @@ internal static class AdminEndpoints
         string name, string? reason, ClaimsPrincipal user, PlayerStore players, ModerationStore moderation, CancellationToken cancel)
     {
         if (Problem(reason) is { } problem) return Refusal.BadRequest(problem);
-        if (await players.ByNameAsync(PlayerNames.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
+        if (await players.ByNameAsync(DisplayName.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
         // The hash of a token nobody was given: no token signs the player in until a new one is.
         await moderation.ReplaceTokenAsync(player.Id, player.Name, PlayerTokens.Hash(PlayerTokens.NewToken()), "revoke token", user.PlayerName(), reason!, cancel);
         return Done("revoke token", player.Name, user, reason!);
@@ -71,10 +72,10 @@ internal static class AdminEndpoints
     {
         if (Problem(body.Reason) is { } problem) return Refusal.BadRequest(problem);
         if (body.Name == null) return Refusal.BadRequest("the body names no \"name\" to rename to");
-        if (PlayerNames.Problem(body.Name) is { } bad) return Refusal.BadRequest(bad);
-        if (await players.ByNameAsync(PlayerNames.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
-        var display = PlayerNames.Display(body.Name);
-        if (!await moderation.RenameAsync(player.Id, player.Name, display, PlayerNames.Key(body.Name), user.PlayerName(), body.Reason!, cancel))
+        if (DisplayName.Problem(body.Name) is { } bad) return Refusal.BadRequest(bad);
+        if (await players.ByNameAsync(DisplayName.Key(name), cancel) is not { } player) return NoSuchPlayer(name);
+        var display = DisplayName.Display(body.Name);
+        if (!await moderation.RenameAsync(player.Id, player.Name, display, DisplayName.Key(body.Name), user.PlayerName(), body.Reason!, cancel))
             return Refusal.Conflict($"the name '{display}' is taken");
         return Done("rename", $"{player.Name} to {display}", user, body.Reason!);
     }

@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
@@ -38,7 +39,7 @@ internal static class BoardEndpoints
         if (!SubmittedRun.IsBoard(board)) return NoSuchBoard(board);
         var around = span ?? 3;
         if (around is < 0 or > MaxSpan) return Refusal.BadRequest($"span is 0 to {MaxSpan}");
-        var entries = await store.AroundAsync(board, PlayerNames.Key(name), around, cancel);
+        var entries = await store.AroundAsync(board, DisplayName.Key(name), around, cancel);
         return entries.Count == 0
             ? Refusal.NotFound($"'{name}' has no verified run on '{board}'")
             : TypedResults.Ok(View(board, entries, more: true));

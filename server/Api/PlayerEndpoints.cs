@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using System.Text.Json;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
 
@@ -31,8 +32,8 @@ internal static class PlayerEndpoints
         var (name, problem) = await NameAsked(request, cancel);
         if (problem != null) return Refusal.BadRequest(problem);
         var token = PlayerTokens.NewToken();
-        var display = PlayerNames.Display(name!);
-        return await store.AddAsync(display, PlayerNames.Key(name!), PlayerTokens.Hash(token), cancel) == null
+        var display = DisplayName.Display(name!);
+        return await store.AddAsync(display, DisplayName.Key(name!), PlayerTokens.Hash(token), cancel) == null
             ? Taken(display)
             : TypedResults.Created("/api/players/me", new NewPlayerView(display, token));
     }
@@ -41,8 +42,8 @@ internal static class PlayerEndpoints
     {
         var (name, problem) = await NameAsked(request, cancel);
         if (problem != null) return Refusal.BadRequest(problem);
-        var display = PlayerNames.Display(name!);
-        return await store.RenameAsync(user.PlayerId(), display, PlayerNames.Key(name!), cancel)
+        var display = DisplayName.Display(name!);
+        return await store.RenameAsync(user.PlayerId(), display, DisplayName.Key(name!), cancel)
             ? TypedResults.Ok(new PlayerView(display))
             : Taken(display);
     }
@@ -59,7 +60,7 @@ internal static class PlayerEndpoints
         }
         catch (JsonException) { return (null, "the body is not JSON"); }
         if (name == null) return (null, "the body names no \"name\"");
-        return (name, PlayerNames.Problem(name));
+        return (name, DisplayName.Problem(name));
     }
 
     private static Conflict<ApiError> Taken(string name) => Refusal.Conflict($"the name '{name}' is taken");

@@ -4,6 +4,7 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
 using Eggstorm.Server.Verifying;
 using Microsoft.Extensions.Options;
 using Microsoft.Net.Http.Headers;
@@ -34,7 +35,7 @@ internal static class RunEndpoints
     }
 
     private static async Task<Results<Accepted<AcceptedRunView>, BadRequest<ApiError>, Conflict<ApiError>, UnprocessableEntity<ApiError>, JsonHttpResult<ApiError>>> SubmitAsync(
-        HttpRequest request, ClaimsPrincipal user, RunStore store, VerifierPool pool, IOptions<ServerOptions> options, CancellationToken cancel)
+        HttpRequest request, ClaimsPrincipal user, RunStore store, TicketStore tickets, VerifierPool pool, IOptions<ServerOptions> options, CancellationToken cancel)
     {
         if (!long.TryParse(request.Query["claimed"], NumberStyles.None, CultureInfo.InvariantCulture, out var claimed))
             return Refusal.BadRequest("say the run's total as ?claimed=N (a whole number, 0 or more)");
@@ -45,18 +46,23 @@ internal static class RunEndpoints
             case (StatusCodes.Status422UnprocessableEntity, var reason): return Refusal.Unprocessable(reason);
             case (var status, var reason): return Refusal.With(status, reason);
         }
-        var (board, problem) = SubmittedRun.Check(upload.Start!, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.Value.MaxFrames);
-        if (problem != null) return Refusal.Unprocessable(problem);
-        var (outcome, id) = await store.AddAsync(user.PlayerId(), board!, claimed, upload, cancel);
+        var start = upload.Start!;
+        if (SubmittedRun.Problem(start, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.Value.MaxFrames) is { } problem) return Refusal.Unprocessable(problem);
+        // The run ranks on its ticket's board, and only as the run of the player it was given to.
+        var ticket = start.Ticket is { } nonce ? await tickets.ByNonceAsync(nonce, cancel) : null;
+        if (TicketRules.Problem(start, ticket, user.PlayerId(), tickets.Now.ToUnixTimeMilliseconds()) is { } refused) return Refusal.Unprocessable(refused);
+        var board = ticket!.Board;
+        var (outcome, id) = await store.AddAsync(user.PlayerId(), board, claimed, upload, ticket.Id, cancel);
         switch (outcome)
         {
             case NewRun.SubmittedBefore: return Refusal.Conflict("this run was submitted before");
+            case NewRun.TicketUsed: return Refusal.Unprocessable("the run's ticket has been used by another run");
             case NewRun.NoRoom:
                 return Refusal.With(StatusCodes.Status507InsufficientStorage,
                     $"your kept recordings fill the {options.Value.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
         }
         pool.Wake();
-        return TypedResults.Accepted($"/api/runs/{id}", new AcceptedRunView(id, board!, RunStatus.Pending));
+        return TypedResults.Accepted($"/api/runs/{id}", new AcceptedRunView(id, board, RunStatus.Pending));
     }
 
     private static async Task<Results<Ok<RunView>, NotFound<ApiError>>> ShowAsync(long id, RunStore store, CancellationToken cancel) =>

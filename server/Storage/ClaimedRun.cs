@@ -7,4 +7,7 @@ internal sealed record ClaimedRun
     public long PlayerId { get; init; }
     public string Board { get; init; } = "";
     public long Claimed { get; init; }
+
+    /// <summary>How many times a worker has taken the run, this time included.</summary>
+    public int Attempts { get; init; }
 }

@@ -7,4 +7,6 @@ internal enum NewRun
     SubmittedBefore,
     /// <summary>The player's kept recordings leave no room for it, even after letting go of those no board needs.</summary>
     NoRoom,
+    /// <summary>Another run has used its ticket.</summary>
+    TicketUsed,
 }

@@ -54,8 +54,9 @@ internal sealed class PageReads(Database database)
     public async Task<IReadOnlyList<string>> PlayersStartingWithAsync(string prefixKey, int count)
     {
         await using var connection = await database.OpenAsync();
+        // Taken in the order of the keys (the index's), shown in the order of the names.
         return (await connection.QueryAsync<string>(
             "SELECT name FROM players WHERE name_key >= @prefixKey AND name_key < @upTo ORDER BY name_key LIMIT @count",
-            new { prefixKey, upTo = prefixKey + char.MaxValue, count = (long)count })).AsList();
+            new { prefixKey, upTo = prefixKey + char.MaxValue, count = (long)count })).Order(StringComparer.OrdinalIgnoreCase).ToList();
     }
 }

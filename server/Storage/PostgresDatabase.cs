@@ -38,6 +38,7 @@ internal sealed class PostgresDatabase : Database, IDisposable
         new(Schema.DropRecordingText),
         new(Schema.BoardVersions),
         new(Schema.Moderation("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY")),
+        new(Schema.Tickets("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY"), Players.PlayerNameKeys.RekeyAsync),
     ];
 
     // A fixed key of this schema's own: servers starting together wait for each other's migration.

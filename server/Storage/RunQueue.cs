@@ -24,7 +24,7 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
         var args = new { now, worker, stale = now - (long)stale.TotalMilliseconds };
         var run = await connection.QuerySingleOrDefaultAsync<ClaimedRun>(new CommandDefinition(
             $"""
-            SELECT r.id AS Id, r.player_id AS PlayerId, r.board AS Board, r.claimed AS Claimed
+            SELECT r.id AS Id, r.player_id AS PlayerId, r.board AS Board, r.claimed AS Claimed, r.attempts + 1 AS Attempts
             FROM runs r JOIN players p ON p.id = r.player_id
             WHERE (r.status = 'pending' OR (r.status = 'verifying' AND r.taken_at < @stale))
               AND (p.claimed_at IS NULL OR p.claimed_at < @stale) AND p.banned_at IS NULL
@@ -35,7 +35,7 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
         await connection.ExecuteAsync(new CommandDefinition(
             """
             UPDATE players SET claimed_at = @now, served_at = @now WHERE id = @playerId;
-            UPDATE runs SET status = 'verifying', taken_at = @now, taken_by = @worker WHERE id = @runId;
+            UPDATE runs SET status = 'verifying', taken_at = @now, taken_by = @worker, attempts = attempts + 1 WHERE id = @runId;
             """, new { now, worker, playerId = run.PlayerId, runId = run.Id }, tx, cancellationToken: cancel));
         await tx.CommitAsync(cancel);
         return run;
@@ -84,6 +84,35 @@ internal sealed class RunQueue(Database database, TimeProvider clock)
                 "INSERT INTO run_levels (run_id, level, seconds, waves, reached, cleared) VALUES (@runId, @Level, @Seconds, @Waves, @Reached, @cleared)",
                 story.Levels.DistinctBy(l => l.Level).Select(l => new { runId = run.Id, l.Level, Seconds = (long)Math.Round(l.Seconds), l.Waves, l.Reached, cleared = l.Cleared ? 1 : 0 }),
                 tx, cancellationToken: cancel));
+        await tx.CommitAsync(cancel);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives back a run whose verification broke down on the server's side: to the queue, or, after
+    /// <paramref name="maxAttempts"/> tries, refused as one the server could not verify. Such a run
+    /// was never judged: it counts against nobody, and its recording and its ticket are free to be
+    /// sent again. A run another worker has taken since is left alone.
+    /// </summary>
+    public async Task<bool> ReleaseAsync(ClaimedRun run, string worker, string why, int maxAttempts, CancellationToken cancel = default)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var tx = await connection.BeginTransactionAsync(cancel);
+        var givenUp = run.Attempts >= maxAttempts;
+        var released = await connection.ExecuteAsync(new CommandDefinition(
+            givenUp
+                ? """
+                  UPDATE runs SET status = 'refused', reason = @reason, verified_at = @now, recording_hash = @unjudged
+                  WHERE id = @runId AND status = 'verifying' AND taken_by = @worker
+                  """
+                : "UPDATE runs SET status = 'pending', taken_by = NULL WHERE id = @runId AND status = 'verifying' AND taken_by = @worker",
+            new { runId = run.Id, worker, now = Now, reason = $"the server could not verify this run ({why}); send it again", unjudged = $"unjudged:{run.Id}" },
+            tx, cancellationToken: cancel)) == 1;
+        if (!released) return false;
+        await connection.ExecuteAsync(new CommandDefinition(
+            "UPDATE players SET claimed_at = NULL WHERE id = @playerId", new { playerId = run.PlayerId }, tx, cancellationToken: cancel));
+        if (givenUp)
+            await connection.ExecuteAsync(new CommandDefinition("UPDATE tickets SET run_id = NULL WHERE run_id = @runId", new { runId = run.Id }, tx, cancellationToken: cancel));
         await tx.CommitAsync(cancel);
         return true;
     }

@@ -11,8 +11,8 @@ namespace Eggstorm.Server.Storage;
 /// </summary>
 internal sealed class RunStore(Database database, TimeProvider clock, ServerOptions options)
 {
-    /// <summary>Keeps a run read whole by its upload and queues it for verification.</summary>
-    public async Task<(NewRun Outcome, long Id)> AddAsync(long playerId, string board, long claimed, RecordingUpload upload, CancellationToken cancel = default)
+    /// <summary>Keeps a run read whole by its upload and queues it for verification, using up its ticket.</summary>
+    public async Task<(NewRun Outcome, long Id)> AddAsync(long playerId, string board, long claimed, RecordingUpload upload, long? ticketId, CancellationToken cancel = default)
     {
         await using var connection = await database.OpenAsync(cancel);
         if (await KnownAsync(connection, null, upload.Hash, cancel)) return (NewRun.SubmittedBefore, 0);
@@ -24,14 +24,20 @@ internal sealed class RunStore(Database database, TimeProvider clock, ServerOpti
             await using var insert = connection.CreateCommand();
             insert.Transaction = tx;
             insert.CommandText = $"""
-                INSERT INTO runs (player_id, board, claimed, recording_hash, status, submitted_at, game_version, body, body_bytes, recording_bytes)
-                VALUES (@playerId, @board, @claimed, @hash, @status, @now, @gameVersion, {database.NewBodySql}, @bodyBytes, @recordingBytes) RETURNING id
+                INSERT INTO runs (player_id, board, claimed, recording_hash, status, submitted_at, game_version, body, body_bytes, recording_bytes, ticket_id)
+                VALUES (@playerId, @board, @claimed, @hash, @status, @now, @gameVersion, {database.NewBodySql}, @bodyBytes, @recordingBytes, @ticketId) RETURNING id
                 """;
-            insert.With("playerId", playerId).With("board", board).With("claimed", claimed).With("hash", upload.Hash)
+            insert.With("playerId", playerId).With("board", board).With("claimed", claimed).With("hash", upload.Hash).With("ticketId", ticketId)
                 .With("status", RunStatus.Pending).With("now", clock.GetUtcNow().ToUnixTimeMilliseconds()).With("gameVersion", upload.Start?.GameVersion)
                 .With("bodyBytes", upload.StoredBytes).With("recordingBytes", upload.Bytes);
             database.AddBody(insert, upload.Stored);
             id = Convert.ToInt64(await insert.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+            if (ticketId != null && await connection.ExecuteAsync(new CommandDefinition(
+                    "UPDATE tickets SET run_id = @id WHERE id = @ticketId AND run_id IS NULL", new { id, ticketId }, tx, cancellationToken: cancel)) == 0)
+            {
+                await tx.RollbackAsync(cancel);
+                return (NewRun.TicketUsed, 0);
+            }
             upload.Stored.Position = 0;
             await database.FillBodyAsync(connection, id, upload.Stored, cancel);
             await tx.CommitAsync(cancel);

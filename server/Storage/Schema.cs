@@ -112,4 +112,26 @@ internal static class Schema
           target TEXT NOT NULL,
           reason TEXT NOT NULL);
         """;
+
+    /// <summary>
+    /// Run tickets (each kept by the hash of its nonce, with the run that used it), one seed per
+    /// day's challenge, a run's ticket and its verification attempts. Player names are keyed
+    /// again by code, their look-alikes folded together.
+    /// </summary>
+    public static string Tickets(string id) => $"""
+        CREATE TABLE tickets (
+          id {id},
+          nonce_hash TEXT NOT NULL UNIQUE,
+          player_id BIGINT NOT NULL REFERENCES players(id),
+          board TEXT NOT NULL,
+          seed BIGINT NOT NULL,
+          issued_at BIGINT NOT NULL,
+          expires_at BIGINT NOT NULL,
+          run_id BIGINT);
+        CREATE INDEX tickets_open ON tickets (player_id, run_id, expires_at);
+        CREATE INDEX tickets_run ON tickets (run_id);
+        CREATE TABLE daily_seeds (day TEXT PRIMARY KEY, seed BIGINT NOT NULL);
+        ALTER TABLE runs ADD COLUMN ticket_id BIGINT;
+        ALTER TABLE runs ADD COLUMN attempts INTEGER NOT NULL DEFAULT 0;
+        """;
 }

@@ -42,6 +42,7 @@ internal sealed class SqliteDatabase : Database
         new(Schema.DropRecordingText),
         new(Schema.BoardVersions),
         new(Schema.Moderation("INTEGER PRIMARY KEY AUTOINCREMENT")),
+        new(Schema.Tickets("INTEGER PRIMARY KEY AUTOINCREMENT"), Players.PlayerNameKeys.RekeyAsync),
     ];
 
     public override string? MigrationLockSql => null;

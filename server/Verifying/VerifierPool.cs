@@ -40,7 +40,15 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
                     await _wake.WaitAsync(Poll, stopping);
                     continue;
                 }
-                var verdict = await VerifyKeepingAsync(run, worker, stale / 3, stopping);
+                Verdict verdict;
+                try { verdict = await VerifyKeepingAsync(run, worker, stale / 3, stopping); }
+                catch (Exception e) when (e is VerifierFailedException or InvalidOperationException or System.ComponentModel.Win32Exception)
+                {
+                    // The server's fault, not the run's: back in the queue, a few times at most.
+                    ServerLog.VerifierFailed(log, worker, e.Message);
+                    await queue.ReleaseAsync(run, worker, e.Message, options.VerifyAttempts, stopping);
+                    continue;
+                }
                 if (verdict.Total is { } total && total != run.Claimed)
                     // Neither the reason nor a story of the replay tells what the right total was: a
                     // player could otherwise claim wrong totals until the server named the right one.
@@ -54,7 +62,7 @@ internal sealed class VerifierPool(RunQueue queue, RunStore runs, IRunVerifier v
             {
                 return;
             }
-            catch (Exception e) when (e is DbException or IOException or VerifierFailedException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            catch (Exception e) when (e is DbException or IOException)
             {
                 // The run stays taken and goes back to the queue once its claim is stale.
                 ServerLog.VerifierFailed(log, worker, e.Message);

@@ -39,7 +39,8 @@ internal sealed class VerifierProcess(ServerOptions options) : IRunVerifier
         {
             process.Kill(entireProcessTree: true);
             if (stopping.IsCancellationRequested) throw;
-            return Verdict.Refuse($"the replay took longer than {options.VerifySeconds} s");
+            // A slow replay is the server's to answer for (a busy machine), not the player's.
+            throw new VerifierFailedException($"the replay took longer than {options.VerifySeconds} s");
         }
     }
 

@@ -41,5 +41,8 @@ internal static class Format
 
     /// <summary>A board's name as a heading says it.</summary>
     public static string BoardTitle(string board) =>
-        board == Runs.SubmittedRun.Endless ? "Endless" : board.StartsWith("level-", StringComparison.Ordinal) ? "Level " + board[6..] : board;
+        board == Runs.SubmittedRun.Endless ? "Endless"
+        : board.StartsWith("level-", StringComparison.Ordinal) ? "Level " + board[6..]
+        : Runs.SubmittedRun.DayOf(board) is { } day ? "Daily challenge of " + day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture)
+        : board;
 }

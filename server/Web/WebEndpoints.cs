@@ -3,6 +3,7 @@ using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Web.Pages;
+using DisplayName = Eggstorm.Platform.Sdk.Online.DisplayName;
 
 namespace Eggstorm.Server.Web;
 
@@ -43,18 +44,18 @@ internal static class WebEndpoints
         {
             // No name is longer than this: a longer search could only fill the cache.
             var wanted = (name ?? "").Trim();
-            if (wanted.Length > PlayerNames.MaxLength * 2) wanted = wanted[..(PlayerNames.MaxLength * 2)];
+            if (wanted.Length > DisplayName.MaxLength * 2) wanted = wanted[..(DisplayName.MaxLength * 2)];
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
-            if (await players.ByNameAsync(PlayerNames.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
-            return await cache.ServeAsync(http, "/players?name=" + PlayerNames.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
+            if (await players.ByNameAsync(DisplayName.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
+            return await cache.ServeAsync(http, "/players?name=" + DisplayName.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
         });
         app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
-            return cache.ServeAsync(http, $"/players/{PlayerNames.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
+            return cache.ServeAsync(http, $"/players/{DisplayName.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
         app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {

@@ -64,6 +64,8 @@ public class OnlineBoardEndToEndTests
         var lines = shown.GetProperty("overlay").GetProperty("lines").EnumerateArray().Select(l => l.GetString()).ToArray();
         Assert.Equal($"1.  Window Hen  {total.ToString("N0", CultureInfo.InvariantCulture)}", lines[0]);
         Assert.Equal(total, ReplayedTotal(watching.File));
+        // The run began on a ticket of the server's, taken by the game once the player had joined.
+        Assert.Contains("\"ticket\":", File.ReadLines(watching.File).First());
         Assert.Equal(await server.Client.GetStringAsync($"api/runs/{entry.GetProperty("run").GetInt64()}/recording"), File.ReadAllText(watching.File));
     }
 

@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Verifying;
 
 namespace Eggstorm.Server.Tests;
@@ -33,7 +34,7 @@ public sealed class BoardStoreTests
         // Two pairs tie, so the neighbours cross ties both ways.
         long[] totals = [1000, 900, 900, 800, 700, 700, 700, 100];
         for (var i = 1; i <= 8; i++) await store.RankedAsync($"P{i:00}", totals[i - 1]);
-        var around = await store.Boards.AroundAsync("endless", player.ToLowerInvariant(), span);
+        var around = await store.Boards.AroundAsync("endless", DisplayName.Key(player), span);
         Assert.Equal(expected, around.Select(e => e.Player));
         Assert.Equal(expected.Select(p => long.Parse(p[1..], System.Globalization.CultureInfo.InvariantCulture)), around.Select(e => e.Rank));
     }

@@ -4,6 +4,8 @@ using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Sdk.Online;
 
+using static Eggstorm.Server.Tests.RealTimeSteps;
+
 namespace Eggstorm.Server.Tests;
 
 /// <summary>The game as the online board's client: its runs go through the game-services calls, queued while the server is away.</summary>
@@ -24,25 +26,18 @@ public sealed class GameClientTests : IDisposable
         return (host, board);
     }
 
-    /// <summary>Steps the game (each frame with a short real pause, for the network's threads) until the condition holds.</summary>
-    private static void StepUntil(HeadlessHost host, Func<bool> condition, int maxRealSeconds = 60)
-    {
-        var until = DateTime.UtcNow.AddSeconds(maxRealSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the game did not get there in time");
-            host.Step();
-            Thread.Sleep(2);
-        }
-    }
-
     [Fact]
-    public async Task ARunQueuedWhileTheServerIsAwayIsSentOnceItIsBackAndThePlayerIsToldOnce()
+    public async Task ARunBegunOfflineOnATicketKeptInStockIsRankedOnceTheServerIsBackAndThePlayerIsToldOnce()
     {
         var port = LeaderboardServer.FreePort();
+        var serverData = Path.Combine(_root, "server");
         var (host, board) = Game(port);
         using var _ = host;
         using var __ = board;
+        // Joined while the server was there: the stock of tickets is full.
+        using (new LeaderboardServer(dataDir: serverData, port: port)) Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
+        Assert.Contains("\"seed\"", File.ReadAllText(Path.Combine(DataDir, "leaderboard-tickets.json")));
+
         var total = RecordedRuns.PlayEndless(host);
         StepUntil(host, () => board.IsIdle && board.QueuedRuns == 1);
         Assert.Single(Directory.GetFiles(Path.Combine(DataDir, "leaderboard-queue")));
@@ -52,7 +47,7 @@ public sealed class GameClientTests : IDisposable
         Assert.Equal(1, board.QueuedRuns);
         Assert.Single(host.Log, l => l.Message == OnlineBoard.OfflineNotice && l.ForPlayer);
 
-        using var server = new LeaderboardServer(port: port);
+        using var server = new LeaderboardServer(dataDir: serverData, port: port);
         host.RunFor(OnlineBoard.RetrySeconds + 1);
         StepUntil(host, () => board.IsIdle && board.QueuedRuns == 0);
         Assert.Empty(Directory.GetFiles(Path.Combine(DataDir, "leaderboard-queue")));
@@ -73,25 +68,93 @@ public sealed class GameClientTests : IDisposable
     }
 
     [Fact]
-    public async Task WithoutAChosenNameTheGameJoinsNothingAndKeepsTheRun()
+    public async Task WithoutAChosenNameTheGameJoinsNothingAndTheBestStaysOnThisComputerAsThePlayerIsToldOnce()
     {
         using var server = new LeaderboardServer();
         var (host, board) = Game(server.Address.Port, name: null);
         using var _ = host;
         using var __ = board;
-        RecordedRuns.PlayEndless(host);
-        host.RunFor(OnlineBoard.RetrySeconds * OnlineBoard.MaxAttempts + 1);
+        var best = RecordedRuns.PlayEndless(host);
         StepUntil(host, () => board.IsIdle);
 
-        var told = Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith("To join the online leaderboard", StringComparison.Ordinal));
-        Assert.Contains("the home screen asks", told.Message);
-        Assert.Contains("--player-name NAME", told.Message);
+        var told = Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith("This best stays on this computer", StringComparison.Ordinal));
+        Assert.Contains("Settings > Online name", told.Message);
         Assert.DoesNotContain(Environment.UserName, told.Message);
-        // Kept, however many tries have passed, until the player names themselves.
-        Assert.Equal(1, board.QueuedRuns);
+        Assert.Equal(0, board.QueuedRuns);
+        Assert.Equal(best, host.Settings.GetInt(SavedKeys.ScoreEndless));
         using var anyone = server.CreateClient();
         Assert.Empty((await anyone.GetFromJsonAsync<JsonElement>("/api/boards/endless")).GetProperty("entries").EnumerateArray());
         Assert.False(File.Exists(Path.Combine(ConfigDir, OnlineAccount.FileName)));
+    }
+
+    [Fact]
+    public async Task DailyOnTheHomeScreenPlaysTheDaysSeedRanksOnTheDaysBoardAndShowsTheRank()
+    {
+        using var server = new LeaderboardServer();
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        using var __ = board;
+        host.Settings.SetInt(SavedKeys.Begin, 1);
+        host.Settings.SetInt(SavedKeys.Level, 4);
+        host.Boot();
+        StepUntil(host, () => host.FindObjectOfType<Eggstorm.Game.Screens.DailyButton>()?.Standing?.Text == "Today: not played yet");
+        var today = board.Today!;
+
+        host.Tap(host.Find("DailyButton")!);
+        var pilot = new Eggstorm.Game.Autopilot { GiveUpAfter = 3 };
+        StepUntil(host, () =>
+        {
+            if (host.Engine.SceneManager.ActiveScene == "Level") pilot.Drive(host.Engine, HeadlessHost.DefaultStep);
+            return host.Leaderboard.ReportRequests > 0;
+        }, maxRealSeconds: 120);
+        Assert.Equal(today.Seed, host.Engine.Recording.Start!.Seed);
+        var total = host.Settings.GetInt(SavedKeys.ScoreDaily);
+        Assert.True(total > 0);
+        Assert.Equal(0, host.Settings.GetInt(SavedKeys.ScoreEndless));
+        StepUntil(host, () => board.IsIdle && board.QueuedRuns == 0);
+
+        using var reader = server.CreateClient();
+        JsonElement[] entries;
+        var until = DateTime.UtcNow.AddSeconds(120);
+        do
+        {
+            await Task.Delay(200);
+            entries = (await reader.GetFromJsonAsync<JsonElement>($"/api/boards/{today.Board}")).GetProperty("entries").EnumerateArray().ToArray();
+        } while (entries.Length == 0 && DateTime.UtcNow < until);
+        Assert.Equal(("Queue Hen", (long)total), (Assert.Single(entries).GetProperty("player").GetString(), entries[0].GetProperty("total").GetInt64()));
+        Assert.Empty((await reader.GetFromJsonAsync<JsonElement>("/api/boards/endless")).GetProperty("entries").EnumerateArray());
+
+        host.LoadScene("Home");
+        var shown = $"Today: #1 with {total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}";
+        StepUntil(host, () => host.FindObjectOfType<Eggstorm.Game.Screens.DailyButton>()?.Standing?.Text == shown);
+    }
+
+    /// <summary>Ends the token from another client, on a worker: the game's frames stay on the test's thread.</summary>
+    private static void SignOutElsewhere(LeaderboardServer server, string token) => Task.Run(async () =>
+    {
+        using var elsewhere = server.CreateClient();
+        elsewhere.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        Assert.True((await elsewhere.DeleteAsync("/api/players/me/token")).IsSuccessStatusCode);
+    }).GetAwaiter().GetResult();
+
+    [Fact]
+    public void ASignInTheServerNoLongerKnowsIsForgottenAndTheNameAskedAgain()
+    {
+        using var server = new LeaderboardServer();
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        using var __ = board;
+        Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
+        // Signed out from elsewhere (another computer holding the same token).
+        var token = JsonDocument.Parse(File.ReadAllText(Path.Combine(ConfigDir, OnlineAccount.FileName))).RootElement.GetProperty("token").GetString()!;
+        SignOutElsewhere(server, token);
+
+        RecordedRuns.PlayEndless(host);
+        StepUntil(host, () => board.IsIdle && host.Log.Any(l => l.ForPlayer && l.Message.StartsWith("The online leaderboard no longer knows your sign-in", StringComparison.Ordinal)));
+        Assert.Equal(0, board.QueuedRuns);
+        Assert.False(board.Joined);
+        Assert.True(board.NameNeeded);
+        Assert.DoesNotContain("token", File.ReadAllText(Path.Combine(ConfigDir, OnlineAccount.FileName)));
     }
 
     [Fact]
@@ -102,6 +165,7 @@ public sealed class GameClientTests : IDisposable
         var (host, board) = Game(server.Address.Port);
         using var _ = host;
         using var __ = board;
+        Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
         host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
         var total = RecordedRuns.PlayEndless(host);
         Assert.True(total > 40);
@@ -113,9 +177,10 @@ public sealed class GameClientTests : IDisposable
     [Fact]
     public async Task TheBoardScreenShowsTheTopAndThePlayersOwnRank()
     {
-        var (recording, total) = RecordedRuns.Endless();
+        var (played, total) = RecordedRuns.Endless();
         using var server = new LeaderboardServer();
         var (client, _) = await server.RegisterAsync("Top Hen");
+        var recording = await server.OnTicketAsync(client, played);
         var (_, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
         await LeaderboardServer.VerdictAsync(client, body.GetProperty("id").GetInt64());
 

@@ -1,6 +1,11 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Eggstorm.Server.Players;
+using Eggstorm.Server.Runs;
+using Eggstorm.Server.Storage;
+using Eggstorm.Server.Tickets;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -75,6 +80,37 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return (client, token);
     }
+
+    /// <summary>
+    /// The recording put on a ticket of this server for the player the client signs in, on the
+    /// seed it was played on: what the game does with a ticket it was handed, on a seed of the
+    /// test's choosing (the server's own are random).
+    /// </summary>
+    public Task<string> OnTicketAsync(HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2) =>
+        OnTicketAsync(Services.GetRequiredService<Database>(), client, recording, board, expiresAt);
+
+    /// <summary>The same for a server in a process of its own, through the database it works on.</summary>
+    internal static async Task<string> OnTicketAsync(Database database, HttpClient client, string recording, string board = SubmittedRun.Endless, long expiresAt = long.MaxValue / 2)
+    {
+        var token = client.DefaultRequestHeaders.Authorization?.Parameter ?? throw new InvalidOperationException("the client signs nobody in");
+        var player = await new PlayerStore(database, TimeProvider.System).ByTokenAsync(PlayerTokens.Hash(token));
+        return await new TicketStore(database, TimeProvider.System, new ServerOptions()).PutOnTicketAsync(player!.Id, recording, board, expiresAt);
+    }
+
+    /// <summary>The recording with another ticket named in its header.</summary>
+    public static string WithTicket(string recording, string? ticket)
+    {
+        var lines = recording.Split('\n');
+        var header = JsonNode.Parse(lines[0])!.AsObject();
+        if (ticket == null) header.Remove("ticket");
+        else header["ticket"] = ticket;
+        lines[0] = header.ToJsonString();
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>Submits a recording on a ticket of its own (<see cref="OnTicketAsync"/>) with its claimed total.</summary>
+    public async Task<(int Status, JsonElement Body)> SubmitOnTicketAsync(HttpClient client, string recording, long claimed) =>
+        await SubmitAsync(client, await OnTicketAsync(client, recording), claimed);
 
     /// <summary>Submits a recording with its claimed total; the answer's status and JSON body.</summary>
     public static async Task<(int Status, JsonElement Body)> SubmitAsync(HttpClient client, string recording, long claimed)

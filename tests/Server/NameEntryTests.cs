@@ -8,6 +8,8 @@ using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Sdk.Online;
 
+using static Eggstorm.Server.Tests.RealTimeSteps;
+
 namespace Eggstorm.Server.Tests;
 
 /// <summary>The home screen's name dialog against a real server: asked once, refused in place, changed and signed out from the settings.</summary>
@@ -72,17 +74,6 @@ public sealed class NameEntryTests : IDisposable
         using var answer = await client.GetAsync("/api/players/me");
         return (answer.StatusCode, answer.IsSuccessStatusCode ? (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("name").GetString() : null);
     }).GetAwaiter().GetResult();
-
-    private static void StepUntil(HeadlessHost host, Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "the game did not get there in time");
-            host.Step();
-            Thread.Sleep(2);
-        }
-    }
 
     [Fact]
     public async Task ANewPlayerIsAskedOnceAndJoinsUnderTheNameTypedAfterARefusalShownInPlace()

@@ -17,8 +17,9 @@ public class PlayerTests
         { " Hen", 400, "start or end with a space" },
         { "Hen  Coop", 400, "single spaces" },
         { "Robert'); DROP TABLE players;--", 400, null },
-        { "hen_coop", 400, "only letters, digits and spaces" },
-        { "egg\u0000nul", 400, "only letters, digits and spaces" },
+        { "hen_coop", 400, "only Latin letters (accents allowed), digits and spaces" },
+        { "egg\u0000nul", 400, "only Latin letters (accents allowed), digits and spaces" },
+        { "\u0410lice", 400, "only Latin letters (accents allowed), digits and spaces" },
         { null, 400, "names no \"name\"" },
     };
 
@@ -35,13 +36,17 @@ public class PlayerTests
         else Assert.Contains(reason ?? "", body.GetProperty("error").GetString());
     }
 
-    [Fact]
-    public async Task TheSameNameTwiceIsRefusedWhateverItsCase()
+    [Theory]
+    [InlineData("EGG timer")]
+    [InlineData("Egg Tímer")]
+    [InlineData("Egg T1mer")]
+    [InlineData("Egg Tirner")]
+    public async Task ANameThatLooksLikeATakenOneIsRefused(string lookAlike)
     {
         using var server = new LeaderboardServer();
         await server.RegisterAsync("Egg Timer");
         using var client = server.CreateClient();
-        using var answer = await client.PostAsJsonAsync("/api/players", new { name = "EGG timer" });
+        using var answer = await client.PostAsJsonAsync("/api/players", new { name = lookAlike });
         Assert.Equal(HttpStatusCode.Conflict, answer.StatusCode);
         Assert.Contains("taken", (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
     }
@@ -77,7 +82,7 @@ public class PlayerTests
         var (client, token) = await server.RegisterAsync("Omelette");
         Assert.Equal("Omelette", (await client.GetFromJsonAsync<JsonElement>("/api/players/me")).GetProperty("name").GetString());
         var (recording, total) = RecordedRuns.Endless();
-        await LeaderboardServer.SubmitAsync(client, recording, total);
+        await server.SubmitOnTicketAsync(client, recording, total);
 
         using var stranger = server.CreateClient();
         stranger.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token[..^1] + (token[^1] == 'A' ? 'B' : 'A'));

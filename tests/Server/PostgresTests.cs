@@ -17,7 +17,7 @@ public partial class PostgresTests
         using var database = new ScratchDatabase();
         using var server = new LeaderboardServer(On(database));
         var (client, _) = await server.RegisterAsync("Postgres Hen");
-        var (status, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
+        var (status, body) = await server.SubmitOnTicketAsync(client, recording, total);
         Assert.Equal(202, status);
         var run = await LeaderboardServer.VerdictAsync(client, body.GetProperty("id").GetInt64());
         Assert.Equal(("ranked", total), (run.GetProperty("status").GetString(), run.GetProperty("total").GetInt64()));
@@ -36,12 +36,14 @@ public partial class PostgresTests
         for (var i = 0; i < 6; i++)
             players.Add((await (i % 2 == 0 ? first : second).RegisterAsync($"Flock {i}")).Client);
 
-        // Every player sends two runs, half of the players through each server, all at once.
-        var sends = players.SelectMany((client, p) => Enumerable.Range(0, 2).Select(copy => LeaderboardServer.SubmitAsync(client, Unique(recording, 2 * p + copy), total)));
-        var answers = await Task.WhenAll(sends);
+        // Every player sends two runs, each on a ticket of its own, half of the players through each server, all at once.
+        var runs = new List<(HttpClient Client, string Recording)>();
+        for (var p = 0; p < players.Count; p++)
+            for (var copy = 0; copy < 2; copy++) runs.Add((players[p], Unique(await first.OnTicketAsync(players[p], recording), 2 * p + copy)));
+        var answers = await Task.WhenAll(runs.Select(r => LeaderboardServer.SubmitAsync(r.Client, r.Recording, total)));
         Assert.All(answers, a => Assert.Equal(202, a.Status));
-        // The very same bytes again, through the other server, are refused as a repeat.
-        Assert.Equal(409, (await LeaderboardServer.SubmitAsync(players[1], Unique(recording, 0), total)).Status);
+        // The very same bytes again, by a player of the other server, are refused as a repeat.
+        Assert.Equal(409, (await LeaderboardServer.SubmitAsync(runs[2].Client, runs[2].Recording, total)).Status);
 
         var ids = answers.Select(a => a.Body.GetProperty("id").GetInt64()).ToArray();
         foreach (var id in ids)

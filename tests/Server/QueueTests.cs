@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -50,10 +51,12 @@ public partial class QueueTests
         using var server = new LeaderboardServer(new Dictionary<string, string?> { ["Verifiers"] = "1" });
         var flood = new List<HttpClient>();
         for (var p = 0; p < 3; p++) flood.Add((await server.RegisterAsync($"Flood {p}")).Client);
-        var sends = flood.SelectMany((client, p) => Enumerable.Range(0, 4).Select(copy => LeaderboardServer.SubmitAsync(client, Unique(recording, 10 * p + copy), total)));
-        await Task.WhenAll(sends);
+        var runs = new List<(HttpClient Client, string Recording)>();
+        foreach (var client in flood)
+            for (var copy = 0; copy < 4; copy++) runs.Add((client, await server.OnTicketAsync(client, recording)));
+        await Task.WhenAll(runs.Select(r => LeaderboardServer.SubmitAsync(r.Client, r.Recording, total)));
         var (honest, _) = await server.RegisterAsync("Honest Hen");
-        var (_, body) = await LeaderboardServer.SubmitAsync(honest, Unique(recording, 99), total);
+        var (_, body) = await server.SubmitOnTicketAsync(honest, recording, total);
         var judgedBefore = Judged(string.Join('\n', server.Log.Lines)).Count;
         var id = body.GetProperty("id").GetInt64();
         await LeaderboardServer.VerdictAsync(honest, id);
@@ -82,7 +85,7 @@ public partial class QueueTests
         using var server = new LeaderboardServer(new Dictionary<string, string?> { ["Verifiers"] = "3", ["StaleClaimSeconds"] = "3" },
             services: s => s.AddSingleton<IRunVerifier>(slow));
         var (client, _) = await server.RegisterAsync("Patient Hen");
-        var (_, body) = await LeaderboardServer.SubmitAsync(client, RecordedRuns.Endless().Recording, 1);
+        var (_, body) = await server.SubmitOnTicketAsync(client, RecordedRuns.Endless().Recording, 1);
         await LeaderboardServer.VerdictAsync(client, body.GetProperty("id").GetInt64(), maxSeconds: 60);
         Assert.Equal(1, slow.Calls);
     }
@@ -99,7 +102,7 @@ public partial class QueueTests
             using var client = new HttpClient { BaseAddress = doomed.Address };
             var token = await RegisterAsync(client, "Killed Hen");
             client.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
-            var (_, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
+            var (_, body) = await LeaderboardServer.SubmitAsync(client, await LeaderboardServer.OnTicketAsync(new SqliteDatabase(data), client, recording), total);
             id = body.GetProperty("id").GetInt64();
             var until = DateTime.UtcNow.AddSeconds(30);
             while ((await LeaderboardServer.RunAsync(client, id)).GetProperty("status").GetString() != "verifying")
@@ -128,11 +131,13 @@ public partial class QueueTests
         using var first = await ServerProcess.StartVerifyOnlyAsync(shared);
         using var second = await ServerProcess.StartVerifyOnlyAsync(shared);
         using var client = new HttpClient { BaseAddress = api.Address };
+        using var ticketing = new PostgresDatabase(database.ConnectionString);
         var ids = new List<long>();
         for (var p = 0; p < 6; p++)
         {
             client.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", await RegisterAsync(client, $"Spread {p}"));
-            for (var copy = 0; copy < 2; copy++) ids.Add((await LeaderboardServer.SubmitAsync(client, Unique(recording, 2 * p + copy), total)).Body.GetProperty("id").GetInt64());
+            for (var copy = 0; copy < 2; copy++)
+                ids.Add((await LeaderboardServer.SubmitAsync(client, await LeaderboardServer.OnTicketAsync(ticketing, client, recording), total)).Body.GetProperty("id").GetInt64());
         }
         foreach (var id in ids) Assert.Equal("ranked", (await LeaderboardServer.VerdictAsync(client, id, maxSeconds: 300)).GetProperty("status").GetString());
         var byFirst = Judged(first.Output);
@@ -155,7 +160,4 @@ public partial class QueueTests
         using var answer = await client.PostAsync("/api/players", System.Net.Http.Json.JsonContent.Create(new { name }));
         return (await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<System.Text.Json.JsonElement>(answer.Content)).GetProperty("token").GetString()!;
     }
-
-    /// <summary>The same run made a distinct submission by trailing blank lines, which the reader skips.</summary>
-    private static string Unique(string recording, int copy) => recording + new string('\n', copy + 1);
 }

@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
 using Key = Eggstorm.Server.Storage.RankIndex.Key;
@@ -48,21 +49,21 @@ public sealed class RankIndexTests
         await using var store = await StoreFixture.OpenAsync();
         for (var i = 1; i <= 6; i++) await store.RankedAsync($"Early {i}", 100 * i);
         var elsewhere = new BoardStore(store.Database, new BoardRanks(store.Database, TimeProvider.System));
-        Assert.Equal(6, (await elsewhere.AroundAsync("endless", "early 1", 0))[0].Rank);
+        Assert.Equal(6, (await elsewhere.AroundAsync("endless", DisplayName.Key("Early 1"), 0))[0].Rank);
 
         // This server ranks three more (the last below its player's best); the other's index learns them from the log.
         await store.RankedAsync("Late", 350);
         await store.RankedAsync("Early 1", 650);
         await store.RankedAsync("Early 2", 150);
-        Assert.Equal([(1L, "Early 1"), (2L, "Early 6")], (await elsewhere.AroundAsync("endless", "early 1", 1)).Select(e => (e.Rank, e.Player)));
-        Assert.Equal(5, (await elsewhere.AroundAsync("endless", "late", 0))[0].Rank);
+        Assert.Equal([(1L, "Early 1"), (2L, "Early 6")], (await elsewhere.AroundAsync("endless", DisplayName.Key("Early 1"), 1)).Select(e => (e.Rank, e.Player)));
+        Assert.Equal(5, (await elsewhere.AroundAsync("endless", DisplayName.Key("Late"), 0))[0].Rank);
 
         // Two more, and the log let go of all but the last: the other reads the board whole again.
         await store.RankedAsync("Later", 50);
         await store.RankedAsync("Last", 40);
         await using (var connection = await store.Database.OpenAsync())
             await Dapper.SqlMapper.ExecuteAsync(connection, "DELETE FROM board_changes WHERE version < (SELECT MAX(version) FROM board_changes)");
-        Assert.Equal([(8L, "Later"), (9L, "Last")], (await elsewhere.AroundAsync("endless", "later", 1)).Skip(1).Select(e => (e.Rank, e.Player)));
+        Assert.Equal([(8L, "Later"), (9L, "Last")], (await elsewhere.AroundAsync("endless", DisplayName.Key("Later"), 1)).Skip(1).Select(e => (e.Rank, e.Player)));
         var page = await elsewhere.PageAsync("endless", new BoardKey(400, long.MaxValue), 3);
         Assert.Equal([(5L, "Late"), (6L, "Early 3"), (7L, "Early 2")], page.Select(e => (e.Rank, e.Player)));
     }

@@ -1,13 +1,15 @@
 using Eggstorm.Game;
 using Eggstorm.Game.Play;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Sdk.Online;
 
 namespace Eggstorm.Server.Tests;
 
 /// <summary>
 /// Endless runs played on the real content the way the game keeps them: booted to the home screen,
-/// into endless play, the built-in pilot playing until the tally reports a new best. The recording
-/// is what the game holds in memory at that moment. Each seed is played once per test run.
+/// into endless play on a ticket of the seed asked for (<see cref="LeaderboardServer.OnTicketAsync"/> puts one of the server's in its place), the built-in
+/// pilot playing until the tally reports a new best. The recording is what the game holds in memory
+/// at that moment. Each seed is played once per test run.
 /// </summary>
 public static class RecordedRuns
 {
@@ -28,6 +30,8 @@ public static class RecordedRuns
         try
         {
             using var host = new HeadlessHost(HeadlessHost.DefaultContentRoot, data, seed, contentAssemblies: GameContent.Assemblies);
+            // Every run begins on a ticket of the seed, whose nonce a test puts in its place.
+            host.Leaderboard.TicketSource = _ => new RunTicket($"seed-{seed}", seed, RunTicket.EndlessBoard, long.MaxValue);
             var total = PlayEndless(host);
             return (host.Engine.Recording.Snapshot()!, total);
         }

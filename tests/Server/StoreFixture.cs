@@ -1,4 +1,5 @@
 using System.Text;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Verifying;
@@ -44,7 +45,7 @@ public sealed class StoreFixture : IAsyncDisposable
     internal BoardStore Boards { get; }
 
     internal async Task<long> PlayerAsync(string name) =>
-        (await Players.ByNameAsync(name.ToLowerInvariant()))?.Id ?? (await Players.AddAsync(name, name.ToLowerInvariant(), "hash-" + name))!.Value;
+        (await Players.ByNameAsync(DisplayName.Key(name)))?.Id ?? (await Players.AddAsync(name, DisplayName.Key(name), "hash-" + name))!.Value;
 
     /// <summary>A run of the player queued with a recording of its own (distinct by seed), with <paramref name="frames"/> frames of random pointer input.</summary>
     internal async Task<(NewRun Outcome, long Id)> SubmitAsync(long player, long claimed, string board = "endless", int frames = 0)
@@ -57,7 +58,7 @@ public sealed class StoreFixture : IAsyncDisposable
         text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"end\":{frames}}}\n");
         await using var upload = await RecordingUpload.ReceiveAsync(new MemoryStream(Encoding.UTF8.GetBytes(text.ToString())), 1 << 30, default);
         Assert.Null(upload.Refused);
-        return await Runs.AddAsync(player, board, claimed, upload);
+        return await Runs.AddAsync(player, board, claimed, upload, ticketId: null);
     }
 
     /// <summary>A run of the player ranked with its total, through the queue as a worker would.</summary>

@@ -13,9 +13,10 @@ public class StoredRecordingTests
     [Fact]
     public async Task ARecordingIsKeptCompressedAndServedAsSentGzipToAClientThatTakesIt()
     {
-        var (recording, total) = RecordedRuns.Endless();
+        var (played, total) = RecordedRuns.Endless();
         using var server = new LeaderboardServer();
         var (client, _) = await server.RegisterAsync("Zip Hen");
+        var recording = await server.OnTicketAsync(client, played);
         var (_, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
         var id = body.GetProperty("id").GetInt64();
 
@@ -68,5 +69,30 @@ public class StoredRecordingTests
         var board = await client.GetFromJsonAsync<JsonElement>("/api/boards/endless");
         var entries = board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("player").GetString()!, e.GetProperty("total").GetInt64(), e.GetProperty("run").GetInt64()));
         Assert.Equal(new[] { ("Old Cock", total, 5L), ("Old Hen", 900L, 1L) }.OrderByDescending(e => e.Item2), entries);
+    }
+
+    [Fact]
+    public async Task PlayersWithLookAlikeNamesFromBeforeKeepTheirNamesAndNobodyNewTakesOneLikeThem()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "eggstorm-old-names-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        await using (var db = new SqliteConnection($"Data Source={Path.Combine(data, "leaderboard.db")};Pooling=False"))
+        {
+            await db.ExecuteAsync(Storage.Schema.First("INTEGER PRIMARY KEY AUTOINCREMENT"));
+            await db.ExecuteAsync("CREATE TABLE schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL); INSERT INTO schema_migrations VALUES (1, 0);");
+            foreach (var (name, token) in new[] { ("Alice", "t1"), ("A1ice", "t2"), ("Bob", "t3") })
+                await db.ExecuteAsync("INSERT INTO players (name, name_key, token_hash, created_at) VALUES (@name, @key, @hash, 0)",
+                    new { name, key = name.ToLowerInvariant(), hash = Players.PlayerTokens.Hash(token) });
+        }
+        using var server = new LeaderboardServer(dataDir: data);
+        foreach (var (token, name) in new[] { ("t1", "Alice"), ("t2", "A1ice"), ("t3", "Bob") })
+        {
+            using var player = server.CreateClient();
+            player.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            Assert.Equal(name, (await player.GetFromJsonAsync<JsonElement>("/api/players/me")).GetProperty("name").GetString());
+        }
+        using var client = server.CreateClient();
+        foreach (var lookAlike in new[] { "ALICE", "AIice", "B0b" })
+            Assert.Equal(System.Net.HttpStatusCode.Conflict, (await client.PostAsJsonAsync("/api/players", new { name = lookAlike })).StatusCode);
     }
 }

@@ -26,7 +26,7 @@ public class SubmissionFuzzTests
         var accepted = new List<(long Id, string Body)>();
         for (var i = 0; i < Cases; i++)
         {
-            var body = Mangle(recording, random);
+            var body = Mangle(await server.OnTicketAsync(client, recording), random);
             var claimed = random.Next(4) == 0 ? random.NextInt64(-5, long.MaxValue) : total;
             using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
             using var answer = await client.PostAsync($"/api/runs?claimed={claimed}", content);

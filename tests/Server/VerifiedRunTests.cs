@@ -10,11 +10,12 @@ public class VerifiedRunTests
     [Fact]
     public async Task ARealRecordedRunIsRankedWithTheTotalItEarned()
     {
-        var (recording, total) = RecordedRuns.Endless();
+        var (played, total) = RecordedRuns.Endless();
         Assert.True(total > 0);
         using var server = new LeaderboardServer();
         var (client, _) = await server.RegisterAsync("Hen Pecker");
 
+        var recording = await server.OnTicketAsync(client, played);
         var (status, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
         Assert.Equal(202, status);
         var id = body.GetProperty("id").GetInt64();
@@ -48,7 +49,7 @@ public class VerifiedRunTests
         var (client, _) = await server.RegisterAsync("Yolk Breaker");
 
         var claimed = edit == "claim+1" ? total + 1 : total;
-        var (status, body) = await LeaderboardServer.SubmitAsync(client, Edit(recording, edit), claimed);
+        var (status, body) = await LeaderboardServer.SubmitAsync(client, Edit(await server.OnTicketAsync(client, recording), edit), claimed);
         // An edit the format checks can see (a gap longer than the recording's marks allow) is
         // refused at the door; the others only by the replay.
         Assert.True(status is 202 or 422, what);
@@ -79,7 +80,7 @@ public class VerifiedRunTests
         var (recording, total) = RecordedRuns.Endless();
         using var server = new LeaderboardServer();
         var (client, _) = await server.RegisterAsync("Shell Shock");
-        var (status, body) = await LeaderboardServer.SubmitAsync(client, Edit(recording, edit), total);
+        var (status, body) = await LeaderboardServer.SubmitAsync(client, Edit(await server.OnTicketAsync(client, recording), edit), total);
         Assert.Equal(422, status);
         Assert.Contains(reason, body.GetProperty("error").GetString());
         var health = await client.GetFromJsonAsync<JsonElement>("/api/health");
@@ -92,8 +93,9 @@ public class VerifiedRunTests
         var (recording, total) = RecordedRuns.Endless();
         using var server = new LeaderboardServer();
         var (client, _) = await server.RegisterAsync("Double Yolk");
-        var (first, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
-        var (second, again) = await LeaderboardServer.SubmitAsync(client, recording, total);
+        var ticketed = await server.OnTicketAsync(client, recording);
+        var (first, body) = await LeaderboardServer.SubmitAsync(client, ticketed, total);
+        var (second, again) = await LeaderboardServer.SubmitAsync(client, ticketed, total);
         Assert.Equal((202, 409), (first, second));
         Assert.Contains("submitted before", again.GetProperty("error").GetString());
         await LeaderboardServer.VerdictAsync(client, body.GetProperty("id").GetInt64());

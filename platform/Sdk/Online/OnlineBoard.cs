@@ -1,18 +1,18 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Hosting;
+using static Eggstorm.Platform.Sdk.Online.OnlineAnswers;
 
 namespace Eggstorm.Platform.Sdk.Online;
 
 /// <summary>
-/// The client of the online leaderboard server. Joining registers the name the player chose once
-/// and keeps the token (the name can be changed, and signing out forgets both); a reported score
-/// goes as the run's recording, first into the queue in the data
-/// folder, then to the server. Every call runs on a worker and its answer comes back through the
+/// The client of the online leaderboard server: the player's sign-in (<see cref="OnlineSignIn"/>),
+/// the tickets runs begin on (<see cref="OnlineTickets"/>), and the runs: a reported score goes as
+/// the run's recording, first into the queue in the data folder, then to the server. Every call
+/// runs on one worker, one after another, and its answer comes back through the
 /// main-thread queue, so the frame loop never waits on the network. A run the server could not take
 /// (away, busy, failing) stays queued and is tried again every <see cref="RetrySeconds"/>, at most
 /// <see cref="MaxAttempts"/> times; the player is told once per session.
@@ -27,20 +27,19 @@ public sealed class OnlineBoard : IDisposable
     private readonly HttpClient _http;
     private readonly OnlineAccount _account;
     private readonly SubmissionQueue _queue;
+    private readonly OnlineTickets _tickets;
+    private readonly OnlineSignIn _signIn;
     private readonly Log _log;
     private readonly MainThreadDispatcher _main;
-    private string? _playerName;
     private readonly Lock _gate = new();
     private Task _work = Task.CompletedTask;
     private float _sinceRetry;
     private int _queued;
     private int _toldOffline;
-    private int _toldNoName;
-    private string? _joinRefusal;
+    private int _toldLocal;
 
     public OnlineBoard(Uri server, OnlineAccount account, string? dataDir, Log log, MainThreadDispatcher main, HttpMessageHandler? handler = null, string? playerName = null)
     {
-        _playerName = playerName;
         Server = server;
         _account = account;
         _queue = new SubmissionQueue(dataDir, log);
@@ -49,6 +48,8 @@ public sealed class OnlineBoard : IDisposable
         _http = handler == null ? new HttpClient() : new HttpClient(handler);
         _http.BaseAddress = server;
         _http.Timeout = TimeSpan.FromSeconds(20);
+        _signIn = new OnlineSignIn(_http, account, log, playerName);
+        _tickets = new OnlineTickets(_http, account, new TicketStock(dataDir, log));
         // Runs left from an earlier session go out as soon as the game starts.
         Post(SendQueuedAsync);
     }
@@ -67,17 +68,13 @@ public sealed class OnlineBoard : IDisposable
     public string? PlayerName => _account.Name;
 
     /// <summary>Whether the player has joined the board: the server gave this computer a token.</summary>
-    public bool Joined => _account.Token != null;
+    public bool Joined => _signIn.Joined;
 
     /// <summary>The name to register with, when the player has given one (on the command line or in the account file).</summary>
-    public string? NameToJoin => _playerName ?? _account.Name;
+    public string? NameToJoin => _signIn.NameToJoin;
 
     /// <summary>Why the server refused <see cref="NameToJoin"/>; null while it has not.</summary>
-    public string? JoinRefusal
-    {
-        get => Volatile.Read(ref _joinRefusal);
-        private set => Volatile.Write(ref _joinRefusal, value);
-    }
+    public string? JoinRefusal => _signIn.JoinRefusal;
 
     /// <summary>Whether the game should ask for a name: the player has not joined and has given no name that still stands.</summary>
     public bool NameNeeded => !Joined && (NameToJoin == null || JoinRefusal != null);
@@ -88,76 +85,113 @@ public sealed class OnlineBoard : IDisposable
     /// <summary>Whether the game asked for a name in this session already: it asks on its own once.</summary>
     public bool NameAsked { get; set; }
 
-    public const string Unreachable = "the online leaderboard cannot be reached: try again later";
+    /// <summary>Today's challenge as the server last named it; null until it did.</summary>
+    public DailyChallenge? Today => _tickets.Today;
+
+    /// <summary>Whether a ticket for today's challenge is at hand, so a daily run can begin.</summary>
+    public bool HasDailyTicket => _tickets.HasDaily;
+
+    /// <summary>
+    /// The ticket a run begins on (an endless one, or today's challenge), taken out for good, and the
+    /// stock refilled behind it; null when none is at hand: the run then stays on this computer.
+    /// </summary>
+    public RunTicket? TakeTicket(bool daily)
+    {
+        var ticket = _tickets.Take(daily);
+        Post(RefillAsync);
+        return ticket;
+    }
+
+    /// <summary>
+    /// Learns today's challenge, gets its ticket, and reads where the player stands on its board;
+    /// the standing (or why there is none) comes on the main thread.
+    /// </summary>
+    public void FetchDaily(Action<DailyStanding?, string?> done) => Post(async () =>
+    {
+        try
+        {
+            var today = await _tickets.ReadTodayAsync();
+            await RefillAsync();
+            var mine = _account.Name is { } name && Joined ? await MineAsync(today.Board, name) : null;
+            _main.Post(() => done(new DailyStanding(today.Board, mine?.Rank, mine?.Total), null));
+        }
+        catch (Exception e) when (IsNetworkFailure(e))
+        {
+            _main.Post(() => done(null, Unreachable));
+        }
+    });
 
     internal void SignIn(Action<bool> done) => Post(async () =>
     {
-        var ok = await EnsureSignedInAsync();
+        var ok = await _signIn.EnsureAsync();
         _main.Post(() => done(ok));
+        if (ok) await RefillAsync();
     });
+
+    /// <summary>
+    /// Signs in and fills the stock of tickets before a run that begins at once (a scripted run
+    /// started in play), waiting <paramref name="limit"/> at most: a run begun without a ticket could
+    /// not be ranked. False when there is still none at hand.
+    /// </summary>
+    public bool AwaitTicket(TimeSpan limit)
+    {
+        Post(async () =>
+        {
+            if (await _signIn.EnsureAsync()) await RefillAsync();
+        });
+        Task work;
+        lock (_gate) work = _work;
+        try { work.Wait(limit); }
+        catch (AggregateException) { }
+        return _tickets.Endless > 0;
+    }
 
     /// <summary>Joins the board under the name the player typed; the callback hears null, or why not, on the main thread. The runs kept until then go next.</summary>
     public void Join(string name, Action<string?> done) => Post(async () =>
     {
-        var problem = await RegisterAsync(name);
+        var problem = await _signIn.RegisterAsync(name);
         _main.Post(() => done(problem));
-        if (problem == null) await SendQueuedAsync();
+        if (problem != null) return;
+        await RefillAsync();
+        await SendQueuedAsync();
     });
 
     /// <summary>Changes the name the board shows for this player (the same rules as joining); the callback hears null, or why not.</summary>
     public void Rename(string name, Action<string?> done) => Post(async () =>
     {
-        string? problem;
-        try
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Patch, "api/players/me") { Content = JsonContent.Create(new { name }) };
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _account.Token);
-            using var answer = await _http.SendAsync(request);
-            if (answer.IsSuccessStatusCode)
-            {
-                var body = await answer.Content.ReadFromJsonAsync<JsonElement>();
-                _account.Rename(body.GetProperty("name").GetString()!, _log);
-                _log.Info($"The online leaderboard now shows you as '{_account.Name}'.");
-                problem = null;
-            }
-            else problem = await ProblemAsync(answer);
-        }
-        catch (Exception e) when (IsNetworkFailure(e))
-        {
-            problem = Unreachable;
-        }
+        var problem = await _signIn.RenameAsync(name);
         _main.Post(() => done(problem));
     });
 
     /// <summary>
-    /// Signs out: the server forgets the token (so nobody can use it again) and this computer forgets
-    /// the name, the token and the runs not yet sent, which could only ever be ranked under it. A
-    /// server out of reach changes nothing of that: the token is gone from the only place that had it.
+    /// Signs out: the server ends the token (so nobody can use it again) and this computer forgets
+    /// the name, the token, the tickets and the runs not yet sent, which could only ever be ranked
+    /// under it.
     /// </summary>
     public void SignOut(Action done) => Post(async () =>
     {
-        try
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Delete, "api/players/me/token");
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _account.Token);
-            using var answer = await _http.SendAsync(request);
-            if (!answer.IsSuccessStatusCode) _log.Info($"The online leaderboard did not take the sign-out: {await ReasonAsync(answer)}.");
-        }
-        catch (Exception e) when (IsNetworkFailure(e))
-        {
-            _log.Info($"The online leaderboard could not be told of the sign-out: {e.Message}.");
-        }
+        await _signIn.SignOutAsync();
         Forget();
         _main.Post(done);
     });
 
+    /// <summary>Says once a session why a best stays on this computer: it began on no ticket of the board's.</summary>
+    internal void TellRunStaysLocal()
+    {
+        if (Interlocked.Exchange(ref _toldLocal, 1) != 0) return;
+        _log.Notice(Joined
+            ? "This best stays on this computer: it began without a ticket from the online leaderboard, which hands them out while it can be reached."
+            : "This best stays on this computer: join the online leaderboard under Settings > Online name, and your next runs are ranked there.");
+    }
+
+    /// <summary>Lets go of what belonged to the sign-in that ended: its tickets, and the runs played on them.</summary>
     private void Forget()
     {
         var dropped = _queue.All();
         foreach (var run in dropped) _queue.Remove(run);
         Count();
-        _account.Forget(_log);
-        (_playerName, JoinRefusal) = (null, null);
+        _tickets.Clear();
+        _signIn.Forget();
         _log.Info(dropped.Count == 0 ? "Signed out of the online leaderboard." : $"Signed out of the online leaderboard; {dropped.Count} runs not sent yet were dropped.");
     }
 
@@ -178,12 +212,7 @@ public sealed class OnlineBoard : IDisposable
         try
         {
             var entries = await ReadEntriesAsync($"api/boards/{Uri.EscapeDataString(board)}?top={top}");
-            BoardLine? mine = null;
-            if (_account.Name is { } name)
-            {
-                using var answer = await _http.GetAsync($"api/boards/{Uri.EscapeDataString(board)}/players/{Uri.EscapeDataString(name)}?span=0");
-                if (answer.IsSuccessStatusCode) mine = Entries(await answer.Content.ReadFromJsonAsync<JsonElement>()).FirstOrDefault();
-            }
+            var mine = _account.Name is { } name ? await MineAsync(board, name) : null;
             _main.Post(() => done(new BoardPage(entries, mine), null));
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -209,12 +238,30 @@ public sealed class OnlineBoard : IDisposable
         }
     });
 
+    /// <summary>The player's own entry on a board, or null when they have none.</summary>
+    private async Task<BoardLine?> MineAsync(string board, string name)
+    {
+        using var answer = await _http.GetAsync($"api/boards/{Uri.EscapeDataString(board)}/players/{Uri.EscapeDataString(name)}?span=0");
+        return answer.IsSuccessStatusCode ? Entries(await answer.Content.ReadFromJsonAsync<JsonElement>()).FirstOrDefault() : null;
+    }
+
     internal void Tick(float seconds)
     {
         _sinceRetry += seconds;
-        if (_sinceRetry < RetrySeconds) return;
+        if (_sinceRetry < RetrySeconds || !IsIdle) return;
         _sinceRetry = 0;
-        if (QueuedRuns > 0 && IsIdle) Post(SendQueuedAsync);
+        if (QueuedRuns > 0) Post(SendQueuedAsync);
+        if (Joined && _tickets.Endless < TicketStock.EndlessStock) Post(RefillAsync);
+    }
+
+    /// <summary>Tops the stock of tickets up while the server can be reached; what cannot be had now is asked for later.</summary>
+    private async Task RefillAsync()
+    {
+        try { await _tickets.RefillAsync(); }
+        catch (Exception e) when (IsNetworkFailure(e))
+        {
+            _log.Info($"The online leaderboard handed out no tickets for now: {e.Message}.");
+        }
     }
 
     private void Post(Func<Task> work)
@@ -243,19 +290,12 @@ public sealed class OnlineBoard : IDisposable
     /// <summary>Sends one queued run; true when the server took it (or had it already).</summary>
     private async Task<bool> SendAsync(QueuedRun run)
     {
-        // Without a name the player has not joined yet: the run waits, its tries not counted.
-        if (NameToJoin == null && _account.Token == null)
-        {
-            if (Interlocked.Exchange(ref _toldNoName, 1) == 0)
-                _log.Notice($"To join the online leaderboard, choose a display name: the home screen asks for one, or start the game with --player-name NAME. Your runs are kept until then.");
-            return false;
-        }
-        if (!await EnsureSignedInAsync()) return Keep(run, null);
+        if (!await _signIn.EnsureAsync()) return Keep(run, null);
         try
         {
             using var content = new StringContent(run.Recording, Encoding.UTF8, "application/x-ndjson");
             using var request = new HttpRequestMessage(HttpMethod.Post, string.Create(CultureInfo.InvariantCulture, $"api/runs?claimed={run.Claimed}")) { Content = content };
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _account.Token);
+            _signIn.Authorize(request);
             using var answer = await _http.SendAsync(request);
             var code = (int)answer.StatusCode;
             if (answer.StatusCode is HttpStatusCode.Accepted or HttpStatusCode.Conflict)
@@ -266,9 +306,10 @@ public sealed class OnlineBoard : IDisposable
             }
             if (answer.StatusCode == HttpStatusCode.Unauthorized)
             {
-                // The server no longer knows the token (signed out elsewhere, or a new server): the run waits for a new sign-in.
-                _account.Forget(_log);
-                _log.Notice("The online leaderboard no longer knows your sign-in: choose a name again on the home screen. Your runs are kept until then.");
+                // The server no longer knows the token (signed out elsewhere, or a new server): its
+                // runs and tickets can rank nowhere now.
+                Forget();
+                _log.Notice("The online leaderboard no longer knows your sign-in: the runs not sent yet cannot be ranked. Choose a name again on the home screen.");
                 return false;
             }
             if (code == 429 || code >= 500) return Keep(run, $"the server answered {code}");
@@ -298,48 +339,6 @@ public sealed class OnlineBoard : IDisposable
         return false;
     }
 
-    private async Task<bool> EnsureSignedInAsync()
-    {
-        if (_account.Token != null) return true;
-        // The login name is the player's own: the game joins only under a name the player chose.
-        if (NameToJoin is not { } name || JoinRefusal != null) return false;
-        var problem = await RegisterAsync(name);
-        if (problem == null) return true;
-        if (problem == Unreachable) return false;
-        JoinRefusal = problem;
-        _log.Notice($"The online leaderboard did not sign you in as '{name}': {problem}. Choose another name on the home screen, or with --player-name NAME.");
-        return false;
-    }
-
-    /// <summary>Registers a name; null once joined, else why not (<see cref="Unreachable"/> when the server cannot be reached).</summary>
-    private async Task<string?> RegisterAsync(string name)
-    {
-        try
-        {
-            using var answer = await _http.PostAsJsonAsync("api/players", new { name });
-            if (answer.StatusCode != HttpStatusCode.Created) return await ProblemAsync(answer);
-            var body = await answer.Content.ReadFromJsonAsync<JsonElement>();
-            _account.Remember(body.GetProperty("name").GetString()!, body.GetProperty("token").GetString()!, _log);
-            JoinRefusal = null;
-            _log.Info($"Signed in to the online leaderboard as '{_account.Name}'.");
-            return null;
-        }
-        catch (Exception e) when (IsNetworkFailure(e))
-        {
-            _log.Info($"Sign-in to the online leaderboard failed: {e.Message}.");
-            return Unreachable;
-        }
-    }
-
-    /// <summary>What the player is told of a name the server did not take: its own reason, or what went wrong on the way.</summary>
-    private static async Task<string> ProblemAsync(HttpResponseMessage answer) => (int)answer.StatusCode switch
-    {
-        401 => "the online leaderboard no longer knows your sign-in: sign out, then join again",
-        429 => "too many tries: wait a minute and try again",
-        >= 500 => "the online leaderboard failed: try again later",
-        _ => await ReasonAsync(answer),
-    };
-
     private async Task<IReadOnlyList<BoardLine>> ReadEntriesAsync(string path)
     {
         using var answer = await _http.GetAsync(path);
@@ -351,20 +350,6 @@ public sealed class OnlineBoard : IDisposable
         page.GetProperty("entries").EnumerateArray()
             .Select(e => new BoardLine(e.GetProperty("rank").GetInt64(), e.GetProperty("player").GetString() ?? "", e.GetProperty("total").GetInt64(), e.GetProperty("run").GetInt64()))
             .ToList();
-
-    private static async Task<string> ReasonAsync(HttpResponseMessage answer)
-    {
-        try
-        {
-            var body = await answer.Content.ReadFromJsonAsync<JsonElement>();
-            if (body.TryGetProperty("error", out var e) && e.GetString() is { } reason) return reason;
-        }
-        catch (JsonException) { }
-        return $"status {(int)answer.StatusCode}";
-    }
-
-    private static bool IsNetworkFailure(Exception e) =>
-        e is HttpRequestException or TaskCanceledException or IOException or JsonException or KeyNotFoundException or InvalidOperationException;
 
     /// <summary>
     /// Gives what is under way when the program ends (a run just earned, the queue left from

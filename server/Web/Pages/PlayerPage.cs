@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
@@ -12,10 +13,10 @@ internal static class PlayerPage
 
     public static async Task<RenderedPage> RenderAsync(PlayerStore players, BoardStore boards, PageReads reads, string name, long before)
     {
-        if (await players.ByNameAsync(PlayerNames.Key(name)) is not { } player) return await SearchPage.NoSuchPlayerAsync(reads, name);
+        if (await players.ByNameAsync(DisplayName.Key(name)) is not { } player) return await SearchPage.NoSuchPlayerAsync(reads, name);
         var entries = new List<(string Board, BoardEntry? Entry)>();
         foreach (var board in await reads.BoardsOfAsync(player.Id))
-            entries.Add((board, await boards.AroundAsync(board, PlayerNames.Key(player.Name), 0) is [var entry, ..] ? entry : null));
+            entries.Add((board, await boards.AroundAsync(board, DisplayName.Key(player.Name), 0) is [var entry, ..] ? entry : null));
         var bests = entries
             .Where(b => b.Entry != null)
             .OrderBy(b => b.Board == SubmittedRun.Endless ? 0 : 1).ThenBy(b => b.Board.Length).ThenBy(b => b.Board, StringComparer.Ordinal)

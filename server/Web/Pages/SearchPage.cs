@@ -1,3 +1,4 @@
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Server.Players;
 using Eggstorm.Server.Storage;
 
@@ -22,7 +23,7 @@ internal static class SearchPage
 
     private static async Task<Html> ListAsync(PageReads reads, string name)
     {
-        var matches = await reads.PlayersStartingWithAsync(PlayerNames.Key(name), Matches);
+        var matches = await reads.PlayersStartingWithAsync(DisplayName.Key(name), Matches);
         return matches.Count == 0
             ? Html.Of($"<p>No player's name begins with “{name}”.</p>")
             : Html.Of($"<ul class=\"names\">{matches.Select(m => Html.Of($"<li>{BoardTable.PlayerLink(m)}</li>"))}</ul>");

@@ -131,7 +131,7 @@ public sealed class PageTests(WebSite site)
         var (tab, _) = await site.OpenAsync($"/runs/{id}");
         var download = await tab.RunAndWaitForDownloadAsync(() => tab.GetByRole(AriaRole.Link, new() { Name = "Download the recording" }).ClickAsync());
         Assert.Equal($"eggstorm-run-{id}.ndjson", download.SuggestedFilename);
-        Assert.Equal(RecordedRuns.Endless(WebSite.Players[0].Seed).Recording, await File.ReadAllTextAsync((await download.PathAsync())!));
+        Assert.Equal(site.Sent[0], await File.ReadAllTextAsync((await download.PathAsync())!));
 
         var watch = await tab.GetByRole(AriaRole.Link, new() { Name = "Watch in Eggstorm" }).GetAttributeAsync("href");
         const string prefix = "eggstorm://watch?recording=";

@@ -13,7 +13,7 @@ public class PostgresPageTests
         using var database = new ScratchDatabase();
         using var server = new LeaderboardServer(new Dictionary<string, string?> { ["Postgres"] = database.ConnectionString });
         var (client, _) = await server.RegisterAsync("Postgres Hen");
-        var (_, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
+        var (_, body) = await server.SubmitOnTicketAsync(client, recording, total);
         var id = body.GetProperty("id").GetInt64();
         await LeaderboardServer.VerdictAsync(client, id);
 

@@ -27,6 +27,9 @@ public sealed class WebSite : IAsyncLifetime
     /// <summary>The ranked runs' ids, one for each of <see cref="Players"/>, and their totals.</summary>
     public List<(long Id, long Total)> Ranked { get; } = [];
 
+    /// <summary>The recordings of <see cref="Ranked"/> as they were sent, each on its ticket.</summary>
+    public List<string> Sent { get; } = [];
+
     public long RefusedRun { get; private set; }
     public long WaitingRun { get; private set; }
     public long HostileRun { get; private set; }
@@ -41,7 +44,9 @@ public sealed class WebSite : IAsyncLifetime
         foreach (var (name, seed) in Players)
         {
             var (client, _) = await Server.RegisterAsync(name);
-            var (recording, total) = RecordedRuns.Endless(seed);
+            var (played, total) = RecordedRuns.Endless(seed);
+            var recording = await Server.OnTicketAsync(client, played);
+            Sent.Add(recording);
             var (_, body) = await LeaderboardServer.SubmitAsync(client, recording, total);
             var id = body.GetProperty("id").GetInt64();
             Assert.Equal("ranked", (await LeaderboardServer.VerdictAsync(client, id)).GetProperty("status").GetString());
@@ -50,7 +55,7 @@ public sealed class WebSite : IAsyncLifetime
             {
                 // A run of its own claiming one point more than it earned.
                 var (other, earned) = RecordedRuns.Endless(14);
-                var (status, refused) = await LeaderboardServer.SubmitAsync(client, other, earned + 1);
+                var (status, refused) = await Server.SubmitOnTicketAsync(client, other, earned + 1);
                 Assert.Equal(202, status);
                 RefusedRun = refused.GetProperty("id").GetInt64();
                 Assert.Equal("refused", (await LeaderboardServer.VerdictAsync(client, RefusedRun)).GetProperty("status").GetString());
@@ -70,7 +75,7 @@ public sealed class WebSite : IAsyncLifetime
     {
         var players = Server.Services.GetRequiredService<PlayerStore>();
         await using var connection = await Server.Services.GetRequiredService<Database>().OpenAsync();
-        async Task<long> Player(string name) => (await players.AddAsync(name, name.ToLowerInvariant(), "seeded-" + name))!.Value;
+        async Task<long> Player(string name) => (await players.AddAsync(name, Platform.Sdk.Online.DisplayName.Key(name), "seeded-" + name))!.Value;
         // A ranked run stands on the board as its player's best, as a verdict would put it there.
         async Task<long> Run(long player, string status, long? total, string? storyText)
         {
