@@ -82,9 +82,10 @@ public sealed class WebSite : IAsyncLifetime
             var id = await connection.ExecuteScalarAsync<long>(
                 """
                 INSERT INTO runs (player_id, board, claimed, recording_hash, status, total, submitted_at, verified_at, taken_at, taken_by, game_version, story)
-                VALUES (@player, @board, @claimed, @hash, @status, @total, @now, @verified, @now, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
+                VALUES (@player, @board, @claimed, @hash, @status, @total, @now, @verified, @held, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
                 """,
-                new { player, board, claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
+                // The worker elsewhere has just renewed its claim, as far ahead as the tests run: no worker here takes the run.
+                new { player, board, held = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds(), claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
             if (total != null) await connection.ExecuteAsync("INSERT INTO board_bests (board, player_id, total, run_id) VALUES (@board, @player, @total, @id)", new { board, player, total, id });
             return id;
         }
