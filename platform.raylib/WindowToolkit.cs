@@ -13,7 +13,7 @@ internal static unsafe class WindowToolkit
 {
     private const string Library = "raylib";
 
-    /// <summary>The exports that place the file: three, so one that happens to agree cannot pass alone.</summary>
+    /// <summary>The exports that place the file: all must agree, as any one alone would place any file.</summary>
     private static readonly string[] Exports = ["InitWindow", "CloseWindow", "GetMousePosition"];
 
     private static readonly string[] Locals = ["glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwGetX11Window", "glfwGetGLXWindow"];
