@@ -13,7 +13,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: Eggstorm [options]
           --headless                  no window; runs the frame loop as fast as it can
-          --scene NAME                start straight in a scene (Home, ChoseLevel, Loading, Level, ...)
+          --scene NAME                start straight in a scene: Home, ChoseLevel, Loading or Level
           --mode campaign|endless     the mode to play when starting in a scene
           --level N                   the campaign level to play (1 to 16); alone, it starts that level
           --autoplay                  the built-in pilot steers (demo, soak and benchmark runs)
@@ -28,12 +28,15 @@ public static class CommandLine
           --record FILE               write the seed, the start and every frame's input to FILE
           --replay FILE               play a recording back (window or --headless), ending with the same report
           --watch URL                 download a run from an online board and play it back (the pages' eggstorm:// links)
+          --replay-player NAME        whose run the replay is, for its REPLAY banner (the board's Watch says)
+          --replay-total N            what the replayed run totalled, for its banner and its tally's best line
           --leaderboard URL           the online leaderboard server (else the one in leaderboard.json, else scores stay local)
           --player-name NAME          the name to join the online board with, for scripted runs (else the game asks)
           --windowed / --fullscreen   the window mode (otherwise the one of the last run)
           --width W / --height H      the window size in pixels (the other side follows 9:16;
                                       at least 270 x 480, at most the screen's free area)
           --fps N                     cap the frame rate (vsync is on otherwise)
+          --silent                    no sound: the audio device is not opened
           --version                   the release number of this build
           --help                      this text
         Drag the ship with the mouse. Keys: Escape back, arrows or WASD steer, P pause, M sound,
@@ -76,6 +79,9 @@ public static class CommandLine
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
                 "--watch" => o with { Watch = WatchAddress.Parse(arg, Value()) },
+                "--replay-player" => o with { ReplayPlayer = Value() },
+                "--replay-total" => o with { ReplayTotal = ParseTotal(arg, Value()) },
+                "--silent" => o with { Silent = true },
                 "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
                 "--player-name" => o with { PlayerName = Value() },
                 // The desktop hands a followed eggstorm:// link over as it is.
@@ -89,6 +95,8 @@ public static class CommandLine
         if (o.Record != null && o.Replay != null) throw new UsageException("--record and --replay cannot be used together");
         if (o.GiveUp != null && !o.Autoplay) throw new UsageException("--give-up is for the pilot; add --autoplay");
         if (o.Watch != null && (o.Replay != null || o.Record != null)) throw new UsageException("--watch plays a run of its own: leave out --replay and --record");
+        if ((o.ReplayPlayer != null || o.ReplayTotal != null) && o.Replay == null && o.Watch == null)
+            throw new UsageException("--replay-player and --replay-total tell of the run --replay or --watch plays; add one of them");
         return o;
     }
 
@@ -108,6 +116,11 @@ public static class CommandLine
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
             ? f
             : throw new UsageException($"option {option} takes a number of seconds, not '{Printable.Of(value)}'");
+
+    private static long ParseTotal(string option, string value) =>
+        long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"option {option} takes a whole number, not '{Printable.Of(value)}'");
 
     private static ulong ParseSeed(string option, string value) =>
         ulong.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)

@@ -34,6 +34,19 @@ public sealed record LaunchOptions
     /// <summary>The address of a run's recording to download and play, when --watch names one.</summary>
     public Uri? Watch { get; init; }
 
+    /// <summary>Whose run the replay is and what it totalled, for its banner (the board says so when it hands a run over).</summary>
+    public string? ReplayPlayer { get; init; }
+    public long? ReplayTotal { get; init; }
+
+    /// <summary>The replay is a board's run a player watches: under the REPLAY banner, saving nothing.</summary>
+    public bool Watching => Replay != null && (ReplayPlayer != null || ReplayTotal != null || FromBoard);
+
+    /// <summary>The replay was downloaded from a board by --watch.</summary>
+    public bool FromBoard { get; init; }
+
+    /// <summary>No sound and no audio device, with --silent.</summary>
+    public bool Silent { get; init; }
+
     /// <summary>A notice the window shows as the run starts (why a run to watch could not be had).</summary>
     public string? StartNotice { get; init; }
 

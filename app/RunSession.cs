@@ -76,8 +76,7 @@ public sealed class RunSession : IDisposable
         if (options.Scene is not { } name) return options;
         var content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         if (content.HasScene(name)) return options;
-        var names = content.SceneNames.Order(StringComparer.Ordinal);
-        throw new UsageException($"there is no scene named '{name}'; the scenes are: {string.Join(", ", names)}");
+        throw new UsageException($"there is no scene named '{Printable.Of(name)}'; a run starts in {string.Join(", ", SceneNames.Starts.SkipLast(1))} or {SceneNames.Starts[^1]}");
     }
 
     /// <summary>Puts the first scene in place: the named one, or the build's first scene.</summary>

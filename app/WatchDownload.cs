@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
+using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.App;
@@ -29,15 +31,45 @@ public static class WatchDownload
             var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)).AsSpan(0, 8));
             var file = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"link-{name}.replay"));
             File.WriteAllText(file, text);
-            return options with { Watch = null, Replay = file, DataDir = Path.Combine(folder, "data") };
+            var (player, total) = RunOf(address, handler);
+            return options with
+            {
+                Watch = null, Replay = file, DataDir = Path.Combine(folder, "data"), FromBoard = true,
+                ReplayPlayer = options.ReplayPlayer ?? player, ReplayTotal = options.ReplayTotal ?? total,
+            };
         }
-        catch (HttpRequestException e) { problem = e.StatusCode is { } status ? $"the server answered {(int)status}" : e.Message; }
+        catch (HttpRequestException e) { problem = e.StatusCode is { } status ? $"the server answered {(int)status}" : "the server cannot be reached"; }
         catch (TaskCanceledException) { problem = $"no answer within {Timeout.TotalSeconds:0} s"; }
         catch (InvalidDataException e) { problem = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"it could not be kept in {folder} ({e.Message})"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"it could not be kept in {folder} ({IoReason.Of(e)})"; }
         var why = $"The run at {address} could not be downloaded: {problem}.";
         if (options.Headless) throw new UsageException(why);
         return options with { Watch = null, StartNotice = why };
+    }
+
+    /// <summary>
+    /// Whose run a board's recording address holds and what it totalled, for the replay's banner:
+    /// the board tells of the run at the address without its last step. Nothing when it does not say.
+    /// </summary>
+    private static (string? Player, long? Total) RunOf(Uri recording, HttpMessageHandler? handler)
+    {
+        const string last = "/recording";
+        if (!recording.AbsolutePath.EndsWith(last, StringComparison.Ordinal)) return (null, null);
+        var run = new UriBuilder(recording) { Path = recording.AbsolutePath[..^last.Length], Query = "" }.Uri;
+        try
+        {
+            using var http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+            http.Timeout = Timeout;
+            using var doc = JsonDocument.Parse(http.GetStringAsync(run).GetAwaiter().GetResult());
+            var root = doc.RootElement;
+            var player = root.TryGetProperty("player", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+            var total = root.TryGetProperty("total", out var t) && t.TryGetInt64(out var n) ? n : (long?)null;
+            return (player, total);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            return (null, null);
+        }
     }
 
     private static string Download(Uri address, HttpMessageHandler? handler)

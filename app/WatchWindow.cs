@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Raylib;
+using Eggstorm.Platform.Sdk.Online;
 
 namespace Eggstorm.App;
 
@@ -9,8 +12,13 @@ namespace Eggstorm.App;
 /// </summary>
 public static class WatchWindow
 {
-    public static Action<string> Starter(Log log) => file =>
+    /// <summary>
+    /// Where this copy has no sound device, and said so, the watching copy opens none and says
+    /// nothing; the banner names whose run it is and its total.
+    /// </summary>
+    public static Action<string, BoardLine> Starter(Log log) => (file, entry) =>
     {
+        var silent = !WindowHost.Audible;
         var program = Environment.ProcessPath;
         if (program == null)
         {
@@ -20,8 +28,9 @@ public static class WatchWindow
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         // Under `dotnet run` the program is the dotnet host, which needs the game's assembly first.
         if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(WatchWindow).Assembly.Location);
-        foreach (var a in new[] { "--replay", file, "--windowed", "--data-dir", Path.Combine(Path.GetDirectoryName(file)!, "data") })
-            start.ArgumentList.Add(a);
+        string[] args = ["--replay", file, "--windowed", "--data-dir", Path.Combine(Path.GetDirectoryName(file)!, "data"),
+            "--replay-player", entry.Player, "--replay-total", entry.Total.ToString(CultureInfo.InvariantCulture), .. silent ? ["--silent"] : Array.Empty<string>()];
+        foreach (var a in args) start.ArgumentList.Add(a);
         try
         {
             using var _ = Process.Start(start);

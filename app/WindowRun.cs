@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Raylib;
+using Eggstorm.Game.Screens;
 
 namespace Eggstorm.App;
 
@@ -93,6 +94,7 @@ public static class WindowRun
                 start.Online = screenshot ? null : OnlineLeaderboard.Attach(engine, o, configFolder, dataDir);
                 if (start.Online != null) engine.Sdk.Leaderboard.WatchRecording = WatchWindow.Starter(engine.Log);
                 session.Begin(engine);
+                if (o.Watching) ReplayBanner.Show(o.ReplayPlayer, o.ReplayTotal);
             },
         };
         var desktop = new XdgOpenDesktop(new RecordingDesktop(), new Log { Sink = ConsoleLog.Write });
@@ -104,6 +106,7 @@ public static class WindowRun
     {
         LockStep = o.Screenshot != null,
         Fps = o.Fps,
+        Silent = o.Silent,
         LogSink = ConsoleLog.Write,
         CacheFolder = PlatformFolders.Cache(),
     };

@@ -17,12 +17,13 @@ internal sealed class AudioOutput : IDisposable
     private bool _muted;
 
     /// <param name="deviceReady">What <see cref="OpenDevice"/> answered.</param>
-    public AudioOutput(Log log, bool deviceReady)
+    /// <param name="tellWhenNone">Off where the player asked for no sound, or was told already.</param>
+    public AudioOutput(Log log, bool deviceReady, bool tellWhenNone = true)
     {
         _log = log;
         _bank = new SoundBank(log);
         IsReady = deviceReady;
-        if (!IsReady) log.Notice("No audio device could be opened; the game runs silent.");
+        if (!IsReady && tellWhenNone) log.Notice("No audio device could be opened; the game runs silent.");
     }
 
     /// <summary>Opens the device, on any thread (it takes some milliseconds, so it is done while the window opens); true when it is ready.</summary>

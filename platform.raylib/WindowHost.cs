@@ -103,7 +103,7 @@ public sealed class WindowHost : HeadlessHost
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
-        var devices = OnThreadOfItsOwn(steps.OpenDevices);
+        var devices = opening.Silent ? Task.FromResult(false) : OnThreadOfItsOwn(steps.OpenDevices);
         try
         {
             steps.CreateWindow(opening);
@@ -112,7 +112,7 @@ public sealed class WindowHost : HeadlessHost
             steps.InstallErrorHandler();
             var made = making.GetAwaiter().GetResult();
             made.Engine.MakeCurrent();
-            var audio = new AudioOutput(made.Engine.Log, devices.GetAwaiter().GetResult());
+            var audio = new AudioOutput(made.Engine.Log, devices.GetAwaiter().GetResult(), tellWhenNone: !opening.Silent);
             // The window was sized after it was made; the library learns its new drawing area only
             // from the window's events, so the first frame would be drawn at the stand-in size.
             steps.PollEvents();
@@ -212,6 +212,9 @@ public sealed class WindowHost : HeadlessHost
         sink?.Invoke(line);
         if (line.ForPlayer) _notice.Post(line.Message);
     }
+
+    /// <summary>Whether this program's sound reaches an audio device.</summary>
+    public static bool Audible => RL.IsAudioDeviceReady();
 
     /// <summary>The player closed the window, it was destroyed from outside, or the game asked to quit.</summary>
     public bool CloseRequested => WindowLost || RL.WindowShouldClose() || Engine.QuitRequested;

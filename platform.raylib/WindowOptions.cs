@@ -20,6 +20,9 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>No sound: the audio device is not opened, and nothing is said about it (a second copy of a game that has none).</summary>
+    public bool Silent { get; init; }
+
     /// <summary>A cap on drawn frames per second; vsync is off when it is set.</summary>
     public int? Fps { get; init; }
 

@@ -2,6 +2,7 @@ using Eggstorm.Server.Admin;
 using Eggstorm.Server.Api;
 using Eggstorm.Server.Operations;
 using Eggstorm.Server.Players;
+using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Tickets;
 using Eggstorm.Server.Verifying;
@@ -26,19 +27,33 @@ public static class ServerApp
     {
         var builder = WebApplication.CreateBuilder(args);
         var options = AddCore(builder.Services, builder.Configuration);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RequestSizeLimits.Default);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = RequestSizeLimits.Default;
+            // A body is read as it comes; a hundred uploads at once each hold this much ahead of the reader.
+            kestrel.Limits.MaxRequestBufferSize = 128 * 1024;
+        });
         builder.Services.AddAuthentication(PlayerTokenHandler.Name)
             .AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.Name, null)
             .AddScheme<AuthenticationSchemeOptions, AdminTokenHandler>(AdminTokenHandler.Name, null);
         builder.Services.AddAuthorizationBuilder()
             .AddPolicy(AdminTokenHandler.Policy, policy => policy.AddAuthenticationSchemes(AdminTokenHandler.Name).RequireAuthenticatedUser());
         builder.Services.AddSingleton<ModerationStore>();
+        builder.Services.AddSingleton<UploadSlots>();
         RateLimits.Add(builder.Services, options);
         Proxies.Configure(builder.Services, options);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
         // The description is of the API; the web pages beside it are for people.
-        builder.Services.AddOpenApi(openApi => openApi.ShouldInclude = api => api.RelativePath?.StartsWith("api/", StringComparison.Ordinal) == true);
+        builder.Services.AddOpenApi(openApi =>
+        {
+            openApi.ShouldInclude = api => api.RelativePath?.StartsWith("api/", StringComparison.Ordinal) == true;
+            openApi.AddDocumentTransformer((document, _, _) =>
+            {
+                document.Info.Title = "Eggstorm leaderboard";
+                return Task.CompletedTask;
+            });
+        });
         builder.Services.AddSingleton<PageReads>();
         builder.Services.AddSingleton<PageCache>();
         // A value of the wrong kind in an address is the client's fault: a 400 with a reason, in every environment.
@@ -63,7 +78,7 @@ public static class ServerApp
         app.UseRateLimiter();
         app.UseAuthorization();
 
-        // Any request may meet the rate limits; a body larger than its endpoint takes is refused before it is read.
+        // Any request may meet the rate limits.
         var api = app.MapGroup("/api").WithMetadata(
             new ProducesResponseTypeMetadata(StatusCodes.Status429TooManyRequests, typeof(ApiError), ["application/json"]));
         PlayerEndpoints.Map(api);
@@ -91,6 +106,8 @@ public static class ServerApp
 
     private static ServerOptions AddCore(IServiceCollection services, ConfigurationManager configuration)
     {
+        // Under systemd: ready is told once started, and the log lines carry the journal's levels.
+        services.AddSystemd();
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);

@@ -55,6 +55,10 @@ public sealed class ServerOptions
     [Range(4096, 512 * 1024 * 1024)]
     public int MaxRecordingBytes { get; set; } = 32 * 1024 * 1024;
 
+    /// <summary>Submitted recordings read at once; more wait their turn (each being read holds about half a megabyte).</summary>
+    [Range(1, 1024)]
+    public int UploadsAtOnce { get; set; } = 16;
+
     /// <summary>What one player's kept recordings may take, compressed, in bytes; their bests and waiting runs are never dropped for it.</summary>
     [Range(64 * 1024, long.MaxValue)]
     public long MaxStoredBytesPerPlayer { get; set; } = 64L * 1024 * 1024;

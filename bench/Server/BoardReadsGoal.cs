@@ -17,7 +17,7 @@ internal static class BoardReadsGoal
     public static async Task<IReadOnlyList<GoalLine>> MeasureAsync(string label, Database database, IEnumerable<string> serverSettings, long players, TimeSpan each, double minPerSecond, double? maxP99Ms)
     {
         var (cursors, names) = await SampleAsync(database, players);
-        using var server = await ServerUnderTest.StartAsync(serverSettings.Append("RequestsPerMinute=2000000000").Append("Verifiers=0"));
+        using var server = await ServerUnderTest.StartAsync(serverSettings.Concat(ServerUnderTest.NoLimits).Append("Verifiers=0"));
         var kinds = new (string Name, Func<int, int, string> Path)[]
         {
             ("top 100", (_, _) => "/api/boards/endless?top=100"),

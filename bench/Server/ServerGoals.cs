@@ -41,8 +41,19 @@ public static class ServerGoals
 
     private static IEnumerable<(string Name, Func<Task<IReadOnlyList<GoalLine>>> Measure)> Rows()
     {
+        yield return ("memory", MemoryGoal.MeasureAsync);
         yield return ("reads, PostgreSQL", PostgresReadsAsync);
         yield return ("reads, SQLite", SqliteReadsAsync);
+        yield return ("fair verification", FairnessGoal.MeasureAsync);
+        yield return ("verification across machines", SpreadAsync);
+    }
+
+    private static async Task<IReadOnlyList<GoalLine>> SpreadAsync()
+    {
+        var admin = Environment.GetEnvironmentVariable("EGGSTORM_BENCH_POSTGRES") ?? Environment.GetEnvironmentVariable("EGGSTORM_TEST_POSTGRES");
+        return string.IsNullOrEmpty(admin)
+            ? [new GoalLine("verification across machines", "skipped: set EGGSTORM_BENCH_POSTGRES to a connection string that may create databases", "", null)]
+            : await SpreadGoal.MeasureAsync(admin);
     }
 
     private static async Task<IReadOnlyList<GoalLine>> PostgresReadsAsync()
@@ -58,19 +69,11 @@ public static class ServerGoals
 
     private static async Task<IReadOnlyList<GoalLine>> SqliteReadsAsync()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "eggstorm-bench-board-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            await BoardSeed.FillAsync(null, folder, SqlitePlayers, SqliteRuns);
-            var label = $"reads, SQLite, {SqlitePlayers:N0} players";
-            var database = new SqliteDatabase(folder);
-            var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null);
-            return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"DataDir={folder}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null)];
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new ScratchFolder("board");
+        await BoardSeed.FillAsync(null, folder.Path, SqlitePlayers, SqliteRuns);
+        var label = $"reads, SQLite, {SqlitePlayers:N0} players";
+        var database = new SqliteDatabase(folder.Path);
+        var reads = await BoardReadsGoal.MeasureAsync(label, database, [$"DataDir={folder.Path}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null);
+        return [.. reads, .. await BoardPagesGoal.MeasureAsync(label, database, [$"DataDir={folder.Path}"], SqlitePlayers, TimeSpan.FromSeconds(10), 2000, null)];
     }
 }

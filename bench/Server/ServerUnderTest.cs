@@ -14,6 +14,9 @@ public sealed class ServerUnderTest : IDisposable
 {
     private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "Eggstorm.Server.dll");
 
+    /// <summary>Rate limits out of the way, for rows that play a crowd from one address.</summary>
+    public static readonly string[] NoLimits = ["RequestsPerMinute=2000000000", "RegistrationsPerHour=1000000", "SubmitsPerMinute=1000"];
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 

@@ -53,6 +53,9 @@ public sealed class GameManager : Singleton<GameManager>
     private bool _checkD;
     private List<SceneObject> _listWaveEndless = new();
 
+    // Where each chained level's waves begin among the endless runner's, level by level.
+    private readonly List<int> _endlessStarts = new(16);
+
     /// <summary>Index in <see cref="CacheAllLevel"/> of the level whose waves were appended last in an endless game.</summary>
     public int LevelCurrent { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         LevelEndless!.SceneObject.SetActive(true);
         _listWaveEndless = new List<SceneObject>();
+        _endlessStarts.Clear();
         LoadLevelEndless(0);
     }
 
@@ -161,9 +165,18 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Appends the waves of campaign level <paramref name="level"/> (0-based) to the endless runner.</summary>
+    /// <summary>The campaign level (from 1) that the endless runner's wave counted from 1 was taken from.</summary>
+    public int EndlessLevelOf(int wave)
+    {
+        var level = 0;
+        while (level + 1 < _endlessStarts.Count && _endlessStarts[level + 1] < wave) level++;
+        return level + 1;
+    }
+
     public void LoadLevelEndless(int level)
     {
         LevelCurrent = level;
+        _endlessStarts.Add(_listWaveEndless.Count);
         var runner = LevelEndless!;
         var template = CacheAllLevel[level]!.Root.GetComponentInChildren<LevelManager>(includeInactive: true)!;
         foreach (var wave in template.Waves)

@@ -34,4 +34,7 @@ internal sealed class GameValues
 
     /// <summary>The board of the daily challenge in play; null in any other game.</summary>
     public string? DailyBoard;
+
+    /// <summary>Whether a recorded run is being watched in the window.</summary>
+    public bool Watching;
 }

@@ -1,4 +1,5 @@
 using Eggstorm.Game.Play;
+using Eggstorm.Game.Screens;
 
 namespace Eggstorm.Game.Ship;
 
@@ -26,7 +27,8 @@ public sealed class DragHint : Behaviour
     {
         var settings = Engine.Settings;
         var plays = settings.GetInt(SavedKeys.DragHintPlays, 0);
-        if (Ship == null || settings.GetInt(SavedKeys.ShipDragged, 0) != 0 || plays >= PlaysShown)
+        // A watched run steers itself: its watcher has nothing to be shown.
+        if (Ship == null || ReplayBanner.IsShowing || settings.GetInt(SavedKeys.ShipDragged, 0) != 0 || plays >= PlaysShown)
         {
             SceneObject.SetActive(false);
             return;

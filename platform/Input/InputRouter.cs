@@ -242,20 +242,23 @@ public sealed class InputRouter
 
     private static bool IsGone(Collider c, int life) => c.SceneObject.IsDestroyed || c.SceneObject.Generation != life;
 
-    /// <summary>The collider under the screen point that is drawn on top, among objects that take pointer calls.</summary>
+    /// <summary>
+    /// The collider under the screen point that is drawn on top, among objects that take pointer
+    /// calls; of two drawn alike, the one made first.
+    /// </summary>
     public Collider? HitTest(Vector2 screen)
     {
         Collider? best = null;
         var bestKey = long.MinValue;
-        foreach (var obj in _engine.Registry.All)
+        foreach (var obj in _engine.Registry.PointerTakers)
         {
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed || !TakesPointer(obj)) continue;
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
             var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Collider { IsLiveEnabled: true } col || !col.Contains(ToWorld(col, screen))) continue;
                 var key = DrawOrder.KeyOf(obj);
-                if (best == null || key > bestKey) { best = col; bestKey = key; }
+                if (best == null || key > bestKey || (key == bestKey && obj.Id < best.SceneObject.Id)) { best = col; bestKey = key; }
             }
         }
         return best;
@@ -266,15 +269,6 @@ public sealed class InputRouter
         var camera = Canvas.IsUnderCanvas(col.SceneObject) ? Camera.UiView : Camera.Main;
         var w = camera.ScreenToWorld(new Vector3(screen, 0));
         return new Vector2(w.X, w.Y);
-    }
-
-    // Indexed: a foreach over the read-only view would box an enumerator per object on every pointer move.
-    private static bool TakesPointer(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Awoken: true, Hooks.Pointer: true }) return true;
-        return false;
     }
 
     private void Send(SceneObject obj, Action<Behaviour, PointerEvent> call)

@@ -37,8 +37,11 @@ public abstract class Component
         {
             if (_awoken == value) return;
             _awoken = value;
-            // Marked on the object, so the contact step need not search its components every step.
-            if (this is Behaviour && BehaviourHooks.For(GetType()).Trigger) SceneObject.ContactHearingVersion++;
+            if (this is not Behaviour) return;
+            var hooks = BehaviourHooks.For(GetType());
+            // Marked on the object, so the contact step and the pointer need not search its components.
+            if (hooks.Trigger) SceneObject.ContactHearingVersion++;
+            if (hooks.Pointer) SceneObject.PointerListenerAwoke(value);
         }
     }
 

@@ -13,6 +13,9 @@ internal sealed class ObjectRegistry
     public OrderedSlots<SceneObject, AllSlot> All { get; } = new(1024);
     public OrderedSlots<SceneObject, RootSlot> Roots { get; } = new(64);
 
+    /// <summary>The objects with an awake behaviour that takes pointer calls, for the pointer's hit test.</summary>
+    public OrderedSlots<SceneObject, PointerSlot> PointerTakers { get; } = new(64);
+
     public void Add(SceneObject obj)
     {
         obj.Id = _nextId++;
@@ -32,6 +35,13 @@ internal sealed class ObjectRegistry
         TagList(obj.Tag).Remove(obj);
         All.Remove(obj);
         Roots.Remove(obj);
+        PointerTakers.Remove(obj);
+    }
+
+    public void PointerTakerChanged(SceneObject obj, bool takes)
+    {
+        if (!takes) PointerTakers.Remove(obj);
+        else if (!obj.IsDestroyed && !PointerTakers.Contains(obj)) PointerTakers.Add(obj);
     }
 
     /// <summary>Closes up the places destroyed objects left, between frames.</summary>
@@ -39,6 +49,7 @@ internal sealed class ObjectRegistry
     {
         All.CloseUp();
         Roots.CloseUp();
+        PointerTakers.CloseUp();
         foreach (var list in _byTag.Values) list.CloseUp();
     }
 
@@ -83,5 +94,10 @@ internal sealed class ObjectRegistry
     internal readonly struct RootSlot : ISlotOf<SceneObject>
     {
         public static ref int Of(SceneObject item) => ref item.RootSlot;
+    }
+
+    internal readonly struct PointerSlot : ISlotOf<SceneObject>
+    {
+        public static ref int Of(SceneObject item) => ref item.PointerSlot;
     }
 }

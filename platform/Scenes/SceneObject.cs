@@ -61,8 +61,18 @@ public sealed class SceneObject
     internal bool KeptAcrossLoads { get; set; }
     internal int Id { get; set; }
 
-    // Its places in the engine's lists of objects (ObjectRegistry): all of them, its tag's, the roots.
-    internal int RegistrySlot = -1, TagSlot = -1, RootSlot = -1;
+    // Its places in the engine's lists of objects (ObjectRegistry): all of them, its tag's, the roots,
+    // those that take pointer calls.
+    internal int RegistrySlot = -1, TagSlot = -1, RootSlot = -1, PointerSlot = -1;
+
+    private int _awakePointerListeners;
+
+    /// <summary>One of its behaviours that take pointer calls woke (or was put back to not awake).</summary>
+    internal void PointerListenerAwoke(bool awake)
+    {
+        _awakePointerListeners += awake ? 1 : -1;
+        if (IsLive && _awakePointerListeners == (awake ? 1 : 0)) Engine.Registry.PointerTakerChanged(this, awake);
+    }
     internal Engine Engine { get; set; } = null!;
 
     /// <summary>Counts every change of its awake behaviours that hear contacts, so the contact step knows when to look at them again.</summary>

@@ -56,8 +56,8 @@ public sealed class LeaderboardService
     /// <summary>The ticket a run begins on, taken for good; null when none is at hand.</summary>
     public RunTicket? TakeTicket(bool daily) => TicketSource?.Invoke(daily);
 
-    /// <summary>Plays a downloaded recording for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
-    public Action<string>? WatchRecording { get; set; }
+    /// <summary>Plays a downloaded recording, of the entry given, for the player to watch; with one, every entry of the online board has a "watch" control.</summary>
+    public Action<string, BoardLine>? WatchRecording { get; set; }
 
     /// <summary>How many entries the online board's screen lists.</summary>
     public const int OnlineTop = 10;
@@ -184,11 +184,11 @@ public sealed class LeaderboardService
         if (WatchRecording == null) return [];
         var entries = page.Top.Concat(page.Mine is { } m && !page.Top.Any(e => e.RunId == m.RunId) ? [m] : []).ToArray();
         return entries.Select((e, i) => new OverlayAction(
-            new ScreenRect(Screen.Width - 112, Overlay.LineCenterY(i) - 22, 96, 44), "Watch", () => Watch(online, e.RunId)))
+            new ScreenRect(Screen.Width - 112, Overlay.LineCenterY(i) - 22, 96, 44), "Watch", () => Watch(online, e)))
             .Take(lines.Length).ToArray();
     }
 
-    private void Watch(OnlineBoard online, long runId) => online.FetchRecording(runId, (text, problem) =>
+    private void Watch(OnlineBoard online, BoardLine entry) => online.FetchRecording(entry.RunId, (text, problem) =>
     {
         if (text == null)
         {
@@ -198,9 +198,9 @@ public sealed class LeaderboardService
         try
         {
             Directory.CreateDirectory(_watchFolder);
-            var file = Path.Combine(_watchFolder, string.Create(CultureInfo.InvariantCulture, $"run-{runId}.replay"));
+            var file = Path.Combine(_watchFolder, string.Create(CultureInfo.InvariantCulture, $"run-{entry.RunId}.replay"));
             File.WriteAllText(file, text);
-            WatchRecording?.Invoke(file);
+            WatchRecording?.Invoke(file, entry);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,6 @@ using Eggstorm.Server.Runs;
 using Eggstorm.Server.Storage;
 using Eggstorm.Server.Tickets;
 using Eggstorm.Server.Verifying;
-using Microsoft.Extensions.Options;
 using Microsoft.Net.Http.Headers;
 
 namespace Eggstorm.Server.Api;
@@ -35,11 +34,12 @@ internal static class RunEndpoints
     }
 
     private static async Task<Results<Accepted<AcceptedRunView>, BadRequest<ApiError>, Conflict<ApiError>, UnprocessableEntity<ApiError>, JsonHttpResult<ApiError>>> SubmitAsync(
-        HttpRequest request, ClaimsPrincipal user, RunStore store, TicketStore tickets, VerifierPool pool, IOptions<ServerOptions> options, CancellationToken cancel)
+        HttpRequest request, ClaimsPrincipal user, RunStore store, TicketStore tickets, VerifierPool pool, UploadSlots slots, ServerOptions options, CancellationToken cancel)
     {
         if (!long.TryParse(request.Query["claimed"], NumberStyles.None, CultureInfo.InvariantCulture, out var claimed))
             return Refusal.BadRequest("say the run's total as ?claimed=N (a whole number, 0 or more)");
-        await using var upload = await RecordingUpload.ReceiveAsync(request.Body, options.Value.MaxRecordingBytes, cancel);
+        using var slot = await slots.TakeAsync(cancel);
+        await using var upload = await RecordingUpload.ReceiveAsync(request.Body, options.MaxRecordingBytes, cancel);
         switch (upload.Refused)
         {
             case (StatusCodes.Status400BadRequest, var reason): return Refusal.BadRequest(reason);
@@ -47,7 +47,7 @@ internal static class RunEndpoints
             case (var status, var reason): return Refusal.With(status, reason);
         }
         var start = upload.Start!;
-        if (SubmittedRun.Problem(start, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.Value.MaxFrames) is { } problem) return Refusal.Unprocessable(problem);
+        if (SubmittedRun.Problem(start, upload.FrameCount, HeadlessHost.DefaultContentRoot, options.MaxFrames) is { } problem) return Refusal.Unprocessable(problem);
         // The run ranks on its ticket's board, and only as the run of the player it was given to.
         var ticket = start.Ticket is { } nonce ? await tickets.ByNonceAsync(nonce, cancel) : null;
         if (TicketRules.Problem(start, ticket, user.PlayerId(), tickets.Now.ToUnixTimeMilliseconds()) is { } refused) return Refusal.Unprocessable(refused);
@@ -59,7 +59,7 @@ internal static class RunEndpoints
             case NewRun.TicketUsed: return Refusal.Unprocessable("the run's ticket has been used by another run");
             case NewRun.NoRoom:
                 return Refusal.With(StatusCodes.Status507InsufficientStorage,
-                    $"your kept recordings fill the {options.Value.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
+                    $"your kept recordings fill the {options.MaxStoredBytesPerPlayer / (1024 * 1024)} MB each player has; send it again once your waiting runs are judged");
         }
         pool.Wake();
         return TypedResults.Accepted($"/api/runs/{id}", new AcceptedRunView(id, board, RunStatus.Pending));

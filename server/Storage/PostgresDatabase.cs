@@ -18,8 +18,10 @@ internal sealed class PostgresDatabase : Database, IDisposable
     public PostgresDatabase(string connectionString)
     {
         _settings = new NpgsqlConnectionStringBuilder(connectionString);
-        // The same few statements run thousands of times a second: planned once per connection, not each time.
+        // The same few statements run thousands of times a second: planned once per connection, not
+        // each time, and many readers' statements share connections rather than wait for one each.
         if (_settings.MaxAutoPrepare == 0) _settings.MaxAutoPrepare = 64;
+        if (!_settings.ContainsKey("Multiplexing")) _settings.Multiplexing = true;
         _source = NpgsqlDataSource.Create(_settings);
     }
 

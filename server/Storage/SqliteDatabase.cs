@@ -31,6 +31,11 @@ internal sealed class SqliteDatabase : Database
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
+        // Each pooled connection keeps its own page cache; the file's pages are in the system's
+        // cache anyway, and a hundred connections that wrote recordings would keep 2 MB each.
+        await using var cache = connection.CreateCommand();
+        cache.CommandText = "PRAGMA cache_size = -512";
+        await cache.ExecuteNonQueryAsync(cancel);
         return connection;
     }
 

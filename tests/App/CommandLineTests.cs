@@ -1,4 +1,7 @@
 using Eggstorm.App;
+using Eggstorm.Game;
+using Eggstorm.Game.Screens;
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Tests.Fixtures;
 
@@ -56,6 +59,27 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.StartsWith("Usage: Eggstorm", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AReplayIsToldWhoseRunItIsAndItsTotalAndOnlyAReplay()
+    {
+        var o = CommandLine.Parse(["--replay", "run.replay", "--replay-player", "Top Hen", "--replay-total", "-500", "--silent"]);
+        Assert.Equal(("Top Hen", -500L, true, true), (o.ReplayPlayer, o.ReplayTotal, o.Silent, o.Watching));
+        Assert.False(CommandLine.Parse(["--replay", "run.replay"]).Watching);
+        Assert.Contains("add one of them", Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay-player", "Top Hen"])).Message);
+        Assert.Contains("whole number", Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay", "r", "--replay-total", "many"])).Message);
+    }
+
+    [Fact]
+    public void TheHelpNamesTheScenesAPlayerStartsInAndNoOther()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--help"], output, TextWriter.Null));
+        var scene = output.ToString().Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        Assert.EndsWith("start straight in a scene: Home, ChoseLevel, Loading or Level", scene.TrimEnd());
+        var content = new ContentCatalog(HeadlessHost.DefaultContentRoot, new TypeRegistry(GameContent.Assemblies));
+        Assert.All(SceneNames.Starts, name => Assert.True(content.HasScene(name), $"no scene {name}"));
+    }
+
     [Theory]
     [InlineData("--scene Nowhere --headless --frames 1")]
     [InlineData("--scene level --headless --frames 1")]
@@ -65,7 +89,7 @@ public class CommandLineTests
         Assert.Equal(2, Launcher.Run(args.Split(' '), TextWriter.Null, errors));
         var text = errors.ToString();
         Assert.Contains($"there is no scene named '{args.Split(' ')[1]}'", text);
-        Assert.Contains("ChoseLevel, Example, Home, Level, Loading, Start", text);
+        Assert.Contains("; a run starts in Home, ChoseLevel, Loading or Level", text);
         Assert.DoesNotContain("   at ", text);
     }
 

@@ -55,6 +55,21 @@ public class WatchTests
         Assert.False(File.Exists(F("player/settings.json")));
     }
 
+    [Theory]
+    [InlineData("""{"id": 7, "player": "Top Hen", "board": "endless", "status": "ranked", "total": 12345}""", "Top Hen", 12345L)]
+    [InlineData("not the board's answer", null, null)]
+    public void TheBoardsWordOnTheRunNamesWhoseItIsAndItsTotalForTheBanner(string run, string? player, long? total)
+    {
+        using var dir = new TempContent();
+        using var server = new RecordingServer("{\"format\":\"eggstorm-replay\",\"version\":1}\n{\"end\":1}", run);
+        var watched = WatchDownload.Resolve(CommandLine.Parse(["--watch", server.Address + "api/runs/7/recording", "--data-dir", dir.Root]), TextWriter.Null);
+        Assert.NotNull(watched.Replay);
+        // Watched under the banner whether or not the board said whose run it is.
+        Assert.True(watched.Watching);
+        Assert.Equal(player, watched.ReplayPlayer);
+        Assert.Equal(total, watched.ReplayTotal);
+    }
+
     [Fact]
     public void ARunThatCannotBeHadStopsAHeadlessRunAndBecomesANoticeInTheWindow()
     {
@@ -77,13 +92,16 @@ public class WatchTests
         return doc.RootElement.EnumerateObject().Where(p => p.Name != "wallSeconds").ToDictionary(p => p.Name, p => p.Value.ToString());
     }
 
-    /// <summary>A loopback stand-in for the board's server: every address answers with the recording, or 404 without one.</summary>
+    /// <summary>
+    /// A loopback stand-in for the board's server: every address answers with the recording, or 404
+    /// without one; with a run's details, the addresses that are not a recording's answer with them.
+    /// </summary>
     private sealed class RecordingServer : IDisposable
     {
         private readonly HttpListener _listener = new();
         private readonly Task _serving;
 
-        public RecordingServer(string? recording)
+        public RecordingServer(string? recording, string? run = null)
         {
             var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
             probe.Start();
@@ -99,8 +117,9 @@ public class WatchTests
                     HttpListenerContext context;
                     try { context = await _listener.GetContextAsync(); }
                     catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-                    if (recording == null) context.Response.StatusCode = 404;
-                    else await context.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(recording));
+                    var answer = run != null && !context.Request.Url!.AbsolutePath.EndsWith("/recording", StringComparison.Ordinal) ? run : recording;
+                    if (answer == null) context.Response.StatusCode = 404;
+                    else await context.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(answer));
                     context.Response.Close();
                 }
             });

@@ -28,6 +28,7 @@ public sealed class StaticStateTests
         ["Eggstorm.Game.Ship.WeaponTables.Green"] = Table,
         ["Eggstorm.Game.Ship.WeaponTables.Yellow"] = Table,
         ["Eggstorm.Game.Screens.ButtonController.MethodNames"] = Table,
+        ["Eggstorm.Game.Screens.SceneNames.Starts"] = Table,
         ["Eggstorm.Game.Screens.SettingSteps.VolumeTexts"] = Table,
         ["Eggstorm.Game.Screens.SettingSteps.TextSizeTexts"] = Table,
         ["Eggstorm.Game.Screens.SettingSteps.SchemeTexts"] = Table,

@@ -52,27 +52,50 @@ public class CleanEndTests
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Signal(int pid, int signal);
 
+    /// <summary>
+    /// The program with the stop signals' default handling, as a player's shell starts it: a test
+    /// run started in the background, where they are ignored, would otherwise hand that on, and the
+    /// program would never hear them. env sets it and runs the program in its own place, so the
+    /// process's id is the program's.
+    /// </summary>
     private static Process StartProgram(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in args.Prepend(Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll"))) start.ArgumentList.Add(a);
+        string[] program = ["--default-signal=INT,TERM", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "Eggstorm.dll")];
+        foreach (var a in program.Concat(args)) start.ArgumentList.Add(a);
         return Process.Start(start)!;
+    }
+
+    /// <summary>A program a test started never outlives the test, whatever the test found.</summary>
+    private static void Stop(Process process)
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
     }
 
     private static Process StartEndless(string record, string report, string data)
     {
         var process = StartProgram("--headless", "--scene", "Level", "--mode", "endless",
             "--autoplay", "--seed", "3", "--seconds", "360000", "--record", record, "--report", report, "--data-dir", data);
-        // Wait until the run is well under way: the recording grows as it goes.
-        var waited = Stopwatch.StartNew();
-        while (new FileInfo(record) is not { Exists: true, Length: > 20_000 } && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-        if (process.HasExited) Assert.Fail($"the run ended early: {process.StandardError.ReadToEnd()}");
-        return process;
+        try
+        {
+            // Wait until the run is well under way: the recording grows as it goes.
+            var waited = Stopwatch.StartNew();
+            while (new FileInfo(record) is not { Exists: true, Length: > 20_000 } && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            if (process.HasExited) Assert.Fail($"the run ended early: {process.StandardError.ReadToEnd()}");
+            return process;
+        }
+        catch
+        {
+            Stop(process);
+            throw;
+        }
     }
 
     private static Dictionary<string, string> ReportOf(string file)
@@ -88,10 +111,14 @@ public class CleanEndTests
     {
         using var dir = new TempContent();
         string F(string name) => Path.Combine(dir.Root, name);
-        using var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
-        Assert.Equal(0, Signal(process.Id, signal));
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the run did not stop");
-        Assert.Equal(0, process.ExitCode);
+        var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
+        try
+        {
+            Assert.Equal(0, Signal(process.Id, signal));
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the run did not stop");
+            Assert.Equal(0, process.ExitCode);
+        }
+        finally { Stop(process); }
         var report = ReportOf(F("report.json"));
         Assert.NotEqual("0", report["frames"]);
         Assert.EndsWith($"{{\"end\":{report["frames"]}}}", File.ReadAllText(F("run.replay")).TrimEnd());
@@ -107,9 +134,8 @@ public class CleanEndTests
     {
         using var dir = new TempContent();
         string F(string name) => Path.Combine(dir.Root, name);
-        using var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
-        process.Kill();
-        process.WaitForExit();
+        var process = StartEndless(F("run.replay"), F("report.json"), dir.DataDir);
+        Stop(process);
         var reached = Replay.Load(F("run.replay")).FrameCount;
         Assert.True(reached > 60);
         var errors = new StringWriter();
@@ -128,7 +154,7 @@ public class CleanEndTests
             "--record", F("run.replay"), "--data-dir", F("a")], TextWriter.Null, TextWriter.Null));
         File.WriteAllText(F("far.replay"), HostileInput.Into(File.ReadAllText(F("run.replay"))));
 
-        using var process = StartProgram("--headless", "--replay", F("far.replay"), "--report", F("report.json"), "--data-dir", F("b"));
+        var process = StartProgram("--headless", "--replay", F("far.replay"), "--report", F("report.json"), "--data-dir", F("b"));
         try
         {
             // Bounds on the waits, never times to beat: a run that hangs is told to stop, and must.
@@ -137,10 +163,7 @@ public class CleanEndTests
             Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
             Assert.Equal(Replay.Load(F("far.replay")).FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ReportOf(F("report.json"))["frames"]);
         }
-        finally
-        {
-            if (!process.HasExited) process.Kill();
-        }
+        finally { Stop(process); }
     }
 
     [Theory]

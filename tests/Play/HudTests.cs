@@ -56,13 +56,27 @@ public class HudTests
         Assert.Equal("12", Label(play, "Power"));
     }
 
-    [Theory]
-    [InlineData(false, "7")]
-    [InlineData(true, "0")]
-    public void TheLevelLabelShowsTheLevelAndZeroInEndless(bool endless, string shown)
+    [Fact]
+    public void TheLevelLabelShowsTheCampaignLevel()
     {
-        using var play = endless ? PlayScene.Endless() : PlayScene.Campaign(7);
+        using var play = PlayScene.Campaign(7);
         play.Host.Step();
-        Assert.Equal(shown, Label(play, "Level"));
+        Assert.Equal("7", Label(play, "Level"));
+    }
+
+    [Fact]
+    public void InEndlessTheLevelLabelShowsTheLevelWhoseWavesArePlayed()
+    {
+        using var play = PlayScene.Endless();
+        play.Started();
+        Assert.Equal("1", Label(play, "Level"));
+        var firstLevelWaves = play.Host.Engine.Content.GetTemplate("campaign/Level01").Root.GetComponentInChildren<LevelManager>(includeInactive: true)!.Waves.Length;
+        for (var wave = 0; wave < firstLevelWaves; wave++)
+        {
+            Assert.Equal("1", Label(play, "Level"));
+            play.ClearCurrentWave();
+        }
+        play.Host.Step();
+        Assert.Equal("2", Label(play, "Level"));
     }
 }

@@ -7,7 +7,7 @@ namespace Eggstorm.Tests.Release;
 /// <summary>The Linux folder's install.sh, run by a player from wherever they unpacked it.</summary>
 public class InstallScriptTests
 {
-    [ReleaseFact("sh")]
+    [ReleaseFact(Tools = ["sh"])]
     public void ItAddsTheEntryAndEveryIconAndTakesThemAwayAgain()
     {
         using var tree = new TempTree();

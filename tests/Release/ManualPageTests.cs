@@ -8,7 +8,7 @@ namespace Eggstorm.Tests.Release;
 /// <summary>eggstorm(6) as the package installs it, read with man at a terminal's 80 columns.</summary>
 public class ManualPageTests
 {
-    [ReleaseFact("dpkg-deb", "man")]
+    [ReleaseFact(Tools = ["dpkg-deb", "man"])]
     public void ThePageTellsEveryOptionAndEveryFolderWithinEightyColumns()
     {
         using var deb = ArchiveFiles.UnpackedDeb();

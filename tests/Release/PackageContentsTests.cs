@@ -82,7 +82,7 @@ public class PackageContentsTests
         Assert.True(IsReadyToRun(files["Eggstorm.dll"].DataStream), "Eggstorm.dll is not compiled ahead (ReadyToRun)");
     }
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void TheDebianPackageInstallsTheGameUnderUsrWithItsMenuEntryIconsAndMetadata()
     {
         using var tree = ArchiveFiles.UnpackedDeb();
@@ -120,7 +120,7 @@ public class PackageContentsTests
         Assert.All(shots, s => Assert.StartsWith("https://", s.Element("image")!.Value, StringComparison.Ordinal));
     }
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void TheDebianPackageDeclaresItsVersionAndWhatTheWindowAndTheSoundOpen()
     {
         var fields = ProgramRun.Exec("dpkg-deb", ["-f", ReleaseFolder.Deb, "Package", "Version", "Architecture", "Section", "Depends"]).Output
@@ -132,7 +132,7 @@ public class PackageContentsTests
         Assert.Superset(new HashSet<string> { "libc6", "libstdc++6", "libgl1", "libx11-6", "libasound2", "libicu72", "fontconfig", "fonts-dejavu-core" }, depends);
     }
 
-    [ReleaseFact("dpkg-deb", "appstreamcli")]
+    [ReleaseFact(Tools = ["dpkg-deb", "appstreamcli"])]
     public void TheMetainfoPassesTheAppStreamValidator()
     {
         using var tree = ArchiveFiles.UnpackedDeb();

@@ -6,7 +6,7 @@ namespace Eggstorm.Tests.Release;
 /// <summary>The program as the Debian package installs it, started in a window from its own folder.</summary>
 public class PackagedProgramTests
 {
-    [ReleaseFact("dpkg-deb", "xvfb-run")]
+    [ReleaseFact(Tools = ["dpkg-deb", "xvfb-run"])]
     public void ThePackagedProgramHearsShortClicksThroughItsInputHooks()
     {
         using var tree = ArchiveFiles.UnpackedDeb();

@@ -14,7 +14,7 @@ public class ReleaseNoticesTests
     /// <summary>The works of others the program carries, as the notices must name them.</summary>
     private static readonly string[] Others = ["The .NET runtime", "raylib", "GLFW", "Raylib-cs", "ELFSharp", "LLVM"];
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void EveryArchiveCarriesTheLicenceAndTheNoticesOfWhatItShips()
     {
         var license = File.ReadAllText(Path.Combine(RepoFolder.Root, "LICENSE"));
@@ -41,7 +41,7 @@ public class ReleaseNoticesTests
         Assert.Contains("All rights reserved", license, StringComparison.Ordinal);
     }
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void TheCopyrightFileGivesEachInstalledFileItsOwnersTerms()
     {
         using var deb = ArchiveFiles.UnpackedDeb();
@@ -62,7 +62,7 @@ public class ReleaseNoticesTests
         Assert.All(named, n => Assert.Contains(stanzas, s => s.License == n && s.Text));
     }
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void ThisReleasesNewsIsInTheMetainfoAndTheChangelog()
     {
         var news = File.ReadAllText(Path.Combine(RepoFolder.Root, "NEWS"));
@@ -81,7 +81,7 @@ public class ReleaseNoticesTests
         Assert.All(Gunzip(deb.Path("usr/share/doc/eggstorm/changelog.gz")).Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal)), l => Assert.True(l.Length <= 80, l));
     }
 
-    [ReleaseFact("git")]
+    [ReleaseFact(Tools = ["git"])]
     public void TheSourceArchiveHoldsTheCommitItWasMadeFrom()
     {
         var entries = ArchiveFiles.TarGz(ReleaseFolder.SourceTarball);

@@ -24,7 +24,7 @@ public class ReleaseTagTests
         { "the tag on an older commit", "already on another commit" },
     };
 
-    [ReleaseTheory("git", "dotnet", "dpkg-deb", "dpkg-shlibdeps", "zip", "strip")]
+    [ReleaseTheory(Tools = ["git", "dotnet", "dpkg-deb", "dpkg-shlibdeps", "zip", "strip"])]
     [MemberData(nameof(Refusals))]
     public void ATagThatWouldNotMarkTheReleaseIsRefusedBeforeTheBuild(string given, string refusal)
     {

@@ -27,7 +27,7 @@ public class ReproducibleArchivesTests
         Assert.True(naming.Count == 0, $"these name {checkout}: {string.Join(", ", naming)}");
     }
 
-    [ReleaseFact("dpkg-deb")]
+    [ReleaseFact(Tools = ["dpkg-deb"])]
     public void EveryTarEntryIsRootsWithAFixedModeAndTheDateOfTheCommit()
     {
         foreach (var (archive, entries) in new[]

@@ -5,7 +5,7 @@ namespace Eggstorm.Tests.Release;
 /// <summary>A player of release 1.0.0 on Windows, whose window start had set the progress aside, starts this one.</summary>
 public class WindowsUpgradeTests(WindowsBuildUnderWine windows) : IClassFixture<WindowsBuildUnderWine>
 {
-    [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xvfb-run"])]
     public void TheProgressSetAsideComesBackAndTheWindowFileMovesToTheConfigFolder()
     {
         Assert.Equal(0, windows.Run(window: false, "--version").ExitCode);

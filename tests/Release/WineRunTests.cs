@@ -8,7 +8,7 @@ namespace Eggstorm.Tests.Release;
 /// <summary>The cross-published Windows build run as a player would, under Wine.</summary>
 public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<WindowsBuildUnderWine>
 {
-    [ReleaseFact(WindowsBuildUnderWine.Wine)]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine])]
     public void ItStartsHeadlessReportsItsVersionAndSavesUnderAppData()
     {
         var run = windows.Run(window: false, "--headless", "--frames", "10", "--report", "-");
@@ -22,7 +22,7 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.True(System.IO.File.Exists(Path.Combine(data, "settings.json")), $"no saved settings in {data}");
     }
 
-    [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xvfb-run"])]
     public void ItDrawsThePortraitHomeScreenInAWindowWithTheWindowsFont()
     {
         // Wine's own prefix keeps no font files in the Windows fonts folder; a player's Windows has Arial there.
@@ -41,7 +41,7 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.Equal((270, 480), (ReadBigEndian(png, 16), ReadBigEndian(png, 20)));
     }
 
-    [ReleaseFact(WindowsBuildUnderWine.Wine, "xvfb-run")]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xvfb-run"])]
     public void ProgressAHeadlessGameSavedOutlastsAWindowStart()
     {
         var play = windows.Run(window: false, "--headless", "--level", "1", "--autoplay", "--seed", "1", "--seconds", "200");
@@ -60,7 +60,7 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         Assert.DoesNotContain("kept as '", start.Errors + again.Errors, StringComparison.Ordinal);
     }
 
-    [ReleaseFact(WindowsBuildUnderWine.Wine, "xdotool", Display = true)]
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xdotool"], Display = true)]
     public void EveryQuickClickAndKeyTapReachesTheGameThroughTheHooks()
     {
         using var run = new GameRun().BootToHome();

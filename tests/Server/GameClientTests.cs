@@ -188,7 +188,7 @@ public sealed class GameClientTests : IDisposable
         using var gameHost = host;
         using var onlineBoard = board;
         string? watched = null;
-        host.Leaderboard.WatchRecording = file => watched = file;
+        host.Leaderboard.WatchRecording = (file, _) => watched = file;
         host.Settings.SetInt(SavedKeys.Begin, 1);
         host.Boot();
         host.RunFor(1f);

@@ -40,18 +40,35 @@ public sealed class ServerProcess : IDisposable
         var port = LeaderboardServer.FreePort();
         var server = new ServerProcess(Arguments(settings, extra, $"--urls=http://127.0.0.1:{port}")) { Address = new Uri($"http://127.0.0.1:{port}/") };
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(5) };
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (true)
+        return await server.AwaitAsync(async () =>
         {
-            Assert.False(server._process.HasExited, $"the server stopped at start:\n{server.Output}");
             try
             {
                 using var answer = await http.GetAsync("/api/health/live");
-                if (answer.IsSuccessStatusCode) return server;
+                return answer.IsSuccessStatusCode;
             }
-            catch (HttpRequestException) { }
-            Assert.True(DateTime.UtcNow < until, $"the server did not answer within 60 s:\n{server.Output}");
-            await Task.Delay(100);
+            catch (HttpRequestException) { return false; }
+        });
+    }
+
+    /// <summary>Waits (60 s at most) until the process is at work; one that stops or never gets there is killed, not left behind.</summary>
+    private async Task<ServerProcess> AwaitAsync(Func<Task<bool>> atWork)
+    {
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!await atWork())
+            {
+                Assert.False(_process.HasExited, $"the server stopped at start:\n{Output}");
+                Assert.True(DateTime.UtcNow < until, $"the server was not at work within 60 s:\n{Output}");
+                await Task.Delay(100);
+            }
+            return this;
+        }
+        catch
+        {
+            Dispose();
+            throw;
         }
     }
 
@@ -59,14 +76,7 @@ public sealed class ServerProcess : IDisposable
     public static async Task<ServerProcess> StartVerifyOnlyAsync(IReadOnlyDictionary<string, string> settings)
     {
         var server = new ServerProcess(Arguments(settings, [ServerApp.VerifyOnly], "--urls=http://127.0.0.1:0"));
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!server.Output.Contains("verifier workers", StringComparison.Ordinal))
-        {
-            Assert.False(server._process.HasExited, $"the workers stopped at start:\n{server.Output}");
-            Assert.True(DateTime.UtcNow < until, $"the workers did not start within 60 s:\n{server.Output}");
-            await Task.Delay(100);
-        }
-        return server;
+        return await server.AwaitAsync(() => Task.FromResult(server.Output.Contains("verifier workers", StringComparison.Ordinal)));
     }
 
     /// <summary>Runs the program to its end (bounded) with these settings; its exit code and output.</summary>

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+using Eggstorm.Tests.Fixtures;
+
 namespace Eggstorm.Tests.Window;
 
 /// <summary>A test that opens a real window: skipped, saying why, where there is no display to open it on (or no tool it drives the window with).</summary>
-public sealed class DisplayFactAttribute : FactAttribute
+public sealed class DisplayFactAttribute : SkipSayingWhyFactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerMemberName] string test = "", [CallerFilePath] string file = "") : base(test, file)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "no display (DISPLAY is not set): the window test needs one; run the tests under a virtual screen with `xvfb-run -a dotnet test`";

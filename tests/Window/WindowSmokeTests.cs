@@ -91,7 +91,7 @@ public class WindowSmokeTests
         var cases = new (string[] Args, string Says)[]
         {
             (["--replay", foreign, "--report", report], $"eggstorm: replay '{foreign}': not an Eggstorm replay"),
-            (["--scene", "Nowhere"], "eggstorm: there is no scene named 'Nowhere'; the scenes are: "),
+            (["--scene", "Nowhere"], "eggstorm: there is no scene named 'Nowhere'; a run starts in "),
             (["--report", Path.Combine(content.Root, "no-folder", "r.json")], "eggstorm: cannot write the report to "),
         };
         foreach (var (args, says) in cases)
