@@ -99,6 +99,8 @@ public sealed class WindowHost : HeadlessHost
     /// </summary>
     private static Opened Open(WindowOptions opening, Func<WindowPlan> plan, WindowStartSteps steps)
     {
+        // Before the workers load pictures and open the sound device: the library's chatter is not the player's to read.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
         var devices = opening.Silent ? Task.FromResult(false) : OnThreadOfItsOwn(steps.OpenDevices);

@@ -22,7 +22,6 @@ internal static class WindowSetup
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
 
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
         // High-DPI: the back buffer has the monitor's own pixels, so nothing is drawn small and blown up.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync && options.Fps == null) flags |= ConfigFlags.VSyncHint;

@@ -118,6 +118,7 @@ public sealed class DialogWinController : Behaviour
         {
             DailyRun.KeepBestOfRun(settings, TotalScore);
             GameServices.ReportEndlessScore(TotalScore, endlessBest);
+            if (DailyRun.Board != null) Invoke(nameof(UpdateHighScore), 1f);
         }
         Invoke(nameof(ShowUI), 1f);
     }

@@ -1,3 +1,5 @@
+using Eggstorm.Game.Services;
+
 namespace Eggstorm.Game.Play;
 
 /// <summary>
@@ -77,7 +79,9 @@ public sealed class RollNumber : Behaviour
         if (_fadeCout != 0) Invoke(nameof(Fade), BlinkPhase);
     }
 
-    private void ShowSavedBest() => Show(Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.LevelScene), SavedKeys.HighScoreDefault));
+    // Today's challenge is measured against the day's best, which is kept apart from the endless one.
+    private void ShowSavedBest() => Show(DailyRun.Board != null ? DailyRun.BestOfRun(Engine.Settings)
+        : Engine.Settings.GetInt(SavedKeys.HighScore(GameManager.LevelScene), SavedKeys.HighScoreDefault));
 
     private void Show(int value) => Mesh?.ShowNumber(value);
 

@@ -12,23 +12,27 @@ namespace Eggstorm.Platform.Storage;
 /// </summary>
 public static class SafeFile
 {
-    /// <summary>Writes JSON in place of <paramref name="path"/>; on failure the old file stands and the error is thrown.</summary>
-    public static void WriteJson(string path, Action<Utf8JsonWriter> write) =>
+    /// <summary>
+    /// Writes JSON in place of <paramref name="path"/>; on failure the old file stands and the error
+    /// is thrown. A file <paramref name="ownerOnly"/> (a sign-in, tickets) is readable by the player
+    /// alone from the moment it is made.
+    /// </summary>
+    public static void WriteJson(string path, Action<Utf8JsonWriter> write, bool ownerOnly = false) =>
         Write(path, stream =>
         {
             using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             write(writer);
-        });
+        }, ownerOnly);
 
-    public static void WriteBytes(string path, ReadOnlyMemory<byte> bytes) => Write(path, stream => stream.Write(bytes.Span));
+    public static void WriteBytes(string path, ReadOnlyMemory<byte> bytes) => Write(path, stream => stream.Write(bytes.Span), ownerOnly: false);
 
-    private static void Write(string path, Action<Stream> fill)
+    private static void Write(string path, Action<Stream> fill, bool ownerOnly)
     {
         // One per process: two copies of the game never share a temporary file.
         var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = Create(temp, ownerOnly))
             {
                 fill(stream);
                 stream.Flush(flushToDisk: true);
@@ -42,6 +46,20 @@ public static class SafeFile
             throw;
         }
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// The temporary file, made with its mode rather than narrowed after: a file that others could
+    /// read for a moment may already be open to them. The rename keeps the mode.
+    /// </summary>
+    private static FileStream Create(string temp, bool ownerOnly)
+    {
+        if (!ownerOnly || OperatingSystem.IsWindows()) return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        File.Delete(temp);
+        return new FileStream(temp, new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+        });
     }
 
     /// <summary>What <see cref="Read"/> found: the bytes, nothing at all, or why the file cannot be used.</summary>

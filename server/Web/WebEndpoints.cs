@@ -32,7 +32,11 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapGet("/", (HttpContext http, PageCache cache, BoardStore store) => cache.ServeAsync(http, "/", () => HomePage.RenderAsync(store)));
+        app.MapGet("/", (HttpContext http, PageCache cache, BoardStore store, TimeProvider clock) =>
+        {
+            var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+            return cache.ServeAsync(http, "/?" + today.DayNumber, () => HomePage.RenderAsync(store, today));
+        });
         app.MapGet("/boards/{board}", (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
         {
             if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));

@@ -112,7 +112,11 @@ public class OnlineBoardEndToEndTests
         return host.Settings.GetInt(SavedKeys.ScoreEndless, SavedKeys.ScoreEndlessDefault);
     }
 
-    /// <summary>The copy of the game that the watch control started, and the recording it plays; it is stopped once found.</summary>
+    /// <summary>
+    /// The copy of the game that the watch control started, and the recording it plays; it is
+    /// stopped once found. Only the game's own children count: other runs of this test on the same
+    /// machine start watching copies of their own.
+    /// </summary>
     private static (int Pid, string File) WatchProcess(int gamePid)
     {
         var waited = Stopwatch.StartNew();
@@ -122,7 +126,11 @@ public class OnlineBoardEndToEndTests
             {
                 if (!int.TryParse(Path.GetFileName(dir), out var pid) || pid == gamePid) continue;
                 string[] args;
-                try { args = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0'); }
+                try
+                {
+                    if (ParentOf(dir) != gamePid) continue;
+                    args = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
+                }
                 catch (IOException) { continue; }
                 catch (UnauthorizedAccessException) { continue; }
                 var at = Array.IndexOf(args, "--replay");
@@ -137,6 +145,13 @@ public class OnlineBoardEndToEndTests
         }
         Assert.Fail("the watch control started no copy of the game to play the run");
         return default;
+    }
+
+    /// <summary>The parent's process id, from /proc/PID/stat: the field after the state, which follows the name in parentheses.</summary>
+    private static int ParentOf(string procDir)
+    {
+        var stat = File.ReadAllText(Path.Combine(procDir, "stat"));
+        return int.Parse(stat.AsSpan(stat.LastIndexOf(')') + 2).ToString().Split(' ')[1], CultureInfo.InvariantCulture);
     }
 
     private static long ReplayedTotal(string file)

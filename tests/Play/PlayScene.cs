@@ -1,7 +1,9 @@
 using Eggstorm.Game;
 using Eggstorm.Game.Play;
+using Eggstorm.Game.Services;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Scenes;
+using Eggstorm.Platform.Sdk.Online;
 using Eggstorm.Platform.Storage;
 using Eggstorm.Tests.Fixtures;
 
@@ -10,18 +12,27 @@ namespace Eggstorm.Tests.Play;
 /// <summary>The real play scene on a headless host, started as the menus would start it, with a throwaway data folder.</summary>
 public sealed class PlayScene : GameFixture
 {
-    private PlayScene(bool endless, int level, Action<SettingsStore>? progress)
+    private PlayScene(bool endless, int level, Action<SettingsStore>? progress, string? dailyBoard = null)
         : base(seed: 7)
     {
         progress?.Invoke(Host.Settings);
         // The services the first scene starts and keeps for the whole run.
         GameLaunch.EnsureServices();
+        if (dailyBoard != null)
+        {
+            Host.Leaderboard.TicketSource = daily => daily ? new RunTicket("day-ticket", 7, dailyBoard, long.MaxValue) : null;
+            DailyRun.Chosen = true;
+            RunCapture.Attach(Host.Engine);
+        }
         GameLaunch.Prepare(endless, endless ? null : level);
         Host.LoadScene("Level");
     }
 
     public static PlayScene Campaign(int level, Action<SettingsStore>? progress = null) => new(false, level, progress);
     public static PlayScene Endless(Action<SettingsStore>? progress = null) => new(true, 0, progress);
+
+    /// <summary>Today's challenge, as DAILY on the home screen starts it, on a ticket of <paramref name="board"/>.</summary>
+    public static PlayScene Daily(string board, Action<SettingsStore>? progress = null) => new(true, 0, progress, board);
 
     public GameManager Game => Host.FindObjectOfType<GameManager>()!;
     public IReadOnlyList<string> Events => Host.Analytics.Events;

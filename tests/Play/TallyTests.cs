@@ -138,6 +138,37 @@ public class TallyTests
         Assert.Equal(1, play.Host.Leaderboard.ReportRequests);
     }
 
+    /// <summary>Today's challenge is measured against the day's best, not the endless one, on the tally as in the saved bests.</summary>
+    [Theory]
+    [InlineData(20270104, 3000, "4000", true)]
+    [InlineData(20270104, 9000, "9000", false)]
+    [InlineData(20270103, 9000, "4000", true)]
+    public void TheDailyTallyShowsTheDaysBestAndBlinksWhenItIsBeaten(int savedDay, int savedBest, string shownAtLast, bool blinks)
+    {
+        using var play = PlayScene.Daily("daily-2027-01-04", s =>
+        {
+            s.SetInt(SavedKeys.HighScore(0), 50000);
+            s.SetInt(SavedKeys.ScoreEndless, 50000);
+            s.SetInt(SavedKeys.ScoreDailyDay, savedDay);
+            s.SetInt(SavedKeys.ScoreDaily, savedBest);
+        });
+        var tally = Finish(play, State.GameOver, 4000, 100);
+        play.Host.RunFor(1.02f);
+        Assert.Equal(savedDay == 20270104 ? savedBest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0", ValueOf(tally.ObHighScore!));
+
+        var best = tally.ObHighScore!.Transform.GetChild(0).SceneObject;
+        var blinked = false;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            play.Host.Step();
+            blinked |= !best.ActiveSelf;
+        }
+        Assert.Equal(shownAtLast, ValueOf(tally.ObHighScore));
+        Assert.Equal(blinks, blinked);
+        Assert.Equal(50000, play.Host.Settings.GetInt(SavedKeys.HighScore(0)));
+        Assert.Equal(50000, play.Host.Settings.GetInt(SavedKeys.ScoreEndless));
+    }
+
     [Fact]
     public void AnEndlessTotalBelowTheBestIsNeitherStoredNorReported()
     {

@@ -30,7 +30,7 @@ public sealed class NameEntryTests : IDisposable
     }
 
     /// <summary>The game on the home screen, its board on the test server; a player who has not joined unless the account file says otherwise.</summary>
-    private (HeadlessHost Host, OnlineBoard Board) Home(bool mayAsk = true)
+    private (HeadlessHost Host, OnlineBoard Board) Home(bool mayAsk = true, int openLevel = SavedKeys.LevelDefault)
     {
         Directory.CreateDirectory(ConfigDir);
         var data = Path.Combine(_root, "data");
@@ -40,11 +40,14 @@ public sealed class NameEntryTests : IDisposable
         _opened.Add(board);
         host.Leaderboard.UseOnline(board);
         host.Settings.SetInt(SavedKeys.Begin, 1);
+        host.Settings.SetInt(SavedKeys.Level, openLevel);
         host.Boot();
         StepUntil(host, () => host.Engine.SceneManager.ActiveScene == SceneNames.Home && board.IsIdle);
         host.RunFor(0.5f);
         return (host, board);
     }
+
+    private static string? DailyStanding(HeadlessHost host) => host.FindObjectOfType<DailyButton>()?.Standing?.Text;
 
     private static NameEntryDialog Dialog(HeadlessHost host) => host.FindObjectOfType<NameEntryDialog>()!;
 
@@ -176,5 +179,27 @@ public sealed class NameEntryTests : IDisposable
         Assert.Equal(HttpStatusCode.Unauthorized, Me(token).Status);
         host.Step();
         Assert.Equal("NOT JOINED", row.Value.Text);
+    }
+
+    [Fact]
+    public void TheDailyLineFollowsAJoinAndASignOutMadeWithTheHomeScreenUp()
+    {
+        var (host, board) = Home(openLevel: ButtonHomeController.EndlessUnlockLevel);
+        StepUntil(host, () => DailyStanding(host) != "...");
+        Assert.Equal("Join the online board to play", DailyStanding(host));
+
+        Enter(host, "Daily Hen");
+        StepUntil(host, () => board.Joined && !Dialog(host).IsOpen);
+        StepUntil(host, () => DailyStanding(host) == "Today: not played yet");
+
+        host.Tap(host.Find("SettingsButton")!);
+        host.Step();
+        host.Tap(host.Find("OnlineName")!.GetComponent<OnlineNameRow>()!.Button!);
+        host.Step();
+        host.Tap(host.Find("SignOut")!);
+        host.Step();
+        host.Tap(host.Find("SignOut")!);
+        StepUntil(host, () => !board.Joined && !Dialog(host).IsOpen);
+        StepUntil(host, () => DailyStanding(host) == "Join the online board to play");
     }
 }

@@ -121,5 +121,8 @@ public class WindowSmokeTests
         Assert.Contains("no display", run.Errors);
         Assert.Contains("--headless", run.Errors);
         Assert.DoesNotContain("   at ", run.Errors);
+        // The sentence alone: nothing of what the start's workers did before it gave up.
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", run.Output);
     }
 }

@@ -18,13 +18,28 @@ public sealed class DailyButton : Behaviour
     [ContentName("home")] public ButtonHomeController? Home;
     [ContentName("nameEntry")] public NameEntryDialog? NameEntry;
 
+    private bool _open;
+    private bool _joinedWhenRead;
+
     private static OnlineBoard? Board => Engine.Current.Sdk.Leaderboard.Online;
 
     public override void Start()
     {
-        var open = Board != null && Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) >= ButtonHomeController.EndlessUnlockLevel;
-        Shown?.SetActive(open);
-        if (!open || Board is not { } board) return;
+        _open = Board != null && Engine.Settings.GetInt(SavedKeys.Level, SavedKeys.LevelDefault) >= ButtonHomeController.EndlessUnlockLevel;
+        Shown?.SetActive(_open);
+        if (_open) ReadStanding();
+    }
+
+    // Joining in the name dialog or signing out in the settings happens with the home screen up.
+    public override void Update()
+    {
+        if (_open && Board is { } board && board.Joined != _joinedWhenRead) ReadStanding();
+    }
+
+    private void ReadStanding()
+    {
+        if (Board is not { } board) return;
+        _joinedWhenRead = board.Joined;
         Say("...");
         var handle = SceneObject.Handle;
         board.FetchDaily((standing, problem) =>

@@ -106,8 +106,7 @@ public sealed class OnlineAccount
                 if (Name != null) w.WriteString("name", Name);
                 if (Token != null) w.WriteString("token", Token);
                 w.WriteEndObject();
-            });
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -125,8 +125,7 @@ internal sealed class TicketStock
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();
-            });
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,15 +4,30 @@ using Eggstorm.Server.Storage;
 
 namespace Eggstorm.Server.Web.Pages;
 
-/// <summary>The front page: the endless board's top hundred, then the top of each campaign level's board.</summary>
+/// <summary>The front page: the endless board's top hundred, today's daily challenge and the last days', then the top of each campaign level's board.</summary>
 internal static class HomePage
 {
     public const int EndlessRows = 100;
     public const int LevelRows = 5;
+    public const int TodayRows = 10;
+    public const int DailyDays = 7;
 
-    public static async Task<RenderedPage> RenderAsync(BoardStore store)
+    public static async Task<RenderedPage> RenderAsync(BoardStore store, DateOnly today)
     {
         var endless = await store.TopAsync(SubmittedRun.Endless, EndlessRows);
+        var days = new List<Html>();
+        for (var back = 0; back < DailyDays; back++)
+        {
+            var board = SubmittedRun.BoardOfDay(today.AddDays(-back));
+            var rows = back == 0 ? TodayRows : LevelRows;
+            var title = back == 0 ? "Today, " + board[SubmittedRun.DailyPrefix.Length..] : board[SubmittedRun.DailyPrefix.Length..];
+            var top = await store.TopAsync(board, rows);
+            days.Add(Html.Of($"""
+                <section aria-labelledby="{board}"><h3 id="{board}">{title}</h3>
+                {BoardTable.Of($"{title}, top {rows}", top)}
+                <p><a href="/boards/{board}">The whole board of {board[SubmittedRun.DailyPrefix.Length..]}</a></p></section>
+                """));
+        }
         var levels = new List<Html>();
         for (var level = 1; level <= SavedKeys.LastLevel; level++)
         {
@@ -30,6 +45,10 @@ internal static class HomePage
             <section class="board" aria-labelledby="endless"><h2 id="endless">Endless</h2>
             {BoardTable.Of($"Endless, top {EndlessRows}", endless)}
             {BoardPage.Pager(SubmittedRun.Endless, deep: false, endless)}
+            </section>
+            <section aria-labelledby="daily"><h2 id="daily">Daily challenge</h2>
+            <p>The same waves for everyone each day (UTC), one board a day.</p>
+            <div class="grid-boards">{days}</div>
             </section>
             <section aria-labelledby="campaign"><h2 id="campaign">Campaign levels</h2>
             <div class="grid-boards">{levels}</div>

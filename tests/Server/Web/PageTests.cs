@@ -20,13 +20,14 @@ public sealed class PageTests(WebSite site)
         "board page 2" => site.SecondPage,
         "levels" => "/levels",
         "boards" => "/",
+        "today" => "/boards/" + Eggstorm.Server.Runs.SubmittedRun.BoardOfDay(DateOnly.FromDateTime(DateTime.UtcNow)),
         _ => throw new ArgumentException(page),
     };
 
     public static TheoryData<string, int, string> EveryPage()
     {
         var pages = new TheoryData<string, int, string>();
-        foreach (var page in new[] { "boards", "board page 2", "player", "search", "run", "refused run", "waiting run", "levels" })
+        foreach (var page in new[] { "boards", "today", "board page 2", "player", "search", "run", "refused run", "waiting run", "levels" })
             foreach (var (width, scheme) in new[] { (360, "light"), (1920, "dark") })
                 pages.Add(page, width, scheme);
         return pages;
@@ -46,6 +47,22 @@ public sealed class PageTests(WebSite site)
         Assert.True(await tab.EvaluateAsync<int>("document.documentElement.scrollWidth") <= width, "wider than the window: " + string.Join("\n", wide));
         await tab.Context.CloseAsync();
     }
+
+    [BrowserFact]
+    public async Task TodaysChallengeAndTheLastDaysStandOnTheFrontPage()
+    {
+        var (tab, _) = await site.OpenAsync("/");
+        var today = DateOnly.FromDateTime(DateTime.UtcNow).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var daily = tab.Locator("section[aria-labelledby=daily]");
+        Assert.Equal($"Today, {today}", await daily.Locator("h3").First.InnerTextAsync());
+        Assert.Equal(HomeDays, await daily.Locator("h3").CountAsync());
+        Assert.Contains("Early Bird", await daily.Locator("section").First.InnerTextAsync());
+        await FollowAsync(tab, daily.GetByRole(AriaRole.Link, new() { Name = $"The whole board of {today}" }), $"/boards/daily-{today}");
+        Assert.Equal($"Daily challenge of {DateOnly.FromDateTime(DateTime.UtcNow).ToString("d MMMM yyyy", CultureInfo.InvariantCulture)} board", await tab.Locator("h1").InnerTextAsync());
+        await tab.Context.CloseAsync();
+    }
+
+    private const int HomeDays = 7;
 
     [BrowserFact]
     public async Task TheEndlessBoardPagesOnAndBackWithoutScript()

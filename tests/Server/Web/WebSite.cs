@@ -77,19 +77,21 @@ public sealed class WebSite : IAsyncLifetime
         await using var connection = await Server.Services.GetRequiredService<Database>().OpenAsync();
         async Task<long> Player(string name) => (await players.AddAsync(name, Platform.Sdk.Online.DisplayName.Key(name), "seeded-" + name))!.Value;
         // A ranked run stands on the board as its player's best, as a verdict would put it there.
-        async Task<long> Run(long player, string status, long? total, string? storyText)
+        async Task<long> Run(long player, string status, long? total, string? storyText, string board = "endless")
         {
             var id = await connection.ExecuteScalarAsync<long>(
                 """
                 INSERT INTO runs (player_id, board, claimed, recording_hash, status, total, submitted_at, verified_at, taken_at, taken_by, game_version, story)
-                VALUES (@player, 'endless', @claimed, @hash, @status, @total, @now, @verified, @now, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
+                VALUES (@player, @board, @claimed, @hash, @status, @total, @now, @verified, @held, 'a worker elsewhere', 'seeded', @storyText) RETURNING id
                 """,
-                new { player, claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
-            if (total != null) await connection.ExecuteAsync("INSERT INTO board_bests (board, player_id, total, run_id) VALUES ('endless', @player, @total, @id)", new { player, total, id });
+                // The worker elsewhere has just renewed its claim, as far ahead as the tests run: no worker here takes the run.
+                new { player, board, held = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds(), claimed = total ?? 5, hash = Guid.NewGuid().ToString("N"), status, total, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), verified = total == null ? (long?)null : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), storyText });
+            if (total != null) await connection.ExecuteAsync("INSERT INTO board_bests (board, player_id, total, run_id) VALUES (@board, @player, @total, @id)", new { board, player, total, id });
             return id;
         }
         HostileRun = await Run(await Player(HostileName), RunStatus.Ranked, Ranked.Max(r => r.Total) + 1, story);
         WaitingRun = await Run(await Player("Slow Coach"), RunStatus.Verifying, null, null);
+        await Run(await Player("Early Bird"), RunStatus.Ranked, 4321, null, Eggstorm.Server.Runs.SubmittedRun.BoardOfDay(DateOnly.FromDateTime(DateTime.UtcNow)));
         for (var i = 1; i <= Fillers; i++)
             await Run(await Player("Filler " + i.ToString("000", CultureInfo.InvariantCulture)), RunStatus.Ranked, 1000 - i, null);
     }
