@@ -67,9 +67,11 @@ internal sealed class Recycler
         var expected = Math.Max(0, _expected.GetValueOrDefault(root) + change);
         _expected[root] = expected;
         if (change <= 0) return;
-        var waiting = _free.TryGetValue(root, out var stack) ? stack.Count : 0;
-        Reserve(root, _copiesMade.GetValueOrDefault(root) - waiting + expected);
+        Reserve(root, _copiesMade.GetValueOrDefault(root) - WaitingFor(root) + expected);
     }
+
+    /// <summary>Kept objects waiting to be the next copies of <paramref name="source"/>.</summary>
+    public int WaitingFor(SceneObject source) => _free.TryGetValue(source, out var stack) ? stack.Count : 0;
 
     private void DoubleStock(SceneObject root)
     {

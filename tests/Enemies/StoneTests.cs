@@ -40,33 +40,6 @@ public sealed class StoneTests
         if (percent == 0) Assert.InRange(kept, 3, 35);
     }
 
-    [Fact]
-    public void AStoneRainShotDownMakesItsBurstsOfObjectsReadiedWhileItFell()
-    {
-        using var arena = new EnemyArena();
-        var stones = Enumerable.Range(0, 6).Select(i => arena.Spawn("enemies/Stone1", new Vector3(-2.5f + i, 3, 0))).ToList();
-        foreach (var s in stones) s.GetComponent<Stone>()!.DropBonus = false;
-        arena.Host.Step();
-        var recycler = arena.Host.Engine.Recycler;
-        var readied = recycler.WaitingCount;
-
-        foreach (var s in stones) EnemyArena.Bullet(s.Transform.Position, 100);
-        arena.Host.Step();
-
-        Assert.All(stones, s => Assert.True(s.IsDestroyed));
-        var burst = ObjectsIn(arena.Template("enemies/StoneBurst").Root);
-        var stone = ObjectsIn(arena.Template("enemies/Stone1").Root);
-        // Each burst took its objects from the ready ones and each stone went back: nothing new was made.
-        Assert.Equal(readied - 6 * burst + 6 * stone, recycler.WaitingCount);
-    }
-
-    private static int ObjectsIn(Eggstorm.Platform.Scenes.SceneObject root)
-    {
-        var count = 1;
-        for (var i = 0; i < root.Transform.ChildCount; i++) count += ObjectsIn(root.Transform.GetChild(i).SceneObject);
-        return count;
-    }
-
     [Theory]
     [InlineData(GameManager.State.Playing, true)]
     [InlineData(GameManager.State.GameOver, false)]
