@@ -113,30 +113,25 @@ public sealed class LeanFight(int load) : IScenario
     {
         Array.Clear(_cellStart);
         var total = 0;
-        for (var i = 0; i < _count; i++)
-        {
-            ref var b = ref _bodies[i];
-            if (!ShapeKinds.IsTarget((ShapeKind)b.Kind)) continue;
-            var layer = LayerOf[b.Kind] * Cells;
-            for (var r = Row(b.Centre.Y - b.Half.Y); r <= Row(b.Centre.Y + b.Half.Y); r++)
-                for (var c = Column(b.Centre.X - b.Half.X); c <= Column(b.Centre.X + b.Half.X); c++)
-                {
-                    _cellStart[layer + r * Columns + c + 1]++;
-                    total++;
-                }
-        }
+        for (var i = 0; i < _count; i++) total += Bin(i, counting: true);
         for (var i = 1; i < _cellStart.Length; i++) _cellStart[i] += _cellStart[i - 1];
         if (_cellItems.Length < total) Array.Resize(ref _cellItems, total * 2);
         Array.Copy(_cellStart, _cellFill, _cellFill.Length);
-        for (var i = 0; i < _count; i++)
-        {
-            ref var b = ref _bodies[i];
-            if (!ShapeKinds.IsTarget((ShapeKind)b.Kind)) continue;
-            var layer = LayerOf[b.Kind] * Cells;
-            for (var r = Row(b.Centre.Y - b.Half.Y); r <= Row(b.Centre.Y + b.Half.Y); r++)
-                for (var c = Column(b.Centre.X - b.Half.X); c <= Column(b.Centre.X + b.Half.X); c++)
-                    _cellItems[_cellFill[layer + r * Columns + c]++] = i;
-        }
+        for (var i = 0; i < _count; i++) Bin(i, counting: false);
+    }
+
+    /// <summary>Counts the cells shape <paramref name="i"/> covers, or lists it in them; none for a shape no rule lets be hit.</summary>
+    private int Bin(int i, bool counting)
+    {
+        ref var b = ref _bodies[i];
+        if (!ShapeKinds.IsTarget((ShapeKind)b.Kind)) return 0;
+        var layer = LayerOf[b.Kind] * Cells;
+        var covered = 0;
+        for (var r = Row(b.Centre.Y - b.Half.Y); r <= Row(b.Centre.Y + b.Half.Y); r++)
+            for (var c = Column(b.Centre.X - b.Half.X); c <= Column(b.Centre.X + b.Half.X); c++, covered++)
+                if (counting) _cellStart[layer + r * Columns + c + 1]++;
+                else _cellItems[_cellFill[layer + r * Columns + c]++] = i;
+        return covered;
     }
 
     private void FindContacts()
