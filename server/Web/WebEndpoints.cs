@@ -55,14 +55,15 @@ internal static class WebEndpoints
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
             if (await players.ByNameAsync(DisplayName.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
-            return await cache.ServeAsync(http, "/players?name=" + DisplayName.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
+            // Keyed by the text as typed, which the page repeats: a look-alike search made just before is not shown for it.
+            return await cache.ServeAsync(http, "/players?name=" + wanted, () => SearchPage.ResultsAsync(reads, wanted));
         });
         app.MapMethods("/players/{name}", Read, (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
-            return cache.ServeAsync(http, $"/players/{DisplayName.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
+            return cache.ServeAsync(http, $"/players/{name}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
         app.MapMethods("/runs/{id:long}", Read, (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {

@@ -142,4 +142,17 @@ public class PageCacheTests
         Assert.Equal(status, (int)answer.StatusCode);
         Assert.Equal("application/json", answer.Content.Headers.ContentType!.MediaType);
     }
+
+    // Names that fold to one key are one player, but a page that repeats what was typed must repeat this visitor's text.
+    [Theory]
+    [InlineData("/players?name=Zo%C3%AB", "/players?name=zoe", "“zoe”")]
+    [InlineData("/players/Nobody%20Here", "/players/NOBODY%20HERE", "“NOBODY HERE”")]
+    public async Task APageShowsTheTextAskedForThoughALookAlikeWasAskedJustBefore(string before, string path, string shown)
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        using (await client.GetAsync(before)) { }
+        using var page = await client.GetAsync(path);
+        Assert.Contains(shown, await page.Content.ReadAsStringAsync());
+    }
 }
