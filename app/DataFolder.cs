@@ -47,7 +47,7 @@ public static class DataFolder
     /// <summary>What copies of the game killed mid-write left in its folders; the copy that holds the data folder clears them.</summary>
     private static void RemoveLeftovers(string folder)
     {
-        LeftoverFiles.Remove(folder, SettingsStore.FileName, LeaderboardService.FileName);
+        LeftoverFiles.Remove(folder, SettingsStore.FileName, LeaderboardService.FileName, TicketStock.FileName);
         LeftoverFiles.Remove(PlatformFolders.Config(folder), PlayerSettingsFile.FileName, WindowConfig.FileName, OnlineAccount.FileName);
         LeftoverFiles.Remove(PlatformFolders.Cache(), "fonts.txt", "*.picture", "*.atlas");
     }

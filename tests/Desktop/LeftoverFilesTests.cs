@@ -22,6 +22,7 @@ public sealed class LeftoverFilesTests
             string[] left = [
                 Path.Combine(dir.DataDir, $"settings.json.{Gone}.tmp"),
                 Path.Combine(dir.DataDir, $"leaderboard.json.{Gone}.tmp"),
+                Path.Combine(dir.DataDir, $"leaderboard-tickets.json.{Gone}.tmp"),
                 Path.Combine(config, $"window.json.{Gone}.tmp"),
                 Path.Combine(config, $"settings.json.{Gone}.tmp"),
                 Path.Combine(cache, $"backgrounds-bg_0.picture.{Gone}.7.tmp"),

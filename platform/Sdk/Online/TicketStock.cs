@@ -12,7 +12,7 @@ namespace Eggstorm.Platform.Sdk.Online;
 /// offered twice. Without a data folder the stock lives for the session. Read from the main thread
 /// and the online board's worker.
 /// </summary>
-internal sealed class TicketStock
+public sealed class TicketStock
 {
     public const string FileName = "leaderboard-tickets.json";
 
