@@ -19,6 +19,7 @@ internal sealed class DrivenWindow : IDisposable
     private readonly Task<string> _errors;
     private readonly string _window;
     private readonly ScreenFit _fit;
+    private readonly (int X, int Y) _origin;
 
     public DrivenWindow(string dataDir, string reportFile, params string[] args)
         : this(Program(dataDir, reportFile, args))
@@ -37,6 +38,7 @@ internal sealed class DrivenWindow : IDisposable
         var size = Xdotool("getwindowgeometry", "--shell", _window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
+        _origin = (size["X"], size["Y"]);
     }
 
     /// <summary>What every driven window is given: a small portrait window at a steady rate, and the run's report.</summary>
@@ -98,6 +100,10 @@ internal sealed class DrivenWindow : IDisposable
         Thread.Sleep(300);
         Xdotool("keyup", "--window", _window, name);
     }
+
+    /// <summary>The share (0 to 1) of a rectangle of the window, in window pixels, that the screen shows near a colour now.</summary>
+    public double ShareNear(int x, int y, int width, int height, (int R, int G, int B) colour) =>
+        ScreenPixels.ShareNear(_origin.X + x, _origin.Y + y, width, height, colour, tolerance: 24);
 
     /// <summary>Waits for the run to end and reads its report.</summary>
     public JsonElement Report(string reportFile)
