@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Eggstorm.Platform.Raylib;
 
 namespace Eggstorm.Tests.Window;
 
@@ -11,11 +12,11 @@ internal static class ScreenPixels
     /// <summary>The share (0 to 1) of the screen rectangle whose pixels lie within <paramref name="tolerance"/> of <paramref name="colour"/> on each channel.</summary>
     public static double ShareNear(int x, int y, int width, int height, (int R, int G, int B) colour, int tolerance)
     {
-        var display = XOpenDisplay(0);
+        var display = DesktopWorkArea.XOpenDisplay(0);
         Assert.NotEqual(0, display);
         try
         {
-            var image = XGetImage(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, AllPlanes, ZPixmap);
+            var image = XGetImage(display, DesktopWorkArea.XDefaultRootWindow(display), x, y, (uint)width, (uint)height, AllPlanes, ZPixmap);
             Assert.NotEqual(0, image);
             try
             {
@@ -32,17 +33,8 @@ internal static class ScreenPixels
             }
             finally { _ = XDestroyImage(image); }
         }
-        finally { _ = XCloseDisplay(display); }
+        finally { _ = DesktopWorkArea.XCloseDisplay(display); }
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XDefaultRootWindow(nint display);
 
     [DllImport("libX11.so.6")]
     private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planes, int format);
