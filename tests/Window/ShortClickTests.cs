@@ -87,21 +87,13 @@ public class ShortClickTests
     [DisplayFact(Tool = "xdotool")]
     public void TheLibrarysOwnRecordingChordDrawsNothingOverTheGame()
     {
-        // Ctrl+F12 would start the window library's recording of the window, its red dot blinking
-        // in the bottom-left corner every quarter of a second.
         using var temp = new TempContent();
         var report = Path.Combine(temp.Root, "report.json");
         using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Home", "--frames", "360");
         Thread.Sleep(1500);
-        window.HoldKey("ctrl+F12");
-        var most = 0.0;
-        for (var look = 0; look < 12; look++)
-        {
-            Thread.Sleep(70);
-            most = Math.Max(most, window.ShareNear(20, 610, 20, 20, (190, 33, 55)));
-        }
+        var dot = window.RecordingDotAfterCtrlF12();
         window.Report(report);
-        Assert.True(most < 0.1, $"{most:P0} of the corner is the library's recording dot");
+        Assert.True(dot < 0.1, $"{dot:P0} of the corner is the library's recording dot");
     }
 
     [DisplayFact(Tool = "xdotool")]
