@@ -113,6 +113,9 @@ public static class ServerApp
     {
         // Under systemd: ready is told once started, and the log lines carry the journal's levels.
         services.AddSystemd();
+        // The host logs a failed start with its stack trace; Program says it in one line, and lets
+        // what it cannot explain through with its trace, so only the host's critical lines are kept.
+        services.AddLogging(logging => logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical));
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
