@@ -76,19 +76,23 @@ internal static class WebEndpoints
     private static RenderedPage NoSuchPlace() => new(StatusCodes.Status400BadRequest, PageLayout.Document("No such page", Html.Of(
         $"<h1>There is no such page of a board</h1><p>A board's pages follow from <a href=\"/\">the front page</a>; an address of one ends with <code>?after=TOTAL.RUN</code>, the place of the entry before it.</p>")));
 
-    private static readonly byte[] NoSuchPage = System.Text.Encoding.UTF8.GetBytes(PageLayout.Document("No such page", Html.Of(
-        $"<h1>There is no page at this address</h1><p>The boards start at <a href=\"/\">the front page</a>; a player's page is found with the search box above.</p>")));
-
-    /// <summary>An address a browser asks for outside the API: one with no page gets a page saying so, not the API's JSON.</summary>
+    /// <summary>An address a browser asks for outside the API: an error there is told on a page, not in the API's JSON.</summary>
     public static bool IsPageAddress(HttpRequest request) =>
         (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)) && !request.Path.StartsWithSegments("/api");
 
-    public static Task WriteNoSuchPageAsync(HttpResponse response)
+    /// <param name="reason">What went wrong, as the API would say it.</param>
+    public static Task WriteErrorPageAsync(HttpResponse response, string reason)
     {
+        var page = response.StatusCode == StatusCodes.Status404NotFound
+            ? PageLayout.Document("No such page", Html.Of($"<h1>There is no page at this address</h1>{BackToTheBoards}"))
+            : PageLayout.Document("Not shown", Html.Of($"<h1>This page cannot be shown</h1><p>The server says: {reason}.</p>{BackToTheBoards}"));
+        var body = System.Text.Encoding.UTF8.GetBytes(page);
         response.ContentType = "text/html; charset=utf-8";
-        response.ContentLength = NoSuchPage.Length;
-        return response.Body.WriteAsync(NoSuchPage).AsTask();
+        response.ContentLength = body.Length;
+        return response.Body.WriteAsync(body).AsTask();
     }
+
+    private static Html BackToTheBoards => Html.Of($"<p>The boards start at <a href=\"/\">the front page</a>; a player's page is found with the search box above.</p>");
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
         $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));

@@ -93,6 +93,7 @@ public class PageCacheTests
     [InlineData("/runs/999", 404)]
     [InlineData("/runs/not-a-number", 404)]
     [InlineData("/no/such/page.html", 404)]
+    [InlineData("/players/Nobody%20Here?before=not-a-number", 400)]
     public async Task EveryPageIsHtmlUnderTheStrictPolicy(string path, int status)
     {
         using var server = new LeaderboardServer();
