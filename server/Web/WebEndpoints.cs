@@ -49,8 +49,8 @@ internal static class WebEndpoints
         });
         app.MapMethods("/players", GetAndHead, async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
-            // No name is longer than this: a longer search could only fill the cache.
-            var wanted = (name ?? "").Trim();
+            // No name holds a control character (a NUL is not even valid in a page), nor is longer than this: a longer search could only fill the cache.
+            var wanted = string.Concat((name ?? "").Where(c => !char.IsControl(c))).Trim();
             if (wanted.Length > DisplayName.MaxLength * 2) wanted = wanted[..(DisplayName.MaxLength * 2)];
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.

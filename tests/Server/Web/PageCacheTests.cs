@@ -156,4 +156,14 @@ public class PageCacheTests
         using var page = await client.GetAsync(path);
         Assert.Contains(shown, await page.Content.ReadAsStringAsync());
     }
+
+    [Fact]
+    public async Task ASearchLeavesOutTheControlCharactersNoNameHolds()
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        var page = await client.GetStringAsync("/players?name=zo%00e%1B");
+        Assert.Contains("“zoe”", page);
+        Assert.DoesNotContain("&#x0;", page);
+    }
 }
