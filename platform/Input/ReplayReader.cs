@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Eggstorm.Platform.Input;
@@ -23,7 +24,10 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
     public static bool IsDamage(Exception e) =>
         e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException;
 
-    public void Read(string line)
+    public void Read(string line) => Read(Encoding.UTF8.GetBytes(line));
+
+    /// <summary>Reads one line of UTF-8 text, without its line break.</summary>
+    public void Read(ReadOnlyMemory<byte> line)
     {
         _lines++;
         if (_lines == 1)
@@ -33,7 +37,7 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
         }
         if (line.Length == 0) return;
         if (_end != null) throw new ReplayFormatException($"line {_lines}: there is more after the end");
-        if (line.StartsWith("{\"at\"", StringComparison.Ordinal))
+        if (line.Span.StartsWith("{\"at\""u8))
         {
             _marked = true;
             if (_pastMark != null) throw _pastMark;

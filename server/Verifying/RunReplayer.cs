@@ -12,7 +12,11 @@ namespace Eggstorm.Server.Verifying;
 /// </summary>
 internal static class RunReplayer
 {
-    public static Verdict Replay(string contentRoot, string recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples)
+    public static Verdict Replay(string contentRoot, string recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples) =>
+        Replay(contentRoot, System.Text.Encoding.UTF8.GetBytes(recording), maxFrames, maxSamples);
+
+    /// <summary>The verdict on a recording as its UTF-8 bytes, read where they lie.</summary>
+    public static Verdict Replay(string contentRoot, ReadOnlyMemory<byte> recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples)
     {
         Replay replay;
         try { replay = Platform.Input.Replay.Parse(recording); }
@@ -20,6 +24,7 @@ internal static class RunReplayer
         if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
 
         using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
+        host.Engine.Recording.Keeping = false;
         var story = new StoryRecorder(host, maxSamples);
         try
         {

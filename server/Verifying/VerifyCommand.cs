@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Hosting;
 
@@ -41,7 +40,7 @@ internal static class VerifyCommand
             }
             var bytes = new byte[length];
             if (!Fill(input, bytes)) return 1;
-            Say(output, RunReplayer.Replay(HeadlessHost.DefaultContentRoot, Encoding.UTF8.GetString(bytes), maxFrames));
+            Say(output, RunReplayer.Replay(HeadlessHost.DefaultContentRoot, bytes, maxFrames));
         }
         return 0;
     }
