@@ -1,5 +1,6 @@
 using Eggstorm.Game;
 using Eggstorm.Game.Play;
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Hosting;
 using Eggstorm.Platform.Input;
 
@@ -13,17 +14,20 @@ namespace Eggstorm.Server.Verifying;
 internal static class RunReplayer
 {
     public static Verdict Replay(string contentRoot, string recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples) =>
-        Replay(contentRoot, System.Text.Encoding.UTF8.GetBytes(recording), maxFrames, maxSamples);
+        Replay(Content(contentRoot), System.Text.Encoding.UTF8.GetBytes(recording), maxFrames, maxSamples);
 
-    /// <summary>The verdict on a recording as its UTF-8 bytes, read where they lie.</summary>
-    public static Verdict Replay(string contentRoot, ReadOnlyMemory<byte> recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples)
+    /// <summary>The game's content in that folder, to be read as runs need it and kept for the runs that follow.</summary>
+    public static ContentCatalog Content(string contentRoot) => new(contentRoot, new TypeRegistry(GameContent.Assemblies));
+
+    /// <summary>The verdict on a recording as its UTF-8 bytes, read where they lie, played on content read by earlier runs.</summary>
+    public static Verdict Replay(ContentCatalog content, ReadOnlyMemory<byte> recording, long maxFrames, int maxSamples = StoryRecorder.MaxSamples)
     {
         Replay replay;
         try { replay = Platform.Input.Replay.Parse(recording); }
         catch (ReplayFormatException e) { return Verdict.Refuse(e.Message); }
         if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
 
-        using var host = new HeadlessHost(contentRoot, dataDir: null, replay.Start.Seed, contentAssemblies: GameContent.Assemblies);
+        using var host = new HeadlessHost(content, replay.Start.Seed);
         host.Engine.Recording.Keeping = false;
         var story = new StoryRecorder(host, maxSamples);
         try
