@@ -42,6 +42,12 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
             _marked = true;
             if (_pastMark != null) throw _pastMark;
         }
+        if (FrameLine.TryRead(line.Span, out var written, out var input))
+        {
+            Reach(written);
+            Keep(written, input);
+            return;
+        }
         using var doc = JsonDocument.Parse(line);
         var row = doc.RootElement;
         if (row.TryGetProperty("end", out var end))
@@ -54,11 +60,20 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
         }
         var mark = row.TryGetProperty("at", out var at);
         var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
+        Reach(frame);
+        if (!mark) Keep(frame, row.GetProperty("e").EnumerateArray().Select(Replay.ReadEvent).ToArray());
+    }
+
+    /// <summary>Steps on to the frame of the line, which must come after the last one and within reach of it.</summary>
+    private void Reach(long frame)
+    {
         if (frame <= _last) throw new ReplayFormatException($"line {_lines}: frame {frame} is out of order");
         Step(frame, $"line {_lines}: frame {frame} lies beyond what was recorded (frame {_last})");
         _last = frame;
-        if (mark) return;
-        var events = row.GetProperty("e").EnumerateArray().Select(Replay.ReadEvent).ToArray();
+    }
+
+    private void Keep(long frame, InputEvent[] events)
+    {
         if (frames != null) frames[frame] = events;
     }
 
