@@ -30,14 +30,18 @@ internal sealed class FontCache : IDisposable
     private readonly Log _log;
     private readonly string? _cacheFolder;
     private FontFace? _builtIn;
+    private readonly Lock _writing = new();
+    private bool _closed;
 
-    public FontCache(Log log, string? cacheFolder = null)
+    public FontCache(Log log, string? cacheFolder = null) : this(log, cacheFolder, FindFiles(cacheFolder))
+    {
+    }
+
+    /// <param name="found">The regular and bold files <see cref="FindFiles"/> found, looked up while other work went on.</param>
+    public FontCache(Log log, string? cacheFolder, string?[] found)
     {
         _log = log;
         _cacheFolder = cacheFolder;
-        var found = OperatingSystem.IsWindows()
-            ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
-            : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
         _files[0] = found[0];
         _files[1] = found[1] ?? _files[0];
         if (_files[0] == null && _files[1] == null)
@@ -45,6 +49,11 @@ internal sealed class FontCache : IDisposable
                 ? "No Segoe UI, Arial or Tahoma was found in the Windows fonts folder; text uses the built-in font."
                 : "No font was found through fontconfig (fc-match); text uses the built-in font.");
     }
+
+    /// <summary>The system's regular and bold sans files (null where there is none); asks fontconfig unless the cache folder remembers. Any thread.</summary>
+    public static string?[] FindFiles(string? cacheFolder) => OperatingSystem.IsWindows()
+        ? [FontFinder.WindowsSans(bold: false), FontFinder.WindowsSans(bold: true)]
+        : FontFinder.FindAll(["DejaVu Sans", "DejaVu Sans:bold"], cacheFolder);
 
     /// <summary>The face to draw text of <paramref name="pixelSize"/> with, and the scale from its pixels to the asked size.</summary>
     public FontFace For(bool bold, float pixelSize, out float scale)
@@ -101,7 +110,9 @@ internal sealed class FontCache : IDisposable
         try { data = FileData(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         var made = OutlinedFont.Rasterise(data, pixelSize, Codepoints);
-        if (made != null) FontAtlasFiles.Write(_cacheFolder, file, made, Codepoints);
+        if (made != null)
+            lock (_writing)
+                if (!_closed) FontAtlasFiles.Write(_cacheFolder, file, made, Codepoints);
         return made;
     }
 
@@ -173,8 +184,12 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        // A large size still being made is not waited for: a closing window never draws it, and
+        // it takes a tenth of a second. Its worker frees it and keeps no file once this has begun.
+        lock (_writing) _closed = true;
         foreach (var work in _pending)
-            if (work is { } w && w.Wait(TimeSpan.FromSeconds(5)) && w.Result is { } p) p.Release();
+            work?.ContinueWith(static w => { if (w.IsCompletedSuccessfully) w.Result?.Release(); }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        Array.Clear(_pending);
         foreach (var face in _faces)
             if (face is { Owned: true }) RL.UnloadFont(face.Font);
         Array.Clear(_faces);

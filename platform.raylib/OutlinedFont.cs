@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 
 namespace Eggstorm.Platform.Raylib;
@@ -80,64 +82,90 @@ internal static unsafe class OutlinedFont
     {
         var w = atlas.Width;
         var h = atlas.Height;
-        var alpha = new byte[w * h];
-        var src = (byte*)atlas.Data;
-        for (var i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
-        var grown = Dilate(alpha, w, h, radius);
-
-        var image = RL.GenImageColor(w, h * 2, new Raylib_cs.Color(255, 255, 255, 0));
-        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        var dst = (byte*)image.Data;
-        for (var i = 0; i < alpha.Length; i++)
+        var pixels = w * h;
+        // Scratch outside the managed heap: planes this large would each be a large-object
+        // allocation, and one of those can set off a full collection on the way to a frame.
+        var planes = (byte*)NativeMemory.Alloc((nuint)pixels, (nuint)(radius + 2));
+        try
         {
-            dst[i * 2] = 255;
-            dst[i * 2 + 1] = alpha[i];
-            dst[(alpha.Length + i) * 2] = 255;
-            dst[(alpha.Length + i) * 2 + 1] = grown[i];
+            var coverage = new Span<byte>(planes, pixels);
+            var src = (byte*)atlas.Data;
+            for (var i = 0; i < pixels; i++) coverage[i] = src[i * 2 + 1];
+            var grown = Dilate(planes, w, h, radius);
+            var dst = (byte*)RL.MemAlloc((uint)(pixels * 4));
+            Interleave(coverage, dst);
+            Interleave(grown, dst + pixels * 2);
+            return new Image { Data = dst, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         }
-        return image;
+        finally
+        {
+            NativeMemory.Free(planes);
+        }
     }
 
-    /// <summary>The largest coverage within a disc of the radius around each pixel.</summary>
-    private static byte[] Dilate(byte[] alpha, int w, int h, int radius)
+    /// <summary>White pixels with the coverage as their alpha, in the gray-alpha layout.</summary>
+    private static void Interleave(ReadOnlySpan<byte> coverage, byte* into)
     {
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            into[i * 2] = 255;
+            into[i * 2 + 1] = coverage[i];
+        }
+    }
+
+    /// <summary>
+    /// The largest coverage within a disc of the radius around each pixel. <paramref name="planes"/>
+    /// holds radius + 2 planes of the atlas's size: the coverage first, the grown coverage last.
+    /// </summary>
+    private static Span<byte> Dilate(byte* planes, int w, int h, int radius)
+    {
+        var pixels = w * h;
+        Span<byte> Plane(int k) => new(planes + (nint)pixels * k, pixels);
+
         // Horizontal maxima for every half-width the disc's rows need, each grown from the one
-        // before by a pixel on either side; then the disc row by row, rows in parallel.
-        var rows = new byte[radius + 1][];
-        rows[0] = alpha;
+        // before by a pixel on either side; then the disc row by row. Whole lines at a time in
+        // vector registers: a first start makes these on the way to its first frame.
+        var alpha = Plane(0);
         for (var k = 1; k <= radius; k++)
         {
-            var prev = rows[k - 1];
-            var row = rows[k] = new byte[alpha.Length];
-            var reach = k;
-            Parallel.For(0, h, y =>
+            var prev = Plane(k - 1);
+            var row = Plane(k);
+            for (var line = 0; line < pixels; line += w)
             {
-                var line = y * w;
-                for (var x = 0; x < w; x++)
+                var to = row.Slice(line, w);
+                var before = prev.Slice(line, w);
+                var source = alpha.Slice(line, w);
+                if (k >= w)
                 {
-                    var m = prev[line + x];
-                    if (x >= reach && alpha[line + x - reach] > m) m = alpha[line + x - reach];
-                    if (x + reach < w && alpha[line + x + reach] > m) m = alpha[line + x + reach];
-                    row[line + x] = m;
+                    before.CopyTo(to);
+                    continue;
                 }
-            });
+                before[..k].CopyTo(to);
+                MaxOf(before[k..], source[..(w - k)], to[k..]);
+                MaxOf(to[..(w - k)], source[k..], to[..(w - k)]);
+            }
         }
-        var halves = new byte[2 * radius + 1][];
-        for (var dy = -radius; dy <= radius; dy++) halves[dy + radius] = rows[(int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy) + 0.25f)];
-        var grown = new byte[alpha.Length];
-        Parallel.For(0, h, y =>
+        var grown = Plane(radius + 1);
+        grown.Clear();
+        for (var y = 0; y < h; y++)
         {
-            var to = y * w;
+            var to = grown.Slice(y * w, w);
             for (var dy = -radius; dy <= radius; dy++)
             {
                 var sy = y + dy;
-                if (sy < 0 || sy >= h) continue;
-                var half = halves[dy + radius];
-                var from = sy * w;
-                for (var x = 0; x < w; x++)
-                    if (half[from + x] > grown[to + x]) grown[to + x] = half[from + x];
+                var half = (int)MathF.Floor(MathF.Sqrt(radius * radius - dy * dy) + 0.25f);
+                if (sy >= 0 && sy < h) MaxOf(to, Plane(half).Slice(sy * w, w), to);
             }
-        });
+        }
         return grown;
+    }
+
+    /// <summary>The larger of each pair of bytes; <paramref name="into"/> may be either input.</summary>
+    private static void MaxOf(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, Span<byte> into)
+    {
+        var i = 0;
+        for (; i <= a.Length - Vector128<byte>.Count; i += Vector128<byte>.Count)
+            Vector128.Max(Vector128.Create(a[i..]), Vector128.Create(b[i..])).CopyTo(into[i..]);
+        for (; i < a.Length; i++) into[i] = Math.Max(a[i], b[i]);
     }
 }

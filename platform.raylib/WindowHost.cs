@@ -174,6 +174,8 @@ public sealed class WindowHost : HeadlessHost
     private static Made Make(WindowPlan plan)
     {
         var options = plan.Options;
+        // Asking fontconfig starts a process: it runs beside the engine's making, not after it.
+        var fontFiles = OnThreadOfItsOwn(() => FontCache.FindFiles(options.CacheFolder));
         var engine = NewEngine(plan.ContentRoot, plan.DataDir, plan.Seed, plan.Desktop, options.ReadOnlyData, plan.ContentAssemblies, plan.ConfigDir);
         try
         {
@@ -195,7 +197,7 @@ public sealed class WindowHost : HeadlessHost
             // The first scene often reads the next ahead (the home screen): its pictures too.
             foreach (var next in engine.SceneManager.Preloaded) SceneDrawer.PreloadShown(next, textures);
         }
-        return new Made(options, engine, new FontCache(engine.Log, options.CacheFolder), textures, ahead);
+        return new Made(options, engine, new FontCache(engine.Log, options.CacheFolder, fontFiles.GetAwaiter().GetResult()), textures, ahead);
     }
 
     /// <summary>Every live interface label as the current text size lays it out in the window's area.</summary>
