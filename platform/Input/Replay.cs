@@ -61,10 +61,6 @@ public sealed partial class Replay
         {
             return Parse(lines, mayBeCut: true);
         }
-        catch (Exception e) when (ReplayReader.IsDamage(e))
-        {
-            throw new ReplayFormatException($"replay '{shown}' is damaged: {e.Message}");
-        }
         catch (ReplayFormatException e)
         {
             throw new ReplayFormatException($"replay '{shown}': {e.Message}");
@@ -84,21 +80,14 @@ public sealed partial class Replay
         if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) utf8 = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(utf8.Span));
         var frames = new Dictionary<long, InputEvent[]>();
         var reader = new ReplayReader(frames);
-        try
+        for (var rest = utf8; !rest.IsEmpty;)
         {
-            for (var rest = utf8; !rest.IsEmpty;)
-            {
-                var end = rest.Span.IndexOf((byte)'\n');
-                var line = end < 0 ? rest : rest[..end];
-                rest = end < 0 ? ReadOnlyMemory<byte>.Empty : rest[(end + 1)..];
-                if (!line.IsEmpty) reader.Read(line[..(line.Span.TrimEnd((byte)'\r').Length)]);
-            }
-            return new Replay(reader.Start!, frames, reader.Finish(mayBeCut: false));
+            var end = rest.Span.IndexOf((byte)'\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? ReadOnlyMemory<byte>.Empty : rest[(end + 1)..];
+            if (!line.IsEmpty) reader.Read(line[..(line.Span.TrimEnd((byte)'\r').Length)]);
         }
-        catch (Exception e) when (ReplayReader.IsDamage(e))
-        {
-            throw new ReplayFormatException($"the recording is damaged: {e.Message}");
-        }
+        return new Replay(reader.Start!, frames, reader.Finish(mayBeCut: false));
     }
 
     private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
