@@ -26,7 +26,7 @@ public class HeadlessHost : IDisposable
 
     /// <summary>A host on content already read, keeping no saved data: one of the runs a verifier plays one after another.</summary>
     public HeadlessHost(ContentCatalog content, ulong seed)
-        : this(new Engine(new EngineOptions(content.Root, DataDir: null, seed) { Desktop = new RecordingDesktop(), Content = content }))
+        : this(new Engine(new EngineOptions(content.Root, DataDir: null, seed) { Content = content }))
     {
     }
 
