@@ -70,9 +70,14 @@ public static class ServerApp
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
             ExceptionHandler = context => Refusal.WriteAsync(context, context.Response.StatusCode, Describe(context.Response.StatusCode)),
         });
-        app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
-            ? Refusal.WriteAsync(pages.HttpContext, pages.HttpContext.Response.StatusCode, Describe(pages.HttpContext.Response.StatusCode))
-            : Task.CompletedTask);
+        app.UseStatusCodePages(pages =>
+        {
+            var (http, status) = (pages.HttpContext, pages.HttpContext.Response.StatusCode);
+            if (http.Response.ContentLength is not null || http.Response.HasStarted) return Task.CompletedTask;
+            return status == StatusCodes.Status404NotFound && WebEndpoints.IsPageAddress(http.Request)
+                ? WebEndpoints.WriteNoSuchPageAsync(http.Response)
+                : Refusal.WriteAsync(http, status, Describe(status));
+        });
         app.UseHttpMetrics();
         app.UseAuthentication();
         app.UseRateLimiter();
@@ -108,6 +113,9 @@ public static class ServerApp
     {
         // Under systemd: ready is told once started, and the log lines carry the journal's levels.
         services.AddSystemd();
+        // The host logs a failed start with its stack trace; Program says it in one line, and lets
+        // what it cannot explain through with its trace, so only the host's critical lines are kept.
+        services.AddLogging(logging => logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical));
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
