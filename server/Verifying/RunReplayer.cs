@@ -9,7 +9,7 @@ namespace Eggstorm.Server.Verifying;
 /// <summary>
 /// Plays a recorded run again, headless, with the game's own code and content, and reads the total
 /// its result tally showed at the last recorded frame, writing down the run's story on the way. Nothing the recording claims is believed:
-/// only the input it holds goes in. One run at a time per process (the engine is process-wide).
+/// only the input it holds goes in. Each run is played on an engine of its own.
 /// </summary>
 internal static class RunReplayer
 {
@@ -26,6 +26,9 @@ internal static class RunReplayer
         try { replay = Platform.Input.Replay.Parse(recording); }
         catch (ReplayFormatException e) { return Verdict.Refuse(e.Message); }
         if (replay.FrameCount > maxFrames) return Verdict.Refuse($"the run is longer than {maxFrames} frames");
+        // Asked here, so a scene the game lacks is the recording's fault and broken content stays the server's.
+        if (replay.Start.Scene is { } scene && !content.HasScene(scene))
+            return Verdict.Refuse($"the recording starts in a scene this game does not have ('{Printable.Of(scene)}')");
 
         using var host = new HeadlessHost(content, replay.Start.Seed);
         host.Engine.Recording.Keeping = false;
