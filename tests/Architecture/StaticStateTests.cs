@@ -38,6 +38,8 @@ public sealed class StaticStateTests
         ["Eggstorm.Platform.Input.DeviceKeyNames.KeyboardNames"] = Table,
         ["Eggstorm.Platform.Input.DeviceKeyNames.PadNames"] = Table,
         ["Eggstorm.Platform.Input.KeyBindings.DefaultKeys"] = Table,
+        ["Eggstorm.Platform.Input.FrameLine.KindNames"] = Table,
+        ["Eggstorm.Platform.Input.FrameLine.Kinds"] = Table,
         ["Eggstorm.Platform.Input.KeyBindings.DefaultPad"] = Table,
         ["Eggstorm.Platform.Input.KeyBindings.FixedKeys"] = Table,
         ["Eggstorm.Platform.Input.KeyBindings.ActionNames"] = Table,
