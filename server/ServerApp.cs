@@ -118,6 +118,7 @@ public static class ServerApp
         services.AddLogging(logging => logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical));
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
+        services.AddSingleton<IValidateOptions<ServerOptions>, Admin.AdminAccountsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<Database>(provider => provider.GetRequiredService<ServerOptions>() is { Postgres: { Length: > 0 } postgres }
