@@ -78,21 +78,11 @@ public static class ServerApp
                 _ when database.RefusesWrites(e) => StatusCodes.Status503ServiceUnavailable,
                 _ => StatusCodes.Status500InternalServerError,
             },
-            ExceptionHandler = context =>
-            {
-                var status = context.Response.StatusCode;
-                if (status == StatusCodes.Status503ServiceUnavailable) context.Response.Headers.RetryAfter = OutageRetrySeconds;
-                return Refusal.WriteAsync(context, status, Describe(status));
-            },
+            ExceptionHandler = Answer,
         });
-        app.UseStatusCodePages(pages =>
-        {
-            var (http, status) = (pages.HttpContext, pages.HttpContext.Response.StatusCode);
-            if (http.Response.ContentLength is not null || http.Response.HasStarted) return Task.CompletedTask;
-            return status == StatusCodes.Status404NotFound && WebEndpoints.IsPageAddress(http.Request)
-                ? WebEndpoints.WriteNoSuchPageAsync(http.Response)
-                : Refusal.WriteAsync(http, status, Describe(status));
-        });
+        app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
+            ? Answer(pages.HttpContext)
+            : Task.CompletedTask);
         app.UseHttpMetrics();
         app.UseAuthentication();
         app.UseRateLimiter();
@@ -169,6 +159,16 @@ public static class ServerApp
             throw new StartupException(why);
         }
         ServerLog.Started(log, database.Name, database.Place, options.Verifiers);
+    }
+
+    // A browser that followed a link gets a page; an API client, the JSON refusal.
+    private static Task Answer(HttpContext http)
+    {
+        var status = http.Response.StatusCode;
+        if (status == StatusCodes.Status503ServiceUnavailable) http.Response.Headers.RetryAfter = OutageRetrySeconds;
+        return WebEndpoints.IsPageAddress(http.Request)
+            ? WebEndpoints.WriteErrorPageAsync(http.Response, Describe(status))
+            : Refusal.WriteAsync(http, status, Describe(status));
     }
 
     private static string Describe(int status) => status switch
