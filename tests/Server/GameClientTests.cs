@@ -179,6 +179,22 @@ public sealed class GameClientTests : IDisposable
 
     private const string RefusedNotice = "The online leaderboard refused your run";
 
+    [Fact]
+    public void ARefusalHeardWhileTheGameClosesStillPutsTheBestsBack()
+    {
+        using var server = new LeaderboardServer(new Dictionary<string, string?> { ["MaxFrames"] = "60" });
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
+        host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
+        host.Settings.SetInt(SavedKeys.HighScoreEndless, 60);
+        RecordedRuns.PlayEndless(host);
+        // Closed as soon as the best is reported, as a scripted run ends: no frame follows the refusal.
+        board.Dispose();
+        Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith(RefusedNotice, StringComparison.Ordinal));
+        Assert.Equal((40, 60), (host.Settings.GetInt(SavedKeys.ScoreEndless), host.Settings.GetInt(SavedKeys.HighScoreEndless)));
+    }
+
     /// <summary>Runs left queued by an earlier session, refused as soon as the game starts: the queue's optional fields as written then.</summary>
     public static TheoryData<string, string[], int, int, int, int> QueuedRefusals => new()
     {

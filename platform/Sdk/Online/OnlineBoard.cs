@@ -364,6 +364,8 @@ public sealed class OnlineBoard : IDisposable
         try { done = work.Wait(ExitWait); }
         catch (AggregateException) { done = true; }
         if (!done) _log.Notice("The online leaderboard did not answer in time: what was not sent is kept and goes at the next start.");
+        // No frame follows: a refusal heard while closing must still put the bests back before the save closes.
+        _main.RunPending();
         _http.Dispose();
     }
 }
