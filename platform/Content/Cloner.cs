@@ -19,13 +19,15 @@ public static class Cloner
     /// <summary>
     /// A copy whose objects come from <paramref name="reuse"/> where it keeps destroyed ones of the
     /// same source, made new; every object of the copy remembers its source for its own reuse.
+    /// Without <paramref name="takeKept"/> every object is new, still remembering its source (a
+    /// spare made to be kept).
     /// </summary>
-    internal static SceneObject Clone(SceneObject source, Recycler? reuse)
+    internal static SceneObject Clone(SceneObject source, Recycler? reuse, bool takeKept = true)
     {
         var map = Take();
         try
         {
-            var copy = CopyTree(source, null, map, reuse);
+            var copy = CopyTree(source, null, map, reuse, takeKept);
             Finish(map);
             return copy;
         }
@@ -42,7 +44,7 @@ public static class Cloner
         try
         {
             var copies = new SceneObject[sources.Count];
-            for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map, null);
+            for (var i = 0; i < sources.Count; i++) copies[i] = CopyTree(sources[i], null, map, null, takeKept: false);
             Finish(map);
             return copies;
         }
@@ -65,9 +67,9 @@ public static class Cloner
         _spare = map;
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CloneMap map, Recycler? reuse)
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CloneMap map, Recycler? reuse, bool takeKept)
     {
-        var reused = reuse?.Take(source);
+        var reused = takeKept ? reuse?.Take(source) : null;
         var copy = reused ?? new SceneObject(source.Name);
         copy.Tag = source.Tag;
         if (reuse != null) copy.Source = source;
@@ -80,7 +82,7 @@ public static class Cloner
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             var child = source.Transform.GetChild(i).SceneObject;
-            if (!child.IsDestroyed && !child.PendingDestroy) CopyTree(child, copy, map, reuse);
+            if (!child.IsDestroyed && !child.PendingDestroy) CopyTree(child, copy, map, reuse, takeKept);
         }
         return copy;
     }

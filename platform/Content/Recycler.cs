@@ -39,16 +39,34 @@ internal sealed class Recycler
     {
         var waiting = Enabled && _free.TryGetValue(root, out var stack) && stack.Count > 0;
         var copy = Cloner.Clone(root, this);
-        if (!waiting && Enabled && Reusable(root)) MakeSpares(root);
+        if (!waiting && Enabled && Reusable(root)) DoubleStock(root);
         return copy;
     }
 
-    private void MakeSpares(SceneObject root)
+    /// <summary>
+    /// Grows the stock of a template's root to <paramref name="count"/> copies, alive and waiting
+    /// together, for a crowd known ahead. The spares are made dormant (nothing wakes, nothing runs),
+    /// so a run is the same run with or without them; later new mosts double from there.
+    /// </summary>
+    public void Reserve(SceneObject root, int count)
+    {
+        if (!Enabled || !Reusable(root)) return;
+        var made = _copiesMade.GetValueOrDefault(root);
+        if (count <= made) return;
+        _copiesMade[root] = count;
+        MakeSpares(root, count - made);
+    }
+
+    private void DoubleStock(SceneObject root)
     {
         var made = _copiesMade.GetValueOrDefault(root);
         _copiesMade[root] = Math.Max(1, made * 2);
-        // All made before any is kept: a spare kept at once would be taken for the next.
-        for (var i = 1; i < made; i++) _spares.Add(Cloner.Clone(root, this));
+        MakeSpares(root, made - 1);
+    }
+
+    private void MakeSpares(SceneObject root, int count)
+    {
+        for (var i = 0; i < count; i++) _spares.Add(Cloner.Clone(root, this, takeKept: false));
         foreach (var spare in _spares)
         {
             _walk.Clear();

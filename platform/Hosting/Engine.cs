@@ -224,6 +224,12 @@ public sealed class Engine
         return Place(Recycler.Copy(template.Root), position, rotation);
     }
 
+    /// <summary>
+    /// Readies dormant objects for <paramref name="count"/> copies of the template alive at once,
+    /// so a crowd known ahead costs no new objects when it comes.
+    /// </summary>
+    public void Reserve(Template template, int count) => Recycler.Reserve(template.Root, count);
+
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
         Place(Cloner.Clone(original), position, rotation);
 

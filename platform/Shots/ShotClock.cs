@@ -14,6 +14,7 @@ internal sealed class ShotClock : IFrameSystem
     private readonly List<ShotController> _controllers = new();
     private readonly List<Shot> _flying = new(256);
     private readonly ShotPool _pool;
+    private readonly ShotDemand _demand;
 
     private readonly Engine _engine;
     private string? _targetTag;
@@ -22,6 +23,7 @@ internal sealed class ShotClock : IFrameSystem
     {
         _engine = engine;
         _pool = new ShotPool(engine);
+        _demand = new ShotDemand(engine);
     }
 
     /// <summary>
@@ -35,8 +37,17 @@ internal sealed class ShotClock : IFrameSystem
     public float Difficulty { get; set; } = 1f;
     public int FlyingCount => _flying.Count;
 
-    public void Add(ShotController controller) => _controllers.Add(controller);
-    public void Remove(ShotController controller) => _controllers.Remove(controller);
+    public void Add(ShotController controller)
+    {
+        _controllers.Add(controller);
+        _demand.Add(controller, Difficulty);
+    }
+
+    public void Remove(ShotController controller)
+    {
+        _controllers.Remove(controller);
+        _demand.Remove(controller, Difficulty);
+    }
 
     public void Launch(Template template, Vector3 at, float heading, float speed, ShotStep step)
     {

@@ -200,6 +200,28 @@ public sealed class ReusedCopyTests : IDisposable
     }
 
     [Fact]
+    public void AReservedStockWaitsDormantAndMeetsItsCrowdWithoutNewObjects()
+    {
+        var registered = _host.Engine.Registry.All.Count;
+        _host.Engine.Reserve(_puff, 3);
+        _host.Engine.Reserve(_puff, 5);
+        _host.Engine.Reserve(_puff, 4);
+        // A Puff and its Core each, for five copies; none of them is in the scene yet.
+        Assert.Equal(10, _host.Engine.Recycler.WaitingCount);
+        Assert.Equal(registered, _host.Engine.Registry.All.Count);
+
+        var copies = new List<SceneObject>();
+        for (var i = 0; i < 5; i++) copies.Add(Copy(i));
+        Assert.Equal(0, _host.Engine.Recycler.WaitingCount);
+        _host.Step();
+        Assert.All(copies, c => Assert.Equal((3, 1, 1), (c.GetComponent<Puffer>()!.Hp, c.GetComponent<Puffer>()!.Awakes, c.GetComponent<Puffer>()!.Starts)));
+
+        // The next new most doubles from the reserved stock.
+        copies.Add(Copy(5));
+        Assert.Equal(8, _host.Engine.Recycler.WaitingCount);
+    }
+
+    [Fact]
     public void ATemplateCopiedOneAtATimeGetsNoSpares()
     {
         for (var round = 0; round < 4; round++)
