@@ -34,7 +34,7 @@ public sealed record WindowConfig
         try { saved = SavedJson.Read(file, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"the window settings in '{file}' were not used ({e.Message})");
+            warn?.Invoke($"The window settings in '{file}' were not used ({e.Message})");
             return null;
         }
         if (saved.Missing) return null;
@@ -43,7 +43,7 @@ public sealed record WindowConfig
         string kept;
         try { kept = $"it was kept as '{SafeFile.KeepAside(file)}'"; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = $"it could not be moved aside ({e.Message})"; }
-        warn?.Invoke($"the window settings in '{file}' could not all be used ({saved.Summary}); {kept}");
+        warn?.Invoke($"The window settings in '{file}' could not all be used ({saved.Summary}); {kept}");
         return config;
     }
 
@@ -60,7 +60,7 @@ public sealed record WindowConfig
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"the window settings could not be saved to '{file}' ({e.Message})");
+            warn?.Invoke($"The window settings could not be saved to '{file}' ({e.Message})");
             return false;
         }
     }

@@ -56,9 +56,11 @@ cat <<'EOF'
 .SH FILES
 .TP
 .I ~/.local/share/eggstorm
-Saved progress (\fBsettings.json\fR), the local leaderboard, the analytics
-events, crash reports (\fBcrash\-\fIN\fB.txt\fR) and the lock of the running
-copy.
+Saved progress (\fBsettings.json\fR), the local leaderboard, the online
+board's runs waiting to be sent (\fBleaderboard\-queue/\fR) and its run
+tickets (\fBleaderboard\-tickets.json\fR), runs downloaded to watch
+(\fBwatch/\fR), the analytics events, crash reports (\fBcrash\-\fIN\fB.txt\fR)
+and the lock of the running copy.
 Under \fB$XDG_DATA_HOME\fR when that is set; \fB\-\-data\-dir\fR names another.
 .TP
 .I ~/.config/eggstorm
@@ -67,8 +69,8 @@ The settings (\fBsettings.json\fR), the window's size, place and mode
 Under \fB$XDG_CONFIG_HOME\fR when that is set.
 .TP
 .I ~/.cache/eggstorm
-Font files found, text drawn and pictures decoded, kept to start faster; safe
-to delete.
+Font files found, text drawn, pictures decoded and the renderer's compiled
+shaders (\fBshaders/\fR), kept to start faster; safe to delete.
 Under \fB$XDG_CACHE_HOME\fR when that is set.
 .TP
 .I $XDG_PICTURES_DIR

@@ -39,6 +39,6 @@ public interface IScenario : IDisposable
 
     void Frame();
 
-    /// <summary>Called after each measured frame, outside its time: for counts a row samples as it goes.</summary>
+    /// <summary>Called after each measured frame, outside its time and its bytes: for counts a row samples as it goes.</summary>
     void AfterFrame() { }
 }

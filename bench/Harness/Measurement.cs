@@ -39,6 +39,7 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Fi
             var passTimes = times.AsSpan(pass * frames, frames);
             var gcBefore = CollectionsSoFar();
             var bytesBefore = allocated();
+            long sampledBytes = 0;
             for (var i = 0; i < frames; i++)
             {
                 if (i == settling)
@@ -49,9 +50,12 @@ public sealed record Measurement(string Name, string Unit, int Frames, double Fi
                 var start = Stopwatch.GetTimestamp();
                 scenario.Frame();
                 passTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // The row's own counting is not the frame's: its bytes are left out too.
+                var sampling = GC.GetAllocatedBytesForCurrentThread();
                 scenario.AfterFrame();
+                if (i >= settling) sampledBytes += GC.GetAllocatedBytesForCurrentThread() - sampling;
             }
-            bytes += allocated() - bytesBefore;
+            bytes += allocated() - bytesBefore - sampledBytes;
             collections += CollectionsSoFar() - gcBefore;
             var mean = Mean(passTimes);
             passTimes.Sort();

@@ -59,9 +59,16 @@ public sealed class Stone : Behaviour
         PoolUtils.Despawn(bullet.SceneObject);
     }
 
+    // Its burst is readied while it flies: a rain of stones shot down makes no new objects.
+    public override void OnEnable()
+    {
+        if (Effect != null) Engine.Expect(Effect, 1);
+    }
+
     /// <summary>Switched off by the ship it touched: gone for good, so its wave can end.</summary>
     public override void OnDisable()
     {
+        if (Effect != null) Engine.Expect(Effect, -1);
         if (!SceneObject.ActiveSelf) Destroy(SceneObject);
     }
 

@@ -18,6 +18,7 @@ internal sealed class Recycler
 {
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, int> _copiesMade = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> _expected = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _spares = [];
     private readonly List<SceneObject> _walk = [];
 
@@ -56,6 +57,21 @@ internal sealed class Recycler
         _copiesMade[root] = count;
         MakeSpares(root, count - made);
     }
+
+    /// <summary>
+    /// Counts copies of a root that may come on top of those alive (<paramref name="change"/> up
+    /// or down), and readies the stock for them all: what something in play may leave behind.
+    /// </summary>
+    public void Expect(SceneObject root, int change)
+    {
+        var expected = Math.Max(0, _expected.GetValueOrDefault(root) + change);
+        _expected[root] = expected;
+        if (change <= 0) return;
+        Reserve(root, _copiesMade.GetValueOrDefault(root) - WaitingFor(root) + expected);
+    }
+
+    /// <summary>Kept objects waiting to be the next copies of <paramref name="source"/>.</summary>
+    public int WaitingFor(SceneObject source) => _free.TryGetValue(source, out var stack) ? stack.Count : 0;
 
     private void DoubleStock(SceneObject root)
     {

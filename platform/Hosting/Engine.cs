@@ -230,6 +230,12 @@ public sealed class Engine
     /// </summary>
     public void Reserve(Template template, int count) => Recycler.Reserve(template.Root, count);
 
+    /// <summary>
+    /// Counts copies of the template something in play may make (<paramref name="change"/> up as
+    /// it comes, down as it goes), beyond those alive, and readies dormant objects for them.
+    /// </summary>
+    public void Expect(Template template, int change) => Recycler.Expect(template.Root, change);
+
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
         Place(Cloner.Clone(original), position, rotation);
 

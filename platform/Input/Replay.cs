@@ -60,10 +60,6 @@ public sealed partial class Replay
         {
             return Parse(lines, mayBeCut: true);
         }
-        catch (Exception e) when (ReplayReader.IsDamage(e))
-        {
-            throw new ReplayFormatException($"replay '{shown}' is damaged: {e.Message}");
-        }
         catch (ReplayFormatException e)
         {
             throw new ReplayFormatException($"replay '{shown}': {e.Message}");
@@ -74,17 +70,8 @@ public sealed partial class Replay
     /// Reads a whole recording held in memory (a submitted run); one without its end line, or
     /// damaged in any other way, is a <see cref="ReplayFormatException"/>.
     /// </summary>
-    public static Replay Parse(string text)
-    {
-        try
-        {
-            return Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), mayBeCut: false);
-        }
-        catch (Exception e) when (ReplayReader.IsDamage(e))
-        {
-            throw new ReplayFormatException($"the recording is damaged: {e.Message}");
-        }
-    }
+    public static Replay Parse(string text) =>
+        Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), mayBeCut: false);
 
     private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
     {

@@ -5,7 +5,7 @@ namespace Eggstorm.Platform.Input;
 /// <summary>
 /// Reads a recording one line at a time, so a long one can be checked as it arrives without being
 /// held whole. Given a table, it keeps each frame's input in it; without one, it only checks.
-/// A damaged line throws <see cref="ReplayFormatException"/> or one of the errors <see cref="IsDamage"/> names.
+/// A damaged line throws <see cref="ReplayFormatException"/> naming the line.
 /// </summary>
 public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
 {
@@ -19,13 +19,31 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
     /// <summary>How the run began, once the header line has been read.</summary>
     public ReplayStart? Start { get; private set; }
 
-    /// <summary>Whether an exception from <see cref="Read"/> means the text is damaged (rather than a fault of ours).</summary>
-    public static bool IsDamage(Exception e) =>
+    /// <summary>Whether an exception from reading a line means the text is damaged (rather than a fault of ours).</summary>
+    private static bool IsDamage(Exception e) =>
         e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException;
 
     public void Read(string line)
     {
         _lines++;
+        try { ReadLine(line); }
+        catch (Exception e) when (IsDamage(e))
+        {
+            // The JSON reader counts lines within the one line it was given: say the recording's line instead.
+            throw new ReplayFormatException(e is JsonException { BytePositionInLine: { } at }
+                ? $"line {_lines} is damaged at byte {at + 1}: {FirstSentence(e.Message)}"
+                : $"line {_lines} is damaged: {(e is KeyNotFoundException ? "a field it needs is missing" : e.Message)}");
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+
+    private void ReadLine(string line)
+    {
         if (_lines == 1)
         {
             Start = Replay.ReadHeader(line);

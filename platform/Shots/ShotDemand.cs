@@ -14,6 +14,9 @@ internal sealed class ShotDemand(Engine engine)
     private static readonly float FieldAcross =
         MathF.Sqrt(4f * Shot.FieldHalfWidth * Shot.FieldHalfWidth + (Shot.FieldTop - Shot.FieldBottom) * (Shot.FieldTop - Shot.FieldBottom));
 
+    // A crawling shot could ask for thousands; past this its stock grows as it is used.
+    internal const int MostPerStep = 128;
+
     private readonly Dictionary<Template, int> _inAir = new();
 
     /// <summary>The controller's most shots in the air, added to its templates' demand, whose stocks grow to meet it.</summary>
@@ -43,7 +46,7 @@ internal sealed class ShotDemand(Engine engine)
         var flight = Flight(step, step.Speed * difficulty);
         var cycle = Cycle(controller);
         var cycles = cycle > 0f ? flight / cycle : 1f;
-        return (int)MathF.Ceiling(perCycle * (cycles + 1f));
+        return (int)MathF.Min(MostPerStep, MathF.Ceiling(perCycle * (cycles + 1f)));
     }
 
     private static float Cycle(ShotController controller)

@@ -149,11 +149,6 @@ internal sealed class RecordingUpload : IAsyncDisposable
             Refuse(StatusCodes.Status422UnprocessableEntity, e.Message);
             return false;
         }
-        catch (Exception e) when (ReplayReader.IsDamage(e))
-        {
-            Refuse(StatusCodes.Status422UnprocessableEntity, $"the recording is damaged: {e.Message}");
-            return false;
-        }
         return true;
     }
 

@@ -75,6 +75,24 @@ public sealed class ReplayTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    // The JSON reader sees one line at a time, so its own "LineNumber: 0" would point at the header.
+    [Theory]
+    [InlineData("{\"f\":3,\"e\":[]}\n{\"f\":4,\"e\":[{\"k\":\u00ef}]}", "line 3 is damaged at byte 18:")]
+    [InlineData("{\"f\":3,\"e\":[]}\n{\"f\":4}", "line 3 is damaged: a field it needs is missing")]
+    [InlineData("{\"f\":3,\"e\":[{\"k\":\"Jump\"}]}", "line 2 is damaged: ")]
+    [InlineData("{\"f\":\"3\",\"e\":[]}", "line 2 is damaged: ")]
+    public void DamageNamesTheLineOfTheRecordingItIsOn(string frames, string words)
+    {
+        var text = "{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":1}\n" + frames + "\n{\"end\":9}\n";
+        var file = PathOf("damaged.replay");
+        File.WriteAllText(file, text);
+        foreach (var message in new[] { Assert.Throws<ReplayFormatException>(() => Replay.Load(file)).Message, Assert.Throws<ReplayFormatException>(() => Replay.Parse(text)).Message })
+        {
+            Assert.Contains(words, message);
+            Assert.DoesNotContain("LineNumber", message);
+        }
+    }
+
     private static string Killed(string file, int frames, params int[] withInput)
     {
         // The writer flushes every line: what a kill leaves is the file as it stands before the end line.

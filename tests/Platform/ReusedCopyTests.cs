@@ -222,6 +222,25 @@ public sealed class ReusedCopyTests : IDisposable
     }
 
     [Fact]
+    public void CopiesExpectedBeyondThoseAliveWaitReadyUntilTheExpectationGoes()
+    {
+        var alive = new List<SceneObject> { Copy(0), Copy(1) };
+        var recycler = _host.Engine.Recycler;
+        var before = recycler.WaitingCount;
+        _host.Engine.Expect(_puff, 2);
+        _host.Engine.Expect(_puff, 1);
+        Assert.Equal(before + 6, recycler.WaitingCount);
+
+        _host.Engine.Expect(_puff, -3);
+        _host.Engine.Expect(_puff, -1);
+        _host.Engine.Expect(_puff, 1);
+        Assert.Equal(before + 6, recycler.WaitingCount);
+
+        for (var i = 0; i < 3; i++) alive.Add(Copy(2 + i));
+        Assert.Equal(before, recycler.WaitingCount);
+    }
+
+    [Fact]
     public void ATemplateCopiedOneAtATimeGetsNoSpares()
     {
         for (var round = 0; round < 4; round++)

@@ -89,12 +89,28 @@ public sealed class TicketStock
                 foreach (var item in list)
                     if (Parse(item) is { } ticket) _tickets.Add(ticket);
                     else saved.Problems.Add("a ticket lacks its id, seed, board or expiry");
-            if (saved.Damaged) _log.Warning($"Some of the online board's tickets in '{_path}' could not be read ({saved.Summary}); the server hands out new ones.");
+            if (saved.Damaged) SetAside(saved.Summary);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"The online board's tickets in '{_path}' could not be read ({e.Message}); the server hands out new ones.");
         }
+    }
+
+    /// <summary>Keeps a damaged file aside and writes the tickets read from it, so the next start reads it in silence.</summary>
+    private void SetAside(string problem)
+    {
+        try
+        {
+            var aside = SafeFile.KeepAside(_path!);
+            _log.Warning($"Some of the online board's tickets in '{_path}' could not be read ({problem}); the file was kept as '{aside}' and the server hands out new ones.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Some of the online board's tickets in '{_path}' could not be read ({problem}) nor moved aside ({e.Message}); the server hands out new ones.");
+            return;
+        }
+        Save();
     }
 
     private static RunTicket? Parse(JsonNode? item) =>

@@ -54,6 +54,16 @@ public sealed class ShotStockTests : ShotRange
         Assert.Equal(objects, ObjectsMade() - 1);
     }
 
+    [Fact]
+    public void ACrawlingShotReadiesABoundedStock()
+    {
+        Gun(new Vector3(0, 4, 0), 0f, new ShotStep { Kind = ShotKind.Ring, Count = 12, Speed = 0.001f, Pause = 0.05f });
+        Host.Step();
+        // A test shot is a root and its bullet; the first ring is out already.
+        Assert.Equal(12, Flying().Count);
+        Assert.Equal(2 * ShotDemand.MostPerStep, Host.Engine.Recycler.WaitingCount + 2 * Flying().Count);
+    }
+
     /// <summary>Every object the engine holds, in the scene or waiting for reuse.</summary>
     private int ObjectsMade() => Host.Engine.Registry.All.Count + Host.Engine.Recycler.WaitingCount;
 }
