@@ -12,12 +12,11 @@ internal static partial class LoadingLeftovers
 {
     private const int TrimThresholdOption = -1;
     private const int TrimThreshold = 128 * 1024;
-    private static bool _thresholdFixed;
 
     /// <summary>
     /// After a scene is put in place, on the frame already long with its load: a full collection
     /// that hands the freed pages back (some ten milliseconds with the play scene's heap), and the
-    /// C heap's pages freed since. From then on its threshold stays fixed, so pictures the scene
+    /// C heap's pages freed since. From the first on its threshold stays fixed, so pictures the scene
     /// decodes later go back when freed. Not at the start: there the grown thresholds keep the
     /// start's many large blocks from being mapped afresh each time (some twenty milliseconds).
     /// </summary>
@@ -28,8 +27,7 @@ internal static partial class LoadingLeftovers
         // Another C library may lack these calls: its heap keeps its own ways.
         try
         {
-            if (!_thresholdFixed) _ = SetMallocOption(TrimThresholdOption, TrimThreshold);
-            _thresholdFixed = true;
+            _ = SetMallocOption(TrimThresholdOption, TrimThreshold);
             _ = Trim(0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
