@@ -4,37 +4,33 @@ namespace Eggstorm.Platform.Raylib;
 
 /// <summary>
 /// Gives back to the system the memory a scene's load leaves behind, which settled play never
-/// asks for again. The collector keeps the pages the load's garbage (parsed content, the scene
-/// before) grew it to; the C heap keeps the pages of decoded pictures freed after upload once it
-/// has seen large blocks freed, as it raises its own thresholds to match them.
+/// asks for again: the pages the collector grew to for the load's garbage (parsed content, the
+/// scene before), and the C heap's free pages (decoded pictures are freed once uploaded).
 /// </summary>
 internal static partial class LoadingLeftovers
 {
-    private const int TrimThresholdOption = -1;
-    private const int TrimThreshold = 128 * 1024;
-
     /// <summary>
     /// After a scene is put in place, on the frame already long with its load: a full collection
-    /// that hands the freed pages back (some ten milliseconds with the play scene's heap), and the
-    /// C heap's pages freed since. From the first on its threshold stays fixed, so pictures the scene
-    /// decodes later go back when freed. Not at the start: there the grown thresholds keep the
-    /// start's many large blocks from being mapped afresh each time (some twenty milliseconds).
+    /// that hands the freed pages back (some ten milliseconds with the play scene's heap).
     /// </summary>
     public static void Collect()
     {
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (!OperatingSystem.IsLinux()) return;
-        // Another C library may lack these calls: its heap keeps its own ways.
-        try
-        {
-            _ = SetMallocOption(TrimThresholdOption, TrimThreshold);
-            _ = Trim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        TrimNativeHeap();
     }
 
-    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
-    private static partial int SetMallocOption(int option, int value);
+    /// <summary>
+    /// Hands the C heap's free pages back. Its thresholds grow with the largest block freed, so
+    /// the pages of decoded pictures stay otherwise; a fixed threshold would return them at once
+    /// but maps the renderer's large blocks afresh every frame (an eighth slower drawing).
+    /// </summary>
+    public static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Another C library may lack the call: its heap keeps its own ways.
+        try { _ = Trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int Trim(nuint pad);
