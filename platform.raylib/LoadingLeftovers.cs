@@ -32,6 +32,23 @@ internal static partial class LoadingLeftovers
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    private const int ArenaMaxOption = -8;
+
+    /// <summary>
+    /// Once, before the window's workers start: two C heap arenas instead of one a thread. Each of
+    /// the start's decoding threads would keep an arena of its own, with free pages a trim of the
+    /// others does not reach; the window's threads seldom allocate at once.
+    /// </summary>
+    public static void ShareNativeArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = SetMallocOption(ArenaMaxOption, 2); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int SetMallocOption(int option, int value);
+
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int Trim(nuint pad);
 }

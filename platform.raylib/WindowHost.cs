@@ -103,6 +103,7 @@ public sealed class WindowHost : HeadlessHost
     {
         // Before the workers load pictures and open the sound device: the library's chatter is not the player's to read.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        LoadingLeftovers.ShareNativeArenas();
         var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
         var devices = opening.Silent ? Task.FromResult(false) : OnThreadOfItsOwn(steps.OpenDevices);
