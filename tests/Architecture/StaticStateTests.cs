@@ -72,6 +72,7 @@ public sealed class StaticStateTests
         ["Eggstorm.Platform.Raylib.X11Errors._toldPassed"] = Window,
         ["Eggstorm.Platform.Raylib.X11Errors._passedCode"] = Window,
         ["Eggstorm.Platform.Raylib.X11Errors._passedRequest"] = Window,
+        ["Eggstorm.Platform.Raylib.X11Errors._connectionLost"] = Window,
         ["Eggstorm.Platform.Raylib.WindowToolkit.Found"] = Window,
         ["Eggstorm.Platform.Raylib.WindowToolkit._currentContext"] = Window,
         ["Eggstorm.Platform.Raylib.WindowToolkit.<SetMouseButtonCallback>k__BackingField"] = Window,
