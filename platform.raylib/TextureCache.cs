@@ -24,6 +24,7 @@ internal sealed class TextureCache(Log log, string? cacheFolder = null) : IDispo
     private readonly ConcurrentDictionary<Sprite, byte> _inFlight = new(ReferenceEqualityComparer.Instance);
     private float _checkedDensity;
     private bool _recheck;
+    private bool _freedSinceTrim;
 
     private readonly record struct Decoded(Sprite Sprite, Image Image);
 
@@ -38,6 +39,12 @@ internal sealed class TextureCache(Log log, string? cacheFolder = null) : IDispo
         foreach (var item in _replacementsForNextFrame) Replace(item);
         _replacementsForNextFrame.Clear();
         UploadDecoded(frameStart: true);
+        // Once the pictures on their way have all landed, their decoded pixels' pages go back.
+        if (_freedSinceTrim && _inFlight.IsEmpty)
+        {
+            _freedSinceTrim = false;
+            LoadingLeftovers.TrimNativeHeap();
+        }
         if (PixelsPerUnit == _checkedDensity && !_recheck) return;
         _checkedDensity = PixelsPerUnit;
         _recheck = false;
@@ -150,10 +157,11 @@ internal sealed class TextureCache(Log log, string? cacheFolder = null) : IDispo
         RL.UnloadTexture(old.Texture);
     }
 
-    private static SpriteTexture MakeTexture(Image image)
+    private SpriteTexture MakeTexture(Image image)
     {
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
+        _freedSinceTrim = true;
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return new SpriteTexture(texture, texture.Id != 0);

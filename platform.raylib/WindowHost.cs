@@ -74,6 +74,8 @@ public sealed class WindowHost : HeadlessHost
         var sink = options.LogSink;
         foreach (var line in Engine.Log.Lines) Pass(line, sink);
         Engine.Log.Sink = line => Pass(line, sink);
+        // The first scene was put in place before the window showed: a collection then would delay the first frame.
+        Engine.SceneManager.SceneLoaded += CollectLoadingLeftovers;
         _lastTime = RL.GetTime();
         // Screenshot and benchmark runs go as fast as they can; a set --fps is the library's own cap.
         if (options.VSync && options.Fps == null && !options.LockStep) _pacer = new FramePacer(RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
@@ -103,6 +105,7 @@ public sealed class WindowHost : HeadlessHost
     {
         // Before the workers load pictures and open the sound device: the library's chatter is not the player's to read.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        LoadingLeftovers.ShareNativeArenas();
         var planning = new TaskCompletionSource<WindowPlan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = OnThreadOfItsOwn(() => Make(Planned(plan, planning)));
         var devices = opening.Silent ? Task.FromResult(false) : OnThreadOfItsOwn(steps.OpenDevices);
@@ -209,6 +212,8 @@ public sealed class WindowHost : HeadlessHost
         _drawer.MeasureInterfaceText(Engine, Fit.Width, Fit.Height, Engine.PlayerSettings.TextScale, fits);
         return fits;
     }
+
+    private static void CollectLoadingLeftovers(string scene) => LoadingLeftovers.Collect();
 
     /// <summary>Lines meant for the player are shown in the window as well: a player started from the desktop menu never sees the terminal.</summary>
     private void Pass(LogLine line, Action<LogLine>? sink)
@@ -421,6 +426,7 @@ public sealed class WindowHost : HeadlessHost
         if (!_disposed)
         {
             _disposed = true;
+            Engine.SceneManager.SceneLoaded -= CollectLoadingLeftovers;
             X11Errors.WhenConnectionLost(null);
             _audio.Dispose();
             _fonts.Dispose();
