@@ -78,14 +78,14 @@ public static class CommandLine
                 "--height" => o with { Height = ParseInt(arg, Value(), WindowPlacement.MinHeight, 16384) },
                 "--fps" => o with { Fps = ParseInt(arg, Value(), 10, 1000) },
                 "--replay" => o with { Replay = Value() },
-                "--watch" => o with { Watch = WatchAddress.Parse(arg, Value()) },
+                "--watch" => o with { Watch = Value() },
                 "--replay-player" => o with { ReplayPlayer = Value() },
                 "--replay-total" => o with { ReplayTotal = ParseTotal(arg, Value()) },
                 "--silent" => o with { Silent = true },
                 "--leaderboard" => o with { Leaderboard = OnlineLeaderboard.ParseAddress(arg, Value()) },
                 "--player-name" => o with { PlayerName = Value() },
                 // The desktop hands a followed eggstorm:// link over as it is.
-                _ when arg.StartsWith(WatchAddress.Scheme + "://", StringComparison.Ordinal) => o with { Watch = WatchAddress.Parse("--watch", arg) },
+                _ when arg.StartsWith(WatchAddress.Scheme + "://", StringComparison.Ordinal) => o with { Watch = arg },
                 _ => throw new UsageException($"unknown option '{Printable.Of(arg)}'"),
             };
         }

@@ -31,8 +31,11 @@ public sealed record LaunchOptions
     public int? Fps { get; init; }
     public string? Replay { get; init; }
 
-    /// <summary>The address of a run's recording to download and play, when --watch names one.</summary>
-    public Uri? Watch { get; init; }
+    /// <summary>
+    /// The link --watch was given, or the desktop handed over: checked when the run starts, so a
+    /// link the window cannot play becomes a notice there rather than a line in no one's terminal.
+    /// </summary>
+    public string? Watch { get; init; }
 
     /// <summary>Whose run the replay is and what it totalled, for its banner (the board says so when it hands a run over).</summary>
     public string? ReplayPlayer { get; init; }

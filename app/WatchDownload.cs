@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Hosting;
+using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Sdk;
 
 namespace Eggstorm.App;
@@ -20,13 +21,20 @@ public static class WatchDownload
 
     public static LaunchOptions Resolve(LaunchOptions options, TextWriter progress, HttpMessageHandler? handler = null)
     {
-        var address = options.Watch!;
+        Uri address;
+        try { address = WatchAddress.Parse("--watch", options.Watch!); }
+        catch (UsageException) when (!options.Headless)
+        {
+            return options with { Watch = null, StartNotice = $"The link '{Printable.Of(options.Watch!)}' holds no run to watch: only a board's http or https address of a recording is fetched." };
+        }
         var folder = Path.Combine(DataFolder.Resolve(options.DataDir) ?? Path.GetTempPath(), LeaderboardService.WatchFolderName);
         progress.WriteLine($"eggstorm: downloading the run at {address} ...");
         string? problem;
         try
         {
             var text = Download(address, handler);
+            // Checked before it is kept or played: a page or anything else at the address is not a run.
+            Replay.Parse(text);
             Directory.CreateDirectory(folder);
             var name = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)).AsSpan(0, 8));
             var file = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"link-{name}.replay"));
@@ -41,6 +49,7 @@ public static class WatchDownload
         catch (HttpRequestException e) { problem = e.StatusCode is { } status ? $"the server answered {(int)status}" : "the server cannot be reached"; }
         catch (TaskCanceledException) { problem = $"no answer within {Timeout.TotalSeconds:0} s"; }
         catch (InvalidDataException e) { problem = e.Message; }
+        catch (ReplayFormatException) { problem = "what the server sent is not a run's recording"; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"it could not be kept in {folder} ({IoReason.Of(e)})"; }
         var why = $"The run at {address} could not be downloaded: {problem}.";
         if (options.Headless) throw new UsageException(why);

@@ -70,9 +70,14 @@ public static class ServerApp
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
             ExceptionHandler = context => Refusal.WriteAsync(context, context.Response.StatusCode, Describe(context.Response.StatusCode)),
         });
-        app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
-            ? Refusal.WriteAsync(pages.HttpContext, pages.HttpContext.Response.StatusCode, Describe(pages.HttpContext.Response.StatusCode))
-            : Task.CompletedTask);
+        app.UseStatusCodePages(pages =>
+        {
+            var (http, status) = (pages.HttpContext, pages.HttpContext.Response.StatusCode);
+            if (http.Response.ContentLength is not null || http.Response.HasStarted) return Task.CompletedTask;
+            return status == StatusCodes.Status404NotFound && WebEndpoints.IsPageAddress(http.Request)
+                ? WebEndpoints.WriteNoSuchPageAsync(http.Response)
+                : Refusal.WriteAsync(http, status, Describe(status));
+        });
         app.UseHttpMetrics();
         app.UseAuthentication();
         app.UseRateLimiter();

@@ -39,6 +39,9 @@ internal static class Format
 
     public static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
 
+    /// <summary>A share as an axis tick says it, without the space, to fit beside the axis.</summary>
+    public static string PercentTick(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+
     /// <summary>A board's name as a heading says it.</summary>
     public static string BoardTitle(string board) =>
         board == Runs.SubmittedRun.Endless ? "Endless"

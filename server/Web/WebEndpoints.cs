@@ -19,6 +19,9 @@ internal static class WebEndpoints
     // Only this server's own style sheet and pictures; no script, no frames, forms only to here.
     public const string ContentPolicy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
+    // Link checkers, crawlers and `curl -I` ask with HEAD; the server sends the headers without the body.
+    private static readonly string[] Read = [HttpMethods.Get, HttpMethods.Head];
+
     public static void Map(WebApplication app)
     {
         app.Use((http, next) =>
@@ -32,19 +35,19 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapGet("/", (HttpContext http, PageCache cache, BoardStore store, TimeProvider clock) =>
+        app.MapMethods("/", Read, (HttpContext http, PageCache cache, BoardStore store, TimeProvider clock) =>
         {
             var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
             return cache.ServeAsync(http, "/?" + today.DayNumber, () => HomePage.RenderAsync(store, today));
         });
-        app.MapGet("/boards/{board}", (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
+        app.MapMethods("/boards/{board}", Read, (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
         {
             if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
             var from = BoardKey.Parse(after);
             if (after != null && from == null) return cache.ServeAsync(http, "/boards/?after", () => Task.FromResult(NoSuchPlace()));
             return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(store, board, from));
         });
-        app.MapGet("/players", async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
+        app.MapMethods("/players", Read, async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
             // No name is longer than this: a longer search could only fill the cache.
             var wanted = (name ?? "").Trim();
@@ -52,25 +55,40 @@ internal static class WebEndpoints
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
             if (await players.ByNameAsync(DisplayName.Key(wanted)) is { } player) return Results.Redirect("/players/" + Uri.EscapeDataString(player.Name));
-            return await cache.ServeAsync(http, "/players?name=" + DisplayName.Key(wanted), () => SearchPage.ResultsAsync(reads, wanted));
+            // Keyed by the text as typed, which the page repeats: a look-alike search made just before is not shown for it.
+            return await cache.ServeAsync(http, "/players?name=" + wanted, () => SearchPage.ResultsAsync(reads, wanted));
         });
-        app.MapGet("/players/{name}", (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
+        app.MapMethods("/players/{name}", Read, (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
-            return cache.ServeAsync(http, $"/players/{DisplayName.Key(name)}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
+            return cache.ServeAsync(http, $"/players/{name}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
-        app.MapGet("/runs/{id:long}", (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
+        app.MapMethods("/runs/{id:long}", Read, (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {
             var address = PublicAddress(http, options);
             return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(runs, reads, id, address));
         });
-        app.MapGet("/levels", (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
+        app.MapMethods("/levels", Read, (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }
 
     private static RenderedPage NoSuchPlace() => new(StatusCodes.Status400BadRequest, PageLayout.Document("No such page", Html.Of(
         $"<h1>There is no such page of a board</h1><p>A board's pages follow from <a href=\"/\">the front page</a>; an address of one ends with <code>?after=TOTAL.RUN</code>, the place of the entry before it.</p>")));
+
+    private static readonly byte[] NoSuchPage = System.Text.Encoding.UTF8.GetBytes(PageLayout.Document("No such page", Html.Of(
+        $"<h1>There is no page at this address</h1><p>The boards start at <a href=\"/\">the front page</a>; a player's page is found with the search box above.</p>")));
+
+    /// <summary>An address a browser asks for outside the API: one with no page gets a page saying so, not the API's JSON.</summary>
+    public static bool IsPageAddress(HttpRequest request) =>
+        (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)) && !request.Path.StartsWithSegments("/api");
+
+    public static Task WriteNoSuchPageAsync(HttpResponse response)
+    {
+        response.ContentType = "text/html; charset=utf-8";
+        response.ContentLength = NoSuchPage.Length;
+        return response.Body.WriteAsync(NoSuchPage).AsTask();
+    }
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
         $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));
@@ -91,6 +109,6 @@ internal static class WebEndpoints
         stream.CopyTo(copy);
         var bytes = copy.ToArray();
         var etag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue("\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes).AsSpan(0, 16)) + "\"");
-        app.MapGet(path, () => Results.Bytes(bytes, type, entityTag: etag));
+        app.MapMethods(path, Read, () => Results.Bytes(bytes, type, entityTag: etag));
     }
 }

@@ -25,14 +25,15 @@ public class WatchTests
     [MemberData(nameof(Links))]
     public void OnlyAnHttpAddressOfARecordingIsEverFetched(string link, string? fetched)
     {
+        Assert.Equal(link, CommandLine.Parse(["--watch", link]).Watch);
+        // As the desktop hands over a followed link: alone, without the option.
+        if (link.StartsWith("eggstorm:", StringComparison.Ordinal)) Assert.Equal(link, CommandLine.Parse([link]).Watch);
         if (fetched != null)
         {
-            Assert.Equal(new Uri(fetched), CommandLine.Parse(["--watch", link]).Watch);
-            // As the desktop hands over a followed link: alone, without the option.
-            if (link.StartsWith("eggstorm:", StringComparison.Ordinal)) Assert.Equal(new Uri(fetched), CommandLine.Parse([link]).Watch);
+            Assert.Equal(new Uri(fetched), WatchAddress.Parse("--watch", link));
             return;
         }
-        var refused = Assert.Throws<UsageException>(() => CommandLine.Parse(["--watch", link]));
+        var refused = Assert.Throws<UsageException>(() => WatchAddress.Parse("--watch", link));
         Assert.StartsWith("option --watch takes a link to a run", refused.Message);
     }
 
@@ -61,7 +62,7 @@ public class WatchTests
     public void TheBoardsWordOnTheRunNamesWhoseItIsAndItsTotalForTheBanner(string run, string? player, long? total)
     {
         using var dir = new TempContent();
-        using var server = new RecordingServer("{\"format\":\"eggstorm-replay\",\"version\":1}\n{\"end\":1}", run);
+        using var server = new RecordingServer("{\"format\":\"eggstorm-replay\",\"version\":1,\"seed\":3,\"scene\":\"Level\"}\n{\"end\":1}", run);
         var watched = WatchDownload.Resolve(CommandLine.Parse(["--watch", server.Address + "api/runs/7/recording", "--data-dir", dir.Root]), TextWriter.Null);
         Assert.NotNull(watched.Replay);
         // Watched under the banner whether or not the board said whose run it is.
@@ -84,6 +85,27 @@ public class WatchTests
         Assert.Null(window.Watch);
         Assert.Null(window.Replay);
         Assert.StartsWith($"The run at {link} could not be downloaded", window.StartNotice);
+    }
+
+    // A followed link reaches the game with no terminal to read: what cannot be played is said in the window.
+    [Theory]
+    [InlineData("eggstorm://watch?recording=file%3A%2F%2F%2Fetc%2Fpasswd", null, "option --watch takes a link to a run", "holds no run to watch")]
+    [InlineData("eggstorm://watch?recording=ftp%3A%2F%2F127.0.0.1%2Fr", null, "option --watch takes a link to a run", "holds no run to watch")]
+    [InlineData("eggstorm://watch?recording=SERVERruns%2F9", "<!doctype html><title>Run 9</title>", "is not a run's recording", "is not a run's recording")]
+    public void ALinkThatHoldsNoRunStopsAHeadlessRunAndBecomesANoticeInTheWindow(string link, string? served, string headless, string notice)
+    {
+        using var dir = new TempContent();
+        using var server = new RecordingServer(served);
+        link = link.Replace("SERVER", Uri.EscapeDataString(server.Address), StringComparison.Ordinal);
+        var errors = new StringWriter();
+        Assert.Equal(2, Launcher.Run([link, "--headless", "--data-dir", dir.Root], TextWriter.Null, errors));
+        Assert.Contains(headless, errors.ToString());
+
+        var window = WatchDownload.Resolve(CommandLine.Parse([link, "--data-dir", dir.Root]), TextWriter.Null);
+        Assert.Null(window.Watch);
+        Assert.Null(window.Replay);
+        Assert.Contains(notice, window.StartNotice);
+        Assert.False(Directory.Exists(Path.Combine(dir.Root, "watch")) && Directory.EnumerateFiles(Path.Combine(dir.Root, "watch")).Any(), "nothing is kept of it");
     }
 
     private static Dictionary<string, string> Report(string file)

@@ -14,7 +14,8 @@ internal static class HomePage
 
     public static async Task<RenderedPage> RenderAsync(BoardStore store, DateOnly today)
     {
-        var endless = await store.TopAsync(SubmittedRun.Endless, EndlessRows);
+        var fetched = await store.TopAsync(SubmittedRun.Endless, EndlessRows + 1);
+        var endless = fetched.Take(EndlessRows).ToList();
         var days = new List<Html>();
         for (var back = 0; back < DailyDays; back++)
         {
@@ -44,7 +45,7 @@ internal static class HomePage
             <p>Each player's best verified total. Pick a name for their runs, a total for the run and how it went.</p>
             <section class="board" aria-labelledby="endless"><h2 id="endless">Endless</h2>
             {BoardTable.Of($"Endless, top {EndlessRows}", endless)}
-            {BoardPage.Pager(SubmittedRun.Endless, deep: false, endless)}
+            {BoardPage.Pager(SubmittedRun.Endless, deep: false, endless, more: fetched.Count > EndlessRows)}
             </section>
             <section aria-labelledby="daily"><h2 id="daily">Daily challenge</h2>
             <p>The same waves for everyone each day (UTC), one board a day.</p>

@@ -16,7 +16,7 @@ internal static class LevelsPage
     {
         var byLevel = (await reads.LevelEndingsAsync()).ToLookup(e => e.Level);
         var levels = Enumerable.Range(1, SavedKeys.LastLevel).Select(level => new LevelFigures(level, byLevel[level].ToList())).ToList();
-        var curve = Chart.Bars("Share of runs that clear each level", "Level", new Axis("Cleared", Format.Percent, Max: 1),
+        var curve = Chart.Bars("Share of runs that clear each level", "Level", new Axis("Cleared", Format.Percent, Max: 1, ShortFormat: Format.PercentTick),
             levels.Select(l => l.Level.ToString(CultureInfo.InvariantCulture)).ToList(), levels.Select(l => l.ClearedShare).ToList());
         return RenderedPage.Ok("Levels", Html.Of($"""
             <h1>Levels</h1>

@@ -22,7 +22,9 @@ internal static class PlayerPage
             .OrderBy(b => b.Board == SubmittedRun.Endless ? 0 : 1).ThenBy(b => b.Board.Length).ThenBy(b => b.Board, StringComparer.Ordinal)
             .Select(b => Html.Of($"<tr><td><a href=\"/boards/{b.Board}\">{Format.BoardTitle(b.Board)}</a></td><td class=\"num\">{b.Entry!.Rank}</td><td class=\"num\"><a href=\"/runs/{b.Entry.RunId}\">{Format.Number(b.Entry.Total)}</a></td></tr>"))
             .ToList();
-        var runs = await reads.RunsOfAsync(player.Id, before, RunRows);
+        // One beyond the page tells whether older runs are there to link to.
+        var fetched = await reads.RunsOfAsync(player.Id, before, RunRows + 1);
+        var runs = fetched.Take(RunRows).ToList();
         var endless = await reads.RankedTotalsAsync(player.Id, SubmittedRun.Endless);
         return RenderedPage.Ok(player.Name, Html.Of($"""
             <h1>{player.Name}</h1>
@@ -32,7 +34,7 @@ internal static class PlayerPage
             {BestOverTime(endless)}
             <h2>Runs</h2>
             {RunList(player.Name, runs)}
-            {Pager(player.Name, before, runs)}
+            {Pager(player.Name, before, runs, older: fetched.Count > RunRows)}
             """));
     }
 
@@ -47,7 +49,7 @@ internal static class PlayerPage
         return Chart.Lines("Best endless total over time", x, new Axis("Best total", Format.Number, ShortFormat: Format.Short), days, steps: true, new Series("Best total", best));
     }
 
-    private static Html RunList(string name, IReadOnlyList<PlayerRun> runs)
+    private static Html RunList(string name, List<PlayerRun> runs)
     {
         if (runs.Count == 0) return Html.Of($"<p class=\"muted\">No more runs.</p>");
         var rows = runs.Select(r => Html.Of(
@@ -56,11 +58,11 @@ internal static class PlayerPage
             Html.Of($"<tr><th scope=\"col\">Run</th><th scope=\"col\">Sent</th><th scope=\"col\">Board</th><th scope=\"col\">Status</th><th scope=\"col\" class=\"num\">Total</th></tr>"), rows);
     }
 
-    private static Html Pager(string name, long before, IReadOnlyList<PlayerRun> runs)
+    private static Html Pager(string name, long before, List<PlayerRun> runs, bool older)
     {
         var path = "/players/" + Uri.EscapeDataString(name);
         var newest = before == long.MaxValue ? Html.Empty : Html.Of($"<a href=\"{path}\">The newest runs</a>");
-        var older = runs.Count == RunRows ? Html.Of($"<a rel=\"next\" href=\"{path}?before={runs[^1].Id}\">Older runs</a>") : Html.Empty;
-        return Html.Of($"<nav class=\"pager\" aria-label=\"Pages of runs\">{newest}{older}</nav>");
+        var next = older ? Html.Of($"<a rel=\"next\" href=\"{path}?before={runs[^1].Id}\">Older runs</a>") : Html.Empty;
+        return Html.Of($"<nav class=\"pager\" aria-label=\"Pages of runs\">{newest}{next}</nav>");
     }
 }

@@ -9,7 +9,9 @@ namespace Eggstorm.Server.Web.Plots;
 /// </summary>
 internal static class Chart
 {
-    private const double Width = 480, Height = 270, Left = 70, Right = 26, Top = 14, Bottom = 40;
+    // Room at the left and the bottom for tick labels and axis names at the larger size a small drawing gives them.
+    private const double Width = 480, Height = 270, Left = 84, Right = 26, Top = 14, Bottom = 48;
+    private const double YNameX = 18;
     private const int MaxTableRows = 30;
     private const int MaxDots = 40;
 
@@ -65,7 +67,7 @@ internal static class Chart
         Html.Of($"<text class=\"label\" x=\"{N(Left + (Width - Left - Right) / 2)}\" y=\"{N(Height - 4)}\" text-anchor=\"middle\">{label}</text>");
 
     private static Html YGrid(Axis y, double[] yTicks, Func<double, double> toY) => Html.Of($"""
-        {yTicks.Select(t => Html.Of($"<line class=\"grid\" x1=\"{N(Left)}\" x2=\"{N(Width - Right)}\" y1=\"{N(toY(t))}\" y2=\"{N(toY(t))}\"/><text class=\"tick\" x=\"{N(Left - 6)}\" y=\"{N(toY(t) + 4)}\" text-anchor=\"end\">{y.Tick(t)}</text>"))}<text class="label" transform="translate(14 {N(Top + (Height - Top - Bottom) / 2)}) rotate(-90)" text-anchor="middle">{y.Label}</text>
+        {yTicks.Select(t => Html.Of($"<line class=\"grid\" x1=\"{N(Left)}\" x2=\"{N(Width - Right)}\" y1=\"{N(toY(t))}\" y2=\"{N(toY(t))}\"/><text class=\"tick\" x=\"{N(Left - 6)}\" y=\"{N(toY(t) + 4)}\" text-anchor=\"end\">{y.Tick(t)}</text>"))}<text class="label" transform="translate({N(YNameX)} {N(Top + (Height - Top - Bottom) / 2)}) rotate(-90)" text-anchor="middle">{y.Label}</text>
         """);
 
     private static Html Legend(Series[] series) => series.Length < 2 ? Html.Empty : Html.Join(series.Select((s, i) => Html.Of(

@@ -91,6 +91,8 @@ public class PageCacheTests
     [InlineData("/boards/endless?after=not-a-place", 400)]
     [InlineData("/players/Nobody%20Here", 404)]
     [InlineData("/runs/999", 404)]
+    [InlineData("/runs/not-a-number", 404)]
+    [InlineData("/no/such/page.html", 404)]
     public async Task EveryPageIsHtmlUnderTheStrictPolicy(string path, int status)
     {
         using var server = new LeaderboardServer();
@@ -105,5 +107,52 @@ public class PageCacheTests
         var html = await page.Content.ReadAsStringAsync();
         Assert.DoesNotContain("<script", html, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(" style=", html, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/levels")]
+    [InlineData("/runs/999")]
+    [InlineData("/site.css")]
+    public async Task AHeadRequestGetsThePagesHeadersWithoutItsBody(string path)
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        using var page = await client.GetAsync(path);
+        using var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, path));
+        Assert.Equal(page.StatusCode, head.StatusCode);
+        Assert.Equal(page.Headers.ETag, head.Headers.ETag);
+        Assert.Equal(page.Content.Headers.ContentType, head.Content.Headers.ContentType);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
+    [InlineData("GET", "/api/no/such/thing", 404)]
+    [InlineData("GET", "/api", 404)]
+    [InlineData("GET", "/api/runs/not-a-number", 404)]
+    [InlineData("DELETE", "/api/no/such/thing", 404)]
+    [InlineData("POST", "/api/players/me", 405)]
+    [InlineData("POST", "/levels", 405)]
+    [InlineData("DELETE", "/no/such/page", 404)]
+    public async Task AddressesOutsideThePagesKeepTheirJsonAnswers(string method, string path, int status)
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        using var answer = await client.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
+        Assert.Equal(status, (int)answer.StatusCode);
+        Assert.Equal("application/json", answer.Content.Headers.ContentType!.MediaType);
+    }
+
+    // Names that fold to one key are one player, but a page that repeats what was typed must repeat this visitor's text.
+    [Theory]
+    [InlineData("/players?name=Zo%C3%AB", "/players?name=zoe", "“zoe”")]
+    [InlineData("/players/Nobody%20Here", "/players/NOBODY%20HERE", "“NOBODY HERE”")]
+    public async Task APageShowsTheTextAskedForThoughALookAlikeWasAskedJustBefore(string before, string path, string shown)
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        using (await client.GetAsync(before)) { }
+        using var page = await client.GetAsync(path);
+        Assert.Contains(shown, await page.Content.ReadAsStringAsync());
     }
 }

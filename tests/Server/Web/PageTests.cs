@@ -45,6 +45,20 @@ public sealed class PageTests(WebSite site)
         var wide = await tab.EvaluateAsync<string[]>(
             "w => [...document.querySelectorAll('body *')].filter(e => e.getBoundingClientRect().right > w + 0.5 && !e.closest('.table-wrap')).map(e => e.outerHTML.slice(0, 120))", width);
         Assert.True(await tab.EvaluateAsync<int>("document.documentElement.scrollWidth") <= width, "wider than the window: " + string.Join("\n", wide));
+        // From a phone's width up, no column of a table is out of sight.
+        var scrolling = await tab.EvaluateAsync<string[]>("() => [...document.querySelectorAll('.table-wrap')].filter(w => w.scrollWidth > w.clientWidth + 1).map(w => w.getAttribute('aria-label'))");
+        Assert.True(scrolling.Length == 0, "a table scrolls sideways: " + string.Join(", ", scrolling));
+        // A chart's axis names stay clear of its tick labels, though the text grows when the chart is drawn small.
+        var crossing = await tab.EvaluateAsync<string[]>("""
+            () => [...document.querySelectorAll('figure.plot svg')].flatMap(svg => {
+                const meet = (a, b) => a.left < b.right - 0.5 && b.left < a.right - 0.5 && a.top < b.bottom - 0.5 && b.top < a.bottom - 0.5;
+                const ticks = [...svg.querySelectorAll('text.tick')];
+                return [...svg.querySelectorAll('text.label')].flatMap(label => ticks
+                    .filter(t => meet(label.getBoundingClientRect(), t.getBoundingClientRect()))
+                    .map(t => `${label.textContent} / ${t.textContent}`));
+            })
+            """);
+        Assert.True(crossing.Length == 0, "an axis name over a tick: " + string.Join(", ", crossing));
         await tab.Context.CloseAsync();
     }
 
