@@ -85,6 +85,11 @@ public static class WindowRun
             ScreenshotFolder = () => PicturesFolder.Resolve(dataDir),
             // Kept at once, so a run that ends badly still opens in the mode the player chose.
             FullscreenToggled = screenshot ? null : p => Save(p, start),
+            DisplayLost = p =>
+            {
+                Console.Error.WriteLine("eggstorm: the connection to the display was cut (the window was closed by force, or the X server stopped); the game ends.");
+                if (!screenshot && p is { } placement) Save(placement, start);
+            },
             ReadOnlyData = data.ReadOnly,
             // The first scene is put in place while the window opens.
             Prepare = engine =>

@@ -52,7 +52,7 @@ internal static unsafe partial class DesktopWorkArea
     internal static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
-    private static partial nint XDefaultRootWindow(nint display);
+    internal static partial nint XDefaultRootWindow(nint display);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XInternAtom(nint display, string name, int onlyIfExists);

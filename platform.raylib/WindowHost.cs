@@ -55,6 +55,8 @@ public sealed class WindowHost : HeadlessHost
     {
         var options = opened.Options;
         _options = options;
+        // The X server can no longer be asked where the window is: the place last looked at stands.
+        X11Errors.WhenConnectionLost(() => _options.DisplayLost?.Invoke(_lastPlacement));
         _fonts = opened.Fonts;
         _audio = opened.Audio;
         _textures = opened.Textures;
@@ -419,6 +421,7 @@ public sealed class WindowHost : HeadlessHost
         if (!_disposed)
         {
             _disposed = true;
+            X11Errors.WhenConnectionLost(null);
             _audio.Dispose();
             _fonts.Dispose();
             _textures.Dispose();

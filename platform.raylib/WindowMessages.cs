@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Eggstorm.Platform.Input;
 
 namespace Eggstorm.Platform.Raylib;
 
@@ -15,7 +16,7 @@ internal static unsafe class WindowMessages
     private const int WindowProcedure = -4;
     private const uint KillFocus = 0x0008, KeyDown = 0x0100, KeyUp = 0x0101, SysKeyDown = 0x0104, SysKeyUp = 0x0105;
     private const uint LeftDown = 0x0201, LeftUp = 0x0202, RightDown = 0x0204, RightUp = 0x0205, MiddleDown = 0x0207, MiddleUp = 0x0208;
-    private const int VkShift = 0x10, VkControl = 0x11, VkMenu = 0x12;
+    private const int VkShift = 0x10, VkControl = 0x11, VkMenu = 0x12, VkF12 = 0x7B;
     private const int LeftShiftScancode = 0x2A, RightShiftScancode = 0x36;
 
     /// <summary>The library's code of each key held, by its scancode (the extended ones from 0x100).</summary>
@@ -42,6 +43,13 @@ internal static unsafe class WindowMessages
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
     private static nint OnMessage(nint window, uint message, nuint wParam, nint lParam)
     {
+        // Ctrl+F12 starts the library's own recording of the window (its label over the game, its
+        // file nowhere): the library never hears that press, and the key is queued under its code.
+        if (message is KeyDown or SysKeyDown && wParam == VkF12 && GetKeyState(VkControl) < 0)
+        {
+            Pressed(Scancode(lParam), DeviceKeyNames.F12);
+            return 0;
+        }
         // The library's own procedure first: its pointer position and its code for the key are then this message's.
         var result = CallWindowProcW(_next, window, message, wParam, lParam);
         switch (message)
@@ -71,7 +79,8 @@ internal static unsafe class WindowMessages
         RawInputHooks.Heard(new RawInput(false, button, down, Mods(), RL.GetMousePosition()));
     }
 
-    private static void Pressed(int scancode)
+    /// <param name="code">The key's code where the library did not hear it; otherwise the one it queued.</param>
+    private static void Pressed(int scancode, int? code = null)
     {
         // A key held already is repeating: queued as a repeat, which only a text field hears.
         if (HeldKeys[scancode] is var held and not 0)
@@ -80,7 +89,7 @@ internal static unsafe class WindowMessages
             return;
         }
         // A key the library does not know queues no code.
-        var key = RL.GetKeyPressed();
+        var key = code ?? RL.GetKeyPressed();
         if (key == 0) return;
         HeldKeys[scancode] = key;
         RawInputHooks.Heard(new RawInput(true, key, true, Mods(), default));

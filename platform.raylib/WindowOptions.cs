@@ -35,6 +35,12 @@ public sealed record WindowOptions
     /// <summary>Told the new placement (the windowed place and size, and the mode) when the player switches full screen on or off, so the choice is kept at once.</summary>
     public Action<(int X, int Y, int Width, int Height, bool Fullscreen)>? FullscreenToggled { get; init; }
 
+    /// <summary>
+    /// Told, on the way out, the window's last known placement (none in its first second) when the
+    /// connection to the display is cut: the program ends right after, so only what is kept here lasts.
+    /// </summary>
+    public Action<(int X, int Y, int Width, int Height, bool Fullscreen)?>? DisplayLost { get; init; }
+
     /// <summary>A folder for what the window may remember between starts to open faster (the font files found, font atlases, large pictures as decoded); null to make them anew each time.</summary>
     public string? CacheFolder { get; init; }
 

@@ -65,6 +65,8 @@ internal static class WindowSetup
     /// folder it was started in, which it keeps in the buffer its working-directory call fills. That
     /// buffer is pointed at a folder that is never made, so the key writes nothing anywhere; the
     /// process's own folder is left alone, as the paths on the command line are relative to it.
+    /// Nothing may ask the library for its working folder again: that would write the real one
+    /// back. (Its recording on Ctrl+F12 the input hooks keep from it.)
     /// </summary>
     private static unsafe void InitWithoutScreenshotFolder(string title)
     {

@@ -20,6 +20,7 @@ internal static unsafe class X11Errors
     private static int _passed;
     private static bool _toldPassed;
     private static byte _passedCode, _passedRequest;
+    private static Action? _connectionLost;
 
     /// <summary>An X request on the window failed: it is gone or going, so the run should end.</summary>
     public static bool WindowLost => _windowLost;
@@ -35,6 +36,7 @@ internal static unsafe class X11Errors
         try
         {
             _ = XSetErrorHandler(&OnError);
+            _ = XSetIOErrorHandler(&OnConnectionLost);
             _installed = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
@@ -57,6 +59,21 @@ internal static unsafe class X11Errors
         var gone = code is BadWindow or BadDrawable or >= FirstExtensionError;
         if (window == 0) return code is BadWindow or BadDrawable;
         return gone && resource != 0 && (resource == window || resource == drawable);
+    }
+
+    /// <summary>
+    /// What to keep when the connection to the X server is cut (the window killed from outside, the
+    /// server stopped): the X library ends the program as soon as this returns, and nothing of X
+    /// can be asked any more. Null lets the library end it alone.
+    /// </summary>
+    public static void WhenConnectionLost(Action? keep) => _connectionLost = keep;
+
+    [UnmanagedCallersOnly]
+    private static int OnConnectionLost(IntPtr display)
+    {
+        _windowLost = true;
+        _connectionLost?.Invoke();
+        return 0;
     }
 
     /// <summary>Tells, once, of the errors that were not about the game's window.</summary>
@@ -95,4 +112,7 @@ internal static unsafe class X11Errors
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, ErrorEvent*, int> handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
 }

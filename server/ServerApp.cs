@@ -68,16 +68,11 @@ public static class ServerApp
         {
             // A body larger than its endpoint takes, or cut off, is the client's: its own status, not a failure of ours.
             StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
-            ExceptionHandler = context => Refusal.WriteAsync(context, context.Response.StatusCode, Describe(context.Response.StatusCode)),
+            ExceptionHandler = Answer,
         });
-        app.UseStatusCodePages(pages =>
-        {
-            var (http, status) = (pages.HttpContext, pages.HttpContext.Response.StatusCode);
-            if (http.Response.ContentLength is not null || http.Response.HasStarted) return Task.CompletedTask;
-            return status == StatusCodes.Status404NotFound && WebEndpoints.IsPageAddress(http.Request)
-                ? WebEndpoints.WriteNoSuchPageAsync(http.Response)
-                : Refusal.WriteAsync(http, status, Describe(status));
-        });
+        app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
+            ? Answer(pages.HttpContext)
+            : Task.CompletedTask);
         app.UseHttpMetrics();
         app.UseAuthentication();
         app.UseRateLimiter();
@@ -113,6 +108,9 @@ public static class ServerApp
     {
         // Under systemd: ready is told once started, and the log lines carry the journal's levels.
         services.AddSystemd();
+        // The host logs a failed start with its stack trace; Program says it in one line, and lets
+        // what it cannot explain through with its trace, so only the host's critical lines are kept.
+        services.AddLogging(logging => logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical));
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
@@ -150,6 +148,15 @@ public static class ServerApp
             throw new StartupException(why);
         }
         ServerLog.Started(log, database.Name, database.Place, options.Verifiers);
+    }
+
+    // A browser that followed a link gets a page; an API client, the JSON refusal.
+    private static Task Answer(HttpContext http)
+    {
+        var status = http.Response.StatusCode;
+        return WebEndpoints.IsPageAddress(http.Request)
+            ? WebEndpoints.WriteErrorPageAsync(http.Response, Describe(status))
+            : Refusal.WriteAsync(http, status, Describe(status));
     }
 
     private static string Describe(int status) => status switch

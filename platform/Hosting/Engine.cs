@@ -33,7 +33,7 @@ public sealed class Engine
         Options = options;
         Log = options.Log ?? new Log();
         Random = new RandomSource(options.Seed);
-        Content = new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
+        Content = options.Content ?? new ContentCatalog(options.ContentRoot, new TypeRegistry(options.ContentAssemblies));
         Settings = SettingsStore.Open(options.DataDir, Log, options.ReadOnlyData);
         PlayerSettingsFile = PlayerSettingsFile.Open(options.ConfigDir, Log);
         DeviceKeys = new DeviceKeys(PlayerSettings.Keys, KeyCapture, TextEntry);

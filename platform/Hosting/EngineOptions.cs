@@ -1,4 +1,5 @@
 using System.Reflection;
+using Eggstorm.Platform.Content;
 
 namespace Eggstorm.Platform.Hosting;
 
@@ -9,6 +10,12 @@ public sealed record EngineOptions(string ContentRoot, string? DataDir, ulong Se
     /// <summary>Assemblies whose components content files may name, beside the engine's own.</summary>
     public IReadOnlyList<Assembly> ContentAssemblies { get; init; } = [];
     public IDesktop? Desktop { get; init; }
+
+    /// <summary>
+    /// Content already read, for engines that play one after another on the same content (a
+    /// verifier's runs); its prototypes are only ever copied, so each engine starts as on fresh content.
+    /// </summary>
+    public ContentCatalog? Content { get; init; }
 
     /// <summary>Read the saved progress in <see cref="DataDir"/> but write nothing there (another copy holds it, or it is read-only).</summary>
     public bool ReadOnlyData { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Eggstorm.Platform.Content;
 using Eggstorm.Platform.Input;
 using Eggstorm.Platform.Physics;
 using Eggstorm.Platform.Rendering;
@@ -20,6 +21,12 @@ public class HeadlessHost : IDisposable
 
     public HeadlessHost(string contentRoot, string? dataDir, ulong seed = 1, IDesktop? desktop = null, bool readOnlyData = false, IReadOnlyList<Assembly>? contentAssemblies = null, string? configDir = null)
         : this(NewEngine(contentRoot, dataDir, seed, desktop, readOnlyData, contentAssemblies, configDir))
+    {
+    }
+
+    /// <summary>A host on content already read, keeping no saved data: one of the runs a verifier plays one after another.</summary>
+    public HeadlessHost(ContentCatalog content, ulong seed)
+        : this(new Engine(new EngineOptions(content.Root, DataDir: null, seed) { Content = content }))
     {
     }
 

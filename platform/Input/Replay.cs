@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Storage;
 
@@ -70,8 +71,24 @@ public sealed partial class Replay
     /// Reads a whole recording held in memory (a submitted run); one without its end line, or
     /// damaged in any other way, is a <see cref="ReplayFormatException"/>.
     /// </summary>
-    public static Replay Parse(string text) =>
-        Parse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), mayBeCut: false);
+    public static Replay Parse(string text) => Parse(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The same from the recording's UTF-8 bytes, read where they lie (no copy as text, no string per line).</summary>
+    public static Replay Parse(ReadOnlyMemory<byte> utf8)
+    {
+        // Bytes that are not UTF-8 read as the replacement character, as text decoded from them does.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) utf8 = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(utf8.Span));
+        var frames = new Dictionary<long, InputEvent[]>();
+        var reader = new ReplayReader(frames);
+        for (var rest = utf8; !rest.IsEmpty;)
+        {
+            var end = rest.Span.IndexOf((byte)'\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? ReadOnlyMemory<byte>.Empty : rest[(end + 1)..];
+            if (!line.IsEmpty) reader.Read(line[..(line.Span.TrimEnd((byte)'\r').Length)]);
+        }
+        return new Replay(reader.Start!, frames, reader.Finish(mayBeCut: false));
+    }
 
     private static T Choice<T>(JsonElement header, string field, T absent) where T : struct, Enum
     {
@@ -83,7 +100,7 @@ public sealed partial class Replay
     /// <summary>The lines of the file; a last line cut off by a kill (no newline, not whole JSON) is left out.</summary>
     private static List<string> CompleteLines(byte[] bytes)
     {
-        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        var lines = Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         if (lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
         else if (lines.Count > 1 && !IsWholeJson(lines[^1])) lines.RemoveAt(lines.Count - 1);
         return lines;
@@ -108,7 +125,7 @@ public sealed partial class Replay
         return new Replay(reader.Start!, frames, count);
     }
 
-    internal static ReplayStart ReadHeader(string line)
+    internal static ReplayStart ReadHeader(ReadOnlyMemory<byte> line)
     {
         using var header = JsonDocument.Parse(line);
         var h = header.RootElement;

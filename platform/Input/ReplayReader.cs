@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Eggstorm.Platform.Input;
@@ -23,7 +24,10 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
     private static bool IsDamage(Exception e) =>
         e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException;
 
-    public void Read(string line)
+    public void Read(string line) => Read(Encoding.UTF8.GetBytes(line));
+
+    /// <summary>Reads one line of UTF-8 text, without its line break.</summary>
+    public void Read(ReadOnlyMemory<byte> line)
     {
         _lines++;
         try { ReadLine(line); }
@@ -42,7 +46,7 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
         return i > 0 ? message[..i] : message;
     }
 
-    private void ReadLine(string line)
+    private void ReadLine(ReadOnlyMemory<byte> line)
     {
         if (_lines == 1)
         {
@@ -51,10 +55,16 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
         }
         if (line.Length == 0) return;
         if (_end != null) throw new ReplayFormatException($"line {_lines}: there is more after the end");
-        if (line.StartsWith("{\"at\"", StringComparison.Ordinal))
+        if (line.Span.StartsWith("{\"at\""u8))
         {
             _marked = true;
             if (_pastMark != null) throw _pastMark;
+        }
+        if (FrameLine.TryRead(line.Span, out var written, out var input))
+        {
+            Reach(written);
+            Keep(written, input);
+            return;
         }
         using var doc = JsonDocument.Parse(line);
         var row = doc.RootElement;
@@ -68,11 +78,20 @@ public sealed class ReplayReader(Dictionary<long, InputEvent[]>? frames = null)
         }
         var mark = row.TryGetProperty("at", out var at);
         var frame = mark ? at.GetInt64() : row.GetProperty("f").GetInt64();
+        Reach(frame);
+        if (!mark) Keep(frame, row.GetProperty("e").EnumerateArray().Select(Replay.ReadEvent).ToArray());
+    }
+
+    /// <summary>Steps on to the frame of the line, which must come after the last one and within reach of it.</summary>
+    private void Reach(long frame)
+    {
         if (frame <= _last) throw new ReplayFormatException($"line {_lines}: frame {frame} is out of order");
         Step(frame, $"line {_lines}: frame {frame} lies beyond what was recorded (frame {_last})");
         _last = frame;
-        if (mark) return;
-        var events = row.GetProperty("e").EnumerateArray().Select(Replay.ReadEvent).ToArray();
+    }
+
+    private void Keep(long frame, InputEvent[] events)
+    {
         if (frames != null) frames[frame] = events;
     }
 

@@ -19,6 +19,12 @@ public sealed class RunRecording
     /// <summary>Given a scene that is about to start, the run it begins, or null when it is no run to record.</summary>
     public Func<string, ReplayStart?>? StartFor { get; set; }
 
+    /// <summary>
+    /// Whether runs are written down at all; a verifier replaying a recording it already holds
+    /// turns this off, and the run plays the same either way.
+    /// </summary>
+    public bool Keeping { get; set; } = true;
+
     /// <summary>How the run being kept began, or null when none is.</summary>
     public ReplayStart? Start { get; private set; }
 
@@ -38,6 +44,7 @@ public sealed class RunRecording
         if (Start == null) return;
         // A run on a ticket plays the ticket's seed from its fresh state, so the seed is the run's own.
         if (Start.Ticket != null) _engine.Random.Reseed(Start.Seed);
+        if (!Keeping) return;
         Start = Start with
         {
             RandomState = Start.Ticket != null ? null : _engine.Random.State,

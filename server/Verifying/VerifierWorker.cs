@@ -54,6 +54,9 @@ internal sealed class VerifierWorker : IDisposable
         start.Environment["DOTNET_gcServer"] = "0";
         start.Environment["DOTNET_GCgen0size"] = "400000";
         start.Environment["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1";
+        // A replay keeps meeting code for the first time as the game goes on, and each first call
+        // would put off optimising the hot loop it already runs; count calls from the start.
+        start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         return new VerifierWorker(Process.Start(start) ?? throw new VerifierFailedException("the verifier process did not start"));
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Eggstorm.Platform.Hosting;
 
@@ -10,7 +9,7 @@ namespace Eggstorm.Server.Verifying;
 /// after run, each recording coming on standard input as a line with its length in bytes and then
 /// the bytes, and writes each verdict as one JSON line to standard output, until its input ends.
 /// The process, its runtime and its compiled code are paid for once, not at every run; every run
-/// is played on an engine of its own.
+/// is played on an engine of its own, on the content the runs before it have read.
 /// </summary>
 internal static class VerifyCommand
 {
@@ -30,6 +29,7 @@ internal static class VerifyCommand
             Say(output, Verdict.Refuse("the verifier was started without a frame and a size limit"));
             return 2;
         }
+        var content = RunReplayer.Content(HeadlessHost.DefaultContentRoot);
         while (ReadLength(input) is { } length)
         {
             if (length > maxBytes)
@@ -41,7 +41,7 @@ internal static class VerifyCommand
             }
             var bytes = new byte[length];
             if (!Fill(input, bytes)) return 1;
-            Say(output, RunReplayer.Replay(HeadlessHost.DefaultContentRoot, Encoding.UTF8.GetString(bytes), maxFrames));
+            Say(output, RunReplayer.Replay(content, bytes, maxFrames));
         }
         return 0;
     }

@@ -20,7 +20,7 @@ internal static class WebEndpoints
     public const string ContentPolicy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
     // Link checkers, crawlers and `curl -I` ask with HEAD; the server sends the headers without the body.
-    private static readonly string[] Read = [HttpMethods.Get, HttpMethods.Head];
+    private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
 
     public static void Map(WebApplication app)
     {
@@ -35,22 +35,22 @@ internal static class WebEndpoints
         MapAsset(app, StylePath, "site.css", "text/css; charset=utf-8");
         MapAsset(app, IconPath, "icon.svg", "image/svg+xml");
 
-        app.MapMethods("/", Read, (HttpContext http, PageCache cache, BoardStore store, TimeProvider clock) =>
+        app.MapMethods("/", GetAndHead, (HttpContext http, PageCache cache, BoardStore store, TimeProvider clock) =>
         {
             var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
             return cache.ServeAsync(http, "/?" + today.DayNumber, () => HomePage.RenderAsync(store, today));
         });
-        app.MapMethods("/boards/{board}", Read, (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
+        app.MapMethods("/boards/{board}", GetAndHead, (string board, string? after, HttpContext http, PageCache cache, BoardStore store) =>
         {
             if (!SubmittedRun.IsBoard(board)) return cache.ServeAsync(http, "/boards/?", () => Task.FromResult(NoSuchBoard()));
             var from = BoardKey.Parse(after);
             if (after != null && from == null) return cache.ServeAsync(http, "/boards/?after", () => Task.FromResult(NoSuchPlace()));
             return cache.ServeAsync(http, $"/boards/{board}?after={from}", () => BoardPage.RenderAsync(store, board, from));
         });
-        app.MapMethods("/players", Read, async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
+        app.MapMethods("/players", GetAndHead, async (string? name, HttpContext http, PageCache cache, PlayerStore players, PageReads reads) =>
         {
-            // No name is longer than this: a longer search could only fill the cache.
-            var wanted = (name ?? "").Trim();
+            // No name holds a control character (a NUL is not even valid in a page), nor is longer than this: a longer search could only fill the cache.
+            var wanted = string.Concat((name ?? "").Where(c => !char.IsControl(c))).Trim();
             if (wanted.Length > DisplayName.MaxLength * 2) wanted = wanted[..(DisplayName.MaxLength * 2)];
             if (wanted.Length == 0) return Results.Redirect("/");
             // A name of a player goes to their page; anything else lists the names it begins.
@@ -58,37 +58,41 @@ internal static class WebEndpoints
             // Keyed by the text as typed, which the page repeats: a look-alike search made just before is not shown for it.
             return await cache.ServeAsync(http, "/players?name=" + wanted, () => SearchPage.ResultsAsync(reads, wanted));
         });
-        app.MapMethods("/players/{name}", Read, (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
+        app.MapMethods("/players/{name}", GetAndHead, (string name, long? before, HttpContext http, PageCache cache, PlayerStore players, BoardStore boards, PageReads reads) =>
         {
             // The router leaves an escaped slash escaped in a value; no name of today has one, older ones might.
             name = name.Replace("%2F", "/", StringComparison.OrdinalIgnoreCase);
             var older = before is > 0 ? before.Value : long.MaxValue;
             return cache.ServeAsync(http, $"/players/{name}?before={older}", () => PlayerPage.RenderAsync(players, boards, reads, name, older));
         });
-        app.MapMethods("/runs/{id:long}", Read, (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
+        app.MapMethods("/runs/{id:long}", GetAndHead, (long id, HttpContext http, PageCache cache, RunStore runs, PageReads reads, ServerOptions options) =>
         {
             var address = PublicAddress(http, options);
             return cache.ServeAsync(http, $"/runs/{id}@{address}", () => RunPage.RenderAsync(runs, reads, id, address));
         });
-        app.MapMethods("/levels", Read, (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
+        app.MapMethods("/levels", GetAndHead, (HttpContext http, PageCache cache, PageReads reads) => cache.ServeAsync(http, "/levels", () => LevelsPage.RenderAsync(reads)));
     }
 
     private static RenderedPage NoSuchPlace() => new(StatusCodes.Status400BadRequest, PageLayout.Document("No such page", Html.Of(
         $"<h1>There is no such page of a board</h1><p>A board's pages follow from <a href=\"/\">the front page</a>; an address of one ends with <code>?after=TOTAL.RUN</code>, the place of the entry before it.</p>")));
 
-    private static readonly byte[] NoSuchPage = System.Text.Encoding.UTF8.GetBytes(PageLayout.Document("No such page", Html.Of(
-        $"<h1>There is no page at this address</h1><p>The boards start at <a href=\"/\">the front page</a>; a player's page is found with the search box above.</p>")));
-
-    /// <summary>An address a browser asks for outside the API: one with no page gets a page saying so, not the API's JSON.</summary>
+    /// <summary>An address a browser asks for outside the API: an error there is told on a page, not in the API's JSON.</summary>
     public static bool IsPageAddress(HttpRequest request) =>
         (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)) && !request.Path.StartsWithSegments("/api");
 
-    public static Task WriteNoSuchPageAsync(HttpResponse response)
+    /// <param name="reason">What went wrong, as the API would say it.</param>
+    public static Task WriteErrorPageAsync(HttpResponse response, string reason)
     {
+        var page = response.StatusCode == StatusCodes.Status404NotFound
+            ? PageLayout.Document("No such page", Html.Of($"<h1>There is no page at this address</h1>{BackToTheBoards}"))
+            : PageLayout.Document("Not shown", Html.Of($"<h1>This page cannot be shown</h1><p>The server says: {reason}.</p>{BackToTheBoards}"));
+        var body = System.Text.Encoding.UTF8.GetBytes(page);
         response.ContentType = "text/html; charset=utf-8";
-        response.ContentLength = NoSuchPage.Length;
-        return response.Body.WriteAsync(NoSuchPage).AsTask();
+        response.ContentLength = body.Length;
+        return response.Body.WriteAsync(body).AsTask();
     }
+
+    private static Html BackToTheBoards => Html.Of($"<p>The boards start at <a href=\"/\">the front page</a>; a player's page is found with the search box above.</p>");
 
     private static RenderedPage NoSuchBoard() => RenderedPage.NotFound("No such board", Html.Of(
         $"<h1>There is no such board</h1><p>The boards are <a href=\"/boards/endless\">endless</a> and those of the levels 1 to 16, all on <a href=\"/\">the front page</a>.</p>"));
@@ -109,6 +113,6 @@ internal static class WebEndpoints
         stream.CopyTo(copy);
         var bytes = copy.ToArray();
         var etag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue("\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes).AsSpan(0, 16)) + "\"");
-        app.MapMethods(path, Read, () => Results.Bytes(bytes, type, entityTag: etag));
+        app.MapMethods(path, GetAndHead, () => Results.Bytes(bytes, type, entityTag: etag));
     }
 }

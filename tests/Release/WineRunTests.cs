@@ -86,6 +86,24 @@ public class WineRunTests(WindowsBuildUnderWine windows) : IClassFixture<Windows
         }
     }
 
+    [ReleaseFact(Tools = [WindowsBuildUnderWine.Wine, "xdotool"], Display = true)]
+    public void TheLibrarysOwnRecordingChordDrawsNothingOverTheGame()
+    {
+        var (report, reportRead) = windows.File("chord.json");
+        try
+        {
+            using var window = new DrivenWindow(windows.Window([.. DrivenWindow.WindowArgs(report), "--scene", "Home", "--frames", "360"]));
+            Thread.Sleep(2500);
+            var dot = window.RecordingDotAfterCtrlF12();
+            window.Report(reportRead);
+            Assert.True(dot < 0.1, $"{dot:P0} of the corner is the library's recording dot");
+        }
+        finally
+        {
+            windows.EndSession();
+        }
+    }
+
     internal static int SavedLevel(string data)
     {
         using var saved = JsonDocument.Parse(System.IO.File.ReadAllBytes(Path.Combine(data, "settings.json")));

@@ -14,6 +14,21 @@ public partial class QueueTests
     private static List<long> Judged(string log) =>
         [.. VerdictLine().Matches(log).Select(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))];
 
+    /// <summary>
+    /// The runs each process logged a verdict on, once each of <paramref name="ids"/> is in one of the
+    /// logs (10 s at most): a verdict is logged after it is kept, so "ranked" can be read before its line.
+    /// </summary>
+    private static async Task<List<long>[]> JudgedByAsync(IReadOnlyCollection<long> ids, params ServerProcess[] processes)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var judged = processes.Select(p => Judged(p.Output)).ToArray();
+            if (ids.All(id => judged.Any(j => j.Contains(id))) || DateTime.UtcNow > until) return judged;
+            await Task.Delay(50);
+        }
+    }
+
     [Fact]
     public async Task WorkersTakeOneRunOfAPlayerAtATimeAndThePlayersInTurn()
     {
@@ -117,7 +132,7 @@ public partial class QueueTests
         var run = await LeaderboardServer.VerdictAsync(reader, id, maxSeconds: 90);
         Assert.Equal("ranked", run.GetProperty("status").GetString());
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"judged only after {clock.Elapsed.TotalSeconds:0} s");
-        Assert.Equal([id], Judged(next.Output));
+        Assert.Equal([id], (await JudgedByAsync([id], next))[0]);
         Directory.Delete(data, recursive: true);
     }
 
@@ -140,12 +155,11 @@ public partial class QueueTests
                 ids.Add((await LeaderboardServer.SubmitAsync(client, await LeaderboardServer.OnTicketAsync(ticketing, client, recording), total)).Body.GetProperty("id").GetInt64());
         }
         foreach (var id in ids) Assert.Equal("ranked", (await LeaderboardServer.VerdictAsync(client, id, maxSeconds: 300)).GetProperty("status").GetString());
-        var byFirst = Judged(first.Output);
-        var bySecond = Judged(second.Output);
-        Assert.Equal(ids.Order(), byFirst.Concat(bySecond).Order());
-        Assert.NotEmpty(byFirst);
-        Assert.NotEmpty(bySecond);
-        Assert.Empty(Judged(api.Output));
+        var judged = await JudgedByAsync(ids, first, second, api);
+        Assert.Equal(ids.Order(), judged[0].Concat(judged[1]).Order());
+        Assert.NotEmpty(judged[0]);
+        Assert.NotEmpty(judged[1]);
+        Assert.Empty(judged[2]);
     }
 
     [Fact]

@@ -24,4 +24,18 @@ public class StartupTests
         Assert.DoesNotContain("   at ", output);
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
+
+    [Fact]
+    public async Task AnAddressInUseStopsTheStartInOneLine()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var data = Path.Combine(Path.GetTempPath(), "eggstorm-start-" + Guid.NewGuid().ToString("N"));
+        var (code, output) = await ServerProcess.RunAsync(new Dictionary<string, string> { ["DataDir"] = data }, $"--urls=http://127.0.0.1:{port}");
+        Assert.Equal(2, code);
+        Assert.Contains($"127.0.0.1:{port}: address already in use", output);
+        Assert.DoesNotContain("   at ", output);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
 }

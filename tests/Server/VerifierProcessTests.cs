@@ -31,15 +31,22 @@ public sealed class VerifierProcessTests
     {
         var (first, firstTotal) = RecordedRuns.Endless(11);
         var (second, secondTotal) = RecordedRuns.Endless(12);
+        var elsewhere = Idle(60).Replace("\"scene\":\"Level\"", "\"scene\":\"Nowhere\"", StringComparison.Ordinal);
+        string[] runs = [first, second, "not a recording", Idle(60), elsewhere, first];
         using var verifier = new VerifierProcess(new ServerOptions());
 
-        var verdicts = new[] { first, second, "not a recording", Idle(60), first }.Select(r => Verify(verifier, r)).ToArray();
+        var verdicts = runs.Select(r => Verify(verifier, r)).ToArray();
 
-        Assert.Equal([firstTotal, secondTotal, null, null, firstTotal], verdicts.Select(v => v.Total));
+        Assert.Equal([firstTotal, secondTotal, null, null, null, firstTotal], verdicts.Select(v => v.Total));
         Assert.NotNull(verdicts[2].Refusal);
-        Assert.Equal(RunReplayer.Replay(Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot, Idle(60), long.MaxValue).Refusal, verdicts[3].Refusal);
+        Assert.Contains("Nowhere", verdicts[4].Refusal, StringComparison.Ordinal);
+        // Each as it goes alone on freshly read content, story and all: the child's runs share what they read.
+        var alone = runs.Select(r => RunReplayer.Replay(Eggstorm.Platform.Hosting.HeadlessHost.DefaultContentRoot, r, long.MaxValue));
+        Assert.Equal(alone.Select(Judged), verdicts.Select(Judged));
         Assert.Equal(1, verifier.WorkersStarted);
     }
+
+    private static (long?, string?, string?) Judged(Verdict v) => (v.Total, v.Refusal, v.Story?.ToJson());
 
     [Fact]
     public void AChildThatDiedWhileItWaitedIsReplacedAndTheRunStillJudged()

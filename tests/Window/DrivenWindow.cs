@@ -19,6 +19,7 @@ internal sealed class DrivenWindow : IDisposable
     private readonly Task<string> _errors;
     private readonly string _window;
     private readonly ScreenFit _fit;
+    private readonly (int X, int Y) _bottomLeft;
 
     public DrivenWindow(string dataDir, string reportFile, params string[] args)
         : this(Program(dataDir, reportFile, args))
@@ -37,6 +38,7 @@ internal sealed class DrivenWindow : IDisposable
         var size = Xdotool("getwindowgeometry", "--shell", _window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         _fit = ScreenFit.For(size["WIDTH"], size["HEIGHT"]);
+        _bottomLeft = (size["X"], size["Y"] + size["HEIGHT"]);
     }
 
     /// <summary>What every driven window is given: a small portrait window at a steady rate, and the run's report.</summary>
@@ -97,6 +99,23 @@ internal sealed class DrivenWindow : IDisposable
         Xdotool("keydown", "--window", _window, name);
         Thread.Sleep(300);
         Xdotool("keyup", "--window", _window, name);
+    }
+
+    /// <summary>
+    /// Ctrl+F12 held as a person presses it, then the most of the window's bottom-left corner (0 to 1)
+    /// that the window library's own recording dot covered over a second: it blinks there, red,
+    /// four times a second while the library records the window.
+    /// </summary>
+    public double RecordingDotAfterCtrlF12()
+    {
+        HoldKey("ctrl+F12");
+        var most = 0.0;
+        for (var look = 0; look < 12; look++)
+        {
+            Thread.Sleep(70);
+            most = Math.Max(most, ScreenPixels.ShareNear(_bottomLeft.X + 20, _bottomLeft.Y - 30, 20, 20, (190, 33, 55), tolerance: 24));
+        }
+        return most;
     }
 
     /// <summary>Waits for the run to end and reads its report.</summary>

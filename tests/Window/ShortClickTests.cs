@@ -85,6 +85,18 @@ public class ShortClickTests
     }
 
     [DisplayFact(Tool = "xdotool")]
+    public void TheLibrarysOwnRecordingChordDrawsNothingOverTheGame()
+    {
+        using var temp = new TempContent();
+        var report = Path.Combine(temp.Root, "report.json");
+        using var window = new DrivenWindow(temp.DataDir, report, "--scene", "Home", "--frames", "360");
+        Thread.Sleep(1500);
+        var dot = window.RecordingDotAfterCtrlF12();
+        window.Report(report);
+        Assert.True(dot < 0.1, $"{dot:P0} of the corner is the library's recording dot");
+    }
+
+    [DisplayFact(Tool = "xdotool")]
     public void AShipDraggedOutOfTheWindowStaysOnTheFieldsEdge()
     {
         using var temp = new TempContent();

@@ -9,6 +9,27 @@ public class WindowCloseTests
     [DisplayFact(Tool = "xdotool")]
     public void AWindowDestroyedFromOutsideEndsTheGameAsClosingItDoesAndKeepsItsPlace()
     {
+        var (exitCode, errors, kept, report) = EndTheWindowBy("windowclose");
+        Assert.True(exitCode == 0, $"exit {exitCode}: {errors}");
+        Assert.DoesNotContain("X Error", errors);
+        using var doc = JsonDocument.Parse(report!);
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.Equal((37, 53), kept);
+    }
+
+    // Killing the window's client cuts the X connection, after which the X library ends the program itself.
+    [DisplayFact(Tool = "xdotool")]
+    public void AWindowWhoseDisplayConnectionIsCutSaysSoAndKeepsItsPlace()
+    {
+        var (exitCode, errors, kept, _) = EndTheWindowBy("windowkill");
+        Assert.True(exitCode == 1, $"exit {exitCode}: {errors}");
+        Assert.Contains("eggstorm: the connection to the display was cut", errors);
+        Assert.Equal((37, 53), kept);
+    }
+
+    /// <summary>Opens the game's window, moves it, ends it with the xdotool command and reads what the run left.</summary>
+    private static (int ExitCode, string Errors, (int X, int Y) Kept, byte[]? Report) EndTheWindowBy(string action)
+    {
         using var temp = new TempContent();
         var report = Path.Combine(temp.Root, "report.json");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -36,14 +57,11 @@ public class WindowCloseTests
             DrivenWindow.Xdotool("windowmove", window, "37", "53");
             // The place is looked at once a second of frames: let one pass after the move.
             Thread.Sleep(2000);
-            DrivenWindow.Xdotool("windowclose", window);
+            DrivenWindow.Xdotool(action, window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end once its window was gone");
-            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.Result}");
-            Assert.DoesNotContain("X Error", errors.Result);
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(report));
-            Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
             using var kept = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(temp.Root, "config", "eggstorm", "window.json")));
-            Assert.Equal((37, 53), (kept.RootElement.GetProperty("x").GetInt32(), kept.RootElement.GetProperty("y").GetInt32()));
+            return (game.ExitCode, errors.Result, (kept.RootElement.GetProperty("x").GetInt32(), kept.RootElement.GetProperty("y").GetInt32()),
+                File.Exists(report) ? File.ReadAllBytes(report) : null);
         }
         finally
         {

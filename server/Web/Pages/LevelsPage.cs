@@ -30,12 +30,13 @@ internal static class LevelsPage
     {
         var heading = Html.Of($"<h2 id=\"level-{level.Level}\">Level {level.Level}</h2>");
         if (level.Runs == 0) return Html.Of($"<section aria-labelledby=\"level-{level.Level}\">{heading}<p class=\"muted\">No ranked run has played it yet.</p></section>");
-        var labels = Enumerable.Range(1, level.Waves).Select(w => "wave " + w.ToString(CultureInfo.InvariantCulture)).Append("cleared").ToList();
+        // Numbers only: eight labels of "wave 7" would run into one another under a chart drawn small.
+        var labels = Enumerable.Range(1, level.Waves).Select(w => w.ToString(CultureInfo.InvariantCulture)).Append("cleared").ToList();
         var counts = Enumerable.Range(1, level.Waves).Select(w => (double)level.EndedAt(w)).Append(level.Cleared).ToList();
         return Html.Of($"""
             <section aria-labelledby="level-{level.Level}">{heading}
             <p>{Format.Count(level.Runs, "run")} played it; {Format.Percent(level.ClearedShare)} cleared it. Median time there: {Format.GameTime(level.MedianSeconds)}.</p>
-            {Chart.Bars($"Where runs end in level {level.Level}", "Wave", new Axis("Runs", Format.Number, Whole: true), labels, counts)}
+            {Chart.Bars($"Where runs end in level {level.Level}", "Wave reached", new Axis("Runs", Format.Number, Whole: true), labels, counts)}
             </section>
             """);
     }

@@ -26,14 +26,21 @@ internal static class RunPage
             {(run.VerifiedAt is { } at ? Html.Of($"<dt>Verified</dt><dd>{Format.Moment(at)}</dd>") : Html.Empty)}
             <dt>Game version</dt><dd>{run.GameVersion ?? "not recorded"}</dd>
             </dl>
+            {Recording(run, recording)}
+            {(story == null ? Html.Of($"<p class=\"muted\">{NoStory(run)}</p>") : RunStoryView.Of(story))}
+            """));
+    }
+
+    // A recording that made room for its player's newer ones is gone: no button leads to nothing.
+    private static Html Recording(RunRow run, Uri recording) => run.BodyBytes == 0
+        ? Html.Of($"<p class=\"muted\">The recording of this run is no longer kept, so it can be neither downloaded nor watched.</p>")
+        : Html.Of($"""
             <div class="actions">
             <a class="button" href="/api/runs/{run.Id}/recording" download="eggstorm-run-{run.Id}.ndjson">Download the recording</a>
             <a class="button" href="{WatchLink.For(recording)}">Watch in Eggstorm</a>
             </div>
             <p class="muted">Watching needs Eggstorm installed; a downloaded recording also plays with <code>eggstorm --replay FILE</code>.</p>
-            {(story == null ? Html.Of($"<p class=\"muted\">{NoStory(run)}</p>") : RunStoryView.Of(story))}
-            """));
-    }
+            """);
 
     public static string StatusWord(string status) => status switch
     {

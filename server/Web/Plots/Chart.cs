@@ -10,8 +10,10 @@ namespace Eggstorm.Server.Web.Plots;
 internal static class Chart
 {
     // Room at the left and the bottom for tick labels and axis names at the larger size a small drawing gives them.
-    private const double Width = 480, Height = 270, Left = 84, Right = 26, Top = 14, Bottom = 48;
+    private const double Width = 480, Height = 270, Left = 84, Right = 26, Top = 14, Bottom = 56;
     private const double YNameX = 18;
+    // Low enough that the first x tick clears the y axis's lowest one in the corner.
+    private const double XTickY = Height - Bottom + 27;
     private const int MaxTableRows = 30;
     private const int MaxDots = 40;
 
@@ -39,7 +41,7 @@ internal static class Chart
         // A dozen labels fit under the bars; with more, every so many.
         var every = Math.Max(1, (int)Math.Ceiling(labels.Count / 12.0));
         var names = labels.Select((l, i) => i % every != 0 ? Html.Empty : Html.Of(
-            $"<text class=\"tick\" x=\"{N(Left + (i + 0.5) * slot)}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{l}</text>"));
+            $"<text class=\"tick\" x=\"{N(Left + (i + 0.5) * slot)}\" y=\"{N(XTickY)}\" text-anchor=\"middle\">{l}</text>"));
         var frame = Html.Of($"{YGrid(y, yTicks, toY)}{bars}{names}{XName(labelName)}");
         var head = Html.Of($"<tr><th scope=\"col\">{labelName}</th><th scope=\"col\">{y.Label}</th></tr>");
         var rows = labels.Select((l, i) => Html.Of($"<tr><th scope=\"row\">{l}</th><td>{y.Format(values[i])}</td></tr>"));
@@ -57,7 +59,7 @@ internal static class Chart
     private static Html Grid(Axis x, Axis y, double[] xTicks, double[] yTicks, Func<double, double> toX, Func<double, double> toY)
     {
         var vertical = xTicks.Select(t => Html.Of(
-            $"<line class=\"grid\" x1=\"{N(toX(t))}\" x2=\"{N(toX(t))}\" y1=\"{N(Top)}\" y2=\"{N(Height - Bottom)}\"/><text class=\"tick\" x=\"{N(toX(t))}\" y=\"{N(Height - Bottom + 18)}\" text-anchor=\"middle\">{x.Tick(t)}</text>"));
+            $"<line class=\"grid\" x1=\"{N(toX(t))}\" x2=\"{N(toX(t))}\" y1=\"{N(Top)}\" y2=\"{N(Height - Bottom)}\"/><text class=\"tick\" x=\"{N(toX(t))}\" y=\"{N(XTickY)}\" text-anchor=\"middle\">{x.Tick(t)}</text>"));
         return Html.Of($"{YGrid(y, yTicks, toY)}{vertical}{XName(x.Label)}");
     }
 

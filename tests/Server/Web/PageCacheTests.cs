@@ -93,6 +93,7 @@ public class PageCacheTests
     [InlineData("/runs/999", 404)]
     [InlineData("/runs/not-a-number", 404)]
     [InlineData("/no/such/page.html", 404)]
+    [InlineData("/players/Nobody%20Here?before=not-a-number", 400)]
     public async Task EveryPageIsHtmlUnderTheStrictPolicy(string path, int status)
     {
         using var server = new LeaderboardServer();
@@ -154,5 +155,15 @@ public class PageCacheTests
         using (await client.GetAsync(before)) { }
         using var page = await client.GetAsync(path);
         Assert.Contains(shown, await page.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task ASearchLeavesOutTheControlCharactersNoNameHolds()
+    {
+        using var server = new LeaderboardServer();
+        using var client = server.CreateClient();
+        var page = await client.GetStringAsync("/players?name=zo%00e%1B");
+        Assert.Contains("“zoe”", page);
+        Assert.DoesNotContain("&#x0;", page);
     }
 }

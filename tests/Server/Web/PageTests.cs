@@ -48,17 +48,20 @@ public sealed class PageTests(WebSite site)
         // From a phone's width up, no column of a table is out of sight.
         var scrolling = await tab.EvaluateAsync<string[]>("() => [...document.querySelectorAll('.table-wrap')].filter(w => w.scrollWidth > w.clientWidth + 1).map(w => w.getAttribute('aria-label'))");
         Assert.True(scrolling.Length == 0, "a table scrolls sideways: " + string.Join(", ", scrolling));
-        // A chart's axis names stay clear of its tick labels, though the text grows when the chart is drawn small.
+        // A chart's axis names and tick labels stay clear of one another, though the text grows when the chart is drawn small.
         var crossing = await tab.EvaluateAsync<string[]>("""
             () => [...document.querySelectorAll('figure.plot svg')].flatMap(svg => {
                 const meet = (a, b) => a.left < b.right - 0.5 && b.left < a.right - 0.5 && a.top < b.bottom - 0.5 && b.top < a.bottom - 0.5;
-                const ticks = [...svg.querySelectorAll('text.tick')];
-                return [...svg.querySelectorAll('text.label')].flatMap(label => ticks
-                    .filter(t => meet(label.getBoundingClientRect(), t.getBoundingClientRect()))
-                    .map(t => `${label.textContent} / ${t.textContent}`));
+                const texts = [...svg.querySelectorAll('text.label, text.tick')];
+                const boxes = texts.map(t => t.getBoundingClientRect());
+                const found = [];
+                for (let i = 0; i < texts.length; i++)
+                    for (let j = i + 1; j < texts.length; j++)
+                        if (meet(boxes[i], boxes[j])) found.push(`${texts[i].textContent} / ${texts[j].textContent}`);
+                return found;
             })
             """);
-        Assert.True(crossing.Length == 0, "an axis name over a tick: " + string.Join(", ", crossing));
+        Assert.True(crossing.Length == 0, "chart texts over one another: " + string.Join(", ", crossing));
         await tab.Context.CloseAsync();
     }
 
