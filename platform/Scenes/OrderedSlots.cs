@@ -80,10 +80,13 @@ internal sealed class OrderedSlots<T, TSlot>(int capacity) : IEnumerable<T> wher
         _holes++;
     }
 
-    /// <summary>Closes the holes up when they are many; only between passes over the list.</summary>
+    /// <summary>
+    /// Closes the holes up when they are half the list, or an eighth of a list near its room: the
+    /// churn of a crowd makes room in place instead of growing the list. Only between passes.
+    /// </summary>
     public void CloseUp()
     {
-        if (_holes == 0 || _holes * 2 < _end) return;
+        if (_holes * 2 < _end && (_holes * 8 < _end || _end < _items.Length - _items.Length / 4)) return;
         var kept = 0;
         for (var i = 0; i < _end; i++)
         {

@@ -29,4 +29,24 @@ public sealed class OrderedSlotsTests
         Assert.False(list.Contains(items[2]));
         Assert.False(list.Contains(items[9]));
     }
+
+    // Room for 16: a few holes in a list near its room are closed up rather than left to grow it.
+    [Theory]
+    [InlineData(12, 2, true)]
+    [InlineData(11, 2, false)]
+    [InlineData(12, 1, false)]
+    [InlineData(8, 4, true)]
+    [InlineData(8, 3, false)]
+    public void HolesAreClosedUpWhenManyOrWhenTheListNearsItsRoom(int added, int removed, bool closes)
+    {
+        var list = new OrderedSlots<Component, ComponentSlot>(16);
+        var items = Enumerable.Range(0, added).Select(_ => (Component)new CircleCollider()).ToArray();
+        foreach (var c in items) list.Add(c);
+        for (var i = 0; i < removed; i++) list.Remove(items[2 * i]);
+
+        list.CloseUp();
+
+        Assert.Equal(closes ? added - removed : added, list.End);
+        Assert.Equal(items.Where((_, i) => i % 2 == 1 || i >= 2 * removed), list.ToArray());
+    }
 }
