@@ -79,6 +79,13 @@ public static class ServerApp
                 _ => StatusCodes.Status500InternalServerError,
             },
             ExceptionHandler = Answer,
+            // An outage is said in one line a request, its reason, rather than a trace each time.
+            SuppressDiagnosticsCallback = c =>
+            {
+                if (!database.RefusesWrites(c.Exception)) return false;
+                ServerLog.WritesRefused(app.Logger, c.HttpContext.Request.Method, c.HttpContext.Request.Path, database.Explain(c.Exception) ?? c.Exception.Message);
+                return true;
+            },
         });
         app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
             ? Answer(pages.HttpContext)

@@ -6,6 +6,9 @@ internal static partial class ServerLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Leaderboard on {Database} ({Place}); {Workers} verifier workers")]
     public static partial void Started(ILogger logger, string database, string place, int workers);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path} answered 503: {Reason}")]
+    public static partial void WritesRefused(ILogger logger, string method, string path, string reason);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Run {Run} ranked with {Total}")]
     public static partial void Ranked(ILogger logger, long run, long total);
 

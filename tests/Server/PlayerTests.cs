@@ -24,6 +24,9 @@ public class PlayerTests
             Assert.Equal(TimeSpan.FromSeconds(60), refused.Headers.RetryAfter?.Delta);
             Assert.Contains("cannot store anything just now", (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
         }
+        // The operator reads the reason in one line, not a trace per refused request.
+        Assert.Contains(server.Log.Lines, l => l.Contains("POST /api/players answered 503", StringComparison.Ordinal) && l.Contains("read-only", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Log.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
         // Reads go on meanwhile, and once the database takes writes again the same name registers.
         using (var board = await client.GetAsync("/api/boards/endless"))
             Assert.Equal(HttpStatusCode.OK, board.StatusCode);
