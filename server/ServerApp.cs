@@ -23,6 +23,9 @@ public static class ServerApp
     /// <summary>The argument that starts workers without the HTTP side, on a database other servers share.</summary>
     public const string VerifyOnly = "--verify-only";
 
+    /// <summary>How long a client is asked to wait when the database takes no writes: an operator's fix (freeing the disk) takes minutes, not milliseconds.</summary>
+    private const string OutageRetrySeconds = "60";
+
     public static async Task<WebApplication> BuildAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
@@ -64,10 +67,17 @@ public static class ServerApp
 
         // With no proxy named the middleware would believe anyone's forwarded headers: it is left out.
         if (options.Proxies.Count > 0) app.UseForwardedHeaders();
+        var database = app.Services.GetRequiredService<Database>();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A body larger than its endpoint takes, or cut off, is the client's: its own status, not a failure of ours.
-            StatusCodeSelector = e => e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError,
+            // A database that takes no writes (a full disk) is an outage the client may wait out, as readiness says.
+            StatusCodeSelector = e => e switch
+            {
+                BadHttpRequestException bad => bad.StatusCode,
+                _ when database.RefusesWrites(e) => StatusCodes.Status503ServiceUnavailable,
+                _ => StatusCodes.Status500InternalServerError,
+            },
             ExceptionHandler = Answer,
         });
         app.UseStatusCodePages(pages => pages.HttpContext.Response.ContentLength is null && !pages.HttpContext.Response.HasStarted
@@ -113,6 +123,7 @@ public static class ServerApp
         services.AddLogging(logging => logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical));
         services.AddOptions<ServerOptions>().Bind(configuration.GetSection(ServerOptions.Section)).ValidateOnStart();
         services.AddSingleton<IValidateOptions<ServerOptions>, ServerOptionsValidator>();
+        services.AddSingleton<IValidateOptions<ServerOptions>, Admin.AdminAccountsValidator>();
         services.AddSingleton(provider => provider.GetRequiredService<IOptions<ServerOptions>>().Value);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<Database>(provider => provider.GetRequiredService<ServerOptions>() is { Postgres: { Length: > 0 } postgres }
@@ -154,6 +165,7 @@ public static class ServerApp
     private static Task Answer(HttpContext http)
     {
         var status = http.Response.StatusCode;
+        if (status == StatusCodes.Status503ServiceUnavailable) http.Response.Headers.RetryAfter = OutageRetrySeconds;
         return WebEndpoints.IsPageAddress(http.Request)
             ? WebEndpoints.WriteErrorPageAsync(http.Response, Describe(status))
             : Refusal.WriteAsync(http, status, Describe(status));
@@ -167,6 +179,7 @@ public static class ServerApp
         StatusCodes.Status413PayloadTooLarge => "the body is too large",
         StatusCodes.Status415UnsupportedMediaType => "the body is not of a type this address takes",
         StatusCodes.Status500InternalServerError => "the server failed on this request; try again later",
+        StatusCodes.Status503ServiceUnavailable => "the server cannot store anything just now; try again later",
         _ => "the request was refused",
     };
 }

@@ -93,9 +93,10 @@ public sealed class ServerOptions
     /// <summary>The address players reach this server at (https://boards.example/), for the links pages hand to the game; else the address each request came to.</summary>
     public string? PublicUrl { get; set; }
 
-    /// <summary>The operators who may moderate, each by the hash of their token.</summary>
-    [ValidateEnumeratedItems]
+    /// <summary>The operators who may moderate, each by the hash of their token (checked by <see cref="Admin.AdminAccountsValidator"/>).</summary>
+#pragma warning disable SYSLIB1213 // its own validator checks the entries, to name them by index
     public List<AdminAccount> Admins { get; set; } = [];
+#pragma warning restore SYSLIB1213
 
     /// <summary>
     /// The reverse proxies (addresses or networks) whose X-Forwarded-For and X-Forwarded-Proto are

@@ -105,8 +105,9 @@ public sealed class DialogWinController : Behaviour
         ObTotalScore?.SetActive(true);
         var settings = Engine.Settings;
         var key = SavedKeys.HighScore(GameManager.LevelScene);
+        var levelBest = settings.GetInt(key, SavedKeys.HighScoreDefault);
         // Today's challenge keeps a best of its own.
-        if (DailyRun.Board == null && settings.GetInt(key, SavedKeys.HighScoreDefault) < TotalScore)
+        if (DailyRun.Board == null && levelBest < TotalScore)
         {
             HighScore = TotalScore;
             settings.SetInt(key, HighScore);
@@ -117,7 +118,7 @@ public sealed class DialogWinController : Behaviour
         if (ModeGamePlay.IsEndless && endlessBest < TotalScore)
         {
             DailyRun.KeepBestOfRun(settings, TotalScore);
-            GameServices.ReportEndlessScore(TotalScore, endlessBest);
+            GameServices.ReportEndlessScore(TotalScore, endlessBest, DailyRun.Board == null ? levelBest : null);
             if (DailyRun.Board != null) Invoke(nameof(UpdateHighScore), 1f);
         }
         Invoke(nameof(ShowUI), 1f);

@@ -23,6 +23,9 @@ public static class SavedKeys
     public const string HighScorePrefix = "HighScore";
     public const int HighScoreDefault = 0;
 
+    /// <summary>The endless tally's BEST (the best total of level 0).</summary>
+    public const string HighScoreEndless = HighScorePrefix + "0";
+
     /// <summary>Best endless total; each new best also goes to the leaderboard.</summary>
     public const string ScoreEndless = "score.endless";
     public const int ScoreEndlessDefault = 0;

@@ -7,7 +7,7 @@ namespace Eggstorm.Game.Screens;
 /// The banner over a recorded run played back in the window: "REPLAY", and whose run it is and
 /// what it totalled where the board said so. While it shows, the first plays' hints stay away,
 /// nothing the run earns is saved, and the tally's best line shows the run's own total. It is up
-/// over play only: the menus and the settings screen have their titles where it sits.
+/// over play only: over the settings screen it would be a stray line about something else.
 /// </summary>
 public sealed class ReplayBanner : Behaviour
 {

@@ -1,6 +1,7 @@
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
 using Eggstorm.Platform.Sdk;
+using Eggstorm.Platform.Storage;
 
 namespace Eggstorm.Game.Services;
 
@@ -33,18 +34,27 @@ public static class GameServices
         Engine.Current.Log.Info(ShowLogLine);
     }
 
-    /// <summary>Reports a new endless best (never a demo's) with the best it beat; whether it was taken is not looked at.</summary>
-    public static void ReportEndlessScore(long total, long previousBest)
+    /// <summary>
+    /// Reports a new endless best (never a demo's) with the best it beat and the tally's BEST before
+    /// the run (none for today's challenge, which leaves it alone); whether it was taken is not looked at.
+    /// </summary>
+    public static void ReportEndlessScore(long total, long previousBest, long? previousLevelBest = null)
     {
-        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { }, previousBest);
+        if (!AttractDemo.IsRunning) Service.ReportScore(total, LeaderboardEndless, static _ => { }, previousBest, previousLevelBest);
     }
 
-    /// <summary>A run the online board refused is no best of the player's: the best it beat (endless, or today's) stands again, unless a later one beat it.</summary>
-    private static void ForgetRefusedBest(long refused, long? previousBest)
+    /// <summary>A run the online board refused is no best of the player's: the bests it beat (endless or today's, and the tally's) stand again, unless a later one beat them.</summary>
+    private static void ForgetRefusedBest(long refused, long? previousBest, long? previousLevelBest)
     {
-        if (previousBest is not { } previous) return;
         var settings = Engine.Current.Settings;
-        foreach (var key in (ReadOnlySpan<string>)[SavedKeys.ScoreEndless, SavedKeys.ScoreDaily])
-            if (settings.HasKey(key) && settings.GetInt(key, 0) == refused) settings.SetInt(key, (int)previous);
+        if (previousBest is { } previous)
+            foreach (var key in (ReadOnlySpan<string>)[SavedKeys.ScoreEndless, SavedKeys.ScoreDaily])
+                PutBack(settings, key, refused, previous);
+        if (previousLevelBest is { } tally) PutBack(settings, SavedKeys.HighScoreEndless, refused, tally);
+    }
+
+    private static void PutBack(SettingsStore settings, string key, long refused, long previous)
+    {
+        if (settings.HasKey(key) && settings.GetInt(key, 0) == refused) settings.SetInt(key, (int)previous);
     }
 }

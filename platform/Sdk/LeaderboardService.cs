@@ -47,7 +47,7 @@ public sealed class LeaderboardService
     {
         Online = board;
         TicketSource = board.TakeTicket;
-        board.Refused = (score, previous) => ScoreRefused?.Invoke(score, previous);
+        board.Refused = (score, previous, previousLevel) => ScoreRefused?.Invoke(score, previous, previousLevel);
     }
 
     /// <summary>Where the tickets runs begin on come from (given today's challenge or not): the online board's stock, once it is used; none else.</summary>
@@ -126,17 +126,18 @@ public sealed class LeaderboardService
 
     /// <summary>
     /// Heard on the main thread when the online board refuses a reported score: the score and the
-    /// best that stood before it (given with the report), so the refused score is no best of the player's.
+    /// bests that stood before it (given with the report: the board's, and the level's one the tally
+    /// shows), so the refused score is no best of the player's.
     /// </summary>
-    public Action<long, long?>? ScoreRefused { get; set; }
+    public Action<long, long?, long?>? ScoreRefused { get; set; }
 
     /// <summary>Keeps the score on the board; the callback hears whether it was taken.</summary>
-    public void ReportScore(long score, string leaderboardId, Action<bool> callback, long? previousBest = null)
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback, long? previousBest = null, long? previousLevelBest = null)
     {
         ReportRequests++;
         if (Online != null)
         {
-            ReportOnline(Online, score, previousBest, callback);
+            ReportOnline(Online, score, previousBest, previousLevelBest, callback);
             return;
         }
         var refusal = Refusal(FailReport, "report");
@@ -146,7 +147,7 @@ public sealed class LeaderboardService
         _mainThread.Post(() => callback(taken));
     }
 
-    private void ReportOnline(OnlineBoard online, long score, long? previousBest, Action<bool> callback)
+    private void ReportOnline(OnlineBoard online, long score, long? previousBest, long? previousLevelBest, Action<bool> callback)
     {
         var run = Engine.Current.Recording;
         var recording = run.Snapshot();
@@ -158,7 +159,7 @@ public sealed class LeaderboardService
             _mainThread.Post(() => callback(false));
             return;
         }
-        online.Submit(score, recording, previousBest, callback);
+        online.Submit(score, recording, previousBest, previousLevelBest, callback);
     }
 
     private void ShowOnline(OnlineBoard online)

@@ -63,4 +63,7 @@ internal abstract class Database
 
     /// <summary>A message for an operator when the database cannot be used, or null when the failure is not one this database explains.</summary>
     public abstract string? Explain(Exception failure);
+
+    /// <summary>Whether the failure is the database refusing writes for now (a full disk, a read-only database): an outage to wait out, not a fault of the request.</summary>
+    public abstract bool RefusesWrites(Exception failure);
 }

@@ -74,6 +74,9 @@ internal sealed class PostgresDatabase : Database, IDisposable
         return read;
     }
 
+    public override bool RefusesWrites(Exception failure) =>
+        failure is PostgresException { SqlState: PostgresErrorCodes.DiskFull or PostgresErrorCodes.ReadOnlySqlTransaction };
+
     public override string? Explain(Exception failure) => failure switch
     {
         PostgresException { SqlState: PostgresErrorCodes.InsufficientPrivilege } e =>

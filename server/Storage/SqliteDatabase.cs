@@ -94,6 +94,8 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
+    public override bool RefusesWrites(Exception failure) => failure is SqliteException { SqliteErrorCode: Full or ReadOnly };
+
     public override string? Explain(Exception failure) => failure switch
     {
         SqliteException { SqliteErrorCode: ReadOnly } => $"the database '{Path}' cannot be written (the file or its folder is read-only)",

@@ -60,6 +60,8 @@ public class PlayKeysTests
         host.Step();
         SceneObject[] open = [run.UiObject("SettingsPanel"), run.UiObject("SettingsScreen"), run.UiObject("SettingsScreen/Keys")];
         Assert.Equal(pages, open.Count(p => p.ActiveInHierarchy));
+        var hint = run.UiObject("PauseDialog/KeyHint").GetComponent<TextLabel>()!;
+        Assert.Equal("P to go back, Enter to choose", hint.Text);
 
         for (var press = 1; press <= pages; press++)
         {
@@ -70,6 +72,7 @@ public class PlayKeysTests
             Assert.Equal(pages - press, open.Count(p => p.ActiveInHierarchy));
             Assert.Equal(0f, Time.TimeScale);
             Assert.True(run.UiObject("PauseDialog").ActiveSelf);
+            Assert.Equal(press < pages ? "P to go back, Enter to choose" : "P or Enter to resume", hint.Text);
         }
         host.Press(Key.Pause);
         Assert.Equal(1f, Time.TimeScale);

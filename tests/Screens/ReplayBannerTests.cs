@@ -1,3 +1,4 @@
+using System.Numerics;
 using Eggstorm.Game;
 using Eggstorm.Game.Play;
 using Eggstorm.Game.Screens;
@@ -45,7 +46,35 @@ public sealed class ReplayBannerTests : IDisposable
     }
 
     [Fact]
-    public void TheBannerStepsAsideForTheSettingsScreenWhoseTitleItWouldCover()
+    public void TheBannerSitsInTheBottomBandBetweenTheCountersClearOfPlay()
+    {
+        ReplayBanner.Show("Top Hen", 12345);
+        _host.LoadScene("Level");
+        _host.Step(3);
+        var hud = _host.Find("Canvas")!.Transform.Find("HUD")!;
+        var (level, power) = (Panel(hud, "LevelPanel"), Panel(hud, "PowerPanel"));
+        var banner = _host.Find("ReplayBanner")!.Transform;
+        foreach (var line in new[] { "Title", "Who" })
+        {
+            var label = banner.Find(line)!.SceneObject.GetComponent<TextLabel>()!;
+            var at = label.Transform.Position;
+            // The whole line, as tall as its letters and as wide as it may be drawn, between the two counters.
+            var half = new Vector2(label.MaxWidth, label.FontSize) * label.Transform.LossyScale.X / 2;
+            Assert.True(at.X - half.X >= level.Right && at.X + half.X <= power.Left, $"{line} spans {at.X - half.X:0.00}..{at.X + half.X:0.00}, the counters' gap is {level.Right:0.00}..{power.Left:0.00}");
+            Assert.True(at.Y - half.Y >= level.Bottom && at.Y + half.Y <= level.Top, $"{line} spans {at.Y - half.Y:0.00}..{at.Y + half.Y:0.00}, the counters' band is {level.Bottom:0.00}..{level.Top:0.00}");
+        }
+    }
+
+    /// <summary>A counter's picture in world units, y up.</summary>
+    private static (float Left, float Right, float Bottom, float Top) Panel(Transform hud, string name)
+    {
+        var t = hud.Find(name)!;
+        var half = t.SceneObject.GetComponent<UiImage>()!.Size * t.LossyScale.X / 2;
+        return (t.Position.X - half.X, t.Position.X + half.X, t.Position.Y - half.Y, t.Position.Y + half.Y);
+    }
+
+    [Fact]
+    public void TheBannerStepsAsideForTheSettingsScreen()
     {
         ReplayBanner.Show("Top Hen", 12345);
         _host.LoadScene("Level");

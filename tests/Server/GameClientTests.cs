@@ -167,11 +167,67 @@ public sealed class GameClientTests : IDisposable
         using var __ = board;
         Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
         host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
+        host.Settings.SetInt(SavedKeys.HighScoreEndless, 60);
         var total = RecordedRuns.PlayEndless(host);
-        Assert.True(total > 40);
-        StepUntil(host, () => host.Log.Any(l => l.ForPlayer && l.Message.StartsWith("The online leaderboard refused your run", StringComparison.Ordinal)));
+        Assert.True(total > 60);
+        StepUntil(host, () => host.Log.Any(l => l.ForPlayer && l.Message.StartsWith(RefusedNotice, StringComparison.Ordinal)));
         StepUntil(host, () => host.Settings.GetInt(SavedKeys.ScoreEndless) == 40);
+        // The tally's BEST goes back to its own earlier value, not the board's.
+        Assert.Equal(60, host.Settings.GetInt(SavedKeys.HighScoreEndless));
         Assert.Equal(0, board.QueuedRuns);
+    }
+
+    private const string RefusedNotice = "The online leaderboard refused your run";
+
+    [Fact]
+    public void ARefusalHeardWhileTheGameClosesStillPutsTheBestsBack()
+    {
+        using var server = new LeaderboardServer(new Dictionary<string, string?> { ["MaxFrames"] = "60" });
+        var (host, board) = Game(server.Address.Port);
+        using var _ = host;
+        Assert.True(board.AwaitTicket(TimeSpan.FromSeconds(30)));
+        host.Settings.SetInt(SavedKeys.ScoreEndless, 40);
+        host.Settings.SetInt(SavedKeys.HighScoreEndless, 60);
+        RecordedRuns.PlayEndless(host);
+        // Closed as soon as the best is reported, as a scripted run ends: no frame follows the refusal.
+        board.Dispose();
+        Assert.Single(host.Log, l => l.ForPlayer && l.Message.StartsWith(RefusedNotice, StringComparison.Ordinal));
+        Assert.Equal((40, 60), (host.Settings.GetInt(SavedKeys.ScoreEndless), host.Settings.GetInt(SavedKeys.HighScoreEndless)));
+    }
+
+    /// <summary>Runs left queued by an earlier session, refused as soon as the game starts: the queue's optional fields as written then.</summary>
+    public static TheoryData<string, string[], int, int, int, int> QueuedRefusals => new()
+    {
+        // Queued before the tally's BEST was kept with the run: it is left as it is.
+        { "older entry", ["\"previousBest\": 40"], 500, 500, 40, 500 },
+        { "entry with the tally's BEST", ["\"previousBest\": 40, \"previousLevelBest\": 300"], 500, 500, 40, 300 },
+        // A later run, taken, beat the refused one: neither best is lowered.
+        { "later higher run taken", ["\"previousBest\": 40, \"previousLevelBest\": 300"], 700, 700, 700, 700 },
+        { "two refused in a row", ["\"previousBest\": 40, \"previousLevelBest\": 300", "\"previousBest\": 500, \"previousLevelBest\": 500"], 700, 700, 40, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedRefusals))]
+    public void ARefusedQueuedRunPutsBackTheBestsItRaisedAndNoOthers(string _, string[] bestsBefore, int endless, int tally, int endlessAfter, int tallyAfter)
+    {
+        using var server = new LeaderboardServer();
+        var queue = Path.Combine(DataDir, "leaderboard-queue");
+        Directory.CreateDirectory(queue);
+        for (var i = 0; i < bestsBefore.Length; i++)
+            File.WriteAllText(Path.Combine(queue, $"run-1-{i + 1:D4}.json"),
+                $$"""{ "claimed": {{(i == 0 ? 500 : 700)}}, "attempts": 0, "recording": "no run", {{bestsBefore[i]}} }""");
+        var (host, board) = Game(server.Address.Port);
+        using var __ = host;
+        using var ___ = board;
+        host.Settings.SetInt(SavedKeys.ScoreEndless, endless);
+        host.Settings.SetInt(SavedKeys.HighScoreEndless, tally);
+        host.Engine.MakeCurrent();
+        Eggstorm.Game.Services.GameServices.ActivateAndSignIn();
+
+        StepUntil(host, () => host.Log.Count(l => l.ForPlayer && l.Message.StartsWith(RefusedNotice, StringComparison.Ordinal)) == bestsBefore.Length);
+        host.Step(5);
+        Assert.Equal((endlessAfter, tallyAfter), (host.Settings.GetInt(SavedKeys.ScoreEndless), host.Settings.GetInt(SavedKeys.HighScoreEndless)));
+        Assert.Empty(Directory.GetFiles(queue));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Eggstorm.Server.Storage;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -7,6 +9,29 @@ namespace Eggstorm.Server.Tests;
 
 public class PlayerTests
 {
+    [Fact]
+    public async Task ARegistrationWhileTheDatabaseTakesNoWritesIsAskedToComeBackLater()
+    {
+        WriteRefusingDatabase? database = null;
+        using var server = new LeaderboardServer(services: s => s.AddSingleton<Database>(p =>
+            database = new WriteRefusingDatabase(new SqliteDatabase(p.GetRequiredService<ServerOptions>().DataDir))));
+        var client = server.CreateClient();
+        Assert.NotNull(database);
+        database.Refusing = true;
+        using (var refused = await client.PostAsJsonAsync("/api/players", new { name = "Hen" }))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(60), refused.Headers.RetryAfter?.Delta);
+            Assert.Contains("cannot store anything just now", (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        }
+        // Reads go on meanwhile, and once the database takes writes again the same name registers.
+        using (var board = await client.GetAsync("/api/boards/endless"))
+            Assert.Equal(HttpStatusCode.OK, board.StatusCode);
+        database.Refusing = false;
+        using var taken = await client.PostAsJsonAsync("/api/players", new { name = "Hen" });
+        Assert.Equal(HttpStatusCode.Created, taken.StatusCode);
+    }
+
     public static TheoryData<string?, int, string?> Names => new()
     {
         { "Hen", 201, null },

@@ -8,6 +8,7 @@ public class StartupTests
         { "Verifiers", "65", "Leaderboard:Verifiers" },
         { "MaxRecordingBytes", "12", "Leaderboard:MaxRecordingBytes" },
         { "StaleClaimSeconds", "soon", "Leaderboard:StaleClaimSeconds" },
+        { "Admins:0:TokenSha256", "zz", "Leaderboard:Admins:0:TokenSha256: " },
         { "DataDir", "/proc/version/eggstorm", "/proc/version/eggstorm" },
     };
 

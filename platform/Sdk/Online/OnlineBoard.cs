@@ -195,12 +195,12 @@ public sealed class OnlineBoard : IDisposable
         _log.Info(dropped.Count == 0 ? "Signed out of the online leaderboard." : $"Signed out of the online leaderboard; {dropped.Count} runs not sent yet were dropped.");
     }
 
-    /// <summary>Heard on the main thread when the server refuses a run: its claimed total and the best the player had before it.</summary>
-    internal Action<long, long?>? Refused { get; set; }
+    /// <summary>Heard on the main thread when the server refuses a run: its claimed total and the bests the player had before it.</summary>
+    internal Action<long, long?, long?>? Refused { get; set; }
 
-    internal void Submit(long claimed, string recording, long? previousBest, Action<bool> done) => Post(async () =>
+    internal void Submit(long claimed, string recording, long? previousBest, long? previousLevelBest, Action<bool> done) => Post(async () =>
     {
-        var run = _queue.Add(claimed, recording, previousBest);
+        var run = _queue.Add(claimed, recording, previousBest, previousLevelBest);
         var sent = await SendAsync(run);
         Count();
         _main.Post(() => done(sent));
@@ -280,8 +280,8 @@ public sealed class OnlineBoard : IDisposable
 
     private async Task SendQueuedAsync()
     {
-        foreach (var run in _queue.All())
-            if (!await SendAsync(run)) break;
+        foreach (var listed in _queue.All())
+            if (_queue.Current(listed) is { } run && !await SendAsync(run)) break;
         Count();
     }
 
@@ -315,7 +315,7 @@ public sealed class OnlineBoard : IDisposable
             if (code == 429 || code >= 500) return Keep(run, $"the server answered {code}");
             _queue.Refused(run);
             _log.Notice($"The online leaderboard refused your run: {await ReasonAsync(answer)}.");
-            if (Refused is { } refused) _main.Post(() => refused(run.Claimed, run.PreviousBest));
+            if (Refused is { } refused) _main.Post(() => refused(run.Claimed, run.PreviousBest, run.PreviousLevelBest));
             return true;
         }
         catch (Exception e) when (IsNetworkFailure(e))
@@ -364,6 +364,8 @@ public sealed class OnlineBoard : IDisposable
         try { done = work.Wait(ExitWait); }
         catch (AggregateException) { done = true; }
         if (!done) _log.Notice("The online leaderboard did not answer in time: what was not sent is kept and goes at the next start.");
+        // No frame follows: a refusal heard while closing must still put the bests back before the save closes.
+        _main.RunPending();
         _http.Dispose();
     }
 }

@@ -35,34 +35,41 @@ internal sealed class SubmissionQueue
         var runs = new List<QueuedRun>(_memory);
         if (_folder == null || !Directory.Exists(_folder)) return runs;
         foreach (var file in Directory.GetFiles(_folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            try
-            {
-                var saved = SavedJson.Read(file, MaxBytes);
-                var v = saved.Values;
-                if (!saved.Damaged && v["claimed"] is JsonValue c && c.TryGetValue<long>(out var claimed) && v["attempts"] is JsonValue a && a.TryGetValue<int>(out var attempts)
-                    && v["recording"] is JsonValue r && r.GetValueKind() == JsonValueKind.String)
-                {
-                    var previous = v["previousBest"] is JsonValue p && p.TryGetValue<long>(out var best) ? best : (long?)null;
-                    runs.Add(new QueuedRun(file, claimed, attempts, r.GetValue<string>(), previous));
-                    continue;
-                }
-                var aside = SafeFile.KeepAside(file);
-                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({(saved.Damaged ? saved.Summary : "it lacks the claim, the tries or the recording")}); it was kept as '{aside}' and will not be sent.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({e.Message}); it is left where it is.");
-            }
-        }
+            if (Read(file) is { } run) runs.Add(run);
         return runs;
     }
 
+    /// <summary>The run as it stands now (a refusal before it may have moved its bests), or null once it has left the queue.</summary>
+    public QueuedRun? Current(QueuedRun run)
+    {
+        if (_memory.Find(r => r.File == run.File) is { } kept) return kept;
+        return _folder != null && File.Exists(run.File) ? Read(run.File) : null;
+    }
+
+    private QueuedRun? Read(string file)
+    {
+        try
+        {
+            var saved = SavedJson.Read(file, MaxBytes);
+            var v = saved.Values;
+            if (!saved.Damaged && v["claimed"] is JsonValue c && c.TryGetValue<long>(out var claimed) && v["attempts"] is JsonValue a && a.TryGetValue<int>(out var attempts)
+                && v["recording"] is JsonValue r && r.GetValueKind() == JsonValueKind.String)
+                return new QueuedRun(file, claimed, attempts, r.GetValue<string>(), Optional(v["previousBest"]), Optional(v["previousLevelBest"]));
+            var aside = SafeFile.KeepAside(file);
+            _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({(saved.Damaged ? saved.Summary : "it lacks the claim, the tries or the recording")}); it was kept as '{aside}' and will not be sent.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"A run waiting for the leaderboard in '{file}' cannot be read ({e.Message}); it is left where it is.");
+        }
+        return null;
+    }
+
     /// <summary>Keeps a run; throws <see cref="IOException"/> when the folder cannot take it (it is then kept in memory).</summary>
-    public QueuedRun Add(long claimed, string recording, long? previousBest)
+    public QueuedRun Add(long claimed, string recording, long? previousBest, long? previousLevelBest)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"run-{Environment.ProcessId}-{Interlocked.Increment(ref _next):D4}.json");
-        var run = new QueuedRun(name, claimed, 0, recording, previousBest);
+        var run = new QueuedRun(name, claimed, 0, recording, previousBest, previousLevelBest);
         if (_folder == null) return Remember(run);
         try
         {
@@ -78,14 +85,21 @@ internal sealed class SubmissionQueue
     }
 
     /// <summary>
-    /// Takes a refused run out; a later run queued over its total now stands over the best before
-    /// it, so a second refusal brings back a best that was really the player's.
+    /// Takes a refused run out; a later run queued over its total now stands over the bests before
+    /// it, so a second refusal brings back bests that were really the player's.
     /// </summary>
     public void Refused(QueuedRun refused)
     {
         Remove(refused);
         foreach (var run in All())
-            if (run.PreviousBest == refused.Claimed) Update(run with { PreviousBest = refused.PreviousBest });
+        {
+            var moved = run with
+            {
+                PreviousBest = run.PreviousBest == refused.Claimed ? refused.PreviousBest : run.PreviousBest,
+                PreviousLevelBest = run.PreviousLevelBest == refused.Claimed ? refused.PreviousLevelBest : run.PreviousLevelBest,
+            };
+            if (moved != run) Update(moved);
+        }
     }
 
     public void Update(QueuedRun run)
@@ -115,6 +129,9 @@ internal sealed class SubmissionQueue
         w.WriteNumber("attempts", run.Attempts);
         w.WriteString("recording", run.Recording);
         if (run.PreviousBest is { } previous) w.WriteNumber("previousBest", previous);
+        if (run.PreviousLevelBest is { } level) w.WriteNumber("previousLevelBest", level);
         w.WriteEndObject();
     });
+
+    private static long? Optional(JsonNode? value) => value is JsonValue v && v.TryGetValue<long>(out var number) ? number : null;
 }
