@@ -11,11 +11,33 @@ namespace Eggstorm.Tests.Window;
 /// </summary>
 public sealed class DisplayTests
 {
-    /// <summary>A display number no server here listens on (neither its socket file nor its abstract name is taken).</summary>
+    /// <summary>A display number with neither a socket file nor a lock file: no server here that leaves files.</summary>
     private static int FreeDisplay(int from)
     {
         for (var n = from; ; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+    }
+
+    /// <summary>
+    /// A server that takes the connection and never says a word, under the abstract name the X library
+    /// tries first. Abstract names leave no file, so a number another test run holds is only seen at bind.
+    /// </summary>
+    private static (int Display, Socket Silent) SilentDisplay(int from)
+    {
+        for (var n = FreeDisplay(from); ; n = FreeDisplay(n + 1))
+        {
+            var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                silent.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"));
+                silent.Listen(4);
+                return (n, silent);
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+            {
+                silent.Dispose();
+            }
+        }
     }
 
     [X11Fact]
@@ -33,11 +55,8 @@ public sealed class DisplayTests
     public void ADisplayThatNeverAnswersIsSaidInOneLineAndExitsOne()
     {
         using var temp = new TempContent();
-        var display = FreeDisplay(950);
-        // A server that takes the connection and never says a word, under the abstract name the X library tries first.
-        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        silent.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{display}"));
-        silent.Listen(4);
+        var (display, silent) = SilentDisplay(950);
+        using var _ = silent;
         var run = ProgramRun.Start(["--frames", "5", "--data-dir", temp.DataDir], new Dictionary<string, string?> { ["DISPLAY"] = $":{display}" });
         Assert.Equal(1, run.ExitCode);
         Assert.StartsWith($"eggstorm: the display ':{display}' does not answer", Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
