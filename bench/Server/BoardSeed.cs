@@ -24,8 +24,9 @@ public static class BoardSeed
         // A well-mixed number from g, the same on both databases (multiplicative hashing mod a prime).
         const string mix = "((s.g * 2654435761) % 1000003)";
         if (postgres != null) await connection.ExecuteAsync("SET synchronous_commit = off; SET maintenance_work_mem = '512MB'");
+        // The key is DisplayName.Key of the name, as a registration keeps it: its digits 0 and 1 fold to o and l.
         await connection.ExecuteAsync(
-            $"INSERT INTO players (name, name_key, token_hash, created_at) SELECT 'Seed ' || s.g, 'seed ' || s.g, 'seed-token-' || s.g, 0 FROM {numbers}",
+            $"INSERT INTO players (name, name_key, token_hash, created_at) SELECT 'Seed ' || s.g, replace(replace('seed ' || s.g, '0', 'o'), '1', 'l'), 'seed-token-' || s.g, 0 FROM {numbers}",
             new { n = players }, commandTimeout: 0);
         Console.WriteLine($"seed: {players} players in {clock.Elapsed.TotalSeconds:0} s");
         await connection.ExecuteAsync(

@@ -19,15 +19,20 @@ public static class FairnessGoal
     {
         var recording = Encoding.UTF8.GetBytes(EndlessRecordings.Stretch(VerifyWorkload.GameSeconds));
         using var folder = new ScratchFolder("fair");
-        using var server = await ServerUnderTest.StartAsync([$"DataDir={folder.Path}", $"Verifiers={Workers}", .. ServerUnderTest.NoLimits]);
+        string[] settings = [$"DataDir={folder.Path}", $"Verifiers={Workers}", .. ServerUnderTest.NoLimits];
+        using var server = await ServerUnderTest.StartAsync(settings);
+        await using var tickets = await ServerTickets.OpenAsync(settings);
         using var http = new HttpClient { BaseAddress = server.Address };
         var flooders = new List<string>();
         for (var i = 0; i < Flooders; i++) flooders.Add(await Players.RegisterAsync(http, $"Flood {i}"));
         var honest = await Players.RegisterAsync(http, "Honest Hen");
-        await Task.WhenAll(flooders.SelectMany((token, p) => Enumerable.Range(0, RunsEach).Select(copy =>
-            Players.SubmitAsync(http, token, new PaddedRecording(recording, 1 + p * RunsEach + copy), 0))));
+        var flood = new List<(string Token, PaddedRecording Body)>();
+        for (var p = 0; p < Flooders; p++)
+            for (var copy = 0; copy < RunsEach; copy++) flood.Add((flooders[p], await tickets.OnTicketAsync(flooders[p], recording, 1 + p * RunsEach + copy)));
+        var honestRun = await tickets.OnTicketAsync(honest, recording, 1000);
+        await Task.WhenAll(flood.Select(run => Players.SubmitAsync(http, run.Token, run.Body, 0)));
         var clock = Stopwatch.StartNew();
-        var id = await Players.SubmitAsync(http, honest, new PaddedRecording(recording, 1000), 0);
+        var id = await Players.SubmitAsync(http, honest, honestRun, 0);
         while (await Players.StatusAsync(http, id) == "pending") await Task.Delay(20);
         var waited = clock.Elapsed.TotalSeconds;
         while (await Players.StatusAsync(http, id) == "verifying") await Task.Delay(20);

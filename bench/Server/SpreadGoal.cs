@@ -28,7 +28,9 @@ public static partial class SpreadGoal
         try
         {
             var postgres = new NpgsqlConnectionStringBuilder(admin) { Database = scratch }.ToString();
-            using var api = await ServerUnderTest.StartAsync([$"Postgres={postgres}", "Verifiers=0", .. ServerUnderTest.NoLimits]);
+            string[] settings = [$"Postgres={postgres}", "Verifiers=0", .. ServerUnderTest.NoLimits];
+            using var api = await ServerUnderTest.StartAsync(settings);
+            await using var tickets = await ServerTickets.OpenAsync(settings);
             using var first = await ServerUnderTest.StartAsync([$"Postgres={postgres}", "Verifiers=2"], verifyOnly: true);
             using var second = await ServerUnderTest.StartAsync([$"Postgres={postgres}", "Verifiers=2"], verifyOnly: true);
             using var http = new HttpClient { BaseAddress = api.Address };
@@ -37,7 +39,7 @@ public static partial class SpreadGoal
             for (var p = 0; p < Senders; p++)
             {
                 var token = await Players.RegisterAsync(http, $"Spread {p}");
-                for (var copy = 0; copy < RunsEach; copy++) ids.Add(await Players.SubmitAsync(http, token, new PaddedRecording(recording, 1 + p * RunsEach + copy), total));
+                for (var copy = 0; copy < RunsEach; copy++) ids.Add(await Players.SubmitAsync(http, token, await tickets.OnTicketAsync(token, recording, 1 + p * RunsEach + copy), total));
             }
             foreach (var id in ids)
                 while (await Players.StatusAsync(http, id) is "pending" or "verifying")
