@@ -16,7 +16,7 @@ public partial class OperationsTests
     public async Task TheOpenApiDescriptionHoldsEveryEndpointAndTheAnswersTheyGive()
     {
         using var server = new LeaderboardServer(new Dictionary<string, string?> { ["MaxRecordingBytes"] = "4096" });
-        var (client, _) = await server.RegisterAsync("Spec Reader");
+        var (client, _) = await server.RegisterAsync("Api Reader");
         var document = await client.GetFromJsonAsync<JsonElement>("/api/openapi.json");
         var described = document.GetProperty("paths").EnumerateObject()
             .SelectMany(path => path.Value.EnumerateObject().Select(op => (Method: op.Name.ToUpperInvariant(), Path: path.Name, Op: op.Value)))
@@ -40,7 +40,7 @@ public partial class OperationsTests
             ("POST", "/api/runs?claimed=1", "/api/runs", "{}", false),
             ("POST", "/api/runs?claimed=1", "/api/runs", "not a recording", true),
             ("POST", "/api/runs?claimed=1", "/api/runs", new string('x', 5000), true),
-            ("POST", "/api/players", "/api/players", "{\"name\": \"Spec Reader\"}", false),
+            ("POST", "/api/players", "/api/players", "{\"name\": \"Api Reader\"}", false),
             ("GET", "/api/players/me", "/api/players/me", null, true),
             ("GET", "/api/health", "/api/health", null, false),
             ("DELETE", "/api/admin/runs/1?reason=x", "/api/admin/runs/{id}", null, false),
